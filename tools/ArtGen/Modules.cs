@@ -5,8 +5,10 @@ public static class Modules
 {
     public static readonly Action<Art>[] All =
     {
-        // Salon, models and home screen.
-        SalonModules.Run,
+        // Salon models: bodies, face layers, paintable canvases and their reference pictures.
+        FaceModules.Run,
+        // Salon tools, salon interface, home screen, shared buttons.
+        UiModules.Run,
         // Dress-up room, wardrobe, pixel-art board, house ads.
         WardrobeModules.Run,
     };

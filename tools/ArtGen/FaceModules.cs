@@ -1,6 +1,6 @@
 namespace Quillmere.ArtGen;
 
-public static partial class SalonModules
+public static partial class FaceModules
 {
     public static void Run(Art art) { }
 }

@@ -1,0 +1,6 @@
+namespace Quillmere.ArtGen;
+
+public static partial class UiModules
+{
+    public static void Run(Art art) { }
+}
