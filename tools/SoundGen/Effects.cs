@@ -130,7 +130,7 @@ public static class Effects
         {
             // The rattle pulses with the blade, which keeps it from sounding like hiss.
             double pulse = 0.5 + 0.5 * Dsp.Sin(w * i);
-            y[i] = vel * (y[i] * 0.5 + rattle[i] * 0.6 * pulse);
+            y[i] = vel * (y[i] * 0.5 + rattle[i] * 0.35 * pulse);
         }
         Biquad.LowPass(2600, 0.6).Run(y, loop);
         return y;
@@ -164,7 +164,7 @@ public static class Effects
         for (int s = 0; s < 2; s++)
         {
             int at = Dsp.Samples(0.14 * s);
-            Dsp.Mix(y, Instruments.Noise(rng, 0.08, 3200, 1.5, 0.002, 0.015, 0.9, 6500), at);
+            Dsp.Mix(y, Instruments.Noise(rng, 0.1, 3000, 1.5, 0.002, 0.024, 0.9, 6000), at);
             Dsp.Mix(y, Instruments.Glide(2350 - 150 * s, 2300 - 150 * s, 0.01, 0.16, 0.001, 0.03, 0.18), at + Dsp.Samples(0.005));
             Dsp.Mix(y, Instruments.Glide(600, 420, 0.01, 0.06, 0.001, 0.012, 0.35), at);
         }
@@ -174,8 +174,8 @@ public static class Effects
     /// <summary>Twinkle: quick glittering bells falling down a bright scale.</summary>
     public static double[] Sparkle()
     {
-        var y = Buffer(1.6);
-        int[] notes = [96, 93, 91, 88, 93, 91, 88, 84];
+        var y = Buffer(1.8);
+        int[] notes = [93, 91, 88, 86, 91, 88, 86, 84];
         for (int i = 0; i < notes.Length; i++)
         {
             double v = 0.9 - 0.07 * i;
@@ -190,10 +190,10 @@ public static class Effects
     {
         var y = Buffer(0.4);
         var rng = new Rng(41);
-        Dsp.Mix(y, Instruments.Noise(rng, 0.06, 2200, 1.0, 0.001, 0.009, 1.0, 5000), 0);
+        Dsp.Mix(y, Instruments.Noise(rng, 0.07, 2000, 1.0, 0.001, 0.014, 1.0, 5000), 0);
         Dsp.Mix(y, Instruments.Glide(380, 180, 0.01, 0.08, 0.001, 0.02, 0.6), 0);
         int second = Dsp.Samples(0.085);
-        Dsp.Mix(y, Instruments.Noise(rng, 0.08, 1600, 1.0, 0.001, 0.014, 0.8, 4500), second);
+        Dsp.Mix(y, Instruments.Noise(rng, 0.1, 1500, 1.0, 0.001, 0.022, 0.8, 4500), second);
         Dsp.Mix(y, Instruments.Glide(300, 160, 0.012, 0.1, 0.001, 0.03, 0.5), second);
         Dsp.Mix(y, Instruments.Bell(Dsp.Mtof(91), 0.12, 0.18, 2.0, 0.4), second + Dsp.Samples(0.03));
         return y;
@@ -208,6 +208,7 @@ public static class Effects
         for (int i = 0; i < n; i++) y[i] = rng.Gauss();
         Biquad.BandPass(centre, q).Run(y, true);
         Biquad.LowPass(lowpass).Run(y, true);
+        Biquad.LowPass(lowpass).Run(y, true);
         return y;
     }
 
@@ -216,12 +217,12 @@ public static class Effects
     {
         int n = Dsp.Samples(2.0);
         var rng = new Rng(51);
-        var y = LoopNoise(rng, n, 4200, 0.6, 7000);
-        var body = LoopNoise(rng, n, 1500, 0.7, 4000);
+        var y = LoopNoise(rng, n, 3000, 0.5, 5500);
+        var body = LoopNoise(rng, n, 1200, 0.7, 3500);
         for (int i = 0; i < n; i++)
         {
             double sw = 0.85 + 0.15 * Dsp.Sin(Dsp.TwoPi * 2.0 * i / n);
-            y[i] = sw * (y[i] + 0.35 * body[i]);
+            y[i] = sw * (y[i] + 0.5 * body[i]);
         }
         return y;
     }
@@ -280,7 +281,7 @@ public static class Effects
         {
             // Gentle pats twice per second.
             double pat = Dsp.Sin(Math.PI * ((double)i * 4 / n % 1.0));
-            y[i] = fizz[i] * (0.35 + 0.25 * pat * pat);
+            y[i] = fizz[i] * (0.22 + 0.22 * pat * pat);
         }
         int[] scale = [84, 86, 88, 91, 93, 96];
         for (int k = 0; k < 8; k++)

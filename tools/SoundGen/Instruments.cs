@@ -36,6 +36,8 @@ public static class Instruments
         var y = new double[n];
         double wc = Dsp.TwoPi * f / Dsp.Rate, wm = wc * ratio;
         double kA = -1.0 / (decay * Dsp.Rate), kI = -1.0 / (decay * 0.25 * Dsp.Rate);
+        // High bells get a gentler strike so their sidebands stay well below the top of hearing.
+        index *= Math.Min(1.0, 1500.0 / f);
         int attack = Dsp.Samples(0.003);
         for (int i = 0; i < n; i++)
         {
@@ -135,6 +137,7 @@ public static class Instruments
         var y = new double[n];
         for (int i = 0; i < n; i++) y[i] = rng.Bipolar();
         Biquad.BandPass(centre, q).Run(y, false);
+        Biquad.LowPass(lowpass).Run(y, false);
         Biquad.LowPass(lowpass).Run(y, false);
         int a = Math.Max(1, Dsp.Samples(attack));
         double k = -1.0 / (decay * Dsp.Rate);

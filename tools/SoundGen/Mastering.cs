@@ -17,12 +17,12 @@ public static class Mastering
     public const double TargetLoudDb = -12.5;
     public const double MaxLimitDb = 5.0;
 
-    public static (short[] pcm, MasterReport report) Master(double[] input, bool loop)
+    public static (short[] pcm, MasterReport report) Master(double[] input, bool loop, bool tailFade = true)
     {
         var x = (double[])input.Clone();
         // Remove any DC so the peak is symmetric and loops do not drift.
         Biquad.HighPass(20).Run(x, loop);
-        if (!loop) Dsp.FadeEnds(x, 0.0015, 0.006);
+        if (!loop) Dsp.FadeEnds(x, 0.0015, tailFade ? Math.Min(0.3, 0.15 * x.Length / Dsp.Rate) : 0.006);
 
         double loud = LoudRms(x, loop);
         double thr = Dsp.DbToGain(PeakDb);

@@ -99,7 +99,7 @@ public static class Music
             bool sameAsBefore = h % 2 == 1 && Chords[h] == Chords[h - 1];
             // Bass: root on the chord, fifth when the chord is held into the second half-bar.
             int bassNote = sameAsBefore ? bass + 7 : bass;
-            Dsp.Mix(band, Instruments.Bass(Dsp.Mtof(bassNote), 1.5 * 60 / Bpm, 0.75), at, 1.0, wrap: true);
+            Dsp.Mix(band, Instruments.Bass(Dsp.Mtof(bassNote), 1.5 * 60 / Bpm, 0.65), at, 1.0, wrap: true);
             if (!sameAsBefore)
             {
                 int hold = h + 1 < Chords.Length && Chords[h + 1] == Chords[h] ? 4 : 2;
@@ -118,7 +118,7 @@ public static class Music
         for (int b = 0; b < Bars * 4; b++)
         {
             int at = b * Beat;
-            if (b % 2 == 0) Dsp.Mix(band, Instruments.Kick(0.75), at, 1.0, wrap: true);
+            if (b % 2 == 0) Dsp.Mix(band, Instruments.Kick(0.55), at, 1.0, wrap: true);
             else Dsp.Mix(band, Instruments.Noise(rng, 0.15, 1700, 1.1, 0.001, 0.035, 0.32, 6000), at, 1.0, wrap: true);
             for (int e = 0; e < 2; e++)
             {

@@ -53,7 +53,7 @@ foreach (var clip in Catalogue.All)
     }
     else samples = clip.Make!();
 
-    var (pcm, rep) = Mastering.Master(samples, clip.Loop);
+    var (pcm, rep) = Mastering.Master(samples, clip.Loop, tailFade: clip.Voice == null);
     Directory.CreateDirectory(Path.GetDirectoryName(path)!);
     File.WriteAllBytes(path, Wav.Encode(pcm));
     written++;
