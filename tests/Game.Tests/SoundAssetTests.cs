@@ -90,10 +90,15 @@ public class SoundAssetTests
     public void Looping_sound_has_no_click_where_it_wraps(string name)
     {
         var s = Read(name).Samples;
-        int largestStep = 0;
-        for (int i = 1; i < s.Length; i++) largestStep = Math.Max(largestStep, Math.Abs(s[i] - s[i - 1]));
+        var steps = new int[s.Length - 1];
+        for (int i = 1; i < s.Length; i++) steps[i - 1] = Math.Abs(s[i] - s[i - 1]);
+        Array.Sort(steps);
+        // Stricter than "no bigger than the largest step": the wrap must look like an ordinary
+        // step of the clip, not one of its rare sharpest ones.
+        int typicalLarge = steps[(int)(steps.Length * 0.99)];
         int wrap = Math.Abs(s[0] - s[^1]);
-        Assert.True(wrap <= largestStep, $"{name}: jump {wrap} from the last sample to the first, largest step inside {largestStep}");
+        Assert.True(wrap <= typicalLarge,
+            $"{name}: jump {wrap} from the last sample to the first; 99% of the steps inside are at most {typicalLarge}, the largest {steps[^1]}");
     }
 
     [Theory]
