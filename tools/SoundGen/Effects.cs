@@ -105,7 +105,7 @@ public static class Effects
         int at = Dsp.Samples(0.78);
         Dsp.Mix(y, Instruments.Marimba(Dsp.Mtof(79), 0.8), at);
         Dsp.Mix(y, Instruments.Marimba(Dsp.Mtof(84), 0.8), at + Dsp.Samples(0.12));
-        Dsp.Mix(y, Instruments.Bell(Dsp.Mtof(96), 0.2, 0.6), at + Dsp.Samples(0.12));
+        Dsp.Mix(y, Instruments.Bell(Dsp.Mtof(91), 0.2, 0.6, 2.0, 0.8), at + Dsp.Samples(0.12));
         return y;
     }
 
