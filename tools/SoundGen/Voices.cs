@@ -19,7 +19,7 @@ public static class Voices
         string raw = Path.Combine(tempDir, "raw.wav");
         string warm = Path.Combine(tempDir, "warm.wav");
         Run("espeak-ng", ["-v", Voice, "-s", "150", "-p", "65", "-a", "150", "-w", raw, text]);
-        Run("sox", [raw, "-r", "44100", "-b", "16", "-c", "1", warm,
+        Run("sox", ["-R", "-D", raw, "-r", "44100", "-b", "16", "-c", "1", warm,
             "pitch", "150", "highpass", "120", "lowpass", "6500", "bass", "+3", "treble", "-2",
             "reverb", "12", "50", "40", "gain", "-n", "-3"]);
         var (s, rate) = Wav.Decode(File.ReadAllBytes(warm));
