@@ -7,5 +7,6 @@ public static partial class WardrobeModules
     {
         ModelLayers(art);
         Wardrobe(art);
+        PixelPictures(art);
     }
 }
