@@ -8,5 +8,8 @@ public static partial class WardrobeModules
         ModelLayers(art);
         Wardrobe(art);
         PixelPictures(art);
+        Room(art);
+        Board(art);
+        HouseAds(art);
     }
 }
