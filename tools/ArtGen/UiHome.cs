@@ -16,7 +16,7 @@ public static class UiHome
     public static readonly Look[] Models =
     {
         new(new SKColor(0xFB, 0xD3, 0xB0), new SKColor(0xD9, 0x6A, 0x2B), new SKColor(0xC8, 0x5C, 0x24), HairStyle.Wavy, Style.Mint, 1f),
-        new(new SKColor(0xC6, 0x86, 0x58), new SKColor(0x2E, 0x24, 0x2A), new SKColor(0x35, 0x29, 0x2E), HairStyle.Curly, Style.Sun, 0.95f),
+        new(new SKColor(0xC6, 0x86, 0x58), new SKColor(0x2E, 0x24, 0x2A), new SKColor(0x35, 0x29, 0x2E), HairStyle.Curly, Style.Coral, 0.95f),
         new(new SKColor(0x8A, 0x55, 0x38), new SKColor(0x2A, 0x20, 0x22), new SKColor(0xB8, 0xB4, 0xBC), HairStyle.Short, Style.Berry, 1.05f),
     };
 
@@ -69,15 +69,16 @@ public static class UiHome
             body.CubicTo(240, 250, 300, 300, 300, 420);
             body.Close();
             Shape(c, body, k.Shirt, gloss: false);
-            // Towel collar of the salon cape.
-            using var collar = new SKPath();
-            collar.MoveTo(-150, 246);
-            collar.CubicTo(-80, 300, 80, 300, 150, 246);
-            collar.CubicTo(120, 224, -120, 224, -150, 246);
-            collar.Close();
-            using var ring = new SKPath();
-            ring.AddOval(new SKRect(-160, 218, 160, 300));
-            Shape(c, ring, SKColors.White, gloss: false);
+            // A towel laid around the neck.
+            using var towel = new SKPath();
+            towel.MoveTo(-150, 250);
+            towel.CubicTo(-90, 296, 90, 296, 150, 250);
+            StrokePath(c, towel, Ink, 44 + 2 * Line);
+            StrokePath(c, towel, SKColors.White, 44);
+            using var fold = new SKPath();
+            fold.MoveTo(-110, 276);
+            fold.CubicTo(-60, 298, 60, 298, 110, 276);
+            StrokePath(c, fold, A(Style.Sky, 0.6f), 6);
             using var dots = Fill(A(Dark(k.Shirt, 0.15f), 0.5f));
             foreach (var (x, y) in new[] { (-220f, 340f), (-150f, 380f), (190f, 330f), (230f, 395f), (120f, 390f), (-60f, 400f), (40f, 350f) })
                 c.DrawCircle(x, y, 9, dots);
@@ -188,24 +189,32 @@ public static class UiHome
             {
                 using var hair = new SKPath();
                 hair.MoveTo(-156, -10);
-                hair.CubicTo(-180, -120, -120, -220, -10, -222);
-                hair.CubicTo(60, -240, 150, -200, 166, -110);
-                hair.CubicTo(172, -70, 160, -30, 154, -10);
+                hair.CubicTo(-178, -96, -158, -166, -104, -196);
+                hair.QuadTo(-72, -240, -22, -220);
+                hair.QuadTo(20, -250, 64, -218);
+                hair.QuadTo(126, -224, 146, -166);
+                hair.CubicTo(172, -120, 166, -50, 154, -10);
                 hair.CubicTo(140, -60, 130, -90, 110, -110);
                 hair.CubicTo(80, -96, 40, -130, 20, -120);
                 hair.CubicTo(-10, -100, -50, -150, -70, -118);
                 hair.CubicTo(-100, -100, -130, -70, -156, -10);
                 hair.Close();
-                Shape(c, hair, k.Hair);
-                // A quiff curl.
-                using var q = new SKPath();
-                q.MoveTo(-40, -190);
-                q.CubicTo(0, -214, 50, -200, 70, -170);
-                StrokePath(c, q, A(Light(k.Hair, 0.45f), 0.8f), 8);
-                using var q2 = new SKPath();
-                q2.MoveTo(-110, -130);
-                q2.CubicTo(-100, -170, -70, -190, -40, -196);
-                StrokePath(c, q2, A(Dark(k.Hair, 0.3f), 0.6f), 6);
+                Shape(c, hair, k.Hair, gloss: false);
+                // Strands and a shiny wave.
+                using var dark = Stroke(A(Dark(k.Hair, 0.35f), 0.7f), 6);
+                using var light = Stroke(A(Light(k.Hair, 0.45f), 0.85f), 8);
+                foreach (var (x0, y0, x1, y1, x2, y2, isLight) in new[]
+                {
+                    (-130f, -90f, -120f, -160f, -70f, -196f, false), (-60f, -150f, -40f, -190f, 0f, -206f, true),
+                    (40f, -150f, 70f, -190f, 110f, -190f, false), (110f, -120f, 140f, -150f, 146f, -110f, true),
+                    (-100f, -120f, -90f, -150f, -60f, -170f, true),
+                })
+                {
+                    using var q = new SKPath();
+                    q.MoveTo(x0, y0);
+                    q.QuadTo(x1, y1, x2, y2);
+                    c.DrawPath(q, isLight ? light : dark);
+                }
                 break;
             }
             case HairStyle.Curly:
@@ -270,8 +279,6 @@ public static class UiHome
             }
             else
             {
-                using var lid = Oval(x, y, 29, 34);
-                Flat(c, lid, k.Skin, false);
                 using var arc = new SKPath();
                 arc.MoveTo(x - 24, y + 2);
                 arc.QuadTo(x, y + 22, x + 24, y + 2);
@@ -301,8 +308,8 @@ public static class UiHome
                 c.Restore();
             }
         c.Save();
-        c.Translate(190, 214);
-        c.Scale(0.74f);
+        c.Translate(190, 200);
+        c.Scale(0.66f);
         Man(c, k, true);
         Eyes(c, k, true);
         c.Restore();
@@ -520,7 +527,7 @@ public static class UiHome
     private static void Background(SKCanvas c)
     {
         const int W = 1920, H = 1080;
-        using (var sky = Vertical(new SKColor(0x7F, 0xD3, 0xF7), new SKColor(0xD6, 0xF3, 0xFF), 0, 600)) c.DrawRect(0, 0, W, 600, sky);
+        using (var sky = Vertical(new SKColor(0x7F, 0xD3, 0xF7), new SKColor(0xD6, 0xF3, 0xFF), 0, 700)) c.DrawRect(0, 0, W, H, sky);
         // Sun with soft rays.
         using (var glow = Radial(new SKPoint(150, 120), 260, A(new SKColor(0xFF, 0xF4, 0xB0), 0.9f), A(new SKColor(0xFF, 0xF4, 0xB0), 0f))) c.DrawCircle(150, 120, 260, glow);
         using (var sun = Circle(150, 120, 80)) Shape(c, sun, Style.Sun);
@@ -531,7 +538,7 @@ public static class UiHome
         Tree(c, 90, 880, 1.2f);
         Tree(c, 1830, 880, 1.1f);
         // Shop front.
-        const float sx = 200, sw = 1520, top = 180, ground = 900;
+        const float sx = 200, sw = 1520, top = 150, ground = 900;
         using (var wall = RRect(sx, top, sw, ground - top + 20, 30))
         {
             SoftShadow(c, wall, 0, 10, 12, 0.2f);
@@ -552,12 +559,12 @@ public static class UiHome
         using (var cornice = RRect(sx - 30, top - 20, sw + 60, 60, 24)) Shape(c, cornice, Style.Berry, gloss: false);
         using (var band = RRect(sx + 20, top + 40, sw - 40, 190, 20)) Shape(c, band, new SKColor(0xFF, 0xF6, 0xEA), gloss: false, shade: false);
         // Striped scalloped awning.
-        Awning(c, sx - 10, top + 230, sw + 20, 130);
+        Awning(c, sx - 10, top + 236, sw + 20, 110);
         // Big shop window showing the salon inside.
-        ShopWindow(c, 290, 450, 1050, 430);
+        ShopWindow(c, 290, 530, 1050, 350);
         // Door with a round window and a barber pole.
-        Door(c, 1420, 460, 220, 440);
-        BarberPole(c, 1680, 470);
+        Door(c, 1420, 530, 220, 370);
+        BarberPole(c, 1680, 520);
         // Flower box under the window.
         FlowerBox(c, 270, 860, 1090);
         // Pavement.
@@ -618,7 +625,7 @@ public static class UiHome
             using var mg = RRectC(mx, y + 170, 140, 200, 70);
             Flat(c, mg, new SKColor(0xEE, 0xFA, 0xFF), true, 4);
         }
-        using (var chair = Union(RRectC(x + w / 2, y + 250, 170, 170, 50), RRectC(x + w / 2, y + 360, 250, 60, 26)))
+        using (var chair = Union(RRectC(x + w / 2, y + 200, 170, 160, 50), RRectC(x + w / 2, y + 290, 250, 60, 26)))
             Shape(c, chair, A(Style.Coral, 0.85f), gloss: false, line: 4);
         using (var shine = Fill(A(SKColors.White, 0.45f)))
         {
@@ -644,8 +651,8 @@ public static class UiHome
         using var win = Circle(x + w / 2, y + 110, 64);
         using (var g = Vertical(new SKColor(0xDE, 0xF6, 0xFF), new SKColor(0xB6, 0xE4, 0xF6), y + 46, y + 174)) c.DrawPath(win, g);
         Outline(c, win);
-        using (var panel = RRect(x + 36, y + 220, w - 72, 170, 20)) Shape(c, panel, Light(Style.Mint, 0.2f), gloss: false, line: 5);
-        using (var knob = Circle(x + w - 36, y + 260, 14)) Shape(c, knob, Style.Sun, gloss: false, line: 5);
+        using (var panel = RRect(x + 36, y + 200, w - 72, 130, 20)) Shape(c, panel, Light(Style.Mint, 0.2f), gloss: false, line: 5);
+        using (var knob = Circle(x + w - 36, y + 236, 14)) Shape(c, knob, Style.Sun, gloss: false, line: 5);
         // A heart sign hanging in the door window.
         using var heart = Heart(x + w / 2, y + 112, 60);
         Shape(c, heart, Style.Coral, gloss: false, line: 5);

@@ -36,11 +36,11 @@ public static class UiTools
         Tool(art, "Tools/StainsCleaner", -45, StainsCleaner, 0, -112, shiftY: 5);
         Tool(art, "Tools/SmallTowel", -45, SmallTowel, 0, -92);
         Tool(art, "Tools/Cucumber", 0, Cucumber, 0, 0, 130);
-        Tool(art, "Tools/Mist", -18, c => Mist(c, false), -70, -70, shiftX: 12, shiftY: 4);
-        Tool(art, "Tools/MistOpen", -18, c => Mist(c, true), -70, -70, shiftX: 12, shiftY: 4);
+        Tool(art, "Tools/Mist", -18, c => Mist(c, false), -70, -70, shiftX: 18, shiftY: 4);
+        Tool(art, "Tools/MistOpen", -18, c => Mist(c, true), -70, -70, shiftX: 18, shiftY: 4);
         Tool(art, "Tools/BeardMachine", -45, Clipper, 0, -112, shiftY: 6);
-        Tool(art, "Tools/Scissors", -45, c => Scissors(c, 13f), 0, -96, shiftY: -12);
-        Tool(art, "Tools/ScissorsClosed", -45, c => Scissors(c, 2.5f), 0, -96, shiftY: -12);
+        Tool(art, "Tools/Scissors", -45, c => { c.Scale(0.86f); Scissors(c, 11f); }, 0, -92, shiftY: -8);
+        Tool(art, "Tools/ScissorsClosed", -45, c => { c.Scale(0.86f); Scissors(c, 2f); }, 0, -92, shiftY: -8);
         Tool(art, "Tools/SmallBeardMachine", -45, Trimmer, 0, -114, shiftY: 6);
         Tool(art, "Tools/ShavingFoam", -18, c => Can(c, Style.Ocean, false, false), -62, -88, shiftX: 12, shiftY: 2);
         Tool(art, "Tools/ShavingFoamOpen", -18, c => Can(c, Style.Ocean, true, false), -62, -88, shiftX: 12, shiftY: 2);
@@ -135,7 +135,7 @@ public static class UiTools
         using (var hose = new SKPath())
         {
             hose.MoveTo(70, 70);
-            hose.QuadTo(94, 90, 90, 98);
+            hose.QuadTo(90, 86, 86, 92);
             Tube(c, hose, 22, Steel, gloss: false);
         }
         using (var handle = new SKPath())
@@ -382,7 +382,7 @@ public static class UiTools
             // A puff of mist at the nozzle.
             using var puff = Fill(A(SKColors.White, 0.9f));
             using var ring = Stroke(A(Style.Ocean, 0.5f), 3);
-            float[] mist = { -80, -72, 9, -94, -86, 7, -92, -60, 6, -104, -72, 5, -106, -96, 4 };
+            float[] mist = { -78, -72, 9, -92, -86, 7, -90, -60, 6, -100, -74, 5 };
             for (int i = 0; i < mist.Length; i += 3)
             {
                 c.DrawCircle(mist[i], mist[i + 1], mist[i + 2], puff);
@@ -453,23 +453,23 @@ public static class UiTools
         c.RotateDegrees(angle);
         using var blade = new SKPath();
         blade.MoveTo(-10, 14);
-        blade.CubicTo(-15, -40, -9, -96, 0, -128);
-        blade.CubicTo(7, -96, 13, -40, 10, 14);
+        blade.CubicTo(-15, -40, -9, -92, 0, -122);
+        blade.CubicTo(7, -92, 13, -40, 10, 14);
         blade.Close();
         Shape(c, blade, Steel, gloss: false);
         Lines(c, A(SKColors.White, 0.9f), 3.5f, front ? -4 : 4, -10, front ? -2 : 2, -110);
         // Shank and finger ring.
         using var shank = new SKPath();
         shank.MoveTo(0, 10);
-        shank.QuadTo(front ? 6 : -6, 36, front ? 20 : -20, 58);
+        shank.QuadTo(front ? 6 : -6, 34, front ? 18 : -18, 54);
         Tube(c, shank, 16, front ? Style.Coral : Style.Berry, gloss: false);
         using var ring = new SKPath();
-        ring.AddOval(new SKRect(front ? 2 : -46, 54, front ? 46 : -2, 100));
+        ring.AddOval(new SKRect(front ? 2 : -42, 50, front ? 42 : -2, 90));
         StrokePath(c, ring, Ink, 16 + 2 * Line);
         StrokePath(c, ring, front ? Style.Coral : Style.Berry, 16);
         using (var shine = new SKPath())
         {
-            shine.AddArc(new SKRect(front ? 2 : -46, 54, front ? 46 : -2, 100), 200, 60);
+            shine.AddArc(new SKRect(front ? 2 : -42, 50, front ? 42 : -2, 90), 200, 60);
             StrokePath(c, shine, A(SKColors.White, 0.5f), 4);
         }
         c.Restore();
