@@ -415,9 +415,9 @@ public static class UiHome
         SKColor[] colors = { Style.Berry, Style.Coral, Style.Sun, Style.Leaf, Style.Mint, Style.Sky, Style.Ocean, Style.Grape, Style.Berry };
         const float gap = 50, stroke = 40;
         float total = letters.Sum(l => l.Width) + gap * (letters.Count - 1);
-        float scale = 900f / (total + stroke);
+        float scale = 830f / (total + stroke);
         float x = 500 - total * scale / 2;
-        const float baseY = 236;
+        const float baseY = 226;
         // A soft plaque behind the word.
         using (var plaque = RRect(30, 30, 940, 250, 125))
         {

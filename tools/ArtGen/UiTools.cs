@@ -54,7 +54,7 @@ public static class UiTools
         Tool(art, "Tools/Bandage", -30, Bandage, 0, 0);
         Tool(art, "Tools/FinalSpray", -18, c => Can(c, Style.Mint, false, true), -62, -88, shiftX: 12, shiftY: 2);
         art.Draw("UI/Tick", 80, 80, Tick);
-        art.Draw("UI/Slot", 230, 230, Slot);
+        art.Draw("UI/Slot", 250, 250, Slot);
     }
 
     // ---- brush and bowl ------------------------------------------------------------------
@@ -653,8 +653,8 @@ public static class UiTools
 
     private static void Slot(SKCanvas c)
     {
-        using var plate = RRect(8, 8, 214, 214, 52);
-        using (var p = Vertical(new SKColor(0xFF, 0xFF, 0xFF, 0xF0), new SKColor(0xEA, 0xF4, 0xFB, 0xF0), 8, 222)) c.DrawPath(plate, p);
+        using var plate = RRect(7, 7, 236, 236, 56);
+        using (var p = Vertical(new SKColor(0xFF, 0xFF, 0xFF, 0xF0), new SKColor(0xEA, 0xF4, 0xFB, 0xF0), 7, 243)) c.DrawPath(plate, p);
         // Soft inner shadow at the top: a recess for the tool.
         c.Save();
         c.ClipPath(plate, SKClipOperation.Intersect, true);
