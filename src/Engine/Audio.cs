@@ -1,0 +1,188 @@
+namespace Quillmere.Engine;
+
+/// <summary>Decoded sound: interleaved float samples.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, float[] samples, int channels, int sampleRate)
+    {
+        Name = name;
+        Samples = samples;
+        Channels = Math.Max(1, channels);
+        SampleRate = sampleRate;
+    }
+
+    public string Name { get; }
+    public float[] Samples { get; }
+    public int Channels { get; }
+    public int SampleRate { get; }
+    public float Length => Samples.Length / (float)Channels / SampleRate;
+    /// <summary>A handle the audio output keeps with the clip.</summary>
+    public object? DeviceData { get; set; }
+
+    /// <summary>Reads a PCM WAV file (8, 16 or 24-bit integer, or 32-bit float).</summary>
+    public static AudioClip? FromWav(string name, byte[] data)
+    {
+        try
+        {
+            if (data.Length < 12 || data[0] != 'R' || data[1] != 'I' || data[2] != 'F' || data[3] != 'F' || data[8] != 'W' || data[9] != 'A')
+                throw new FormatException("not a RIFF/WAVE file");
+            int pos = 12, channels = 0, rate = 0, bits = 0, format = 0;
+            while (pos + 8 <= data.Length)
+            {
+                string id = System.Text.Encoding.ASCII.GetString(data, pos, 4);
+                int size = BitConverter.ToInt32(data, pos + 4);
+                int body = pos + 8;
+                if (size < 0 || body + size > data.Length) size = data.Length - body;
+                if (id == "fmt ")
+                {
+                    format = BitConverter.ToUInt16(data, body);
+                    channels = BitConverter.ToUInt16(data, body + 2);
+                    rate = BitConverter.ToInt32(data, body + 4);
+                    bits = BitConverter.ToUInt16(data, body + 14);
+                    if (format == 0xFFFE && size >= 26) format = BitConverter.ToUInt16(data, body + 24);
+                }
+                else if (id == "data")
+                {
+                    if (channels <= 0 || rate <= 0) throw new FormatException("data before format");
+                    int bytesPer = bits / 8;
+                    if (bytesPer <= 0) throw new FormatException("bad sample size");
+                    int n = size / bytesPer;
+                    var s = new float[n];
+                    for (int i = 0; i < n; i++)
+                    {
+                        int o = body + i * bytesPer;
+                        s[i] = (format, bits) switch
+                        {
+                            (1, 8) => (data[o] - 128) / 128f,
+                            (1, 16) => BitConverter.ToInt16(data, o) / 32768f,
+                            (1, 24) => ((data[o] | data[o + 1] << 8 | (sbyte)data[o + 2] << 16)) / 8388608f,
+                            (3, 32) => BitConverter.ToSingle(data, o),
+                            _ => throw new FormatException($"unsupported WAV format {format}/{bits}"),
+                        };
+                    }
+                    return new AudioClip(name, s, channels, rate);
+                }
+                pos = body + size + (size & 1);
+            }
+            throw new FormatException("no data chunk");
+        }
+        catch (Exception e) when (e is FormatException or ArgumentException or IndexOutOfRangeException)
+        {
+            Log.Error($"Sound '{name}' could not be read: {e.Message}");
+            return null;
+        }
+    }
+}
+
+/// <summary>Where sound goes: the window's sound device, or nothing in tests. Voices are numbered by the caller.</summary>
+public interface IAudioOutput
+{
+    void Start(int voice, AudioClip clip, bool loop, float volume);
+    void Stop(int voice);
+    void SetVolume(int voice, float volume);
+    void SetLoop(int voice, bool loop);
+    bool IsPlaying(int voice);
+    void SetPaused(bool paused);
+}
+
+/// <summary>No device: voices end when their clip's length has passed in game time.</summary>
+public sealed class SilentAudioOutput : IAudioOutput
+{
+    private readonly Dictionary<int, (double End, bool Loop)> _voices = new();
+
+    public void Start(int voice, AudioClip clip, bool loop, float volume) => _voices[voice] = (Now + clip.Length, loop);
+    public void Stop(int voice) => _voices.Remove(voice);
+    public void SetVolume(int voice, float volume) { }
+    public void SetLoop(int voice, bool loop) { if (_voices.TryGetValue(voice, out var v)) _voices[voice] = (v.End, loop); }
+    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && (v.Loop || Now < v.End);
+    public void SetPaused(bool paused) { }
+    private static double Now => Runtime.HasCurrent ? Runtime.Current.Clock.TimePrecise : 0;
+}
+
+/// <summary>One thing that was played, as tests see it.</summary>
+public sealed record PlayedSound(string Clip, bool Loop, float Volume, float Time, string Source);
+
+/// <summary>A sound player on an object: one clip at a time, plus one-shots.</summary>
+public sealed class AudioSource : Component
+{
+    private static int _nextVoice = 1;
+    private readonly int _voice = Interlocked.Increment(ref _nextVoice) * 64;
+    private int _oneShot;
+    private bool _loop;
+    private float _volume = 1f;
+
+    public AudioClip? Clip { get; set; }
+    public bool PlayOnCreate { get; set; }
+
+    public bool Loop
+    {
+        get => _loop;
+        set { _loop = value; Runtime.Current.Audio.Output.SetLoop(_voice, value); }
+    }
+
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(value, 0, 1);
+            var o = Runtime.Current.Audio.Output;
+            o.SetVolume(_voice, _volume);
+            for (int i = 1; i <= 63; i++) o.SetVolume(_voice + i, _volume);
+        }
+    }
+
+    public bool IsPlaying => Runtime.Current.Audio.Output.IsPlaying(_voice);
+
+    protected internal override void OnCreate()
+    {
+        if (PlayOnCreate && Clip != null) Play();
+    }
+
+    public void Play()
+    {
+        if (Clip == null) return;
+        var audio = Runtime.Current.Audio;
+        audio.Output.Start(_voice, Clip, _loop, _volume);
+        audio.Record(new PlayedSound(Clip.Name, _loop, _volume, Frame.Time, Object.Name));
+    }
+
+    /// <summary>Plays a clip once on top of (not instead of) the source's own clip.</summary>
+    public void PlayOnce(AudioClip? clip)
+    {
+        if (clip == null) return;
+        var audio = Runtime.Current.Audio;
+        _oneShot = _oneShot % 63 + 1;
+        audio.Output.Start(_voice + _oneShot, clip, false, _volume);
+        audio.Record(new PlayedSound(clip.Name, false, _volume, Frame.Time, Object.Name));
+    }
+
+    /// <summary>Stops the clip and every one-shot of this source.</summary>
+    public void Stop()
+    {
+        var o = Runtime.Current.Audio.Output;
+        o.Stop(_voice);
+        for (int i = 1; i <= 63; i++) o.Stop(_voice + i);
+    }
+
+    protected internal override void OnDisable() => Stop();
+}
+
+/// <summary>The game's audio: the output device and a record of what played.</summary>
+public sealed class AudioSystem
+{
+    private readonly List<PlayedSound> _played = new();
+
+    public AudioSystem(IAudioOutput output) { Output = output; }
+
+    public IAudioOutput Output { get; }
+    public IReadOnlyList<PlayedSound> Played => _played;
+
+    internal void Record(PlayedSound s)
+    {
+        _played.Add(s);
+        if (_played.Count > 5000) _played.RemoveRange(0, 2500);
+    }
+
+    public void ClearRecord() => _played.Clear();
+}

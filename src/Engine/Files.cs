@@ -1,0 +1,185 @@
+using StbImageSharp;
+using StbImageWriteSharp;
+
+namespace Quillmere.Engine;
+
+/// <summary>The data folder and safe file writes.</summary>
+public static class Files
+{
+    /// <summary>The persistent data folder (progress images, screenshots, settings).</summary>
+    public static string DataFolder => Runtime.Current.Paths.DataFolder;
+
+    /// <summary>The folder that gallery albums go into.</summary>
+    public static string PicturesFolder => Runtime.Current.Paths.PicturesFolder;
+
+    public static string Combine(params string[] parts) => Path.Combine(parts);
+
+    /// <summary>Writes a temporary file in the same folder, flushes it to disk, then renames it over the target,
+    /// so a crash leaves the old or the new file and never half of one.</summary>
+    public static void WriteAllBytesAtomic(string path, byte[] bytes, Action? beforeRename = null)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        string tmp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + ".tmp");
+        try
+        {
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            beforeRename?.Invoke();
+            File.Move(tmp, path, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(tmp)) TryDelete(tmp);
+        }
+    }
+
+    public static void WriteAllTextAtomic(string path, string text, Action? beforeRename = null) =>
+        WriteAllBytesAtomic(path, System.Text.Encoding.UTF8.GetBytes(text), beforeRename);
+
+    private static void TryDelete(string p)
+    {
+        try { File.Delete(p); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Starts reading a "file://" address. The result is there from the next frame on; a missing file gives
+    /// empty content, not an error.</summary>
+    public static FetchRequest Fetch(string address) => new(address);
+}
+
+/// <summary>A local file being read; a routine can wait for it.</summary>
+public sealed class FetchRequest : IWait
+{
+    private readonly int _readyFrame;
+    private readonly byte[] _bytes;
+    private Texture? _texture;
+    private bool _decoded;
+
+    internal FetchRequest(string address)
+    {
+        Address = address;
+        _readyFrame = Runtime.Current.Clock.FrameCount + 1;
+        _bytes = Array.Empty<byte>();
+        string path = address.StartsWith("file://", StringComparison.Ordinal) ? address["file://".Length..] : address;
+        if (!address.StartsWith("file://", StringComparison.Ordinal))
+        {
+            Error = "only file:// addresses can be fetched";
+            Log.Error($"Fetch of '{address}' refused: {Error}");
+            return;
+        }
+        try
+        {
+            if (File.Exists(path)) _bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Error = e.Message;
+            Log.Error($"Fetch of '{address}' failed: {e.Message}");
+        }
+    }
+
+    public string Address { get; }
+    public string? Error { get; }
+    public bool IsDone => Runtime.Current.Clock.FrameCount >= _readyFrame;
+    bool IWait.KeepWaiting => !IsDone;
+
+    public byte[] Bytes => _bytes;
+    public string Text => System.Text.Encoding.UTF8.GetString(_bytes);
+
+    /// <summary>The content decoded as a PNG or JPG picture, or null when it is empty or not a picture.</summary>
+    public Texture? Texture
+    {
+        get
+        {
+            if (!_decoded) { _decoded = true; _texture = _bytes.Length == 0 ? null : Images.Decode(_bytes, Address); }
+            return _texture;
+        }
+    }
+}
+
+/// <summary>PNG and JPG encoding and decoding. Textures count rows from the bottom; files store the top row first.</summary>
+public static class Images
+{
+    public const int MaxSide = 4096;
+
+    /// <summary>Decodes a PNG or JPG. Pictures larger than 4096 on a side are refused before decoding; damaged files
+    /// give null and one log line.</summary>
+    public static Texture? Decode(byte[] data, string name = "")
+    {
+        try
+        {
+            using (var ms = new MemoryStream(data))
+            {
+                var info = ImageInfo.FromStream(ms);
+                if (info == null) throw new InvalidDataException("not a picture");
+                if (info.Value.Width > MaxSide || info.Value.Height > MaxSide || info.Value.Width <= 0 || info.Value.Height <= 0)
+                {
+                    Log.Error($"Picture '{name}' is {info.Value.Width} x {info.Value.Height}; larger than {MaxSide} x {MaxSide} is refused");
+                    return null;
+                }
+            }
+            var img = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            var tex = new Texture(img.Width, img.Height) { Name = name };
+            var px = tex.RawPixels;
+            int w = img.Width, h = img.Height;
+            var src = img.Data;
+            for (int y = 0; y < h; y++)
+            {
+                int srcRow = (h - 1 - y) * w * 4;
+                int dst = y * w;
+                for (int x = 0; x < w; x++)
+                {
+                    int s = srcRow + x * 4;
+                    px[dst + x] = new Color32(src[s], src[s + 1], src[s + 2], src[s + 3]);
+                }
+            }
+            tex.Touch(0, h - 1);
+            tex.Apply();
+            return tex;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Picture '{name}' could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    private static byte[] TopDown(Texture t, bool alpha)
+    {
+        int w = t.Width, h = t.Height, c = alpha ? 4 : 3;
+        var bytes = new byte[w * h * c];
+        var px = t.RawPixels;
+        for (int y = 0; y < h; y++)
+        {
+            int row = (h - 1 - y) * w * c;
+            for (int x = 0; x < w; x++)
+            {
+                var p = px[y * w + x];
+                int o = row + x * c;
+                bytes[o] = p.R; bytes[o + 1] = p.G; bytes[o + 2] = p.B;
+                if (alpha) bytes[o + 3] = p.A;
+            }
+        }
+        return bytes;
+    }
+
+    public static byte[] EncodePng(Texture t)
+    {
+        bool alpha = t.Format == TextureFormat.Rgba32;
+        var data = TopDown(t, alpha);
+        using var ms = new MemoryStream();
+        new ImageWriter().WritePng(data, t.Width, t.Height, alpha ? StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha : StbImageWriteSharp.ColorComponents.RedGreenBlue, ms);
+        return ms.ToArray();
+    }
+
+    public static byte[] EncodeJpg(Texture t, int quality = 90)
+    {
+        var data = TopDown(t, false);
+        using var ms = new MemoryStream();
+        new ImageWriter().WriteJpg(data, t.Width, t.Height, StbImageWriteSharp.ColorComponents.RedGreenBlue, ms, quality);
+        return ms.ToArray();
+    }
+}

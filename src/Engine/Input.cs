@@ -1,0 +1,203 @@
+using System.Numerics;
+
+namespace Quillmere.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public struct Touch
+{
+    public int FingerId;
+    public Vector2 Position;
+    public Vector2 DeltaPosition;
+    public TouchPhase Phase;
+}
+
+public enum Key { Back, Up, Down, W, S, Enter, Space, Left, Right, F11 }
+
+/// <summary>Raw input as the window (or a test script) reports it, in virtual screen pixels.</summary>
+public abstract record InputEvent;
+public sealed record PointerPressed(Vector2 Position) : InputEvent;
+public sealed record PointerMoved(Vector2 Position) : InputEvent;
+public sealed record PointerReleased(Vector2 Position) : InputEvent;
+public sealed record FingerDown(int Id, Vector2 Position) : InputEvent;
+public sealed record FingerMoved(int Id, Vector2 Position) : InputEvent;
+public sealed record FingerUp(int Id, Vector2 Position) : InputEvent;
+public sealed record KeyChanged(Key Key, bool Down) : InputEvent;
+public sealed record Scrolled(float Delta) : InputEvent;
+
+/// <summary>Input of the present frame, made from the events queued since the last frame.</summary>
+public sealed class InputState
+{
+    private readonly Queue<InputEvent> _queue = new();
+    private readonly object _gate = new();
+    private readonly List<Touch> _touches = new();
+    private readonly Dictionary<int, (Vector2 Pos, Vector2 Prev, bool Began, bool Ended)> _fingers = new();
+    private readonly HashSet<Key> _held = new();
+    private readonly HashSet<Key> _wentDown = new();
+    private readonly List<int> _endedFingers = new();
+    private readonly List<int> _fingerKeys = new();
+    private readonly HashSet<int> _touchedThisFrame = new();
+    private bool _mouseDown, _mouseBegan, _mouseEnded;
+    private Vector2 _mousePos, _mousePrev;
+    private float _scroll;
+
+    public bool TouchSupported { get; set; } = true;
+
+    public void Post(InputEvent e)
+    {
+        lock (_gate) _queue.Enqueue(e);
+    }
+
+    /// <summary>Takes a snapshot for the frame. A press and a release of the same pointer in one frame are split
+    /// over two frames so that neither is lost.</summary>
+    internal void Snapshot()
+    {
+        _mouseBegan = false;
+        _mouseEnded = false;
+        _wentDown.Clear();
+        _scroll = 0;
+        _mousePrev = _mousePos;
+        _endedFingers.Clear();
+        foreach (var (id, f) in _fingers) if (f.Ended) _endedFingers.Add(id);
+        foreach (var id in _endedFingers) _fingers.Remove(id);
+        _fingerKeys.Clear();
+        foreach (var id in _fingers.Keys) _fingerKeys.Add(id);
+        foreach (var id in _fingerKeys)
+        {
+            var f = _fingers[id];
+            _fingers[id] = (f.Pos, f.Pos, false, false);
+        }
+        var touchedThisFrame = _touchedThisFrame;
+        touchedThisFrame.Clear();
+        lock (_gate)
+        {
+            while (_queue.Count > 0)
+            {
+                var e = _queue.Peek();
+                bool conflict = e switch
+                {
+                    PointerPressed => _mouseBegan || _mouseEnded,
+                    PointerReleased => _mouseEnded || _mouseBegan,
+                    FingerDown fd => touchedThisFrame.Contains(fd.Id),
+                    FingerUp fu => _fingers.TryGetValue(fu.Id, out var fs) && fs.Began,
+                    _ => false,
+                };
+                if (conflict) break;
+                _queue.Dequeue();
+                switch (e)
+                {
+                    case PointerPressed p:
+                        if (_mouseDown) break;
+                        _mouseDown = true; _mouseBegan = true; _mousePos = p.Position; _mousePrev = p.Position;
+                        break;
+                    case PointerMoved m:
+                        _mousePos = m.Position;
+                        break;
+                    case PointerReleased r:
+                        if (!_mouseDown) break;
+                        _mouseDown = false; _mouseEnded = true; _mousePos = r.Position;
+                        break;
+                    case FingerDown fd:
+                        touchedThisFrame.Add(fd.Id);
+                        _fingers[fd.Id] = (fd.Position, fd.Position, true, false);
+                        break;
+                    case FingerMoved fm:
+                        if (_fingers.TryGetValue(fm.Id, out var f1)) _fingers[fm.Id] = (fm.Position, f1.Prev, f1.Began, false);
+                        break;
+                    case FingerUp fu:
+                        if (_fingers.TryGetValue(fu.Id, out var f2)) _fingers[fu.Id] = (fu.Position, f2.Prev, false, true);
+                        break;
+                    case KeyChanged k:
+                        if (k.Down) { if (_held.Add(k.Key)) _wentDown.Add(k.Key); }
+                        else _held.Remove(k.Key);
+                        break;
+                    case Scrolled s:
+                        _scroll += s.Delta;
+                        break;
+                }
+            }
+        }
+        BuildTouches();
+    }
+
+    private void BuildTouches()
+    {
+        _touches.Clear();
+        if (_mouseDown || _mouseEnded)
+        {
+            var d = _mousePos - _mousePrev;
+            _touches.Add(new Touch
+            {
+                FingerId = 0,
+                Position = _mousePos,
+                DeltaPosition = _mouseBegan ? Vector2.Zero : d,
+                Phase = _mouseBegan ? TouchPhase.Began : _mouseEnded ? TouchPhase.Ended : d != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary,
+            });
+        }
+        _fingerKeys.Clear();
+        foreach (var id in _fingers.Keys) _fingerKeys.Add(id);
+        _fingerKeys.Sort();
+        foreach (var id in _fingerKeys)
+        {
+            var f = _fingers[id];
+            var d = f.Pos - f.Prev;
+            _touches.Add(new Touch
+            {
+                FingerId = id,
+                Position = f.Pos,
+                DeltaPosition = f.Began ? Vector2.Zero : d,
+                Phase = f.Began ? TouchPhase.Began : f.Ended ? TouchPhase.Ended : d != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary,
+            });
+        }
+    }
+
+    public int TouchCount => _touches.Count;
+    public Touch GetTouch(int index) => _touches[index];
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    /// <summary>The primary pointer: the mouse's left button, or the first finger when the mouse is not pressed.</summary>
+    public bool PointerDown => _mouseBegan || (!_mouseDown && !_mouseEnded && FirstFinger(out var f) && f.Phase == TouchPhase.Began);
+    public bool PointerHeld => _mouseDown || (!_mouseEnded && FirstFinger(out var f) && f.Phase != TouchPhase.Ended);
+    public bool PointerUp => _mouseEnded || (!_mouseDown && FirstFinger(out var f) && f.Phase == TouchPhase.Ended);
+
+    public Vector2 PointerPosition => _mouseDown || _mouseEnded || !FirstFinger(out var f) ? _mousePos : f.Position;
+
+    private bool FirstFinger(out Touch t)
+    {
+        foreach (var x in _touches)
+            if (x.FingerId != 0) { t = x; return true; }
+        t = default;
+        return false;
+    }
+
+    public bool IsHeld(Key k) => _held.Contains(k);
+    public bool WentDown(Key k) => _wentDown.Contains(k);
+    public bool BackHeld => _held.Contains(Key.Back);
+    public bool BackDown => _wentDown.Contains(Key.Back);
+
+    /// <summary>"Mouse ScrollWheel" (wheel notches this frame) and "Vertical" (−1, 0 or 1 from Up/Down or W/S).</summary>
+    public float GetAxis(string name) => name switch
+    {
+        "Mouse ScrollWheel" => _scroll,
+        "Vertical" => (_held.Contains(Key.Up) || _held.Contains(Key.W) ? 1 : 0) - (_held.Contains(Key.Down) || _held.Contains(Key.S) ? 1 : 0),
+        _ => 0,
+    };
+}
+
+/// <summary>Static access to the present frame's input.</summary>
+public static class Input
+{
+    private static InputState S => Runtime.Current.Input;
+    public static int TouchCount => S.TouchCount;
+    public static Touch GetTouch(int i) => S.GetTouch(i);
+    public static bool PointerDown => S.PointerDown;
+    public static bool PointerHeld => S.PointerHeld;
+    public static bool PointerUp => S.PointerUp;
+    public static Vector2 PointerPosition => S.PointerPosition;
+    public static bool BackHeld => S.BackHeld;
+    public static bool BackDown => S.BackDown;
+    public static bool TouchSupported => S.TouchSupported;
+    public static float GetAxis(string name) => S.GetAxis(name);
+    public static bool IsHeld(Key k) => S.IsHeld(k);
+    public static bool WentDown(Key k) => S.WentDown(k);
+}

@@ -1,0 +1,244 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Quillmere.Engine;
+
+/// <summary>A game the runtime can boot: registers its scenes, templates and icons.</summary>
+public interface IGame
+{
+    /// <summary>Registers scenes (by build index and name), templates and icon pictures.</summary>
+    void Configure(Runtime runtime);
+    /// <summary>The build index of the first scene.</summary>
+    int FirstScene { get; }
+}
+
+/// <summary>Marks a static operation without parameters that puts a class's statics back to their starting values;
+/// the runtime calls every such operation of the game's assembly at each boot.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class ResetOnBootAttribute : Attribute { }
+
+/// <summary>The picture of the screen as drawn; the window provides it, tests get a plain one.</summary>
+public interface IScreenReader
+{
+    /// <summary>The rendered virtual screen of this frame, rows from the bottom.</summary>
+    Texture ReadScreen();
+}
+
+public sealed class DataPaths
+{
+    public DataPaths(string dataFolder, string picturesFolder)
+    {
+        DataFolder = dataFolder;
+        PicturesFolder = picturesFolder;
+    }
+
+    public string DataFolder { get; }
+    public string PicturesFolder { get; }
+
+    /// <summary>The player's folders: $QUILLMERE_DATA_DIR or the XDG data folder, $QUILLMERE_PICTURES_DIR or the XDG pictures folder.</summary>
+    public static DataPaths FromEnvironment()
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        string data = Environment.GetEnvironmentVariable("QUILLMERE_DATA_DIR") is { Length: > 0 } d ? d
+            : Path.Combine(Environment.GetEnvironmentVariable("XDG_DATA_HOME") is { Length: > 0 } x ? x : Path.Combine(home, ".local", "share"), "Larkhollow", "Quillmere");
+        string pictures = Environment.GetEnvironmentVariable("QUILLMERE_PICTURES_DIR") is { Length: > 0 } p ? p : XdgPictures(home);
+        return new DataPaths(data, pictures);
+    }
+
+    private static string XdgPictures(string home)
+    {
+        try
+        {
+            string cfg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME") is { Length: > 0 } c ? c : Path.Combine(home, ".config");
+            string file = Path.Combine(cfg, "user-dirs.dirs");
+            if (File.Exists(file))
+                foreach (var line in File.ReadAllLines(file))
+                {
+                    if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
+                    var v = line["XDG_PICTURES_DIR=".Length..].Trim().Trim('"').Replace("$HOME", home);
+                    if (v.Length > 0 && Path.IsPathRooted(v)) return v;
+                }
+        }
+        catch (IOException) { }
+        return Path.Combine(home, "Pictures");
+    }
+}
+
+public sealed class RuntimeOptions
+{
+    public required DataPaths Paths { get; init; }
+    public required string ResourcesFolder { get; init; }
+    public IAudioOutput? Audio { get; init; }
+    public IScreenReader? Screen { get; init; }
+    public PlatformKind Platform { get; init; } = PlatformKind.Headless;
+    /// <summary>Log a failing component step and go on (otherwise the error ends the frame).</summary>
+    public bool CatchComponentErrors { get; init; }
+}
+
+/// <summary>The running game: every subsystem and the frame loop.</summary>
+public sealed class Runtime
+{
+    [ThreadStatic] private static Runtime? _threadCurrent;
+    private static Runtime? _global;
+    private readonly Stopwatch _real = Stopwatch.StartNew();
+    private readonly List<Action<Texture>> _screenReads = new();
+    private readonly List<string> _screenFiles = new();
+
+    /// <summary>The runtime of this thread (each test thread may run its own), else the last one made.</summary>
+    public static Runtime Current => _threadCurrent ?? _global ?? throw new InvalidOperationException("no game is running");
+    public static bool HasCurrent => (_threadCurrent ?? _global) != null;
+
+    private static Runtime? _current
+    {
+        get => _threadCurrent;
+        set { _threadCurrent = value; if (value != null || _global == _threadCurrent) _global = value; }
+    }
+
+    public Runtime(RuntimeOptions options)
+    {
+        Options = options;
+        Paths = options.Paths;
+        Directory.CreateDirectory(Paths.DataFolder);
+        _current = this;
+        Clock = new Clock();
+        Input = new InputState();
+        Scenes = new SceneManager();
+        Lifecycle = new Lifecycle();
+        Routines = new RoutineRunner();
+        Delayed = new DelayedCalls();
+        Tweens = new TweenRunner();
+        Render = new RenderLists();
+        Lifecycle.RegistrationChanged = Render.OnRegistration;
+        Events = new EventSystem();
+        Audio = new AudioSystem(options.Audio ?? new SilentAudioOutput());
+        Settings = new SettingsStore(Paths.DataFolder);
+        Assets = new AssetStore(options.ResourcesFolder);
+        App = new AppServices { Platform = options.Platform };
+        MainThread = new MainThreadQueue();
+        CatchComponentErrors = options.CatchComponentErrors;
+    }
+
+    public RuntimeOptions Options { get; }
+    public DataPaths Paths { get; }
+    public Clock Clock { get; }
+    public InputState Input { get; }
+    public SceneManager Scenes { get; }
+    internal Lifecycle Lifecycle { get; }
+    internal RoutineRunner Routines { get; }
+    internal DelayedCalls Delayed { get; }
+    internal TweenRunner Tweens { get; }
+    public RenderLists Render { get; }
+    public EventSystem Events { get; }
+    public AudioSystem Audio { get; }
+    public SettingsStore Settings { get; }
+    public AssetStore Assets { get; }
+    public AppServices App { get; }
+    public MainThreadQueue MainThread { get; }
+    public bool CatchComponentErrors { get; }
+    public IGame? Game { get; private set; }
+    public bool Paused { get; set; }
+
+    /// <summary>Seconds of real time since the runtime started (monotonic; for the settings flush timer).</summary>
+    public double RealSeconds => _real.Elapsed.TotalSeconds;
+
+    public int RoutineCount => Routines.Count;
+    public int TweenCount => Tweens.Count;
+    public int DelayedCallCount => Delayed.Count;
+    public int UpdatingComponentCount => Lifecycle.LiveUpdateCount;
+
+    /// <summary>Resets the game's statics, lets it register itself and loads its first scene.</summary>
+    public void Boot(IGame game, int? firstScene = null)
+    {
+        _current = this;
+        Game = game;
+        ResetGameStatics(game.GetType().Assembly);
+        IconFont.Reset();
+        game.Configure(this);
+        Scenes.LoadNow(firstScene ?? game.FirstScene);
+    }
+
+    private static void ResetGameStatics(Assembly assembly)
+    {
+        foreach (var type in assembly.GetTypes())
+            foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+                if (m.GetCustomAttribute<ResetOnBootAttribute>() != null && m.GetParameters().Length == 0)
+                    m.Invoke(null, null);
+    }
+
+    /// <summary>Runs one frame's updates (everything before drawing).</summary>
+    public void Update(float dt)
+    {
+        _current = this;
+        if (Paused) dt = 0;
+        Clock.Advance(dt);
+        MainThread.Drain();
+        Input.Snapshot();
+        Events.Process(Input);
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Routines.Tick();
+        Delayed.Tick();
+        Tweens.Tick(dt);
+        Lifecycle.RunLateUpdates();
+        Lifecycle.FlushDestroyed();
+    }
+
+    /// <summary>Finishes the frame after drawing: screen reads, end-of-frame routines, scene loads and unloads.</summary>
+    public void EndFrame()
+    {
+        if (_screenReads.Count > 0 || _screenFiles.Count > 0)
+        {
+            var shot = ReadScreen();
+            foreach (var r in _screenReads.ToArray()) r(shot);
+            _screenReads.Clear();
+            foreach (var name in _screenFiles.ToArray())
+            {
+                try { Files.WriteAllBytesAtomic(Path.Combine(Paths.DataFolder, name), Images.EncodePng(shot)); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"Screen capture {name} not written: {e.Message}"); }
+            }
+            _screenFiles.Clear();
+        }
+        Routines.TickEndOfFrame();
+        Lifecycle.FlushDestroyed();
+        Scenes.ApplyPending();
+        Lifecycle.FlushDestroyed();
+        Settings.Tick(RealSeconds);
+    }
+
+    public void Step(float dt)
+    {
+        Update(dt);
+        EndFrame();
+    }
+
+    /// <summary>The rendered screen of this frame (call from an end-of-frame routine).</summary>
+    public Texture ReadScreen() => Options.Screen?.ReadScreen() ?? new Texture(VirtualScreen.Width, VirtualScreen.Height, TextureFormat.Rgb24);
+
+    /// <summary>Writes a PNG of the next drawn frame into the data folder under the bare file name.</summary>
+    public void CaptureScreenToFile(string fileName)
+    {
+        var safe = Path.GetFileName(fileName);
+        if (safe.Length == 0 || safe != fileName) { Log.Error($"Screen capture name '{fileName}' refused: a bare file name is needed"); return; }
+        _screenFiles.Add(safe);
+    }
+
+    public void RequestScreenRead(Action<Texture> onRead) => _screenReads.Add(onRead);
+
+    /// <summary>Ends the game: unloads everything and writes the settings.</summary>
+    public void Shutdown()
+    {
+        try { Scenes.UnloadAll(); }
+        finally
+        {
+            Settings.Flush();
+            if (_current == this) _current = null;
+        }
+    }
+}
+
+/// <summary>Screen reads and captures.</summary>
+public static class ScreenCapture
+{
+    public static Texture Read() => Runtime.Current.ReadScreen();
+    public static void CaptureToFile(string fileName) => Runtime.Current.CaptureScreenToFile(fileName);
+}

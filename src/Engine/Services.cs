@@ -1,0 +1,84 @@
+using System.Collections.Concurrent;
+
+namespace Quillmere.Engine;
+
+public enum PlatformKind { Desktop, Android, Headless }
+
+/// <summary>Banner, interstitial and rewarded-video ads. Events may come from another thread; the game posts them
+/// to the main thread.</summary>
+public interface IAdsService
+{
+    void RequestBanner(string unitId, int slot);
+    void ShowBanner(int slot);
+    void HideBanner(int slot);
+    void RequestInterstitial(string unitId);
+    bool InterstitialReady { get; }
+    void ShowInterstitial();
+    void RequestRewardedVideo(string unitId);
+    bool RewardedVideoReady { get; }
+    void ShowRewardedVideo();
+    /// <summary>(ad kind, event name, message or null): "loaded", "failed", "opening", "started", "rewarded", "closed", "left".</summary>
+    event Action<string, string, string?>? AdEvent;
+}
+
+/// <summary>Stores a picture in a named album of the gallery; answers "Granted" or "Denied".</summary>
+public interface IGallerySaver
+{
+    string Save(byte[] png, string album, string fileNamePattern);
+}
+
+/// <summary>Offers a picture with a subject and a text to the desktop's other programs.</summary>
+public interface IShareSheet
+{
+    void Share(string filePath, string subject, string text);
+}
+
+/// <summary>Links, quitting and facts about the application.</summary>
+public sealed class AppServices
+{
+    public string Identifier { get; set; } = "com.larkhollow.quillmere";
+    public PlatformKind Platform { get; set; } = PlatformKind.Headless;
+    public bool QuitRequested { get; private set; }
+    public List<string> OpenedLinks { get; } = new();
+    /// <summary>The window's link opener; without one a link is only recorded and logged.</summary>
+    public Func<string, bool>? LinkOpener { get; set; }
+    public Func<DateTime> LocalTime { get; set; } = () => DateTime.Now;
+    public IAdsService? Ads { get; set; }
+    public IGallerySaver? Gallery { get; set; }
+    public IShareSheet? ShareSheet { get; set; }
+
+    public void Quit() => QuitRequested = true;
+
+    public void OpenLink(string url)
+    {
+        OpenedLinks.Add(url);
+        if (LinkOpener == null || !LinkOpener(url)) Log.Info("Link not opened here: " + url);
+    }
+}
+
+public static class App
+{
+    private static AppServices S => Runtime.Current.App;
+    public static void Quit() => S.Quit();
+    public static void OpenLink(string url) => S.OpenLink(url);
+    public static string Identifier => S.Identifier;
+    public static PlatformKind Platform => S.Platform;
+    public static DateTime LocalNow => S.LocalTime();
+    public static AppServices Services => S;
+}
+
+/// <summary>Work posted from other threads, run on the main thread at the start of the next frame.</summary>
+public sealed class MainThreadQueue
+{
+    private readonly ConcurrentQueue<Action> _queue = new();
+
+    public void Post(Action work) => _queue.Enqueue(work);
+
+    public int Pending => _queue.Count;
+
+    internal void Drain()
+    {
+        int n = _queue.Count;
+        while (n-- > 0 && _queue.TryDequeue(out var a)) a();
+    }
+}

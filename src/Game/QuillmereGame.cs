@@ -1,0 +1,46 @@
+using System.Reflection;
+using Quillmere.Engine;
+
+namespace Quillmere.Game;
+
+/// <summary>Registers a scene builder: a static operation taking the <see cref="Scene"/> being built.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class GameSceneAttribute : Attribute
+{
+    public GameSceneAttribute(int buildIndex, string name) { BuildIndex = buildIndex; Name = name; }
+    public int BuildIndex { get; }
+    public string Name { get; }
+}
+
+/// <summary>Marks a static operation taking the <see cref="Runtime"/> that registers templates, icons or other setup.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class GameSetupAttribute : Attribute { }
+
+/// <summary>Quillmere: every scene and template of the game, found by their attributes.</summary>
+public sealed class QuillmereGame : IGame
+{
+    public int FirstScene => 0;
+
+    /// <summary>The folder of the game's pictures, sounds and fonts beside the program.</summary>
+    public static string ResourcesFolder => Path.Combine(AppContext.BaseDirectory, "resources");
+
+    public void Configure(Runtime runtime)
+    {
+        var methods = typeof(QuillmereGame).Assembly.GetTypes()
+            .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            .OrderBy(m => m.DeclaringType!.FullName, StringComparer.Ordinal).ThenBy(m => m.Name, StringComparer.Ordinal)
+            .ToList();
+        foreach (var m in methods)
+            if (m.GetCustomAttribute<GameSetupAttribute>() != null)
+                m.Invoke(null, new object[] { runtime });
+        foreach (var m in methods)
+        {
+            var a = m.GetCustomAttribute<GameSceneAttribute>();
+            if (a == null) continue;
+            var build = (Action<Scene>)Delegate.CreateDelegate(typeof(Action<Scene>), m);
+            runtime.Scenes.Register(a.BuildIndex, a.Name, build);
+        }
+        if (!runtime.Scenes.IsRegistered(0))
+            runtime.Scenes.Register(0, "Placeholder", scenes.PlaceholderScene.Build);
+    }
+}

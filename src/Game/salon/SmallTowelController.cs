@@ -1,0 +1,7 @@
+using Quillmere.Engine;
+
+namespace Quillmere.Game.salon;
+
+public sealed class SmallTowelController : ToolController
+{
+}

@@ -1,0 +1,67 @@
+using System.Text.Json;
+using Quillmere.Engine;
+
+namespace Quillmere.Game.shell;
+
+/// <summary>Process-wide configuration: ad unit identifiers, the rating and social links, and whether the ads
+/// object exists. The identifiers and addresses come from resources/config.json, which ships with the game.</summary>
+public static class GlobalValues
+{
+    public static bool adsActive;
+    public static string bannerID1 = "";
+    public static string bannerID2 = "";
+    public static string interstitialID = "";
+    public static string videoID = "";
+    public static string GoogleRateUs = "";
+    public static string FacebookWeb = "";
+    /// <summary>Web address prefix of the game's store page, followed by the application identifier.</summary>
+    public static string StoreWebPrefix = "";
+
+    public const string DefaultApplicationId = "com.larkhollow.quillmere";
+
+    [ResetOnBoot]
+    internal static void ResetStatics()
+    {
+        adsActive = false;
+        bannerID1 = bannerID2 = interstitialID = videoID = GoogleRateUs = FacebookWeb = StoreWebPrefix = "";
+    }
+
+    /// <summary>Reads the shipped configuration and the application identifier.</summary>
+    [GameSetup]
+    internal static void Load(Runtime runtime)
+    {
+        var text = runtime.Assets.LoadText("config");
+        Dictionary<string, string> cfg = new();
+        if (text != null)
+        {
+            try { cfg = JsonSerializer.Deserialize<Dictionary<string, string>>(text) ?? new(); }
+            catch (JsonException e) { Log.Error("Configuration file resources/config.json is damaged: " + e.Message); }
+        }
+        string Get(string key) => cfg.TryGetValue(key, out var v) ? v : "";
+        bannerID1 = Get("bannerID1");
+        bannerID2 = Get("bannerID2");
+        interstitialID = Get("interstitialID");
+        videoID = Get("videoID");
+        FacebookWeb = Get("FacebookWeb");
+        StoreWebPrefix = Get("StoreWebPrefix");
+        var id = Get("applicationId");
+        runtime.App.Identifier = id.Length > 0 ? id : DefaultApplicationId;
+        GoogleRateUs = "market://details?id=" + runtime.App.Identifier;
+    }
+}
+
+/// <summary>The keys the game keeps in the settings store.</summary>
+public static class SettingsKeys
+{
+    public const string Volume = "volume";
+    public const string AppRated = "AppRated";
+    public const string InitialControlDemo = "InitialControlDemo";
+    public const string BrushControl = "BrushControl";
+    public const string LatestAds1 = "LatestAds1";
+    public const string AdsIndexPrefix = "AdsIndex";
+
+    public static string AdsIndex(int position) => AdsIndexPrefix + position.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The unlock key of a wardrobe item: category name, "_", item index.</summary>
+    public static string Lock(string category, int item) => category + "_" + item.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,1 @@
+// Each test runs its own runtime on its own thread, so engine tests may run side by side.

@@ -1,0 +1,186 @@
+using SkiaSharp;
+using static Quillmere.ArtGen.FaceDraw;
+
+namespace Quillmere.ArtGen;
+
+/// <summary>Small face objects placed by the scene: stains and their popping frames, cuts, bandages, stray
+/// hairs, water drops and the cucumber slice. Each is drawn around its own centre (the pivot), y up.</summary>
+internal static class FaceObjects
+{
+    public static void Run(Art art)
+    {
+        art.Draw("Models/Common/stain", 72, 72, c => { SmallSpace(c, 72, 72); Stain(c); });
+        art.Draw("Models/Common/stainPop1", 72, 72, c => { SmallSpace(c, 72, 72); Pop1(c); });
+        art.Draw("Models/Common/stainPop2", 72, 72, c => { SmallSpace(c, 72, 72); Pop2(c); });
+        art.Draw("Models/Common/stainPop3", 72, 72, c => { SmallSpace(c, 72, 72); Pop3(c); });
+        art.Draw("Models/Common/cut", 72, 40, c => { SmallSpace(c, 72, 40); Cut(c); });
+        art.Draw("Models/Common/bandage", 92, 52, c => { SmallSpace(c, 92, 52); Bandage(c); });
+        art.Draw("Models/Common/hair", 32, 72, c => { SmallSpace(c, 32, 72); Hair(c); });
+        art.Draw("Models/Common/drop", 36, 48, c => { SmallSpace(c, 36, 48); Drop(c); });
+        art.Draw("Models/Common/cucumberOnEye", 120, 120, c => { SmallSpace(c, 120, 120); Cucumber(c); });
+    }
+
+    private static readonly SKColor PimpleRed = Hex(0xF0505E), PimpleLight = Hex(0xFF8A8A), Pus = Hex(0xFFEFA8), PusDark = Hex(0xF2C94C);
+
+    private static void Stain(SKCanvas c)
+    {
+        Glow(c, 0, -2, 33, 30, Hex(0xFF6E78, 150));
+        using var bump = Oval(0, -1, 17, 15);
+        FillRadial(c, bump, new SKPoint(-4, 5), 20, PimpleLight, PimpleRed);
+        Outline(c, bump, 4);
+        using var head = Oval(0, 3, 8, 7);
+        FillRadial(c, head, new SKPoint(-2, 5), 9, Pus, PusDark);
+        Stroke(c, head, Hex(0xC98A3A), 2);
+        using var hi = Circle(-3, 6, 2.4f);
+        Fill(c, hi, SKColors.White);
+        using var hi2 = Arc(0, -1, 12, 10, 110, 160);
+        Stroke(c, hi2, SKColors.White.WithAlpha(170), 2.5f);
+    }
+
+    private static void Pop1(SKCanvas c)
+    {
+        Glow(c, 0, -3, 33, 28, Hex(0xFF6E78, 150));
+        using var bump = Oval(0, -4, 21, 11);
+        FillRadial(c, bump, new SKPoint(-4, 0), 22, PimpleLight, PimpleRed);
+        Outline(c, bump, 4);
+        var rng = new Rng(5);
+        using var splat = Blob(0, 4, 12, 8, 10, 0.35f, ref rng);
+        FillRadial(c, splat, new SKPoint(-2, 6), 12, Pus, PusDark);
+        Stroke(c, splat, Hex(0xC98A3A), 2);
+        foreach (var (x, y, r) in new[] { (-14f, 14f, 3f), (13f, 16f, 3.5f), (0f, 20f, 2.5f) })
+        {
+            using var d = Circle(x, y, r);
+            Fill(c, d, Pus);
+            Stroke(c, d, Hex(0xC98A3A), 1.5f);
+        }
+    }
+
+    private static void Pop2(SKCanvas c)
+    {
+        Glow(c, 0, -2, 30, 26, Hex(0xFF7A84, 120));
+        using var base0 = Oval(0, -3, 14, 8);
+        Fill(c, base0, PimpleLight);
+        Stroke(c, base0, Hex(0xD9404E), 3);
+        // Splash of little drops flying out.
+        for (int i = 0; i < 8; i++)
+        {
+            double a = i * Math.PI / 4 + 0.3;
+            float x = (float)Math.Cos(a) * 20, y = (float)Math.Sin(a) * 17 + 2;
+            using var d = Oval(x, y, i % 2 == 0 ? 4.5f : 3.2f, i % 2 == 0 ? 4.5f : 3.2f);
+            Fill(c, d, Pus);
+            Stroke(c, d, Hex(0xC98A3A), 1.6f);
+            var from = new SKPoint((float)Math.Cos(a) * 8, (float)Math.Sin(a) * 7 + 2);
+            var to = new SKPoint((float)Math.Cos(a) * 13, (float)Math.Sin(a) * 11 + 2);
+            using var streak = Line(from, to);
+            Stroke(c, streak, Style.Outline.WithAlpha(200), 2.5f);
+        }
+    }
+
+    private static void Pop3(SKCanvas c)
+    {
+        Glow(c, 0, -2, 20, 17, Hex(0xFF8C8C, 110));
+        using var mark = Oval(0, -2, 7, 6);
+        Fill(c, mark, Hex(0xF27E86, 90));
+    }
+
+    private static void Cut(SKCanvas c)
+    {
+        Glow(c, 0, 0, 34, 18, Hex(0xFF7080, 120));
+        using var a = SmoothOpen(new[] { new SKPoint(-24, -8), new SKPoint(-4, 0), new SKPoint(24, 9) });
+        using var b = SmoothOpen(new[] { new SKPoint(-14, -14), new SKPoint(4, -7), new SKPoint(18, -2) });
+        foreach (var p in new[] { a, b })
+        {
+            Stroke(c, p, Hex(0x8A1F33), 8);
+            Stroke(c, p, Hex(0xE8384A), 4.5f);
+        }
+        using var hi = SmoothOpen(new[] { new SKPoint(-18, -4), new SKPoint(-4, 1.5f), new SKPoint(12, 6.5f) });
+        Stroke(c, hi, Hex(0xFF9AA4), 1.4f);
+    }
+
+    private static void Bandage(SKCanvas c)
+    {
+        using var strip = RoundRect(-43, -21, 43, 21, 20);
+        FillLinear(c, strip, new SKPoint(0, 21), new SKPoint(0, -21), Hex(0xFFDDB0), Hex(0xF4B987));
+        c.Save();
+        c.ClipPath(strip, SKClipOperation.Intersect, true);
+        using (var dot = FillPaint(Hex(0xD99A66)))
+            foreach (float x in new[] { -34f, -26f, 26f, 34f })
+                foreach (float y in new[] { -7f, 7f })
+                    c.DrawCircle(x, y, 1.8f, dot);
+        using (var shine = RoundRect(-36, 9, 36, 15, 3)) Fill(c, shine, SKColors.White.WithAlpha(110));
+        c.Restore();
+        using var pad = RoundRect(-17, -15, 17, 15, 7);
+        Fill(c, pad, Hex(0xFFF3E2));
+        Stroke(c, pad, Hex(0xE3A877), 2.5f);
+        using var heart = new SKPath();
+        heart.MoveTo(0, -8);
+        heart.CubicTo(-12, 0, -8, 11, 0, 5);
+        heart.CubicTo(8, 11, 12, 0, 0, -8);
+        heart.Close();
+        Fill(c, heart, Style.Berry);
+        using var hh = Circle(-3.5f, 4, 1.6f);
+        Fill(c, hh, SKColors.White);
+        Outline(c, strip, 4);
+    }
+
+    private static void Hair(SKCanvas c)
+    {
+        using var p = SmoothOpen(new[]
+        {
+            new SKPoint(2, -33), new SKPoint(-5, -22), new SKPoint(6, -10), new SKPoint(-6, 2), new SKPoint(5, 13),
+            new SKPoint(-2, 24), new SKPoint(-9, 28), new SKPoint(-8, 20), new SKPoint(0, 22), new SKPoint(4, 32),
+        });
+        Stroke(c, p, Hex(0x3A2C26), 4.5f);
+        Stroke(c, p, Hex(0x6E5446), 1.6f);
+    }
+
+    private static void Drop(SKCanvas c)
+    {
+        using var p = new SKPath();
+        p.MoveTo(0, 21);
+        p.CubicTo(5, 12, 14, 4, 14, -7);
+        p.CubicTo(14, -16, 7, -21, 0, -21);
+        p.CubicTo(-7, -21, -14, -16, -14, -7);
+        p.CubicTo(-14, 4, -5, 12, 0, 21);
+        p.Close();
+        FillLinear(c, p, new SKPoint(0, 21), new SKPoint(0, -21), Hex(0xD8F5FF), Hex(0x56B8EE));
+        Stroke(c, p, Hex(0x2F6FB5), 3.5f);
+        using var hi = Oval(-5, -6, 3.2f, 5.5f);
+        Fill(c, hi, SKColors.White.WithAlpha(235));
+        using var hi2 = Circle(5, -13, 1.8f);
+        Fill(c, hi2, SKColors.White.WithAlpha(200));
+    }
+
+    private static void Cucumber(SKCanvas c)
+    {
+        using var rind = Circle(0, 0, 55);
+        FillRadial(c, rind, new SKPoint(-10, 10), 60, Hex(0x5DB04A), Hex(0x2F7A32));
+        using var ring = Circle(0, 0, 46);
+        Fill(c, ring, Hex(0xA9E07E));
+        using var flesh = Circle(0, 0, 42);
+        FillRadial(c, flesh, new SKPoint(-6, 8), 46, Hex(0xEFFCD2), Hex(0xC3EC94));
+        // Seeds in a star around the soft middle.
+        using var core = Circle(0, 0, 22);
+        Fill(c, core, Hex(0xDDF6B6, 200));
+        using var seed = FillPaint(Hex(0xF7FFE8));
+        using var seedLine = StrokePaint(Hex(0x8CC466), 1.5f);
+        for (int i = 0; i < 9; i++)
+        {
+            c.Save();
+            c.RotateDegrees(i * 40);
+            using var s = Oval(0, 17, 3.2f, 6.5f);
+            c.DrawPath(s, seed);
+            c.DrawPath(s, seedLine);
+            c.Restore();
+        }
+        using (var spoke = StrokePaint(Hex(0xB5E38C, 180), 2))
+            for (int i = 0; i < 9; i++)
+            {
+                double a = (i * 40 + 20) * Math.PI / 180;
+                c.DrawLine((float)Math.Cos(a) * 24, (float)Math.Sin(a) * 24, (float)Math.Cos(a) * 38, (float)Math.Sin(a) * 38, spoke);
+            }
+        using (var hi = Arc(0, 0, 36, 36, 105, 165)) Stroke(c, hi, SKColors.White.WithAlpha(200), 5);
+        using (var dot = Circle(-30, 14, 3)) Fill(c, dot, SKColors.White.WithAlpha(220));
+        Outline(c, rind, 5);
+    }
+}
