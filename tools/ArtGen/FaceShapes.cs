@@ -39,7 +39,9 @@ internal static class FaceShapes
     public static SKPath Mask()
     {
         using var oval = Oval(OvalX, OvalY, OvalRx - 7, OvalRy - 7);
+        // A little below the hairline, so the hair's outline stays visible over the mask.
         using var hair = BelowHairline();
+        hair.Transform(SKMatrix.CreateTranslation(0, -6));
         using var face = Intersect(oval, hair);
         using var eyeL = Oval(EyeL.X, EyeL.Y, 45, 34);
         using var eyeR = Oval(EyeR.X, EyeR.Y, 45, 34);
@@ -160,7 +162,7 @@ internal static class FaceShapes
     public static SKPath ShaveArea()
     {
         using var oval = Oval(OvalX, OvalY, OvalRx - 4, OvalRy - 4);
-        using var cheeks = BelowCheekLine(16);
+        using var cheeks = BelowCheekLine(4);
         using var area = Intersect(oval, cheeks);
         using var hole = MouthHole(-4);
         return Minus(area, hole);
