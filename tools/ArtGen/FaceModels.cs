@@ -385,15 +385,18 @@ internal static class FaceModels
     private static void NoseLayer(SKCanvas c, ModelLook m)
     {
         var n = FaceShapes.Nose;
-        Glow(c, n.X + 4, n.Y - 14, 30, 12, m.SkinShade.WithAlpha(140));
-        using var ball = Oval(n.X, n.Y - 2, 21, 16);
-        Fill(c, ball, Mix(m.Skin, m.SkinShade, 0.3f));
-        using var hi = Oval(n.X - 6, n.Y + 5, 7, 5);
-        Fill(c, hi, m.SkinLight.WithAlpha(220));
-        using var under = Arc(n.X, n.Y - 2, 21, 16, 200, 340);
+        Glow(c, n.X + 3, n.Y - 16, 28, 10, m.SkinShade.WithAlpha(150));
+        using var ball = Oval(n.X, n.Y - 2, 20, 15);
+        FillRadial(c, ball, new SKPoint(n.X - 6, n.Y + 4), 24, m.SkinLight, Mix(m.Skin, m.SkinShade, 0.45f));
+        using var hi = Oval(n.X - 6, n.Y + 4, 6, 4);
+        Fill(c, hi, SKColors.White.WithAlpha(120));
+        // The underside with little nostril curls at both ends.
+        using var under = new SKPath();
+        under.MoveTo(n.X - 26, n.Y + 2);
+        under.CubicTo(n.X - 30, n.Y - 8, n.X - 20, n.Y - 16, n.X - 10, n.Y - 14);
+        under.CubicTo(n.X - 4, n.Y - 18, n.X + 4, n.Y - 18, n.X + 10, n.Y - 14);
+        under.CubicTo(n.X + 20, n.Y - 16, n.X + 30, n.Y - 8, n.X + 26, n.Y + 2);
         Outline(c, under, 5);
-        using var bridge = Arc(n.X + 22, n.Y + 28, 14, 24, 170, 215);
-        Stroke(c, bridge, m.SkinShade, 4);
     }
 
     // ---- mouths (centre (256, 150), about 110 wide) -------------------------------------------
@@ -420,30 +423,38 @@ internal static class FaceModels
 
     private static void MouthGrin(SKCanvas c, ModelLook m)
     {
-        // A closed, cheeky smile with full lips.
-        using var lips = new SKPath();
-        lips.MoveTo(198, 166);
-        lips.CubicTo(230, 154, 282, 154, 314, 166);
-        lips.CubicTo(296, 120, 216, 120, 198, 166);
-        lips.Close();
-        FillLinear(c, lips, new SKPoint(256, 160), new SKPoint(256, 126), Lighter(m.Lip, 0.1f), m.Lip);
-        using var line = new SKPath();
-        line.MoveTo(202, 164);
-        line.CubicTo(228, 140, 284, 140, 310, 164);
-        Stroke(c, line, Darker(m.Lip, 0.5f), 5);
-        using var hi = Arc(256, 136, 22, 6, 200, 340);
-        Stroke(c, hi, SKColors.White.WithAlpha(150), 3.5f);
-        Outline(c, lips, 5);
-        Dimples(c, 194, 318, 168);
+        // A big cheerful laugh: wide and deep, top teeth and a round tongue.
+        using var mouth = new SKPath();
+        mouth.MoveTo(198, 170);
+        mouth.CubicTo(236, 166, 276, 166, 314, 170);
+        mouth.CubicTo(314, 112, 198, 112, 198, 170);
+        mouth.Close();
+        Fill(c, mouth, MouthIn);
+        c.Save();
+        c.ClipPath(mouth, SKClipOperation.Intersect, true);
+        using (var teeth = new SKPath())
+        {
+            teeth.MoveTo(190, 174);
+            teeth.LineTo(322, 174);
+            teeth.LineTo(322, 158);
+            teeth.CubicTo(280, 150, 232, 150, 190, 158);
+            teeth.Close();
+            Fill(c, teeth, Teeth);
+        }
+        using (var tongue = Oval(256, 122, 38, 20)) Fill(c, tongue, Tongue);
+        using (var thi = Oval(246, 128, 10, 5)) Fill(c, thi, SKColors.White.WithAlpha(90));
+        c.Restore();
+        Outline(c, mouth, Style.Line);
+        Dimples(c, 194, 318, 172);
     }
 
     private static void MouthOuch(SKCanvas c, ModelLook m)
     {
         // A small round "ooh!" with a worried wobble.
         using var mouth = new SKPath();
-        mouth.MoveTo(232, 150);
-        mouth.CubicTo(232, 172, 280, 172, 280, 150);
-        mouth.CubicTo(280, 126, 232, 122, 232, 150);
+        mouth.MoveTo(228, 150);
+        mouth.CubicTo(228, 176, 284, 176, 284, 150);
+        mouth.CubicTo(284, 122, 228, 118, 228, 150);
         mouth.Close();
         Fill(c, mouth, MouthIn);
         c.Save();
@@ -452,10 +463,6 @@ internal static class FaceModels
         using (var tongue = Oval(258, 128, 16, 10)) Fill(c, tongue, Tongue);
         c.Restore();
         Outline(c, mouth, Style.Line);
-        using var wl = SmoothOpen(new[] { new SKPoint(204, 146), new SKPoint(212, 152), new SKPoint(220, 146) });
-        Outline(c, wl, 4.5f);
-        using var wr = SmoothOpen(new[] { new SKPoint(292, 146), new SKPoint(300, 152), new SKPoint(308, 146) });
-        Outline(c, wr, 4.5f);
     }
 
     private static void MouthGrimace(SKCanvas c, ModelLook m)

@@ -20,6 +20,7 @@ internal static class FaceObjects
         art.Draw("Models/Common/cucumberOnEye", 120, 120, c => { SmallSpace(c, 120, 120); Cucumber(c); });
     }
 
+    private static readonly SKColor PimpleLine = Hex(0x9E2438);
     private static readonly SKColor PimpleRed = Hex(0xF0505E), PimpleLight = Hex(0xFF8A8A), Pus = Hex(0xFFEFA8), PusDark = Hex(0xF2C94C);
 
     private static void Stain(SKCanvas c)
@@ -27,7 +28,7 @@ internal static class FaceObjects
         Glow(c, 0, -2, 33, 30, Hex(0xFF6E78, 150));
         using var bump = Oval(0, -1, 17, 15);
         FillRadial(c, bump, new SKPoint(-4, 5), 20, PimpleLight, PimpleRed);
-        Outline(c, bump, 4);
+        Stroke(c, bump, PimpleLine, 3);
         using var head = Oval(0, 3, 8, 7);
         FillRadial(c, head, new SKPoint(-2, 5), 9, Pus, PusDark);
         Stroke(c, head, Hex(0xC98A3A), 2);
@@ -40,14 +41,21 @@ internal static class FaceObjects
     private static void Pop1(SKCanvas c)
     {
         Glow(c, 0, -3, 33, 28, Hex(0xFF6E78, 150));
-        using var bump = Oval(0, -4, 21, 11);
+        using var bump = Oval(0, -5, 20, 11);
         FillRadial(c, bump, new SKPoint(-4, 0), 22, PimpleLight, PimpleRed);
-        Outline(c, bump, 4);
-        var rng = new Rng(5);
-        using var splat = Blob(0, 4, 12, 8, 10, 0.35f, ref rng);
-        FillRadial(c, splat, new SKPoint(-2, 6), 12, Pus, PusDark);
-        Stroke(c, splat, Hex(0xC98A3A), 2);
-        foreach (var (x, y, r) in new[] { (-14f, 14f, 3f), (13f, 16f, 3.5f), (0f, 20f, 2.5f) })
+        Stroke(c, bump, PimpleLine, 3);
+        // The top bursts in a little crown of cream.
+        var parts = new List<SKPath> { Oval(0, 2, 10, 7) };
+        for (int i = 0; i < 5; i++)
+        {
+            double a = (30 + i * 30) * Math.PI / 180;
+            parts.Add(Circle((float)Math.Cos(a) * 11, 3 + (float)Math.Sin(a) * 10, i % 2 == 0 ? 4.2f : 3.4f));
+        }
+        using var crown = Union(parts.ToArray());
+        foreach (var p in parts) p.Dispose();
+        FillRadial(c, crown, new SKPoint(-2, 8), 14, Pus, PusDark);
+        Stroke(c, crown, Hex(0xC98A3A), 2);
+        foreach (var (x, y, r) in new[] { (-17f, 18f, 2.8f), (16f, 19f, 3.2f), (0f, 24f, 2.4f) })
         {
             using var d = Circle(x, y, r);
             Fill(c, d, Pus);
@@ -60,7 +68,7 @@ internal static class FaceObjects
         Glow(c, 0, -2, 30, 26, Hex(0xFF7A84, 120));
         using var base0 = Oval(0, -3, 14, 8);
         Fill(c, base0, PimpleLight);
-        Stroke(c, base0, Hex(0xD9404E), 3);
+        Stroke(c, base0, PimpleLine, 2.5f);
         // Splash of little drops flying out.
         for (int i = 0; i < 8; i++)
         {

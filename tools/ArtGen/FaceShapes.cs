@@ -145,7 +145,7 @@ internal static class FaceShapes
     public static SKPath BoxedBeard()
     {
         using var outer = Oval(OvalX, OvalY - 4, OvalRx + 8, OvalRy + 10);
-        using var inner = Oval(OvalX, OvalY + 14, OvalRx - 20, OvalRy - 18);
+        using var inner = Oval(OvalX, OvalY + 12, OvalRx - 16, OvalRy - 15);
         using var band0 = Minus(outer, inner);
         using var cheeks = BelowCheekLine(-10);
         using var band = Intersect(band0, cheeks);
