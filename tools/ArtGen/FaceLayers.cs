@@ -239,23 +239,27 @@ internal static class FaceLayers
 
     private static void AfterShave(SKCanvas c)
     {
-        using var area = FaceShapes.ShaveArea();
+        using var area = FaceShapes.AfterShaveArea();
         using (var paint = new SKPaint
         {
             IsAntialias = true,
             MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3f),
-            Shader = SKShader.CreateRadialGradient(new SKPoint(256, 170), 190,
-                new[] { Hex(0x3FEAD6, 106), Hex(0x48D4F4, 98), Hex(0x4FB6F6, 92) }, new[] { 0f, 0.6f, 1f }, SKShaderTileMode.Clamp),
+            Shader = SKShader.CreateRadialGradient(new SKPoint(256, 160), 180,
+                new[] { Hex(0xA6F7EC, 80), Hex(0xA8EEFA, 84), Hex(0x9EDCFF, 96) }, new[] { 0f, 0.6f, 1f }, SKShaderTileMode.Clamp),
         })
             c.DrawPath(area, paint);
         c.Save();
         c.ClipPath(area, SKClipOperation.Intersect, true);
-        using (var a = Arc(256, 230, 128, 120, 200, 240)) Stroke(c, a, SKColors.White.WithAlpha(120), 10);
-        using (var b = Arc(256, 230, 128, 120, 300, 340)) Stroke(c, b, SKColors.White.WithAlpha(120), 10);
-        using (var d = Arc(256, 110, 40, 30, 200, 250)) Stroke(c, d, SKColors.White.WithAlpha(110), 7);
+        // A cool glow on the cheeks and the chin, and glossy streaks.
+        Glow(c, 168, 196, 46, 38, Hex(0xC8FFF6, 90));
+        Glow(c, 344, 196, 46, 38, Hex(0xC8FFF6, 90));
+        Glow(c, 256, 86, 40, 26, Hex(0xC8FFF6, 80));
+        using (var a = Arc(256, 226, 118, 116, 205, 240)) Stroke(c, a, SKColors.White.WithAlpha(160), 9);
+        using (var b = Arc(256, 226, 118, 116, 300, 335)) Stroke(c, b, SKColors.White.WithAlpha(160), 9);
+        using (var d = Arc(256, 110, 40, 30, 205, 245)) Stroke(c, d, SKColors.White.WithAlpha(130), 6);
         c.Restore();
-        foreach (var (x, y, s) in new[] { (160f, 200f, 11f), (352f, 214f, 9f), (238f, 78f, 8f), (312f, 110f, 12f), (200f, 112f, 7f), (142f, 262f, 6f), (372f, 268f, 7f) })
-            Sparkle(c, x, y, s, SKColors.White.WithAlpha(235));
+        foreach (var (x, y, s) in new[] { (164f, 214f, 11f), (350f, 222f, 9f), (236f, 82f, 8f), (314f, 104f, 12f), (196f, 110f, 7f), (150f, 160f, 6f), (366f, 160f, 7f) })
+            Sparkle(c, x, y, s, SKColors.White.WithAlpha(240));
     }
 
     /// <summary>A four-pointed twinkle.</summary>

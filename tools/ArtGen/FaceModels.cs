@@ -151,12 +151,9 @@ internal static class FaceModels
         c.Save();
         c.ClipPath(cape, SKClipOperation.Intersect, true);
         // Soft pinstripes and a few folds.
-        using (var stripe = StrokePaint(m.CapeLight.WithAlpha(70), 10))
-            for (int i = -8; i <= 8; i++)
-            {
-                float x = 256 + i * 46;
-                c.DrawLine(256 + i * 18, 0, x + i * 10, -470, stripe);
-            }
+        using (var stripe = StrokePaint(m.CapeLight.WithAlpha(48), 14))
+            for (int i = -6; i <= 6; i++)
+                c.DrawLine(256 + i * 30, 0, 256 + i * 58, -470, stripe);
         foreach (var (x0, x1) in new[] { (120f, 60f), (392f, 452f), (200f, 176f), (312f, 336f) })
         {
             using var fold = SmoothOpen(new[] { new SKPoint(x0, -40), new SKPoint((x0 + x1) / 2 + 8, -200), new SKPoint(x1, -470) });
@@ -212,7 +209,19 @@ internal static class FaceModels
         using var below = FaceShapes.BelowHairline();
         using var cap = Minus(hairOuter, below);
         using var extra = FringeAndSideburns(m);
-        using var hair = Union(cap, extra);
+        // The temples beside the face, above the ears, are front hair too.
+        using var face = FaceOval();
+        using var outside = Minus(hairOuter, face);
+        using var aboveEars = RoundRect(0, 336, 512, 700, 0);
+        using var temples = Intersect(outside, aboveEars);
+        using var hair = Union(cap, extra, temples);
+        // Soft shadow of the hair on the forehead.
+        c.Save();
+        c.ClipPath(face, SKClipOperation.Intersect, true);
+        c.Translate(0, -9);
+        using (var shadow = new SKPaint { IsAntialias = true, Color = m.SkinShade.WithAlpha(150), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4) })
+            c.DrawPath(hair, shadow);
+        c.Restore();
         FillLinear(c, hair, new SKPoint(256, 580), new SKPoint(256, 330), m.HairLight, m.Hair);
         c.Save();
         c.ClipPath(hair, SKClipOperation.Intersect, true);

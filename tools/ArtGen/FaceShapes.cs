@@ -167,4 +167,14 @@ internal static class FaceShapes
         using var hole = MouthHole(-4);
         return Minus(area, hole);
     }
+
+    /// <summary>Area of the after-shave: the shaved skin of cheeks, jaw and chin, inside the sideburns.</summary>
+    public static SKPath AfterShaveArea()
+    {
+        using var oval = Oval(OvalX, OvalY, OvalRx - 10, OvalRy - 8);
+        using var cheeks = BelowCheekLine(-4);
+        using var area = Intersect(oval, cheeks);
+        using var hole = MouthHole(-4);
+        return Minus(area, hole);
+    }
 }
