@@ -43,8 +43,14 @@ public sealed class KheeraController : ToolController
     {
         var m = Manager!;
         SetInteractable(m.SelectedReference, false);
-        // The first slice stays available, invisible, for the second eye; once both lie, neither can be taken.
+        // The first slice stays available, invisible, for the second eye; once both eyes are covered, neither
+        // slice can be taken any more.
         if (KheeraCounter < 2) SetInteractable(m.Kheera1, true);
+        if (KheeraCounter >= 2)
+        {
+            SetInteractable(m.Kheera1, false);
+            SetInteractable(m.Kheera2, false);
+        }
         if (KheeraCounter == 2)
         {
             m.CurrentDistance = 0f;
