@@ -84,7 +84,12 @@ public class SalonToolsFaceCareTests
         f.MoveTo(f.Spot(6));
         Assert.Equal(7, ctl.HairsCounter);
         Assert.Equal(7, f.Slider);
-        if (letGo) f.Release();
+        if (letGo)
+        {
+            f.Release();
+            // Putting the scissors back resumes their pulse.
+            SalonTweens.Pulse(seaser);
+        }
         f.Host.StepSeconds(0.35f);
         Assert.True(f.Hairs[5].ActiveSelf == false && f.Hairs[6].ActiveSelf);
         Assert.True(SalonToolsFixture.Interactable(seaser));
@@ -95,6 +100,7 @@ public class SalonToolsFaceCareTests
         Assert.False(snip.Enabled);
         Assert.False(SalonToolsFixture.Interactable(seaser));
         Assert.True(SalonToolsFixture.Marker(seaser, 0));
+        Assert.False(seaser.Get<PulseTween>()?.IsPulsing ?? false);
         Assert.Same(m.SeaserNormalSp, seaser.Get<Image>()!.Sprite);
         Assert.True(SalonToolsFixture.Interactable(m.SmallBeardCuttingMachine!));
         Assert.True(m.SmallBeardCuttingMachine!.Get<PulseTween>()!.IsPulsing);

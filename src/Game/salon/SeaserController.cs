@@ -65,6 +65,8 @@ public sealed class SeaserController : ToolController
         // The controller sits on the scissors' own button, which is found even when no tool is held any more.
         SetInteractable(Object, false);
         SetChildActive(Object, 0, true);
+        // Let go during the last snip, the scissors were put back pulsing; a finished tool no longer pulses.
+        SalonTweens.PulseOff(Object);
         SetSlider(0f, 10500f);
         SetPicture(Object, m.SeaserNormalSp);
     }
