@@ -191,13 +191,23 @@ internal static class FaceLayers
     private static List<(float X, float Y, float R)> FoamBubbles()
     {
         using var area = FaceShapes.ShaveArea();
+        // The bubbly edge may rise a little above the shave area, but never over the nose or the eyes.
+        using var lifted = FaceShapes.BelowCheekLine(12);
+        using var nose = Oval(256, 226, 32, 26);
+        using var eyeL = Oval(196, 290, 48, 36);
+        using var eyeR = Oval(316, 290, 48, 36);
+        using var top = Minus(lifted, nose, eyeL, eyeR);
         var list = new List<(float, float, float)>();
         var rng = new Rng(83);
-        for (float y = 40; y < 300; y += 18)
-            for (float x = 100; x < 412; x += 18)
+        for (float y = 40; y < 300; y += 16)
+            for (float x = 100; x < 412; x += 16)
             {
-                float px = x + rng.Range(-4, 4) + ((int)(y / 18) % 2) * 9, py = y + rng.Range(-4, 4);
-                if (area.Contains(px, py)) list.Add((px, py, rng.Range(15, 22)));
+                float px = x + rng.Range(-4, 4) + ((int)(y / 16) % 2) * 8, py = y + rng.Range(-4, 4);
+                float r = rng.Range(14, 21);
+                if (!area.Contains(px, py)) continue;
+                if (!top.Contains(px, py + r * 0.8f) || !top.Contains(px - r * 0.6f, py + r * 0.6f) || !top.Contains(px + r * 0.6f, py + r * 0.6f)) continue;
+                if (!InOval(px - r * 0.5f, py, 4) || !InOval(px + r * 0.5f, py, 4)) continue;
+                list.Add((px, py, r));
             }
         return list;
     }
@@ -303,7 +313,7 @@ internal static class FaceLayers
             c.DrawPath(swipe, soft);
         }
         soft.Style = SKPaintStyle.Fill;
-        foreach (var (x, y, rx, ry) in new[] { (256f, 226f, 16f, 14f), (150f, 330f, 16f, 11f), (364f, 338f, 17f, 12f), (180f, 120f, 14f, 10f) })
+        foreach (var (x, y, rx, ry) in new[] { (266f, 236f, 9f, 7f), (150f, 330f, 16f, 11f), (364f, 338f, 17f, 12f), (180f, 120f, 14f, 10f) })
         {
             using var blob = Blob(x, y, rx, ry, 8, 0.25f, ref rng);
             soft.Color = Hex(0x7B4E2E, 175);
