@@ -357,7 +357,8 @@ internal static class FaceLayers
         using var face = Oval(OvalX, OvalY, OvalRx - 3, OvalRy - 3);
         using var eyeL = Oval(196, 290, 38, 28);
         using var eyeR = Oval(316, 290, 38, 28);
-        using var area = Minus(face, eyeL, eyeR);
+        using var mouth = FaceShapes.MouthHole();
+        using var area = Minus(face, eyeL, eyeR, mouth);
         Fill(c, area, SKColors.White.WithAlpha(22));
         c.Save();
         c.ClipPath(area, SKClipOperation.Intersect, true);
@@ -366,7 +367,7 @@ internal static class FaceLayers
         using (var fore2 = Arc(256, 300, 100, 70, 128, 140)) Stroke(c, fore2, white.WithAlpha(200), 8);
         using (var cl = Arc(178, 206, 52, 48, 110, 175)) Stroke(c, cl, white.WithAlpha(190), 9);
         using (var cr = Arc(334, 206, 52, 48, 5, 70)) Stroke(c, cr, white.WithAlpha(190), 9);
-        using (var nose = Line(new SKPoint(250, 262), new SKPoint(248, 236))) Stroke(c, nose, white.WithAlpha(220), 7);
+        using (var nose = Oval(249, 232, 5, 9)) Fill(c, nose, white.WithAlpha(210));
         using (var chin = Arc(256, 96, 36, 22, 200, 245)) Stroke(c, chin, white.WithAlpha(190), 7);
         Glow(c, 170, 200, 30, 22, white.WithAlpha(110));
         Glow(c, 342, 200, 30, 22, white.WithAlpha(110));
