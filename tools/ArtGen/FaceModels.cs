@@ -212,7 +212,7 @@ internal static class FaceModels
         // The temples beside the face, above the ears, are front hair too.
         using var face = FaceOval();
         using var outside = Minus(hairOuter, face);
-        using var aboveEars = RoundRect(0, 336, 512, 700, 0);
+        using var aboveEars = RoundRect(0, 306, 512, 700, 0);
         using var temples = Intersect(outside, aboveEars);
         using var hair = Union(cap, extra, temples);
         // Soft shadow of the hair on the forehead.
