@@ -173,13 +173,15 @@ internal static class FaceLayers
         c.Save();
         c.ClipPath(area, SKClipOperation.Intersect, true);
         var rng = new Rng(withMoustache ? 71u : 73u);
-        using var dot = FillPaint(Hex(0x8F8884, dotAlpha));
+        // Short hair tips, leaning down and away from the middle of the face.
+        using var tip = StrokePaint(Hex(0x8F8884, dotAlpha), 1.7f);
         for (float y = 0; y < 345; y += spacing)
             for (float x = 100; x < 412; x += spacing)
             {
                 float px = x + rng.Range(-1.6f, 1.6f) + (((int)(y / spacing)) % 2) * spacing / 2, py = y + rng.Range(-1.6f, 1.6f);
                 if (!InOval(px, py, 2)) continue;
-                c.DrawCircle(px, py, rng.Range(0.9f, 1.5f), dot);
+                float lean = (px - 256) / 150f * 1.2f + rng.Range(-0.5f, 0.5f), len = rng.Range(1.6f, 2.8f);
+                c.DrawLine(px, py, px + lean, py - len, tip);
             }
         c.Restore();
         if (withMoustache) NeatMoustache(c);
