@@ -173,13 +173,15 @@ internal static class FaceLayers
         c.Save();
         c.ClipPath(area, SKClipOperation.Intersect, true);
         var rng = new Rng(withMoustache ? 71u : 73u);
-        using var dot = FillPaint(Hex(0x8F8884, dotAlpha));
+        // Short hair tips, leaning down and away from the middle of the face.
+        using var tip = StrokePaint(Hex(0x8F8884, dotAlpha), 1.7f);
         for (float y = 0; y < 345; y += spacing)
             for (float x = 100; x < 412; x += spacing)
             {
                 float px = x + rng.Range(-1.6f, 1.6f) + (((int)(y / spacing)) % 2) * spacing / 2, py = y + rng.Range(-1.6f, 1.6f);
                 if (!InOval(px, py, 2)) continue;
-                c.DrawCircle(px, py, rng.Range(0.9f, 1.5f), dot);
+                float lean = (px - 256) / 150f * 1.2f + rng.Range(-0.5f, 0.5f), len = rng.Range(1.6f, 2.8f);
+                c.DrawLine(px, py, px + lean, py - len, tip);
             }
         c.Restore();
         if (withMoustache) NeatMoustache(c);
@@ -191,13 +193,23 @@ internal static class FaceLayers
     private static List<(float X, float Y, float R)> FoamBubbles()
     {
         using var area = FaceShapes.ShaveArea();
+        // The bubbly edge may rise a little above the shave area, but never over the nose or the eyes.
+        using var lifted = FaceShapes.BelowCheekLine(12);
+        using var nose = Oval(256, 226, 32, 26);
+        using var eyeL = Oval(196, 290, 48, 36);
+        using var eyeR = Oval(316, 290, 48, 36);
+        using var top = Minus(lifted, nose, eyeL, eyeR);
         var list = new List<(float, float, float)>();
         var rng = new Rng(83);
-        for (float y = 40; y < 300; y += 18)
-            for (float x = 100; x < 412; x += 18)
+        for (float y = 40; y < 300; y += 16)
+            for (float x = 100; x < 412; x += 16)
             {
-                float px = x + rng.Range(-4, 4) + ((int)(y / 18) % 2) * 9, py = y + rng.Range(-4, 4);
-                if (area.Contains(px, py)) list.Add((px, py, rng.Range(15, 22)));
+                float px = x + rng.Range(-4, 4) + ((int)(y / 16) % 2) * 8, py = y + rng.Range(-4, 4);
+                float r = rng.Range(14, 21);
+                if (!area.Contains(px, py)) continue;
+                if (!top.Contains(px, py + r * 0.8f) || !top.Contains(px - r * 0.6f, py + r * 0.6f) || !top.Contains(px + r * 0.6f, py + r * 0.6f)) continue;
+                if (!InOval(px - r * 0.5f, py, 4) || !InOval(px + r * 0.5f, py, 4)) continue;
+                list.Add((px, py, r));
             }
         return list;
     }
@@ -303,7 +315,7 @@ internal static class FaceLayers
             c.DrawPath(swipe, soft);
         }
         soft.Style = SKPaintStyle.Fill;
-        foreach (var (x, y, rx, ry) in new[] { (256f, 226f, 16f, 14f), (150f, 330f, 16f, 11f), (364f, 338f, 17f, 12f), (180f, 120f, 14f, 10f) })
+        foreach (var (x, y, rx, ry) in new[] { (266f, 236f, 9f, 7f), (150f, 330f, 16f, 11f), (364f, 338f, 17f, 12f), (180f, 120f, 14f, 10f) })
         {
             using var blob = Blob(x, y, rx, ry, 8, 0.25f, ref rng);
             soft.Color = Hex(0x7B4E2E, 175);
@@ -347,7 +359,8 @@ internal static class FaceLayers
         using var face = Oval(OvalX, OvalY, OvalRx - 3, OvalRy - 3);
         using var eyeL = Oval(196, 290, 38, 28);
         using var eyeR = Oval(316, 290, 38, 28);
-        using var area = Minus(face, eyeL, eyeR);
+        using var mouth = FaceShapes.MouthHole();
+        using var area = Minus(face, eyeL, eyeR, mouth);
         Fill(c, area, SKColors.White.WithAlpha(22));
         c.Save();
         c.ClipPath(area, SKClipOperation.Intersect, true);
@@ -356,7 +369,7 @@ internal static class FaceLayers
         using (var fore2 = Arc(256, 300, 100, 70, 128, 140)) Stroke(c, fore2, white.WithAlpha(200), 8);
         using (var cl = Arc(178, 206, 52, 48, 110, 175)) Stroke(c, cl, white.WithAlpha(190), 9);
         using (var cr = Arc(334, 206, 52, 48, 5, 70)) Stroke(c, cr, white.WithAlpha(190), 9);
-        using (var nose = Line(new SKPoint(250, 262), new SKPoint(248, 236))) Stroke(c, nose, white.WithAlpha(220), 7);
+        using (var nose = Oval(249, 232, 5, 9)) Fill(c, nose, white.WithAlpha(210));
         using (var chin = Arc(256, 96, 36, 22, 200, 245)) Stroke(c, chin, white.WithAlpha(190), 7);
         Glow(c, 170, 200, 30, 22, white.WithAlpha(110));
         Glow(c, 342, 200, 30, 22, white.WithAlpha(110));

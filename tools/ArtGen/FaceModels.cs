@@ -212,7 +212,7 @@ internal static class FaceModels
         // The temples beside the face, above the ears, are front hair too.
         using var face = FaceOval();
         using var outside = Minus(hairOuter, face);
-        using var aboveEars = RoundRect(0, 336, 512, 700, 0);
+        using var aboveEars = RoundRect(0, 306, 512, 700, 0);
         using var temples = Intersect(outside, aboveEars);
         using var hair = Union(cap, extra, temples);
         // Soft shadow of the hair on the forehead.
@@ -233,11 +233,6 @@ internal static class FaceModels
                 {
                     using var st = SmoothOpen(new[] { new SKPoint(bx - 4, 446), new SKPoint((bx + tipX) / 2 - 8, (446 + tipY) / 2 + 2), new SKPoint(tipX - 4, tipY - 6) });
                     Stroke(c, st, m.HairDark.WithAlpha(150), 4.5f);
-                }
-                foreach (var (x0, x1) in new[] { (140f, 200f), (250f, 320f) })
-                {
-                    using var wave = SmoothOpen(new[] { new SKPoint(x0, 414), new SKPoint((x0 + x1) / 2, 426), new SKPoint(x1, 420) });
-                    Stroke(c, wave, m.HairDark.WithAlpha(130), 4);
                 }
                 using (var shine = Arc(262, 430, 130, 90, 55, 125)) Stroke(c, shine, SKColors.White.WithAlpha(120), 12);
                 break;

@@ -10,9 +10,11 @@ internal static class FaceObjects
     public static void Run(Art art)
     {
         art.Draw("Models/Common/stain", 72, 72, c => { SmallSpace(c, 72, 72); Stain(c); });
-        art.Draw("Models/Common/stainPop1", 72, 72, c => { SmallSpace(c, 72, 72); Pop1(c); });
-        art.Draw("Models/Common/stainPop2", 72, 72, c => { SmallSpace(c, 72, 72); Pop2(c); });
-        art.Draw("Models/Common/stainPop3", 72, 72, c => { SmallSpace(c, 72, 72); Pop3(c); });
+        // The popping frames are shown at half scale (the stain shrinks as it pops), so they are drawn at twice
+        // the stain's size to look as big as it on the face.
+        art.Draw("Models/Common/stainPop1", 144, 144, c => { SmallSpace(c, 144, 144); c.Scale(2); Pop1(c); });
+        art.Draw("Models/Common/stainPop2", 144, 144, c => { SmallSpace(c, 144, 144); c.Scale(2); Pop2(c); });
+        art.Draw("Models/Common/stainPop3", 144, 144, c => { SmallSpace(c, 144, 144); c.Scale(2); Pop3(c); });
         art.Draw("Models/Common/cut", 72, 40, c => { SmallSpace(c, 72, 40); Cut(c); });
         art.Draw("Models/Common/bandage", 92, 52, c => { SmallSpace(c, 92, 52); Bandage(c); });
         art.Draw("Models/Common/hair", 32, 72, c => { SmallSpace(c, 32, 72); Hair(c); });
