@@ -127,6 +127,43 @@ public class ShellTests
         Assert.Equal(0f, SoundsManager.musicSource!.Volume);
     }
 
+    // ---- configuration ----
+
+    [Fact]
+    public void ConfigurationComesFromTheShippedFile()
+    {
+        using var host = BootHome();
+        Assert.Equal("com.larkhollow.quillmere", App.Identifier);
+        Assert.Equal("market://details?id=com.larkhollow.quillmere", GlobalValues.GoogleRateUs);
+        Assert.All(new[] { GlobalValues.bannerID1, GlobalValues.bannerID2, GlobalValues.interstitialID, GlobalValues.videoID, GlobalValues.FacebookWeb, GlobalValues.StoreWebPrefix },
+            v => Assert.False(string.IsNullOrWhiteSpace(v)));
+    }
+
+    [Theory]
+    [InlineData("{ \"applicationId\": \"org.example.other\", \"bannerID1\": \"b1\" }", "org.example.other", "b1", false)]
+    [InlineData("{ \"applicationId\": 5 ", "com.larkhollow.quillmere", "", true)]
+    public void AnotherOrADamagedConfigurationFile(string text, string identifier, string banner, bool logged)
+    {
+        var resources = Path.Combine(Path.GetTempPath(), "quillmere-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(resources);
+        File.WriteAllText(Path.Combine(resources, "config.json"), text);
+        try
+        {
+            Log.Clear();
+            using var host = TestHost.Boot(new QuillmereGame(), resources);
+            host.Step(2); // no pictures or sounds here either: the home screen still starts
+            Assert.Equal(identifier, App.Identifier);
+            Assert.Equal("market://details?id=" + identifier, GlobalValues.GoogleRateUs);
+            Assert.Equal(banner, GlobalValues.bannerID1);
+            Assert.Equal(logged, Log.Lines.Any(l => l.Contains("config.json is damaged")));
+            Assert.NotNull(SoundsManager.instance);
+        }
+        finally
+        {
+            Directory.Delete(resources, recursive: true);
+        }
+    }
+
     // ---- interface tweens and toast ----
 
     private static (TestHost Host, UIElementTweener Tweener) Element(params TweenProperties[] entries)
