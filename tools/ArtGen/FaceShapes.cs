@@ -39,7 +39,9 @@ internal static class FaceShapes
     public static SKPath Mask()
     {
         using var oval = Oval(OvalX, OvalY, OvalRx - 7, OvalRy - 7);
+        // A little below the hairline, so the hair's outline stays visible over the mask.
         using var hair = BelowHairline();
+        hair.Transform(SKMatrix.CreateTranslation(0, -6));
         using var face = Intersect(oval, hair);
         using var eyeL = Oval(EyeL.X, EyeL.Y, 45, 34);
         using var eyeR = Oval(EyeR.X, EyeR.Y, 45, 34);
@@ -143,7 +145,7 @@ internal static class FaceShapes
     public static SKPath BoxedBeard()
     {
         using var outer = Oval(OvalX, OvalY - 4, OvalRx + 8, OvalRy + 10);
-        using var inner = Oval(OvalX, OvalY + 14, OvalRx - 20, OvalRy - 18);
+        using var inner = Oval(OvalX, OvalY + 12, OvalRx - 16, OvalRy - 15);
         using var band0 = Minus(outer, inner);
         using var cheeks = BelowCheekLine(-10);
         using var band = Intersect(band0, cheeks);
@@ -160,7 +162,17 @@ internal static class FaceShapes
     public static SKPath ShaveArea()
     {
         using var oval = Oval(OvalX, OvalY, OvalRx - 4, OvalRy - 4);
-        using var cheeks = BelowCheekLine(16);
+        using var cheeks = BelowCheekLine(4);
+        using var area = Intersect(oval, cheeks);
+        using var hole = MouthHole(-4);
+        return Minus(area, hole);
+    }
+
+    /// <summary>Area of the after-shave: the shaved skin of cheeks, jaw and chin, inside the sideburns.</summary>
+    public static SKPath AfterShaveArea()
+    {
+        using var oval = Oval(OvalX, OvalY, OvalRx - 10, OvalRy - 8);
+        using var cheeks = BelowCheekLine(-4);
         using var area = Intersect(oval, cheeks);
         using var hole = MouthHole(-4);
         return Minus(area, hole);
