@@ -121,10 +121,11 @@ public static class HomeScene
         {
             TweenProperties.Scale(new Vector3(0.85f, 0.85f, 1), Vector3.One, 0.3f, 0, Ease.OutBack, onStart: true),
         };
+        string[] cards = { "Home/Card1", "Home/Card2", "Home/Card3" };
         for (int i = 0; i < CardOffsets.Length; i++)
         {
             int model = i + 1;
-            var card = ButtonPicture("Card" + model, panel, "Home/Card" + model, CardOffsets[i], CardSize, centred: true);
+            var card = ButtonPicture("Card" + model, panel, cards[i], CardOffsets[i], CardSize, centred: true);
             card.Get<Button>()!.OnClick.Bind(home, nameof(Home.LoadScenewithSclectedModel), model);
             var tweener = card.AddComponent<UIElementTweener>();
             tweener.tweenProperties = new[]
