@@ -23,6 +23,7 @@ internal sealed class SoundOutput : IAudioOutput, IDisposable
             // Making one tiny instance proves that sources can be had, not only that the library loaded.
             using var probe = new SoundEffect(new byte[4], 22050, AudioChannels.Mono);
             using var inst = probe.CreateInstance();
+            Log.Info("Sound plays on the default sound device");
             return new SoundOutput();
         }
         catch (Exception e) when (e is NoAudioHardwareException or InstancePlayLimitException or TypeInitializationException

@@ -83,6 +83,14 @@ internal static class WindowScene
         fg.Sprite = Sprite.Create(TestSceneGame.Solid(8, 8, Magenta), 10);
         fg.SortingOrder = 6;
         finger.Transform.Position = TestSceneGame.ScreenToWorld(1700, 700);
+        // A quiet looping tone, so that the sound path runs in window tests.
+        var tone = new float[22050];
+        for (int i = 0; i < tone.Length; i++) tone[i] = 0.05f * MathF.Sin(i * 2 * MathF.PI * 441f / 22050f);
+        var hum = new SceneObject("Hum").AddComponent<AudioSource>();
+        hum.Clip = new AudioClip("hum", tone, 1, 22050);
+        hum.Loop = true;
+        hum.Volume = 0.3f;
+        hum.PlayOnCreate = true;
         var driver = new SceneObject("Driver").AddComponent<PointerFollower>();
         driver.Pointer = follower.Transform;
         driver.Finger = finger.Transform;
