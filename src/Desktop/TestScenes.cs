@@ -44,8 +44,8 @@ internal sealed class TestSceneGame : IGame
     internal static SceneObject MakeCanvas(int sortOrder = 0)
     {
         var canvasObj = new SceneObject("Canvas", ui: true);
-        canvasObj.Rect!.Place(new Vector2(0.5f, 0.5f), new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f),
-            new Vector2(VirtualScreen.Width, VirtualScreen.Height));
+        // A top-level rectangle is placed on the screen itself: centred anchors put it over the whole screen.
+        canvasObj.Rect!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(VirtualScreen.Width, VirtualScreen.Height));
         canvasObj.AddComponent<Canvas>().SortOrder = sortOrder;
         return canvasObj;
     }
