@@ -1,0 +1,46 @@
+namespace Quillmere.Desktop.Tests;
+
+/// <summary>The home screen in the real window, and the model picker it opens.</summary>
+public class HomeWindowTests
+{
+    private static int Distance((int R, int G, int B) a, (int R, int G, int B) b) =>
+        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+
+    [WindowFact]
+    public void TheHomeScreenShowsAndPlayOpensThePicker()
+    {
+        using var run = new GameRun();
+        var script = run.WriteScript("""
+            wait 40
+            capture home.png
+            press 1250 400
+            wait 2
+            release 1250 400
+            wait 40
+            capture picker.png
+            quit
+            """);
+        var (code, log) = run.Run(new[] { "--fixed-step", "--script", script });
+        Assert.True(code == 0, $"exit code {code}: {log}");
+
+        var home = new Png(run.PathOf("home.png"));
+        Assert.Equal((1920, 1080), (home.Width, home.Height));
+        Assert.True(home.DistinctColours() > 200, "the home screen is nearly blank");
+        var play = home.AtVirtual(1180, 350); // the green disc, below-left of the white triangle
+        Assert.True(play.G > play.R + 30 && play.G > play.B + 30, $"the play button is not green: {play}");
+
+        var picker = new Png(run.PathOf("picker.png"));
+        // The three model cards stand where the storefront was.
+        foreach (var x in new[] { 510, 960, 1410 })
+        {
+            int changed = 0;
+            for (int dy = -150; dy <= 150; dy += 50)
+                if (Distance(home.AtVirtual(x, 480 + dy), picker.AtVirtual(x, 480 + dy)) > 60) changed++;
+            Assert.True(changed >= 4, $"no card at x = {x}");
+        }
+        // The screen around the picker is dimmed.
+        var before = home.AtVirtual(60, 1040);
+        var after = picker.AtVirtual(60, 1040);
+        Assert.True(after.R + after.G + after.B < before.R + before.G + before.B - 60, $"not dimmed: {before} then {after}");
+    }
+}
