@@ -24,7 +24,7 @@ public sealed class SceneManager
     private readonly List<(bool Load, int Index, string? Name, bool Additive, AsyncOperation Op)> _pending = new();
     private readonly Scene _persistent = new("KeepAlive", -1) { IsPersistent = true, IsLive = true };
 
-    internal static Scene? BuildTargetOverride;
+    [ThreadStatic] internal static Scene? BuildTargetOverride;
 
     public IReadOnlyList<Scene> Loaded => _loaded;
     public Scene Persistent => _persistent;

@@ -241,7 +241,8 @@ public sealed class RectTransform : Transform
     }
 
     private Vector2 ParentRectSize => Parent is RectTransform pr ? pr.Size : new Vector2(VirtualScreen.Width, VirtualScreen.Height);
-    private Vector2 ParentPivot => Parent is RectTransform pr ? pr.Pivot : new Vector2(0.5f, 0.5f);
+    // The screen's own origin is its bottom-left corner.
+    private Vector2 ParentPivot => Parent is RectTransform pr ? pr.Pivot : Vector2.Zero;
 
     /// <summary>Where the anchors put the pivot before the anchored offset, in the parent's local space.</summary>
     private Vector2 AnchorReference

@@ -51,7 +51,8 @@ public class FaceArtTests
             foreach (var layer in new[] { "eyesOpen", "eyesClosed", "brows", "nose" }) data.Add($"Models/{n}/{layer}", 512, 512);
             for (int k = 1; k <= 4; k++) data.Add($"{n}/{k}", 512, 512);
         }
-        foreach (var p in new[] { "stain", "stainPop1", "stainPop2", "stainPop3" }) data.Add($"Models/Common/{p}", 72, 72);
+        data.Add("Models/Common/stain", 72, 72);
+        foreach (var p in new[] { "stainPop1", "stainPop2", "stainPop3" }) data.Add($"Models/Common/{p}", 144, 144);
         data.Add("Models/Common/cut", 72, 40);
         data.Add("Models/Common/bandage", 92, 52);
         data.Add("Models/Common/hair", 32, 72);

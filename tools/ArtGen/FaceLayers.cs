@@ -173,13 +173,15 @@ internal static class FaceLayers
         c.Save();
         c.ClipPath(area, SKClipOperation.Intersect, true);
         var rng = new Rng(withMoustache ? 71u : 73u);
-        using var dot = FillPaint(Hex(0x8F8884, dotAlpha));
+        // Short hair tips, leaning down and away from the middle of the face.
+        using var tip = StrokePaint(Hex(0x8F8884, dotAlpha), 1.7f);
         for (float y = 0; y < 345; y += spacing)
             for (float x = 100; x < 412; x += spacing)
             {
                 float px = x + rng.Range(-1.6f, 1.6f) + (((int)(y / spacing)) % 2) * spacing / 2, py = y + rng.Range(-1.6f, 1.6f);
                 if (!InOval(px, py, 2)) continue;
-                c.DrawCircle(px, py, rng.Range(0.9f, 1.5f), dot);
+                float lean = (px - 256) / 150f * 1.2f + rng.Range(-0.5f, 0.5f), len = rng.Range(1.6f, 2.8f);
+                c.DrawLine(px, py, px + lean, py - len, tip);
             }
         c.Restore();
         if (withMoustache) NeatMoustache(c);
@@ -191,13 +193,23 @@ internal static class FaceLayers
     private static List<(float X, float Y, float R)> FoamBubbles()
     {
         using var area = FaceShapes.ShaveArea();
+        // The bubbly edge may rise a little above the shave area, but never over the nose or the eyes.
+        using var lifted = FaceShapes.BelowCheekLine(12);
+        using var nose = Oval(256, 226, 32, 26);
+        using var eyeL = Oval(196, 290, 48, 36);
+        using var eyeR = Oval(316, 290, 48, 36);
+        using var top = Minus(lifted, nose, eyeL, eyeR);
         var list = new List<(float, float, float)>();
         var rng = new Rng(83);
-        for (float y = 40; y < 300; y += 18)
-            for (float x = 100; x < 412; x += 18)
+        for (float y = 40; y < 300; y += 16)
+            for (float x = 100; x < 412; x += 16)
             {
-                float px = x + rng.Range(-4, 4) + ((int)(y / 18) % 2) * 9, py = y + rng.Range(-4, 4);
-                if (area.Contains(px, py)) list.Add((px, py, rng.Range(15, 22)));
+                float px = x + rng.Range(-4, 4) + ((int)(y / 16) % 2) * 8, py = y + rng.Range(-4, 4);
+                float r = rng.Range(14, 21);
+                if (!area.Contains(px, py)) continue;
+                if (!top.Contains(px, py + r * 0.8f) || !top.Contains(px - r * 0.6f, py + r * 0.6f) || !top.Contains(px + r * 0.6f, py + r * 0.6f)) continue;
+                if (!InOval(px - r * 0.5f, py, 4) || !InOval(px + r * 0.5f, py, 4)) continue;
+                list.Add((px, py, r));
             }
         return list;
     }
@@ -239,23 +251,27 @@ internal static class FaceLayers
 
     private static void AfterShave(SKCanvas c)
     {
-        using var area = FaceShapes.ShaveArea();
+        using var area = FaceShapes.AfterShaveArea();
         using (var paint = new SKPaint
         {
             IsAntialias = true,
             MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3f),
-            Shader = SKShader.CreateRadialGradient(new SKPoint(256, 170), 190,
-                new[] { Hex(0x8BEBDD, 118), Hex(0x86D8F2, 104), Hex(0x7CC6F4, 96) }, new[] { 0f, 0.6f, 1f }, SKShaderTileMode.Clamp),
+            Shader = SKShader.CreateRadialGradient(new SKPoint(256, 160), 180,
+                new[] { Hex(0xA6F7EC, 80), Hex(0xA8EEFA, 84), Hex(0x9EDCFF, 96) }, new[] { 0f, 0.6f, 1f }, SKShaderTileMode.Clamp),
         })
             c.DrawPath(area, paint);
         c.Save();
         c.ClipPath(area, SKClipOperation.Intersect, true);
-        using (var a = Arc(256, 230, 128, 120, 200, 240)) Stroke(c, a, SKColors.White.WithAlpha(120), 10);
-        using (var b = Arc(256, 230, 128, 120, 300, 340)) Stroke(c, b, SKColors.White.WithAlpha(120), 10);
-        using (var d = Arc(256, 110, 40, 30, 200, 250)) Stroke(c, d, SKColors.White.WithAlpha(110), 7);
+        // A cool glow on the cheeks and the chin, and glossy streaks.
+        Glow(c, 168, 196, 46, 38, Hex(0xC8FFF6, 90));
+        Glow(c, 344, 196, 46, 38, Hex(0xC8FFF6, 90));
+        Glow(c, 256, 86, 40, 26, Hex(0xC8FFF6, 80));
+        using (var a = Arc(256, 226, 118, 116, 205, 240)) Stroke(c, a, SKColors.White.WithAlpha(160), 9);
+        using (var b = Arc(256, 226, 118, 116, 300, 335)) Stroke(c, b, SKColors.White.WithAlpha(160), 9);
+        using (var d = Arc(256, 110, 40, 30, 205, 245)) Stroke(c, d, SKColors.White.WithAlpha(130), 6);
         c.Restore();
-        foreach (var (x, y, s) in new[] { (160f, 200f, 11f), (352f, 214f, 9f), (238f, 78f, 8f), (312f, 110f, 12f), (200f, 112f, 7f), (142f, 262f, 6f), (372f, 268f, 7f) })
-            Sparkle(c, x, y, s, SKColors.White.WithAlpha(235));
+        foreach (var (x, y, s) in new[] { (164f, 214f, 11f), (350f, 222f, 9f), (236f, 82f, 8f), (314f, 104f, 12f), (196f, 110f, 7f), (150f, 160f, 6f), (366f, 160f, 7f) })
+            Sparkle(c, x, y, s, SKColors.White.WithAlpha(240));
     }
 
     /// <summary>A four-pointed twinkle.</summary>
@@ -279,25 +295,40 @@ internal static class FaceLayers
         c.Save();
         c.ClipPath(mask, SKClipOperation.Intersect, true);
         var rng = new Rng(101);
-        var spots = new[] { (256f, 362f, 56f, 20f), (160f, 226f, 34f, 26f), (356f, 240f, 30f, 24f), (256f, 226f, 18f, 16f), (238f, 84f, 34f, 20f), (330f, 118f, 24f, 16f), (150f, 330f, 20f, 14f), (366f, 340f, 22f, 15f) };
-        foreach (var (x, y, rx, ry) in spots)
+        using var soft = new SKPaint { IsAntialias = true, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2.2f) };
+        // Muddy finger swipes.
+        soft.Style = SKPaintStyle.Stroke;
+        soft.StrokeCap = SKStrokeCap.Round;
+        foreach (var (a0, a1, w) in new[]
         {
-            using var blob = Blob(x, y, rx, ry, 9, 0.28f, ref rng);
-            Fill(c, blob, Hex(0x7B4E2E, 215));
-            using var inner = Blob(x - rx * 0.15f, y + ry * 0.15f, rx * 0.55f, ry * 0.5f, 7, 0.3f, ref rng);
-            Fill(c, inner, Hex(0x9C6A42, 200));
-            Stroke(c, blob, Hex(0x5E3A22, 200), 2.5f);
-            for (int i = 0; i < 5; i++)
-            {
-                using var speck = Circle(x + rng.Range(-rx, rx) * 1.3f, y + rng.Range(-ry, ry) * 1.4f, rng.Range(1.5f, 3.5f));
-                Fill(c, speck, Hex(0x6A4226, 220));
-            }
+            (new SKPoint(214, 366), new SKPoint(290, 372), 22f), (new SKPoint(140, 250), new SKPoint(176, 206), 24f),
+            (new SKPoint(372, 262), new SKPoint(340, 214), 22f), (new SKPoint(222, 84), new SKPoint(272, 96), 20f),
+            (new SKPoint(330, 130), new SKPoint(352, 156), 14f),
+        })
+        {
+            soft.StrokeWidth = w;
+            soft.Color = Hex(0x7B4E2E, 175);
+            using var swipe = SmoothOpen(new[] { a0, new SKPoint((a0.X + a1.X) / 2 + 4, (a0.Y + a1.Y) / 2 + 6), a1 });
+            c.DrawPath(swipe, soft);
+            soft.StrokeWidth = w * 0.45f;
+            soft.Color = Hex(0x9C6A42, 170);
+            c.DrawPath(swipe, soft);
         }
-        // Smears.
-        using (var s1 = Line(new SKPoint(128, 270), new SKPoint(150, 250), new SKPoint(160, 262)))
-            Stroke(c, s1, Hex(0x7B4E2E, 190), 8);
-        using (var s2 = Line(new SKPoint(360, 180), new SKPoint(380, 200)))
-            Stroke(c, s2, Hex(0x7B4E2E, 190), 9);
+        soft.Style = SKPaintStyle.Fill;
+        foreach (var (x, y, rx, ry) in new[] { (266f, 236f, 9f, 7f), (150f, 330f, 16f, 11f), (364f, 338f, 17f, 12f), (180f, 120f, 14f, 10f) })
+        {
+            using var blob = Blob(x, y, rx, ry, 8, 0.25f, ref rng);
+            soft.Color = Hex(0x7B4E2E, 175);
+            c.DrawPath(blob, soft);
+        }
+        // Crumbs of dirt.
+        using var crumb = FillPaint(Hex(0x5E3A22, 210));
+        for (int i = 0; i < 46; i++)
+        {
+            float x = rng.Range(120, 392), y = rng.Range(70, 380);
+            if (!mask.Contains(x, y)) continue;
+            c.DrawCircle(x, y, rng.Range(1.4f, 3f), crumb);
+        }
         c.Restore();
     }
 
@@ -311,7 +342,8 @@ internal static class FaceLayers
         foreach (var (x, y, rx, ry) in spots)
         {
             using var blob = Blob(x, y, rx, ry, 8, 0.25f, ref rng);
-            Fill(c, blob, Hex(0x9C8F5A, 120));
+            using (var oily = new SKPaint { IsAntialias = true, Color = Hex(0x9C8F5A, 130), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3f) })
+                c.DrawPath(blob, oily);
             using var shine = Oval(x - rx * 0.25f, y + ry * 0.25f, rx * 0.35f, ry * 0.2f);
             Fill(c, shine, SKColors.White.WithAlpha(150));
         }
@@ -327,8 +359,9 @@ internal static class FaceLayers
         using var face = Oval(OvalX, OvalY, OvalRx - 3, OvalRy - 3);
         using var eyeL = Oval(196, 290, 38, 28);
         using var eyeR = Oval(316, 290, 38, 28);
-        using var area = Minus(face, eyeL, eyeR);
-        Fill(c, area, SKColors.White.WithAlpha(40));
+        using var mouth = FaceShapes.MouthHole();
+        using var area = Minus(face, eyeL, eyeR, mouth);
+        Fill(c, area, SKColors.White.WithAlpha(22));
         c.Save();
         c.ClipPath(area, SKClipOperation.Intersect, true);
         var white = SKColors.White;
@@ -336,7 +369,7 @@ internal static class FaceLayers
         using (var fore2 = Arc(256, 300, 100, 70, 128, 140)) Stroke(c, fore2, white.WithAlpha(200), 8);
         using (var cl = Arc(178, 206, 52, 48, 110, 175)) Stroke(c, cl, white.WithAlpha(190), 9);
         using (var cr = Arc(334, 206, 52, 48, 5, 70)) Stroke(c, cr, white.WithAlpha(190), 9);
-        using (var nose = Line(new SKPoint(250, 262), new SKPoint(248, 236))) Stroke(c, nose, white.WithAlpha(220), 7);
+        using (var nose = Oval(249, 232, 5, 9)) Fill(c, nose, white.WithAlpha(210));
         using (var chin = Arc(256, 96, 36, 22, 200, 245)) Stroke(c, chin, white.WithAlpha(190), 7);
         Glow(c, 170, 200, 30, 22, white.WithAlpha(110));
         Glow(c, 342, 200, 30, 22, white.WithAlpha(110));

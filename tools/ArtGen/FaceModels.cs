@@ -61,15 +61,17 @@ internal static class FaceModels
         {
             case 1:
             {
-                var pts = new[]
+                // A full, rounded mop with a quiff of pointed tufts swept to the right.
+                var parts = new List<SKPath> { Oval(258, 410, 168, 128) };
+                foreach (var (bx, tipX, tipY, w) in new[]
                 {
-                    new SKPoint(98, 320), new SKPoint(92, 410), new SKPoint(114, 478), new SKPoint(162, 524),
-                    new SKPoint(226, 546), new SKPoint(292, 574), new SKPoint(372, 566), new SKPoint(424, 526),
-                    new SKPoint(434, 460), new SKPoint(420, 390), new SKPoint(414, 320), new SKPoint(256, 290),
-                };
-                using var cap = SmoothClosed(pts);
-                using var lobe = Rotated(Oval(338, 528, 86, 48), 12, 338, 528);
-                return Union(cap, lobe);
+                    (130f, 150f, 520f, 44f), (176f, 214f, 566f, 52f), (244f, 298f, 584f, 56f),
+                    (316f, 378f, 568f, 54f), (378f, 432f, 522f, 46f), (408f, 440f, 470f, 34f),
+                })
+                    parts.Add(Tuft(bx, 440, tipX, tipY, w));
+                var u = Union(parts.ToArray());
+                foreach (var p in parts) p.Dispose();
+                return u;
             }
             case 2:
             {
@@ -85,11 +87,35 @@ internal static class FaceModels
             }
             default:
             {
-                using var top = RoundRect(98, 330, 414, 566, 58);
-                using var sides = RoundRect(96, 300, 416, 420, 40);
-                return Union(top, sides);
+                // A short, rounded crop that follows the head.
+                return Oval(256, 322, 165, 214);
             }
         }
+    }
+
+    /// <summary>A sideburn in front of the ear, growing down out of the side hair.</summary>
+    private static SKPath Sideburn(float side)
+    {
+        float outer = 256 + side * 151, inner = 256 + side * 129;
+        var p = new SKPath();
+        p.MoveTo(outer, 400);
+        p.LineTo(outer + side * 1, 312);
+        p.QuadTo(outer, 298, (outer + inner) / 2, 298);
+        p.QuadTo(inner, 298, inner, 312);
+        p.LineTo(inner - side * 4, 400);
+        p.Close();
+        return p;
+    }
+
+    /// <summary>A pointed lock of hair rising from a base centred at (bx, by) to a tip, curving as it goes.</summary>
+    private static SKPath Tuft(float bx, float by, float tipX, float tipY, float w)
+    {
+        var p = new SKPath();
+        p.MoveTo(bx - w / 2, by);
+        p.CubicTo(bx - w / 2, by + (tipY - by) * 0.6f, tipX - w * 0.5f, tipY - 10, tipX, tipY);
+        p.CubicTo(tipX - w * 0.1f, tipY - 30, bx + w / 2 + 6, by + (tipY - by) * 0.4f, bx + w / 2, by);
+        p.Close();
+        return p;
     }
 
     private static void BackHair(SKCanvas c, ModelLook m, SKPath hairOuter)
@@ -111,27 +137,26 @@ internal static class FaceModels
 
     private static void Cape(SKCanvas c, ModelLook m)
     {
+        c.Save();
+        c.Translate(0, 22);
         using var cape = new SKPath();
-        cape.MoveTo(-80, -430);
+        cape.MoveTo(-80, -470);
         cape.LineTo(-66, -250);
         cape.CubicTo(-56, -120, 56, -44, 190, -4);
         cape.LineTo(322, -4);
         cape.CubicTo(456, -44, 568, -120, 578, -250);
-        cape.LineTo(592, -430);
+        cape.LineTo(592, -470);
         cape.Close();
         FillLinear(c, cape, new SKPoint(256, 0), new SKPoint(256, -420), m.Cape, m.CapeDark);
         c.Save();
         c.ClipPath(cape, SKClipOperation.Intersect, true);
         // Soft pinstripes and a few folds.
-        using (var stripe = StrokePaint(m.CapeLight.WithAlpha(70), 10))
-            for (int i = -8; i <= 8; i++)
-            {
-                float x = 256 + i * 46;
-                c.DrawLine(256 + i * 18, 0, x + i * 10, -430, stripe);
-            }
+        using (var stripe = StrokePaint(m.CapeLight.WithAlpha(48), 14))
+            for (int i = -6; i <= 6; i++)
+                c.DrawLine(256 + i * 30, 0, 256 + i * 58, -470, stripe);
         foreach (var (x0, x1) in new[] { (120f, 60f), (392f, 452f), (200f, 176f), (312f, 336f) })
         {
-            using var fold = SmoothOpen(new[] { new SKPoint(x0, -40), new SKPoint((x0 + x1) / 2 + 8, -200), new SKPoint(x1, -430) });
+            using var fold = SmoothOpen(new[] { new SKPoint(x0, -40), new SKPoint((x0 + x1) / 2 + 8, -200), new SKPoint(x1, -470) });
             Stroke(c, fold, m.CapeDark.WithAlpha(120), 7);
         }
         using (var shine = Arc(256, -40, 290, 150, 150, 175)) Stroke(c, shine, SKColors.White.WithAlpha(90), 12);
@@ -153,6 +178,7 @@ internal static class FaceModels
         Outline(c, snap, 4);
         using var snapHi = Circle(252, -36, 3.5f);
         Fill(c, snapHi, SKColors.White);
+        c.Restore();
     }
 
     private static void Ears(SKCanvas c, ModelLook m)
@@ -181,27 +207,42 @@ internal static class FaceModels
     private static void FrontHair(SKCanvas c, ModelLook m, SKPath hairOuter)
     {
         using var below = FaceShapes.BelowHairline();
-        using var hair = Minus(hairOuter, below);
-        FillLinear(c, hair, new SKPoint(256, 580), new SKPoint(256, 320), m.HairLight, m.Hair);
+        using var cap = Minus(hairOuter, below);
+        using var extra = FringeAndSideburns(m);
+        // The temples beside the face, above the ears, are front hair too.
+        using var face = FaceOval();
+        using var outside = Minus(hairOuter, face);
+        using var aboveEars = RoundRect(0, 306, 512, 700, 0);
+        using var temples = Intersect(outside, aboveEars);
+        using var hair = Union(cap, extra, temples);
+        // Soft shadow of the hair on the forehead.
+        c.Save();
+        c.ClipPath(face, SKClipOperation.Intersect, true);
+        c.Translate(0, -9);
+        using (var shadow = new SKPaint { IsAntialias = true, Color = m.SkinShade.WithAlpha(150), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4) })
+            c.DrawPath(hair, shadow);
+        c.Restore();
+        FillLinear(c, hair, new SKPoint(256, 580), new SKPoint(256, 330), m.HairLight, m.Hair);
         c.Save();
         c.ClipPath(hair, SKClipOperation.Intersect, true);
         switch (m.Number)
         {
             case 1:
-                foreach (var (a, b, w) in new[] { (130f, 150f, 6f), (180f, 140f, 6f), (238f, 130f, 5f), (300f, 125f, 5f) })
+                // Strands following the tufts, and a glossy band.
+                foreach (var (bx, tipX, tipY) in new[] { (146f, 166f, 506f), (196f, 226f, 536f), (258f, 292f, 552f), (324f, 360f, 540f), (380f, 410f, 500f) })
                 {
-                    using var s = SmoothOpen(new[] { new SKPoint(a - 30, 380), new SKPoint(a + 10, 470), new SKPoint(a + b, 540) });
-                    Stroke(c, s, m.HairDark.WithAlpha(170), w);
+                    using var st = SmoothOpen(new[] { new SKPoint(bx - 4, 446), new SKPoint((bx + tipX) / 2 - 8, (446 + tipY) / 2 + 2), new SKPoint(tipX - 4, tipY - 6) });
+                    Stroke(c, st, m.HairDark.WithAlpha(150), 4.5f);
                 }
-                using (var shine = Arc(300, 470, 110, 70, 60, 120)) Stroke(c, shine, SKColors.White.WithAlpha(120), 12);
+                using (var shine = Arc(262, 430, 130, 90, 55, 125)) Stroke(c, shine, SKColors.White.WithAlpha(120), 12);
                 break;
             case 2:
             {
                 var rng = new Rng(211);
                 using var curl = StrokePaint(m.HairDark.WithAlpha(200), 4.5f);
-                using var hi = StrokePaint(m.HairLight.WithAlpha(220), 3.5f);
-                for (float y = 390; y < 560; y += 30)
-                    for (float x = 100 + (y / 30 % 2) * 15; x < 420; x += 32)
+                using var hi = StrokePaint(m.HairLight.WithAlpha(230), 3.5f);
+                for (float y = 404; y < 560; y += 28)
+                    for (float x = 100 + (y / 28 % 2) * 15; x < 420; x += 30)
                     {
                         float px = x + rng.Range(-5, 5), py = y + rng.Range(-5, 5);
                         using var a = Arc(px, py, 11, 10, 200, 470);
@@ -214,18 +255,65 @@ internal static class FaceModels
             default:
             {
                 var rng = new Rng(223);
-                using var dot = FillPaint(m.HairLight.WithAlpha(150));
-                for (int i = 0; i < 260; i++)
-                    c.DrawCircle(rng.Range(96, 416), rng.Range(330, 566), rng.Range(1.5f, 3f), dot);
-                // A neat shaved part line.
-                using var part = SmoothOpen(new[] { new SKPoint(150, 424), new SKPoint(176, 470), new SKPoint(196, 520) });
-                Stroke(c, part, m.Skin, 4);
-                using (var shine = Line(new SKPoint(160, 548), new SKPoint(352, 548))) Stroke(c, shine, SKColors.White.WithAlpha(70), 10);
+                using var curl = StrokePaint(m.HairLight.WithAlpha(170), 2.4f);
+                for (int i = 0; i < 420; i++)
+                {
+                    float x = rng.Range(94, 418), y = rng.Range(300, 540);
+                    using var a = Arc(x, y, 3.5f, 3, rng.Range(0, 180), rng.Range(200, 320));
+                    c.DrawPath(a, curl);
+                }
+                // A soft shine.
+                using (var shine = Arc(256, 322, 140, 190, 65, 115)) Stroke(c, shine, SKColors.White.WithAlpha(80), 14);
                 break;
             }
         }
         c.Restore();
         Outline(c, hair);
+    }
+
+    /// <summary>Locks over the forehead (all above the face masks' top edge) and sideburns in front of the ears.</summary>
+    private static SKPath FringeAndSideburns(ModelLook m)
+    {
+        var parts = new List<SKPath>
+        {
+            Sideburn(-1),
+            Sideburn(1),
+        };
+        switch (m.Number)
+        {
+            case 1:
+                // Side-swept locks, pointing down to the right.
+                foreach (var (x, tipX, tipY) in new[] { (150f, 196f, 396f), (206f, 256f, 402f), (262f, 312f, 400f) })
+                {
+                    var lk = new SKPath();
+                    lk.MoveTo(x - 34, 440);
+                    lk.CubicTo(x - 10, 420, tipX - 20, tipY + 2, tipX, tipY);
+                    lk.CubicTo(tipX - 4, tipY + 20, x + 20, 432, x + 44, 450);
+                    lk.Close();
+                    parts.Add(lk);
+                }
+                break;
+            case 2:
+                foreach (float x in new[] { 150f, 192f, 236f, 280f, 324f, 364f })
+                    parts.Add(Circle(x, 420 - (x is > 200 and < 320 ? 0 : 6), 21));
+                break;
+            default:
+            {
+                // A crisp lined-up hairline.
+                var lu = new SKPath();
+                lu.MoveTo(128, 360);
+                lu.CubicTo(150, 392, 200, 404, 256, 404);
+                lu.CubicTo(312, 404, 362, 392, 384, 360);
+                lu.LineTo(384, 440);
+                lu.LineTo(128, 440);
+                lu.Close();
+                parts.Add(lu);
+                break;
+            }
+        }
+        var u = Union(parts.ToArray());
+        foreach (var p in parts) p.Dispose();
+        return u;
     }
 
     // ---- eyes and brows -----------------------------------------------------------------------
@@ -301,15 +389,18 @@ internal static class FaceModels
     private static void NoseLayer(SKCanvas c, ModelLook m)
     {
         var n = FaceShapes.Nose;
-        Glow(c, n.X + 4, n.Y - 14, 30, 12, m.SkinShade.WithAlpha(140));
-        using var ball = Oval(n.X, n.Y - 2, 21, 16);
-        Fill(c, ball, Mix(m.Skin, m.SkinShade, 0.3f));
-        using var hi = Oval(n.X - 6, n.Y + 5, 7, 5);
-        Fill(c, hi, m.SkinLight.WithAlpha(220));
-        using var under = Arc(n.X, n.Y - 2, 21, 16, 200, 340);
+        Glow(c, n.X + 3, n.Y - 16, 28, 10, m.SkinShade.WithAlpha(150));
+        using var ball = Oval(n.X, n.Y - 2, 20, 15);
+        FillRadial(c, ball, new SKPoint(n.X - 6, n.Y + 4), 24, m.SkinLight, Mix(m.Skin, m.SkinShade, 0.45f));
+        using var hi = Oval(n.X - 6, n.Y + 4, 6, 4);
+        Fill(c, hi, SKColors.White.WithAlpha(120));
+        // The underside with little nostril curls at both ends.
+        using var under = new SKPath();
+        under.MoveTo(n.X - 26, n.Y + 2);
+        under.CubicTo(n.X - 30, n.Y - 8, n.X - 20, n.Y - 16, n.X - 10, n.Y - 14);
+        under.CubicTo(n.X - 4, n.Y - 18, n.X + 4, n.Y - 18, n.X + 10, n.Y - 14);
+        under.CubicTo(n.X + 20, n.Y - 16, n.X + 30, n.Y - 8, n.X + 26, n.Y + 2);
         Outline(c, under, 5);
-        using var bridge = Arc(n.X + 22, n.Y + 28, 14, 24, 170, 215);
-        Stroke(c, bridge, m.SkinShade, 4);
     }
 
     // ---- mouths (centre (256, 150), about 110 wide) -------------------------------------------
@@ -336,30 +427,38 @@ internal static class FaceModels
 
     private static void MouthGrin(SKCanvas c, ModelLook m)
     {
-        // A closed, cheeky smile with full lips.
-        using var lips = new SKPath();
-        lips.MoveTo(198, 166);
-        lips.CubicTo(230, 154, 282, 154, 314, 166);
-        lips.CubicTo(296, 120, 216, 120, 198, 166);
-        lips.Close();
-        FillLinear(c, lips, new SKPoint(256, 160), new SKPoint(256, 126), Lighter(m.Lip, 0.1f), m.Lip);
-        using var line = new SKPath();
-        line.MoveTo(202, 164);
-        line.CubicTo(228, 140, 284, 140, 310, 164);
-        Stroke(c, line, Darker(m.Lip, 0.5f), 5);
-        using var hi = Arc(256, 136, 22, 6, 200, 340);
-        Stroke(c, hi, SKColors.White.WithAlpha(150), 3.5f);
-        Outline(c, lips, 5);
-        Dimples(c, 194, 318, 168);
+        // A big cheerful laugh: wide and deep, top teeth and a round tongue.
+        using var mouth = new SKPath();
+        mouth.MoveTo(198, 170);
+        mouth.CubicTo(236, 166, 276, 166, 314, 170);
+        mouth.CubicTo(314, 112, 198, 112, 198, 170);
+        mouth.Close();
+        Fill(c, mouth, MouthIn);
+        c.Save();
+        c.ClipPath(mouth, SKClipOperation.Intersect, true);
+        using (var teeth = new SKPath())
+        {
+            teeth.MoveTo(190, 174);
+            teeth.LineTo(322, 174);
+            teeth.LineTo(322, 158);
+            teeth.CubicTo(280, 150, 232, 150, 190, 158);
+            teeth.Close();
+            Fill(c, teeth, Teeth);
+        }
+        using (var tongue = Oval(256, 122, 38, 20)) Fill(c, tongue, Tongue);
+        using (var thi = Oval(246, 128, 10, 5)) Fill(c, thi, SKColors.White.WithAlpha(90));
+        c.Restore();
+        Outline(c, mouth, Style.Line);
+        Dimples(c, 194, 318, 172);
     }
 
     private static void MouthOuch(SKCanvas c, ModelLook m)
     {
         // A small round "ooh!" with a worried wobble.
         using var mouth = new SKPath();
-        mouth.MoveTo(232, 150);
-        mouth.CubicTo(232, 172, 280, 172, 280, 150);
-        mouth.CubicTo(280, 126, 232, 122, 232, 150);
+        mouth.MoveTo(228, 150);
+        mouth.CubicTo(228, 176, 284, 176, 284, 150);
+        mouth.CubicTo(284, 122, 228, 118, 228, 150);
         mouth.Close();
         Fill(c, mouth, MouthIn);
         c.Save();
@@ -368,10 +467,6 @@ internal static class FaceModels
         using (var tongue = Oval(258, 128, 16, 10)) Fill(c, tongue, Tongue);
         c.Restore();
         Outline(c, mouth, Style.Line);
-        using var wl = SmoothOpen(new[] { new SKPoint(204, 146), new SKPoint(212, 152), new SKPoint(220, 146) });
-        Outline(c, wl, 4.5f);
-        using var wr = SmoothOpen(new[] { new SKPoint(292, 146), new SKPoint(300, 152), new SKPoint(308, 146) });
-        Outline(c, wr, 4.5f);
     }
 
     private static void MouthGrimace(SKCanvas c, ModelLook m)

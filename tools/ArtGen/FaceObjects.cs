@@ -10,9 +10,11 @@ internal static class FaceObjects
     public static void Run(Art art)
     {
         art.Draw("Models/Common/stain", 72, 72, c => { SmallSpace(c, 72, 72); Stain(c); });
-        art.Draw("Models/Common/stainPop1", 72, 72, c => { SmallSpace(c, 72, 72); Pop1(c); });
-        art.Draw("Models/Common/stainPop2", 72, 72, c => { SmallSpace(c, 72, 72); Pop2(c); });
-        art.Draw("Models/Common/stainPop3", 72, 72, c => { SmallSpace(c, 72, 72); Pop3(c); });
+        // The popping frames are shown at half scale (the stain shrinks as it pops), so they are drawn at twice
+        // the stain's size to look as big as it on the face.
+        art.Draw("Models/Common/stainPop1", 144, 144, c => { SmallSpace(c, 144, 144); c.Scale(2); Pop1(c); });
+        art.Draw("Models/Common/stainPop2", 144, 144, c => { SmallSpace(c, 144, 144); c.Scale(2); Pop2(c); });
+        art.Draw("Models/Common/stainPop3", 144, 144, c => { SmallSpace(c, 144, 144); c.Scale(2); Pop3(c); });
         art.Draw("Models/Common/cut", 72, 40, c => { SmallSpace(c, 72, 40); Cut(c); });
         art.Draw("Models/Common/bandage", 92, 52, c => { SmallSpace(c, 92, 52); Bandage(c); });
         art.Draw("Models/Common/hair", 32, 72, c => { SmallSpace(c, 32, 72); Hair(c); });
@@ -20,6 +22,7 @@ internal static class FaceObjects
         art.Draw("Models/Common/cucumberOnEye", 120, 120, c => { SmallSpace(c, 120, 120); Cucumber(c); });
     }
 
+    private static readonly SKColor PimpleLine = Hex(0x9E2438);
     private static readonly SKColor PimpleRed = Hex(0xF0505E), PimpleLight = Hex(0xFF8A8A), Pus = Hex(0xFFEFA8), PusDark = Hex(0xF2C94C);
 
     private static void Stain(SKCanvas c)
@@ -27,7 +30,7 @@ internal static class FaceObjects
         Glow(c, 0, -2, 33, 30, Hex(0xFF6E78, 150));
         using var bump = Oval(0, -1, 17, 15);
         FillRadial(c, bump, new SKPoint(-4, 5), 20, PimpleLight, PimpleRed);
-        Outline(c, bump, 4);
+        Stroke(c, bump, PimpleLine, 3);
         using var head = Oval(0, 3, 8, 7);
         FillRadial(c, head, new SKPoint(-2, 5), 9, Pus, PusDark);
         Stroke(c, head, Hex(0xC98A3A), 2);
@@ -40,14 +43,21 @@ internal static class FaceObjects
     private static void Pop1(SKCanvas c)
     {
         Glow(c, 0, -3, 33, 28, Hex(0xFF6E78, 150));
-        using var bump = Oval(0, -4, 21, 11);
+        using var bump = Oval(0, -5, 20, 11);
         FillRadial(c, bump, new SKPoint(-4, 0), 22, PimpleLight, PimpleRed);
-        Outline(c, bump, 4);
-        var rng = new Rng(5);
-        using var splat = Blob(0, 4, 12, 8, 10, 0.35f, ref rng);
-        FillRadial(c, splat, new SKPoint(-2, 6), 12, Pus, PusDark);
-        Stroke(c, splat, Hex(0xC98A3A), 2);
-        foreach (var (x, y, r) in new[] { (-14f, 14f, 3f), (13f, 16f, 3.5f), (0f, 20f, 2.5f) })
+        Stroke(c, bump, PimpleLine, 3);
+        // The top bursts in a little crown of cream.
+        var parts = new List<SKPath> { Oval(0, 2, 10, 7) };
+        for (int i = 0; i < 5; i++)
+        {
+            double a = (30 + i * 30) * Math.PI / 180;
+            parts.Add(Circle((float)Math.Cos(a) * 11, 3 + (float)Math.Sin(a) * 10, i % 2 == 0 ? 4.2f : 3.4f));
+        }
+        using var crown = Union(parts.ToArray());
+        foreach (var p in parts) p.Dispose();
+        FillRadial(c, crown, new SKPoint(-2, 8), 14, Pus, PusDark);
+        Stroke(c, crown, Hex(0xC98A3A), 2);
+        foreach (var (x, y, r) in new[] { (-17f, 18f, 2.8f), (16f, 19f, 3.2f), (0f, 24f, 2.4f) })
         {
             using var d = Circle(x, y, r);
             Fill(c, d, Pus);
@@ -60,7 +70,7 @@ internal static class FaceObjects
         Glow(c, 0, -2, 30, 26, Hex(0xFF7A84, 120));
         using var base0 = Oval(0, -3, 14, 8);
         Fill(c, base0, PimpleLight);
-        Stroke(c, base0, Hex(0xD9404E), 3);
+        Stroke(c, base0, PimpleLine, 2.5f);
         // Splash of little drops flying out.
         for (int i = 0; i < 8; i++)
         {
@@ -85,16 +95,26 @@ internal static class FaceObjects
 
     private static void Cut(SKCanvas c)
     {
-        Glow(c, 0, 0, 34, 18, Hex(0xFF7080, 120));
-        using var a = SmoothOpen(new[] { new SKPoint(-24, -8), new SKPoint(-4, 0), new SKPoint(24, 9) });
-        using var b = SmoothOpen(new[] { new SKPoint(-14, -14), new SKPoint(4, -7), new SKPoint(18, -2) });
-        foreach (var p in new[] { a, b })
-        {
-            Stroke(c, p, Hex(0x8A1F33), 8);
-            Stroke(c, p, Hex(0xE8384A), 4.5f);
-        }
-        using var hi = SmoothOpen(new[] { new SKPoint(-18, -4), new SKPoint(-4, 1.5f), new SKPoint(12, 6.5f) });
-        Stroke(c, hi, Hex(0xFF9AA4), 1.4f);
+        Glow(c, 0, 0, 34, 17, Hex(0xFF7080, 130));
+        Scratch(c, new SKPoint(-27, -9), new SKPoint(27, 9), 4.2f);
+        Scratch(c, new SKPoint(-16, -15), new SKPoint(16, -4), 3f);
+    }
+
+    /// <summary>A thin scratch, widest in the middle and pointed at both ends.</summary>
+    private static void Scratch(SKCanvas c, SKPoint a, SKPoint b, float half)
+    {
+        float dx = b.X - a.X, dy = b.Y - a.Y, len = (float)Math.Sqrt(dx * dx + dy * dy);
+        float nx = -dy / len, ny = dx / len;
+        var mid = new SKPoint((a.X + b.X) / 2 + nx * 2, (a.Y + b.Y) / 2 + ny * 2);
+        using var p = new SKPath();
+        p.MoveTo(a);
+        p.QuadTo(mid.X + nx * half * 2, mid.Y + ny * half * 2, b.X, b.Y);
+        p.QuadTo(mid.X - nx * half * 2, mid.Y - ny * half * 2, a.X, a.Y);
+        p.Close();
+        Fill(c, p, Hex(0xE23A4C));
+        Stroke(c, p, Hex(0x8A1F33), 2.6f);
+        using var hi = SmoothOpen(new[] { new SKPoint(a.X * 0.6f + nx * 1.2f, a.Y * 0.6f + ny * 1.2f), new SKPoint(mid.X + nx * 1.6f, mid.Y + ny * 1.6f), new SKPoint(b.X * 0.6f + nx * 1.2f, b.Y * 0.6f + ny * 1.2f) });
+        Stroke(c, hi, Hex(0xFF9AA4), 1.3f);
     }
 
     private static void Bandage(SKCanvas c)
@@ -125,13 +145,20 @@ internal static class FaceObjects
 
     private static void Hair(SKCanvas c)
     {
-        using var p = SmoothOpen(new[]
+        // A springy coil: loops along a gentle S.
+        var pts = new List<SKPoint>();
+        for (int i = 0; i <= 60; i++)
         {
-            new SKPoint(2, -33), new SKPoint(-5, -22), new SKPoint(6, -10), new SKPoint(-6, 2), new SKPoint(5, 13),
-            new SKPoint(-2, 24), new SKPoint(-9, 28), new SKPoint(-8, 20), new SKPoint(0, 22), new SKPoint(4, 32),
-        });
-        Stroke(c, p, Hex(0x3A2C26), 4.5f);
-        Stroke(c, p, Hex(0x6E5446), 1.6f);
+            float t = i / 60f;
+            double a = t * Math.PI * 2 * 3.2;
+            float r = 7.5f * (0.55f + 0.45f * (float)Math.Sin(t * Math.PI));
+            float x = (float)Math.Sin(t * Math.PI * 1.4) * 3 + (float)Math.Cos(a) * r;
+            float y = -31 + t * 62 + (float)Math.Sin(a) * r * 0.8f;
+            pts.Add(new SKPoint(x, y));
+        }
+        using var p = SmoothOpen(pts);
+        Stroke(c, p, Hex(0x3A2C26), 4.2f);
+        Stroke(c, p, Hex(0x7A5E4E), 1.4f);
     }
 
     private static void Drop(SKCanvas c)

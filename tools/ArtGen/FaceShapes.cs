@@ -39,7 +39,9 @@ internal static class FaceShapes
     public static SKPath Mask()
     {
         using var oval = Oval(OvalX, OvalY, OvalRx - 7, OvalRy - 7);
+        // A little below the hairline, so the hair's outline stays visible over the mask.
         using var hair = BelowHairline();
+        hair.Transform(SKMatrix.CreateTranslation(0, -6));
         using var face = Intersect(oval, hair);
         using var eyeL = Oval(EyeL.X, EyeL.Y, 45, 34);
         using var eyeR = Oval(EyeR.X, EyeR.Y, 45, 34);
@@ -138,29 +140,36 @@ internal static class FaceShapes
         return Union(l, r, m, cl, cr, dl, dr);
     }
 
-    /// <summary>The tidy short boxed beard kept by trimming: a narrow band along the jaw, a square chin beard,
-    /// the strips beside the mouth and the neat moustache.</summary>
+    /// <summary>The tidy short boxed beard kept by trimming: a band along the jaw that widens into a chin beard
+    /// around the mouth, and the neat moustache. The cheeks are cut out in two smooth ovals.</summary>
     public static SKPath BoxedBeard()
     {
         using var outer = Oval(OvalX, OvalY - 4, OvalRx + 8, OvalRy + 10);
-        using var inner = Oval(OvalX, OvalY + 14, OvalRx - 20, OvalRy - 18);
-        using var band0 = Minus(outer, inner);
         using var cheeks = BelowCheekLine(-10);
-        using var band = Intersect(band0, cheeks);
-        using var chin = RoundRect(206, 52, 306, 124, 22);
-        using var sideL = RoundRect(190, 112, 212, 172, 10);
-        using var sideR = RoundRect(300, 112, 322, 172, 10);
-        using var moustache = NeatMoustache();
-        using var all = Union(band, chin, sideL, sideR, moustache);
+        using var area = Intersect(outer, cheeks);
+        using var cutL = Rotated(Oval(174, 214, 52, 98), -14, 174, 214);
+        using var cutR = Rotated(Oval(338, 214, 52, 98), 14, 338, 214);
         using var hole = MouthHole(-2);
-        return Minus(all, hole);
+        using var beard = Minus(area, cutL, cutR, hole);
+        using var moustache = NeatMoustache();
+        return Union(beard, moustache);
     }
 
     /// <summary>Area of the shaving foam and of the after-shave: cheeks, jaw, upper lip and chin.</summary>
     public static SKPath ShaveArea()
     {
         using var oval = Oval(OvalX, OvalY, OvalRx - 4, OvalRy - 4);
-        using var cheeks = BelowCheekLine(16);
+        using var cheeks = BelowCheekLine(4);
+        using var area = Intersect(oval, cheeks);
+        using var hole = MouthHole(-4);
+        return Minus(area, hole);
+    }
+
+    /// <summary>Area of the after-shave: the shaved skin of cheeks, jaw and chin, inside the sideburns.</summary>
+    public static SKPath AfterShaveArea()
+    {
+        using var oval = Oval(OvalX, OvalY, OvalRx - 10, OvalRy - 8);
+        using var cheeks = BelowCheekLine(-4);
         using var area = Intersect(oval, cheeks);
         using var hole = MouthHole(-4);
         return Minus(area, hole);

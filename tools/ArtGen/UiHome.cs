@@ -9,15 +9,15 @@ public static class UiHome
 {
     public enum HairStyle { Wavy, Curly, Short }
 
-    public sealed record Look(SKColor Skin, SKColor Hair, SKColor Beard, HairStyle Style, SKColor Shirt, float BeardSize);
+    public sealed record Look(SKColor Skin, SKColor Hair, SKColor Beard, HairStyle Style, SKColor Shirt, float BeardSize, SKColor? Iris = null);
 
     // The home-screen model and the three salon models as they appear on the picker cards.
     public static readonly Look HomeModel = new(new SKColor(0xF6, 0xC6, 0x9E), new SKColor(0x8A, 0x4E, 0x2B), new SKColor(0x9C, 0x5A, 0x32), HairStyle.Wavy, Style.Sky, 1.1f);
     public static readonly Look[] Models =
     {
-        new(new SKColor(0xFB, 0xD3, 0xB0), new SKColor(0xD9, 0x6A, 0x2B), new SKColor(0xC8, 0x5C, 0x24), HairStyle.Wavy, Style.Mint, 1f),
-        new(new SKColor(0xC6, 0x86, 0x58), new SKColor(0x2E, 0x24, 0x2A), new SKColor(0x35, 0x29, 0x2E), HairStyle.Curly, Style.Coral, 0.95f),
-        new(new SKColor(0x8A, 0x55, 0x38), new SKColor(0x2A, 0x20, 0x22), new SKColor(0xB8, 0xB4, 0xBC), HairStyle.Short, Style.Berry, 1.05f),
+        new(new SKColor(0xFB, 0xD3, 0xB0), new SKColor(0xD9, 0x6A, 0x2B), new SKColor(0xC8, 0x5C, 0x24), HairStyle.Wavy, Style.Sky, 1f, Style.Ocean),
+        new(new SKColor(0xC6, 0x86, 0x58), new SKColor(0x2E, 0x24, 0x2A), new SKColor(0x35, 0x29, 0x2E), HairStyle.Curly, Style.Mint, 0.95f),
+        new(new SKColor(0x8A, 0x55, 0x38), new SKColor(0x2A, 0x20, 0x22), new SKColor(0xB8, 0xB4, 0xBC), HairStyle.Short, Style.Grape, 1.05f),
     };
 
     // Where the home model's head sits in its 700 × 800 picture.
@@ -32,7 +32,7 @@ public static class UiHome
         art.Draw("Home/ModelEyesClosed", 700, 800, c => { c.Translate(HeadX, HeadY); c.Scale(HeadS); Eyes(c, HomeModel, false); });
         art.Draw("UI/Play", 260, 260, c => { RoundButton(c, 130, 124, 112, Style.Leaf); PlayTriangle(c, 136, 124, 1.3f); });
         art.Draw("Home/PickerPanel", 1400, 700, PickerPanel);
-        SKColor[] backs = { Style.Sky, Style.Sun, Style.Mint };
+        SKColor[] backs = { Style.Sun, Style.Coral, Style.Mint };
         for (int i = 0; i < 3; i++)
         {
             int k = i;
@@ -270,7 +270,7 @@ public static class UiHome
                 using var white = Oval(x, y, 27, 32);
                 Shape(c, white, SKColors.White, shade: false, gloss: false);
                 using var iris = Oval(x + side * -2, y + 4, 17, 20);
-                Flat(c, iris, new SKColor(0x4A, 0x2E, 0x22), false);
+                Flat(c, iris, k.Iris ?? new SKColor(0x4A, 0x2E, 0x22), false);
                 using var pupil = Circle(x + side * -2, y + 6, 10);
                 Flat(c, pupil, Ink, false);
                 using var hl = Fill(SKColors.White);
@@ -415,9 +415,9 @@ public static class UiHome
         SKColor[] colors = { Style.Berry, Style.Coral, Style.Sun, Style.Leaf, Style.Mint, Style.Sky, Style.Ocean, Style.Grape, Style.Berry };
         const float gap = 50, stroke = 40;
         float total = letters.Sum(l => l.Width) + gap * (letters.Count - 1);
-        float scale = 900f / (total + stroke);
+        float scale = 830f / (total + stroke);
         float x = 500 - total * scale / 2;
-        const float baseY = 236;
+        const float baseY = 226;
         // A soft plaque behind the word.
         using (var plaque = RRect(30, 30, 940, 250, 125))
         {

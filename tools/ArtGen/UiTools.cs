@@ -16,11 +16,15 @@ public static class UiTools
     {
         art.Draw(path, size, size, c =>
         {
+            // A soft shadow below the tool lifts it off the tray and the face.
+            using var lift = new SKPaint { ImageFilter = SKImageFilter.CreateDropShadow(0, 5, 3.5f, 3.5f, A(Ink, 0.3f)) };
+            c.SaveLayer(lift);
             c.Translate(size / 2f, size / 2f);
             c.RotateDegrees(rotate);
             c.Translate(shiftX, shiftY);
             draw(c);
             Tips[path] = TipOf(c, tipX, tipY, size, size);
+            c.Restore();
         });
     }
 
@@ -39,8 +43,8 @@ public static class UiTools
         Tool(art, "Tools/Mist", -18, c => Mist(c, false), -70, -70, shiftX: 18, shiftY: 4);
         Tool(art, "Tools/MistOpen", -18, c => Mist(c, true), -70, -70, shiftX: 18, shiftY: 4);
         Tool(art, "Tools/BeardMachine", -45, Clipper, 0, -112, shiftY: 6);
-        Tool(art, "Tools/Scissors", -45, c => { c.Scale(0.86f); Scissors(c, 11f); }, 0, -92, shiftY: -8);
-        Tool(art, "Tools/ScissorsClosed", -45, c => { c.Scale(0.86f); Scissors(c, 2f); }, 0, -92, shiftY: -8);
+        Tool(art, "Tools/Scissors", -45, c => { c.Scale(0.95f); Scissors(c, 11f); }, 0, -92, shiftY: -8);
+        Tool(art, "Tools/ScissorsClosed", -45, c => { c.Scale(0.95f); Scissors(c, 2f); }, 0, -92, shiftY: -8);
         Tool(art, "Tools/SmallBeardMachine", -45, Trimmer, 0, -114, shiftY: 6);
         Tool(art, "Tools/ShavingFoam", -18, c => Can(c, Style.Ocean, false, false), -62, -88, shiftX: 12, shiftY: 2);
         Tool(art, "Tools/ShavingFoamOpen", -18, c => Can(c, Style.Ocean, true, false), -62, -88, shiftX: 12, shiftY: 2);
@@ -50,7 +54,7 @@ public static class UiTools
         Tool(art, "Tools/Bandage", -30, Bandage, 0, 0);
         Tool(art, "Tools/FinalSpray", -18, c => Can(c, Style.Mint, false, true), -62, -88, shiftX: 12, shiftY: 2);
         art.Draw("UI/Tick", 80, 80, Tick);
-        art.Draw("UI/Slot", 230, 230, Slot);
+        art.Draw("UI/Slot", 250, 250, Slot);
     }
 
     // ---- brush and bowl ------------------------------------------------------------------
@@ -649,8 +653,8 @@ public static class UiTools
 
     private static void Slot(SKCanvas c)
     {
-        using var plate = RRect(8, 8, 214, 214, 52);
-        using (var p = Vertical(new SKColor(0xFF, 0xFF, 0xFF, 0xF0), new SKColor(0xEA, 0xF4, 0xFB, 0xF0), 8, 222)) c.DrawPath(plate, p);
+        using var plate = RRect(7, 7, 236, 236, 56);
+        using (var p = Vertical(new SKColor(0xFF, 0xFF, 0xFF, 0xF0), new SKColor(0xEA, 0xF4, 0xFB, 0xF0), 7, 243)) c.DrawPath(plate, p);
         // Soft inner shadow at the top: a recess for the tool.
         c.Save();
         c.ClipPath(plate, SKClipOperation.Intersect, true);

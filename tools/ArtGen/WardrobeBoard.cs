@@ -93,7 +93,7 @@ public static partial class WardrobeModules
         });
         art.Draw("PixelArt/CompletePanel", 900, 700, c =>
         {
-            var r = new Rng(3);
+            var r = new WardrobeDraw.Rng(3);
             var cols = new[] { Style.Berry, Style.Sky, Style.Sun, Style.Mint, Style.Coral, Style.Grape };
             Plate(c, new SKRect(30, 120, 870, 680), Style.Cream, 60);
             using var band = Round(60, 150, 840, 260, 40);

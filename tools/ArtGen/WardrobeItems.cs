@@ -152,7 +152,7 @@ public static partial class WardrobeModules
                             Dot(c, 130 + colm * 68 + (row % 2) * 34, 580 + row * 62, 14, light);
                     break;
                 case 5:
-                    var r = new Rng(5);
+                    var r = new WardrobeDraw.Rng(5);
                     for (int f = 0; f < 9; f++) Flower(c, r.Range(150, 650), r.Range(600, 980), 30, f % 2 == 0 ? Style.Coral : Style.Sun);
                     break;
                 case 6:
@@ -337,7 +337,7 @@ public static partial class WardrobeModules
         Clipped(c, final, () =>
         {
             var light = Lighter(col, 0.3f);
-            var r = new Rng((uint)(i * 13 + model));
+            var r = new WardrobeDraw.Rng((uint)(i * 13 + model));
             if (i is 3 or 7)
             {
                 for (int s = 0; s < 26; s++)

@@ -142,7 +142,7 @@ public static partial class WardrobeModules
                 Circle(460, 200, 34), Circle(514, 212, 34));
             Shape(c, fringe, look.Hair, true, 0.15f);
             // Curl marks.
-            var r = new Rng(7);
+            var r = new WardrobeDraw.Rng(7);
             Clipped(c, fringe, () =>
             {
                 for (int i = 0; i < 16; i++)

@@ -100,7 +100,7 @@ public static partial class WardrobeModules
 
     static void Space(SKCanvas c)
     {
-        var r = new Rng(9);
+        var r = new WardrobeDraw.Rng(9);
         for (int s = 0; s < 16; s++) Dot(c, r.Range(20, 236), r.Range(20, 236), r.Range(1.5f, 4), SKColors.White);
         using var planet = Circle(72, 184, 40);
         Shape(c, planet, Style.Coral, true, 0.2f);
@@ -318,7 +318,7 @@ public static partial class WardrobeModules
 
     static void Snow(SKCanvas c)
     {
-        var r = new Rng(21);
+        var r = new WardrobeDraw.Rng(21);
         for (int s = 0; s < 14; s++) Dot(c, r.Range(16, 240), r.Range(20, 200), r.Range(3, 6), SKColors.White);
         using var ground = Oval(128, 250, 170, 50);
         Flat(c, ground, SKColors.White);

@@ -85,7 +85,7 @@ public static partial class WardrobeModules
         });
         art.Draw("DressUp/ChangeEffect", 400, 400, c =>
         {
-            var r = new Rng(11);
+            var r = new WardrobeDraw.Rng(11);
             for (int ray = 0; ray < 12; ray++)
             {
                 float a = ray * MathF.PI / 6;
@@ -212,7 +212,7 @@ public static partial class WardrobeModules
     static void Background(SKCanvas c, int b)
     {
         using var sky = new SKPaint { IsAntialias = true };
-        var r = new Rng((uint)(b + 40));
+        var r = new WardrobeDraw.Rng((uint)(b + 40));
         switch (b)
         {
             case 0: // boutique: striped wallpaper, mirror, rail, rug

@@ -2,6 +2,66 @@ using Quillmere.Engine;
 
 namespace Quillmere.Game.salon;
 
+/// <summary>The bandage tool: covers one cut per pick-up; after the third a timer runs, then the final spray is
+/// offered. Its ray goes through the tool itself.</summary>
 public sealed class CutsBendageController : ToolController
 {
+    public int CutsBendageCounter;
+
+    public override string ToolName => "finalMask";
+
+    protected override void OnUpdate()
+    {
+        var tool = HeldTool;
+        if (tool == null || !CastAt(tool.Transform.Position)) return;
+        var m = Manager!;
+        hit.Collider.Enabled = false;
+        SetChildActive(hit.Object, 0, true);
+        CutsBendageCounter++;
+        SetSlider(CutsBendageCounter);
+        PlayOnce("Sounds/seasersound");
+        SalonTweens.PulseOn(tool);
+        if (CutsBendageCounter <= 2)
+        {
+            // Back to the slot: the player picks the tool up again for the next cut.
+            HandBack();
+            m.SetLipsPicture(false);
+        }
+        else if (CutsBendageCounter == 3)
+        {
+            SalonTweens.PulseOff(tool);
+            m.SetLipsPicture(false);
+            PermformFunctionality();
+            HandBack();
+        }
+    }
+
+    public void PermformFunctionality()
+    {
+        var m = Manager!;
+        if (m.PS != null) m.PS.Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, 0f, 20f);
+        SetInteractable(Object, false);
+        SetChildActive(Object, 0, true);
+        SetSlider(0f, 1f);
+        m.CurrentDistance = 0f;
+        m.RequiredDistance = 6000f;
+        CallLater(nameof(DisableBendage), 3f);
+        RunTimer(UpdateSize);
+    }
+
+    /// <summary>A step of the timer bar.</summary>
+    public void UpdateSize(float newvalue) => SetSlider(newvalue);
+
+    public void DisableBendage()
+    {
+        var m = Manager;
+        if (m == null) return;
+        StopSound("Sounds/timer");
+        SetSlider(0f);
+        SetInteractable(m.FinalBendageRemover, true);
+        SalonTweens.Pulse(m.FinalBendageRemover);
+        var cuts = m.CutsParent;
+        if (cuts != null)
+            for (int i = 0; i < cuts.Transform.ChildCount; i++) cuts.Transform.GetChild(i).Object.SetActive(false);
+    }
 }

@@ -2,6 +2,37 @@ using Quillmere.Engine;
 
 namespace Quillmere.Game.salon;
 
+/// <summary>The small towel: wipes the popped stains away, once each; five wiped stains finish the tool.</summary>
 public sealed class SmallTowelController : ToolController
 {
+    public int StainsCounter;
+
+    public override string ToolName => "SmallTowl";
+
+    protected override void OnUpdate()
+    {
+        var tool = HeldTool;
+        if (tool == null || !CastFromTip(tool, 1)) return;
+        hit.Object.SetActive(false);
+        StainsCounter++;
+        SetSlider(StainsCounter);
+        PlayOnce("Sounds/TowelSound");
+        if (StainsCounter == 5)
+        {
+            PermformFunctionality();
+            HandBack();
+        }
+    }
+
+    public void PermformFunctionality()
+    {
+        var m = Manager!;
+        SalonTweens.Pulse(m.Kheera1);
+        SalonTweens.Pulse(m.Kheera2);
+        SetInteractable(Object, false);
+        SetChildActive(Object, 0, true);
+        SetInteractable(m.Kheera1, true);
+        SetInteractable(m.Kheera2, true);
+        SetSlider(0f, 2f);
+    }
 }

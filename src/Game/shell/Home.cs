@@ -1,18 +1,164 @@
+using System.Collections;
+using System.Numerics;
 using Quillmere.Engine;
 
 namespace Quillmere.Game.shell;
 
-/// <summary>The home screen's controller.</summary>
-public sealed partial class Home : Component
+/// <summary>The home screen's controller: makes the two process-wide service objects once, greets the player,
+/// blinks the model's eyes, pulses the play button, bounces the menu buttons, and opens the model picker.
+/// The back key closes the picker, or quits when the picker is closed.</summary>
+public sealed class Home : Component
 {
+    public SceneObject? OpenEyes;
+    public SceneObject? CloseEyes;
+    public SceneObject? PlayButton;
+    /// <summary>Template of the persistent ads object.</summary>
+    public SceneObject? Ads;
+    /// <summary>Template of the persistent sound manager.</summary>
+    public SceneObject? SoundManager;
+    public SceneObject? ModelSelectionPannel;
+    /// <summary>The menu buttons; each has a tweener with at least entries 0 and 1.</summary>
+    public List<SceneObject> ButtonsList = new();
+    public AudioClip? ButtonSound;
+    public AudioClip? WelcomeSound;
+
+    /// <summary>Whether the service templates have been copied in this process.</summary>
+    public static bool instantiated;
     /// <summary>The model chosen in the picker; read by the salon and the dress-up room.</summary>
     public static int ModelNo;
-    public static bool instantiated;
+
+    /// <summary>Back-key guard: set for half a second after each back-key action.</summary>
+    public bool applicationQuited;
+
+    public const float BlinkPause = 3f;
+    public const float BlinkClosed = 0.2f;
+    public const float MenuPause = 4f;
+    public const float BackGuard = 0.5f;
+    public const float WelcomeDelay = 1f;
+    public static readonly Vector3 PulseScale = new(0.8f, 0.8f, 0.8f);
+    public const float PulseTime = 0.8f;
 
     [ResetOnBoot]
     internal static void ResetStatics()
     {
         ModelNo = 0;
         instantiated = false;
+    }
+
+    protected override void OnStart()
+    {
+        if (!instantiated)
+        {
+            // Both copies keep themselves alive across scene loads, so later visits make no second ones.
+            if (Ads != null && !GlobalValues.adsActive)
+            {
+                SceneObject.Instantiate(Ads);
+                GlobalValues.adsActive = true;
+            }
+            if (SoundManager != null) SceneObject.Instantiate(SoundManager);
+            instantiated = true;
+        }
+        else
+        {
+            // The manager made on an earlier visit shows its state on this visit's label straight away.
+            SoundsManager.instance?.SetImages();
+        }
+        CallLater(nameof(PlayWelcomeSound), WelcomeDelay);
+        StartRoutine(Blink());
+        if (PlayButton != null)
+            Tween.Scale(PlayButton, PulseScale, PulseTime).SetEase(Ease.Linear).SetPingPong(-1);
+        StartRoutine(AnimateMenuButtons());
+    }
+
+    protected override void OnUpdate()
+    {
+        // A held key counts in every frame; the guard keeps one press from doing two things.
+        if (!Input.BackHeld || applicationQuited) return;
+        if (ModelSelectionPannel != null && ModelSelectionPannel.ActiveInHierarchy)
+        {
+            ModelSelectionPannel.SetActive(false);
+        }
+        else
+        {
+            App.Quit();
+            Log.Info("Application Quited");
+        }
+        applicationQuited = true;
+        CallLater(nameof(QuitAgain), BackGuard);
+    }
+
+    private IEnumerator Blink()
+    {
+        yield return new WaitSeconds(BlinkPause);
+        while (true)
+        {
+            OpenEyes?.SetActive(false);
+            CloseEyes?.SetActive(true);
+            yield return new WaitSeconds(BlinkClosed);
+            OpenEyes?.SetActive(true);
+            CloseEyes?.SetActive(false);
+            yield return new WaitSeconds(BlinkPause);
+        }
+    }
+
+    private IEnumerator AnimateMenuButtons()
+    {
+        while (true)
+        {
+            yield return new WaitSeconds(MenuPause);
+            foreach (var button in ButtonsList)
+            {
+                var tweener = button?.Get<UIElementTweener>();
+                if (tweener == null) continue;
+                tweener.PlayTween(0);
+                tweener.PlayTween(1);
+            }
+        }
+    }
+
+    public void PlayButtonClicked()
+    {
+        SoundsManager.instance?.PlaySFX1(ButtonSound);
+        ModelSelectionPannel?.SetActive(true);
+    }
+
+    /// <summary>The picker's close button.</summary>
+    public void CloseModelSelection()
+    {
+        SoundsManager.instance?.PlaySFX1(ButtonSound);
+        ModelSelectionPannel?.SetActive(false);
+    }
+
+    public void LoadScenewithSclectedModel(int selectedModel)
+    {
+        ModelNo = selectedModel;
+        Scenes.Load(1);
+    }
+
+    public void SoundOnOff() => SoundsManager.instance?.ChangeVolume();
+
+    public void PlayWelcomeSound()
+    {
+        var manager = SoundsManager.instance;
+        if (manager == null) return;
+        manager.PlaySFX1(WelcomeSound);
+        manager.SetImages();
+    }
+
+    public void QuitAgain() => applicationQuited = false;
+}
+
+/// <summary>A home-screen menu button: a tap plays its sound and its bounce (tween entries 0 and 1).</summary>
+public sealed class HomeMenuButton : Component
+{
+    public AudioClip? clip;
+
+    public void Tapped()
+    {
+        SoundsManager.instance?.PlaySFX1(clip);
+        var tweener = Object.Get<UIElementTweener>();
+        if (tweener == null || tweener.tweenProperties.Length < 2) return;
+        tweener.PlayTween(0);
+        tweener.PlayTween(1);
     }
 }

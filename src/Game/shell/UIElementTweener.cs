@@ -88,6 +88,8 @@ public sealed class UIElementTweener : Component
     {
         yield return Wait(p);
         Transform.LocalScale = p.initialVector;
-        Tween.Scale(Object, p.finalVector, p.time).SetEase(p.animationType);
+        // The start is fixed here, not read when the tween first steps: a scale tween of an earlier play that is
+        // still running would otherwise move the element first, and this one would start from wherever that left it.
+        Tween.Scale(Object, p.finalVector, p.time).SetFrom(p.initialVector).SetEase(p.animationType);
     }
 }

@@ -1,0 +1,297 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Quillmere.Engine;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Quillmere.Desktop;
+
+/// <summary>The window: runs one frame of the game per displayed frame, draws it letterboxed, feeds it input,
+/// pauses it while the window is minimised or (for people, not scripts) unfocused, and remembers the window.</summary>
+internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
+{
+    internal const string KeyWidth = "window.width", KeyHeight = "window.height", KeyX = "window.x", KeyY = "window.y",
+        KeyFullScreen = "window.fullscreen";
+    private const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly Options _options;
+    private readonly Func<Runtime> _makeRuntime;
+    private readonly IGame _game;
+    private readonly SoundOutput? _sound;
+    private readonly Script? _script;
+    private readonly List<Script.Command> _due = new();
+    private readonly List<(string Path, bool Window)> _captures = new();
+    private readonly Stopwatch _watch = new();
+    private readonly Stopwatch _interval = new();
+    private readonly BenchLog? _bench;
+    private Runtime? _runtime;
+    private Renderer? _renderer;
+    private InputBridge? _input;
+    private SpriteBatch? _blit;
+    private XColor[]? _readBuffer;
+    private int _frame;
+    private int _screenReadFrame = -1;
+    private bool _exitAfterDraw;
+    private bool _resizing;
+    private bool _warmed;
+    private int _windowedWidth = DefaultWidth, _windowedHeight = DefaultHeight;
+    private Point? _windowedPosition;
+    private double _updateMs, _drawMs;
+
+    public DesktopGame(Options options, IGame game, Func<Runtime> makeRuntime, SoundOutput? sound, Script? script)
+    {
+        _options = options;
+        _game = game;
+        _makeRuntime = makeRuntime;
+        _sound = sound;
+        _script = script;
+        if (options.Bench != null) _bench = new BenchLog(options.Bench);
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = DefaultWidth,
+            PreferredBackBufferHeight = DefaultHeight,
+            SynchronizeWithVerticalRetrace = !options.NoVsync,
+            HardwareModeSwitch = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = "Quillmere";
+        Window.AllowUserResizing = true;
+    }
+
+    public Runtime? Runtime => _runtime;
+    public TimeSpan? FirstFrameAt { get; private set; }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        _runtime = _makeRuntime();
+        RestoreWindow(_runtime.Settings);
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        _renderer = new Renderer(GraphicsDevice, _runtime.Assets.Root);
+        _blit = new SpriteBatch(GraphicsDevice);
+        _input = new InputBridge(_runtime.Input);
+        SdlTouch.Install(_runtime.Input, () => (Window.ClientBounds.Width, Window.ClientBounds.Height));
+        _runtime.Boot(_game);
+    }
+
+    private void RestoreWindow(SettingsStore s)
+    {
+        int w = s.GetInt(KeyWidth, DefaultWidth), h = s.GetInt(KeyHeight, DefaultHeight);
+        if (w < 320 || h < 180 || w > 16384 || h > 16384) { w = DefaultWidth; h = DefaultHeight; }
+        _windowedWidth = w;
+        _windowedHeight = h;
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        if (s.HasKey(KeyX) && s.HasKey(KeyY))
+        {
+            int x = s.GetInt(KeyX), y = s.GetInt(KeyY);
+            // Only where some of the window stays on the display.
+            if (x > -w + 100 && y >= 0 && x < display.Width - 100 && y < display.Height - 100) _windowedPosition = new Point(x, y);
+        }
+        bool full = s.GetInt(KeyFullScreen) == 1;
+        ApplyWindow(full);
+        if (_windowedPosition is { } pos && !full) Window.Position = pos;
+    }
+
+    private void ApplyWindow(bool fullScreen)
+    {
+        _resizing = true;
+        try
+        {
+            if (fullScreen)
+            {
+                var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                _graphics.PreferredBackBufferWidth = display.Width;
+                _graphics.PreferredBackBufferHeight = display.Height;
+            }
+            else
+            {
+                _graphics.PreferredBackBufferWidth = _windowedWidth;
+                _graphics.PreferredBackBufferHeight = _windowedHeight;
+            }
+            _graphics.IsFullScreen = fullScreen;
+            _graphics.ApplyChanges();
+        }
+        finally { _resizing = false; }
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing || _graphics.IsFullScreen) return;
+        var b = Window.ClientBounds;
+        if (b.Width < 64 || b.Height < 64) return;
+        if (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight) return;
+        _windowedWidth = b.Width;
+        _windowedHeight = b.Height;
+        ApplyWindow(false);
+    }
+
+    private void ToggleFullScreen()
+    {
+        if (!_graphics.IsFullScreen)
+        {
+            _windowedPosition = Window.Position;
+            ApplyWindow(true);
+        }
+        else
+        {
+            ApplyWindow(false);
+            if (_windowedPosition is { } p) Window.Position = p;
+        }
+        SaveWindow();
+    }
+
+    /// <summary>Writes the window's size, place and full-screen state into the settings store.</summary>
+    internal void SaveWindow()
+    {
+        if (_runtime == null) return;
+        var s = _runtime.Settings;
+        s.SetInt(KeyWidth, _windowedWidth);
+        s.SetInt(KeyHeight, _windowedHeight);
+        var pos = _graphics.IsFullScreen ? _windowedPosition : Window.Position;
+        if (pos is { } p) { s.SetInt(KeyX, p.X); s.SetInt(KeyY, p.Y); }
+        s.SetInt(KeyFullScreen, _graphics.IsFullScreen ? 1 : 0);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var runtime = _runtime!;
+        float dt = _options.FixedStep || _frame == 0 ? Frame.FixedStep : (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, 0.1);
+        var client = Window.ClientBounds;
+        bool minimized = SdlTouch.IsMinimized(Window.Handle);
+        bool focused = IsActive || _options.Automated;
+        _input!.Poll(IsActive, client.Width, client.Height, suppressMouse: false);
+        if (_input.ToggleFullScreen) ToggleFullScreen();
+        RunScript();
+
+        bool paused = minimized || !focused;
+        if (paused != runtime.Paused)
+        {
+            runtime.Paused = paused;
+            _sound?.SetPaused(paused);
+        }
+
+        _watch.Restart();
+        runtime.Update(dt);
+        _updateMs = _watch.Elapsed.TotalMilliseconds;
+
+        _watch.Restart();
+        _renderer!.DrawVirtualScreen(runtime);
+        _drawMs = _watch.Elapsed.TotalMilliseconds;
+
+        runtime.EndFrame();
+        foreach (var (path, window) in _captures)
+            if (!window) WritePng(path, ReadScreen());
+        if (runtime.App.QuitRequested) _exitAfterDraw = true;
+        if (_options.Frames is { } n && _frame + 1 >= n) _exitAfterDraw = true;
+        base.Update(gameTime);
+    }
+
+    private void RunScript()
+    {
+        if (_script == null) return;
+        _captures.Clear();
+        _script.Due(_frame, _due);
+        foreach (var c in _due)
+        {
+            switch (c)
+            {
+                case Script.Post p: _runtime!.Input.Post(p.Event); break;
+                case Script.Resize r:
+                    if (_graphics.IsFullScreen) ApplyWindow(false);
+                    _windowedWidth = r.Width;
+                    _windowedHeight = r.Height;
+                    ApplyWindow(false);
+                    break;
+                case Script.Capture cap: _captures.Add((cap.Path, cap.Window)); break;
+                case Script.Quit: _exitAfterDraw = true; break;
+            }
+        }
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        _watch.Restart();
+        var pp = GraphicsDevice.PresentationParameters;
+        var box = new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight);
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Clear(XColor.Black);
+        _blit!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _blit.Draw(_renderer!.Target, new Rectangle(box.X, box.Y, box.Width, box.Height), XColor.White);
+        _blit.End();
+        _drawMs += _watch.Elapsed.TotalMilliseconds;
+        foreach (var (path, window) in _captures)
+            if (window) WritePng(path, ReadWindow(pp.BackBufferWidth, pp.BackBufferHeight));
+        _captures.Clear();
+
+        base.Draw(gameTime);
+        if (FirstFrameAt == null)
+        {
+            FirstFrameAt = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            if (_options.Bench != null || _options.Frames != null)
+                Log.Info($"First frame drawn {FirstFrameAt.Value.TotalMilliseconds:0} ms after the process started");
+        }
+        double interval = _interval.IsRunning ? _interval.Elapsed.TotalMilliseconds : 0;
+        _interval.Restart();
+        _bench?.Add(_frame, _updateMs, _drawMs, interval);
+        _frame++;
+        if (_frame == 2 && !_warmed)
+        {
+            // After the first frame is on screen, so that starting is not slowed by it.
+            _warmed = true;
+            _renderer.Text.WarmUp(GraphicsDevice);
+        }
+        if (_exitAfterDraw) Exit();
+    }
+
+    public Engine.Texture ReadScreen()
+    {
+        _readBuffer ??= new XColor[VirtualScreen.Width * VirtualScreen.Height];
+        if (_screenReadFrame != _frame)
+        {
+            _renderer!.Target.GetData(_readBuffer);
+            _screenReadFrame = _frame;
+        }
+        var tex = new Engine.Texture(VirtualScreen.Width, VirtualScreen.Height, TextureFormat.Rgb24);
+        Renderer.CopyFlipped(_readBuffer, VirtualScreen.Width, VirtualScreen.Height, tex.RawPixels);
+        tex.Touch(0, VirtualScreen.Height - 1);
+        tex.Apply();
+        return tex;
+    }
+
+    private Engine.Texture ReadWindow(int w, int h)
+    {
+        var buf = new XColor[w * h];
+        GraphicsDevice.GetBackBufferData(buf);
+        var tex = new Engine.Texture(w, h, TextureFormat.Rgb24);
+        Renderer.CopyFlipped(buf, w, h, tex.RawPixels);
+        return tex;
+    }
+
+    private static void WritePng(string path, Engine.Texture shot)
+    {
+        try { Files.WriteAllBytesAtomic(Path.GetFullPath(path), Images.EncodePng(shot)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Capture {path} not written: {e.Message}");
+        }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        SaveWindow();
+        base.OnExiting(sender, args);
+    }
+
+    /// <summary>Ends the game cleanly: the scenes unload, the settings are written, the benchmark file too.</summary>
+    public void Shutdown()
+    {
+        SaveWindow();
+        _bench?.Write();
+        _runtime?.Shutdown();
+        _sound?.Dispose();
+        _renderer?.Dispose();
+    }
+}

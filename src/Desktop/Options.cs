@@ -1,0 +1,68 @@
+using System.Globalization;
+
+namespace Quillmere.Desktop;
+
+/// <summary>The command line.</summary>
+public sealed class Options
+{
+    public const string Usage =
+        "usage: Quillmere [--data-dir DIR] [--pictures-dir DIR] [--script FILE] [--frames N] [--fixed-step] [--bench FILE] [--no-vsync] [--test-scene window|bench|crash]";
+
+    public string? DataDir { get; private set; }
+    public string? PicturesDir { get; private set; }
+    public string? Script { get; private set; }
+    public int? Frames { get; private set; }
+    public bool FixedStep { get; private set; }
+    public string? Bench { get; private set; }
+    public bool NoVsync { get; private set; }
+    public string? TestScene { get; private set; }
+
+    /// <summary>Whether a script, a frame count or a benchmark drives the run (it then never pauses for focus).</summary>
+    public bool Automated => Script != null || Frames != null || Bench != null;
+
+    public static readonly string[] TestScenes = { "window", "bench", "crash" };
+
+    /// <summary>The options, or null with the reason when the command line is not understood.</summary>
+    public static Options? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new Options();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].Length == 0) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--data-dir": o.DataDir = Value(); if (o.DataDir == null) return Fail(out error, a + " needs a folder"); break;
+                case "--pictures-dir": o.PicturesDir = Value(); if (o.PicturesDir == null) return Fail(out error, a + " needs a folder"); break;
+                case "--script": o.Script = Value(); if (o.Script == null) return Fail(out error, a + " needs a file"); break;
+                case "--bench": o.Bench = Value(); if (o.Bench == null) return Fail(out error, a + " needs a file"); break;
+                case "--frames":
+                    var n = Value();
+                    if (n == null || !int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                        return Fail(out error, "--frames needs a whole number of at least 1");
+                    o.Frames = frames;
+                    break;
+                case "--fixed-step": o.FixedStep = true; break;
+                case "--no-vsync": o.NoVsync = true; break;
+                case "--test-scene":
+                    o.TestScene = Value();
+                    if (o.TestScene == null || Array.IndexOf(TestScenes, o.TestScene) < 0)
+                        return Fail(out error, "--test-scene is one of " + string.Join(", ", TestScenes));
+                    break;
+                default: return Fail(out error, "unknown option " + a);
+            }
+        }
+        return o;
+    }
+
+    private static Options? Fail(out string error, string why)
+    {
+        error = why;
+        return null;
+    }
+}

@@ -1,0 +1,110 @@
+using Quillmere.Engine;
+using Quillmere.Game;
+
+namespace Quillmere.Desktop;
+
+public static class Program
+{
+    public const int ExitOk = 0, ExitNoDisplay = 1, ExitUsage = 2, ExitFailure = 3;
+
+    public static int Main(string[] args)
+    {
+        var options = Options.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"{error}. {Options.Usage}");
+            return ExitUsage;
+        }
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("Quillmere needs a display: no X server or Wayland session was found (DISPLAY is not set).");
+            return ExitNoDisplay;
+        }
+
+        Script? script = null;
+        if (options.Script != null)
+        {
+            try
+            {
+                var file = Path.GetFullPath(options.Script);
+                script = Script.Parse(File.ReadAllText(file), Path.GetDirectoryName(file)!);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                Console.Error.WriteLine($"Script {options.Script} cannot be used: {e.Message}");
+                return ExitUsage;
+            }
+        }
+
+        var defaults = DataPaths.FromEnvironment();
+        var paths = new DataPaths(options.DataDir != null ? Path.GetFullPath(options.DataDir) : defaults.DataFolder,
+            options.PicturesDir != null ? Path.GetFullPath(options.PicturesDir) : defaults.PicturesFolder);
+        IGame game = options.TestScene != null ? new TestSceneGame(options.TestScene) : new QuillmereGame();
+
+        DesktopGame? window = null;
+        bool started = false;
+        try
+        {
+            var sound = SoundOutput.TryOpen();
+            window = new DesktopGame(options, game, () =>
+            {
+                started = true;
+                return new Runtime(new RuntimeOptions
+                {
+                    Paths = paths,
+                    ResourcesFolder = QuillmereGame.ResourcesFolder,
+                    Audio = sound,
+                    Screen = window,
+                    Platform = PlatformKind.Desktop,
+                });
+            }, sound, script);
+            window.Run();
+            window.Shutdown();
+            window.Dispose();
+            return ExitOk;
+        }
+        catch (Exception e) when (!started && IsNoDisplay(e))
+        {
+            Console.Error.WriteLine($"Quillmere needs a display: the window could not be opened ({e.Message}).");
+            return ExitNoDisplay;
+        }
+        catch (Exception e)
+        {
+            return Crash(e, window, paths);
+        }
+    }
+
+    private static bool IsNoDisplay(Exception e) =>
+        e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException || e.Message.Contains("video", StringComparison.OrdinalIgnoreCase)
+        || e.Message.Contains("display", StringComparison.OrdinalIgnoreCase) || e.Message.Contains("SDL", StringComparison.Ordinal);
+
+    /// <summary>An error that ended a frame: the log gets it with its stack trace, the settings are written, and the
+    /// message says where the log is.</summary>
+    private static int Crash(Exception e, DesktopGame? window, DataPaths paths)
+    {
+        Log.Error("The game stopped after an error: " + e);
+        string logFile = Path.Combine(paths.DataFolder, "quillmere-error.log");
+        try
+        {
+            window?.SaveWindow();
+            window?.Runtime?.Settings.Flush();
+        }
+        catch (Exception flushError)
+        {
+            Log.Error("Settings could not be written after the error: " + flushError.Message);
+        }
+        try
+        {
+            var text = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss}\n{string.Join("\n", Log.Lines)}\n";
+            Files.WriteAllTextAtomic(logFile, text);
+        }
+        catch (Exception writeError) when (writeError is IOException or UnauthorizedAccessException)
+        {
+            logFile = "(not written: " + writeError.Message + ")";
+        }
+        Console.Error.WriteLine($"Quillmere stopped after an error. The details are in {logFile}");
+        try { window?.Dispose(); } catch (Exception) { /* the window may be half gone already */ }
+        return ExitFailure;
+    }
+}

@@ -1,0 +1,360 @@
+using Microsoft.Xna.Framework.Graphics;
+using Quillmere.Engine;
+using EngineColor = Quillmere.Engine.Color;
+using Matrix4x4 = System.Numerics.Matrix4x4;
+using NVec2 = System.Numerics.Vector2;
+using NVec3 = System.Numerics.Vector3;
+using XColor = Microsoft.Xna.Framework.Color;
+using XVec2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Quillmere.Desktop;
+
+/// <summary>Draws a frame of the game into the 1920 × 1080 virtual screen: the cameras in depth order (sprites,
+/// line meshes and particles of the layers each sees, by sorting order, then distance, farther first, then
+/// creation), then the interface canvases.</summary>
+internal sealed class Renderer : IDisposable
+{
+    private enum Kind : byte { Sprite, Line, Particles }
+
+    private struct Item
+    {
+        public int Order;
+        public float Depth;
+        public long Sequence;
+        public Kind Kind;
+        public int Index;
+    }
+
+    private sealed class ItemComparer : IComparer<Item>
+    {
+        public int Compare(Item a, Item b)
+        {
+            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+            if (a.Depth != b.Depth) return b.Depth.CompareTo(a.Depth); // farther first
+            if (a.Kind != b.Kind) return a.Kind.CompareTo(b.Kind);
+            return a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+
+    private readonly GraphicsDevice _device;
+    private readonly QuadBatch _batch;
+    private readonly TextureStore _textures;
+    private readonly TextDrawer _text;
+    private readonly List<Camera> _cameras = new();
+    private Item[] _items = new Item[1024];
+    private readonly ItemComparer _comparer = new();
+    private readonly NVec2[] _fan = new NVec2[8];
+
+    public Renderer(GraphicsDevice device, string resourcesFolder)
+    {
+        _device = device;
+        Target = new RenderTarget2D(device, VirtualScreen.Width, VirtualScreen.Height, false, SurfaceFormat.Color, DepthFormat.None, 0,
+            RenderTargetUsage.PreserveContents);
+        _batch = new QuadBatch(device);
+        _textures = new TextureStore(device);
+        _text = new TextDrawer(resourcesFolder);
+    }
+
+    public RenderTarget2D Target { get; }
+    public TextureStore Textures => _textures;
+    public TextDrawer Text => _text;
+    public QuadBatch Batch => _batch;
+
+    public void DrawVirtualScreen(Runtime runtime)
+    {
+        _textures.BeginFrame();
+        _device.SetRenderTarget(Target);
+        _device.Clear(XColor.Black);
+        _batch.Begin(VirtualScreen.Width, VirtualScreen.Height);
+        var render = runtime.Render;
+        _cameras.Clear();
+        foreach (var c in render.Cameras) _cameras.Add(c);
+        for (int i = 1; i < _cameras.Count; i++)
+        {
+            var x = _cameras[i];
+            int j = i - 1;
+            while (j >= 0 && _cameras[j].Depth > x.Depth) { _cameras[j + 1] = _cameras[j]; j--; }
+            _cameras[j + 1] = x;
+        }
+        foreach (var cam in _cameras) DrawCamera(cam, render);
+        var order = runtime.Events.DrawOrder();
+        foreach (var g in order)
+        {
+            if (g is Image img) DrawImage(img);
+            else if (g is TextLabel label) _text.Draw(label, _batch, _textures, label.GroupAlpha);
+        }
+        _batch.End();
+        _device.SetRenderTarget(null);
+    }
+
+    private void DrawCamera(Camera cam, RenderLists render)
+    {
+        if (cam.ClearsScreen)
+        {
+            _batch.Flush();
+            var b = cam.Background;
+            _device.Clear(new XColor(b.R, b.G, b.B, 1f));
+        }
+        var view = cam.ViewMatrix;
+        var toCamera = cam.Transform.WorldToLocal;
+        int n = 0;
+        var sprites = render.Sprites;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            if (s.Sprite == null || !cam.Sees(s.Object.Layer)) continue;
+            Add(ref n, new Item { Order = s.SortingOrder, Depth = NVec3.Transform(s.Transform.Position, toCamera).Z, Sequence = s.CreationOrder, Kind = Kind.Sprite, Index = i });
+        }
+        var lines = render.Lines;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var l = lines[i];
+            if (!cam.Sees(l.Object.Layer) || l.Indices.Length < 2) continue;
+            Add(ref n, new Item { Order = l.SortingOrder, Depth = NVec3.Transform(l.Transform.Position, toCamera).Z, Sequence = i, Kind = Kind.Line, Index = i });
+        }
+        var emitters = render.Emitters;
+        for (int i = 0; i < emitters.Count; i++)
+        {
+            var e = emitters[i];
+            if (!cam.Sees(e.Object.Layer) || e.Particles.Count == 0) continue;
+            Add(ref n, new Item { Order = e.SortingOrder, Depth = NVec3.Transform(e.Transform.Position, toCamera).Z, Sequence = i, Kind = Kind.Particles, Index = i });
+        }
+        Array.Sort(_items, 0, n, _comparer);
+        for (int k = 0; k < n; k++)
+        {
+            var it = _items[k];
+            switch (it.Kind)
+            {
+                case Kind.Sprite: DrawSprite(sprites[it.Index], view); break;
+                case Kind.Line: DrawLines(lines[it.Index], view); break;
+                case Kind.Particles: DrawParticles(emitters[it.Index], view); break;
+            }
+        }
+    }
+
+    private void Add(ref int n, in Item item)
+    {
+        if (n == _items.Length) Array.Resize(ref _items, n * 2);
+        _items[n++] = item;
+    }
+
+    private static SamplerState SamplerFor(Engine.Texture t) => t.Filter == FilterMode.Point ? SamplerState.PointClamp : SamplerState.LinearClamp;
+
+    private static XVec2 X2(NVec3 v) => new(v.X, v.Y);
+
+    private void DrawSprite(SpriteRenderer sr, Matrix4x4 view)
+    {
+        var sprite = sr.Sprite!;
+        var color = sr.Color;
+        if (color.A <= 0.002f) return;
+        var m = sr.Transform.LocalToWorld * view;
+        var size = sprite.Size;
+        float x0 = -sprite.Pivot.X * size.X, y0 = -sprite.Pivot.Y * size.Y, x1 = x0 + size.X, y1 = y0 + size.Y;
+        var tex = sprite.Texture;
+        var t2 = _textures.Get(tex);
+        var r = sprite.Rect;
+        float u0 = r.X / tex.Width, u1 = r.XMax / tex.Width, v0 = r.Y / tex.Height, v1 = r.YMax / tex.Height;
+        if (sr.FlipX) (u0, u1) = (u1, u0);
+        if (sr.FlipY) (v0, v1) = (v1, v0);
+        _batch.Quad(t2, SamplerFor(tex), TextDrawer.Premul(color, color.A),
+            X2(NVec3.Transform(new NVec3(x0, y0, 0), m)), X2(NVec3.Transform(new NVec3(x1, y0, 0), m)),
+            X2(NVec3.Transform(new NVec3(x1, y1, 0), m)), X2(NVec3.Transform(new NVec3(x0, y1, 0), m)),
+            new XVec2(u0, v0), new XVec2(u1, v0), new XVec2(u1, v1), new XVec2(u0, v1));
+    }
+
+    private void DrawLines(LineMesh lm, Matrix4x4 view)
+    {
+        var c = lm.Material?.Color ?? EngineColor.White;
+        if (c.A <= 0.002f) return;
+        var fill = TextDrawer.Premul(c, c.A);
+        var m = lm.Transform.LocalToWorld * view;
+        var verts = lm.Vertices;
+        var idx = lm.Indices;
+        float half = Math.Max(0.5f, lm.Width / 2);
+        for (int i = 0; i + 1 < idx.Length; i += 2)
+        {
+            int ia = idx[i], ib = idx[i + 1];
+            if ((uint)ia >= (uint)verts.Length || (uint)ib >= (uint)verts.Length) continue;
+            var a = NVec3.Transform(verts[ia], m);
+            var b = NVec3.Transform(verts[ib], m);
+            var d = new NVec2(b.X - a.X, b.Y - a.Y);
+            float len = d.Length();
+            if (len < 1e-4f) continue;
+            var nrm = new NVec2(-d.Y, d.X) / len * half;
+            var along = d / len * half; // square caps so grid corners meet
+            var pa = new NVec2(a.X, a.Y) - along;
+            var pb = new NVec2(b.X, b.Y) + along;
+            _batch.Quad(_batch.White, SamplerState.PointClamp, fill,
+                new XVec2(pa.X - nrm.X, pa.Y - nrm.Y), new XVec2(pb.X - nrm.X, pb.Y - nrm.Y),
+                new XVec2(pb.X + nrm.X, pb.Y + nrm.Y), new XVec2(pa.X + nrm.X, pa.Y + nrm.Y),
+                XVec2.Zero, XVec2.UnitX, XVec2.One, XVec2.UnitY);
+        }
+    }
+
+    private void DrawParticles(ParticleEmitter e, Matrix4x4 view)
+    {
+        var sprite = e.Sprite;
+        Texture2D tex = _batch.White;
+        SamplerState sampler = SamplerState.LinearClamp;
+        float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+        if (sprite != null)
+        {
+            tex = _textures.Get(sprite.Texture);
+            sampler = SamplerFor(sprite.Texture);
+            var r = sprite.Rect;
+            u0 = r.X / sprite.Texture.Width; u1 = r.XMax / sprite.Texture.Width;
+            v0 = r.Y / sprite.Texture.Height; v1 = r.YMax / sprite.Texture.Height;
+        }
+        float ppx = new NVec2(view.M11, view.M12).Length(), ppy = new NVec2(view.M21, view.M22).Length();
+        var sc = e.StartColor;
+        var ps = e.Particles;
+        for (int i = 0; i < ps.Count; i++)
+        {
+            var p = ps[i];
+            float a = e.AlphaAt(p);
+            if (a <= 0.002f) continue;
+            float half = e.SizeAt(p) / 2;
+            var c = NVec3.Transform(p.Position, view);
+            float rad = p.Rotation * Mathx.Deg2Rad, cs = MathF.Cos(rad), sn = MathF.Sin(rad);
+            var ex = new XVec2(cs * half * ppx, sn * half * ppx);
+            var ey = new XVec2(-sn * half * ppy, cs * half * ppy);
+            var cc = new XVec2(c.X, c.Y);
+            _batch.Quad(tex, sampler, TextDrawer.Premul(sc, a), cc - ex - ey, cc + ex - ey, cc + ex + ey, cc - ex + ey,
+                new XVec2(u0, v0), new XVec2(u1, v0), new XVec2(u1, v1), new XVec2(u0, v1));
+        }
+    }
+
+    private void DrawImage(Image img)
+    {
+        if (img.Rect == null) return;
+        var color = img.Color;
+        float a = color.A * img.GroupAlpha;
+        var sel = img.Object.Get<Selectable>();
+        if (sel != null && sel.TargetImage == img && sel is not Slider && !sel.CanBePressed)
+        {
+            color = new EngineColor(color.R * 0.78f, color.G * 0.78f, color.B * 0.78f, color.A);
+            a *= 0.6f;
+        }
+        if (a <= 0.002f) return;
+        var fill = TextDrawer.Premul(color, a);
+        var r = img.DrawRect();
+        var m = img.Rect.LocalToWorld;
+        var sprite = img.Sprite;
+        if (!img.Filled || img.FillAmount >= 1f)
+        {
+            if (sprite == null) DrawWhiteRect(m, r.X, r.Y, r.Width, r.Height, fill);
+            else DrawSpriteRect(_batch, _textures, sprite, m, r.X, r.Y, r.Width, r.Height, fill);
+            return;
+        }
+        float f = Math.Clamp(img.FillAmount, 0, 1);
+        if (f <= 0) return;
+        Texture2D tex = _batch.White;
+        SamplerState sampler = SamplerState.LinearClamp;
+        float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+        if (sprite != null)
+        {
+            tex = _textures.Get(sprite.Texture);
+            sampler = SamplerFor(sprite.Texture);
+            u0 = sprite.Rect.X / sprite.Texture.Width; u1 = sprite.Rect.XMax / sprite.Texture.Width;
+            v0 = sprite.Rect.Y / sprite.Texture.Height; v1 = sprite.Rect.YMax / sprite.Texture.Height;
+        }
+        switch (img.FillMethod)
+        {
+            case FillMethod.Horizontal:
+                QuadLocal(tex, sampler, fill, m, r.X, r.Y, r.Width * f, r.Height, u0, v0, u0 + (u1 - u0) * f, v1);
+                break;
+            case FillMethod.Vertical:
+                QuadLocal(tex, sampler, fill, m, r.X, r.Y, r.Width, r.Height * f, u0, v0, u1, v0 + (v1 - v0) * f);
+                break;
+            default:
+                DrawRadial(tex, sampler, fill, m, r, f, u0, v0, u1, v1);
+                break;
+        }
+    }
+
+    /// <summary>A radial fill: a fan around the centre, starting at the top and going clockwise over the given share
+    /// of the turn. Between corners the rectangle's edge is straight, so one triangle per stretch is exact.</summary>
+    private void DrawRadial(Texture2D tex, SamplerState sampler, XColor fill, Matrix4x4 m, Engine.Rect r, float f,
+        float u0, float v0, float u1, float v1)
+    {
+        // Angles are measured on the unit square, clockwise from the top: corners at 45°, 135°, 225°, 315°.
+        float end = f * 360f;
+        int k = 0;
+        _fan[k++] = SquarePoint(0);
+        for (float corner = 45; corner < end && k < _fan.Length - 1; corner += 90) _fan[k++] = SquarePoint(corner);
+        _fan[k++] = SquarePoint(end);
+        var centre = new NVec2(0.5f, 0.5f);
+        for (int i = 0; i + 1 < k; i++)
+            TriangleUnit(tex, sampler, fill, m, r, centre, _fan[i], _fan[i + 1], u0, v0, u1, v1);
+    }
+
+    private static NVec2 SquarePoint(float clockwiseFromTop)
+    {
+        float rad = clockwiseFromTop * Mathx.Deg2Rad;
+        float dx = MathF.Sin(rad), dy = MathF.Cos(rad);
+        float s = 0.5f / Math.Max(Math.Abs(dx), Math.Abs(dy));
+        return new NVec2(0.5f + dx * s, 0.5f + dy * s);
+    }
+
+    private void TriangleUnit(Texture2D tex, SamplerState sampler, XColor fill, Matrix4x4 m, Engine.Rect r, NVec2 a, NVec2 b, NVec2 c,
+        float u0, float v0, float u1, float v1)
+    {
+        XVec2 P(NVec2 q) => X2(NVec3.Transform(new NVec3(r.X + q.X * r.Width, r.Y + q.Y * r.Height, 0), m));
+        XVec2 UV(NVec2 q) => new(u0 + (u1 - u0) * q.X, v0 + (v1 - v0) * q.Y);
+        _batch.Triangle(tex, sampler, fill, P(a), P(b), P(c), UV(a), UV(b), UV(c));
+    }
+
+    private void DrawWhiteRect(Matrix4x4 m, float x, float y, float w, float h, XColor fill) =>
+        QuadLocal(_batch.White, SamplerState.PointClamp, fill, m, x, y, w, h, 0, 0, 1, 1);
+
+    internal static void DrawSpriteRect(QuadBatch batch, TextureStore textures, Sprite sprite, Matrix4x4 m, float x, float y, float w, float h, XColor fill)
+    {
+        var tex = sprite.Texture;
+        var r = sprite.Rect;
+        float u0 = r.X / tex.Width, u1 = r.XMax / tex.Width, v0 = r.Y / tex.Height, v1 = r.YMax / tex.Height;
+        QuadLocal(batch, textures.Get(tex), SamplerFor(tex), fill, m, x, y, w, h, u0, v0, u1, v1);
+    }
+
+    private void QuadLocal(Texture2D tex, SamplerState sampler, XColor fill, Matrix4x4 m, float x, float y, float w, float h,
+        float u0, float v0, float u1, float v1) => QuadLocal(_batch, tex, sampler, fill, m, x, y, w, h, u0, v0, u1, v1);
+
+    private static void QuadLocal(QuadBatch batch, Texture2D tex, SamplerState sampler, XColor fill, Matrix4x4 m, float x, float y, float w, float h,
+        float u0, float v0, float u1, float v1)
+    {
+        batch.Quad(tex, sampler, fill,
+            X2(NVec3.Transform(new NVec3(x, y, 0), m)), X2(NVec3.Transform(new NVec3(x + w, y, 0), m)),
+            X2(NVec3.Transform(new NVec3(x + w, y + h, 0), m)), X2(NVec3.Transform(new NVec3(x, y + h, 0), m)),
+            new XVec2(u0, v0), new XVec2(u1, v0), new XVec2(u1, v1), new XVec2(u0, v1));
+    }
+
+    /// <summary>Reads the virtual screen as drawn, rows from the bottom.</summary>
+    public Engine.Texture ReadVirtualScreen(XColor[] buffer)
+    {
+        Target.GetData(buffer);
+        var tex = new Engine.Texture(VirtualScreen.Width, VirtualScreen.Height, TextureFormat.Rgb24);
+        CopyFlipped(buffer, VirtualScreen.Width, VirtualScreen.Height, tex.RawPixels);
+        tex.Touch(0, VirtualScreen.Height - 1);
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>Top-down device rows into bottom-up game rows, opaque.</summary>
+    internal static void CopyFlipped(XColor[] src, int w, int h, Color32[] dst)
+    {
+        for (int y = 0; y < h; y++)
+        {
+            int s = (h - 1 - y) * w, d = y * w;
+            for (int x = 0; x < w; x++)
+            {
+                var c = src[s + x];
+                dst[d + x] = new Color32(c.R, c.G, c.B, 255);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        Target.Dispose();
+    }
+}

@@ -1,0 +1,140 @@
+using Microsoft.Xna.Framework.Audio;
+using Quillmere.Engine;
+
+namespace Quillmere.Desktop;
+
+/// <summary>The game's voices on the sound device (OpenAL through MonoGame). Each clip becomes 16-bit PCM once and is
+/// kept with the clip; looping voices loop in the device, without a gap.</summary>
+internal sealed class SoundOutput : IAudioOutput, IDisposable
+{
+    private readonly Dictionary<int, SoundEffectInstance> _voices = new();
+    private readonly List<int> _finished = new();
+    private bool _paused;
+    private int _starts;
+
+    private SoundOutput() { }
+
+    /// <summary>The sound device, or null (with one log line) when none can be opened.</summary>
+    public static SoundOutput? TryOpen()
+    {
+        try
+        {
+            SoundEffect.MasterVolume = 1f;
+            // Making one tiny instance proves that sources can be had, not only that the library loaded.
+            using var probe = new SoundEffect(new byte[4], 22050, AudioChannels.Mono);
+            using var inst = probe.CreateInstance();
+            Log.Info("Sound plays on the default sound device");
+            return new SoundOutput();
+        }
+        catch (Exception e) when (e is NoAudioHardwareException or InstancePlayLimitException or TypeInitializationException
+                                      or DllNotFoundException or InvalidOperationException or EntryPointNotFoundException)
+        {
+            Log.Info($"No sound device could be opened ({e.GetType().Name}: {e.Message}); the game runs silent");
+            return null;
+        }
+    }
+
+    internal static byte[] ToPcm16(float[] samples)
+    {
+        var bytes = new byte[samples.Length * 2];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float f = samples[i];
+            if (float.IsNaN(f)) f = 0;
+            int v = (int)MathF.Round(Math.Clamp(f, -1f, 1f) * 32767f);
+            bytes[2 * i] = (byte)v;
+            bytes[2 * i + 1] = (byte)(v >> 8);
+        }
+        return bytes;
+    }
+
+    private static SoundEffect? EffectFor(AudioClip clip)
+    {
+        if (clip.DeviceData is SoundEffect se && !se.IsDisposed) return se;
+        if (clip.Samples.Length < clip.Channels || clip.SampleRate < 8000 || clip.SampleRate > 48000 || clip.Channels > 2)
+        {
+            Log.Error($"Sound '{clip.Name}' cannot be played ({clip.Channels} channels at {clip.SampleRate} Hz)");
+            return null;
+        }
+        var pcm = ToPcm16(clip.Samples);
+        int frameBytes = 2 * clip.Channels;
+        int usable = pcm.Length - pcm.Length % frameBytes;
+        se = new SoundEffect(pcm, 0, usable, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono, 0, 0);
+        clip.DeviceData = se;
+        return se;
+    }
+
+    public void Start(int voice, AudioClip clip, bool loop, float volume)
+    {
+        Stop(voice);
+        if (++_starts % 32 == 0) Sweep();
+        try
+        {
+            var se = EffectFor(clip);
+            if (se == null) return;
+            var inst = se.CreateInstance();
+            inst.IsLooped = loop;
+            inst.Volume = Math.Clamp(volume, 0, 1);
+            inst.Play();
+            if (_paused) inst.Pause();
+            _voices[voice] = inst;
+        }
+        catch (InstancePlayLimitException)
+        {
+            Log.Error($"Too many sounds at once; '{clip.Name}' skipped");
+        }
+    }
+
+    /// <summary>Frees the voices that have finished.</summary>
+    private void Sweep()
+    {
+        _finished.Clear();
+        foreach (var (id, inst) in _voices)
+            if (inst.State == SoundState.Stopped) _finished.Add(id);
+        foreach (var id in _finished)
+        {
+            _voices[id].Dispose();
+            _voices.Remove(id);
+        }
+    }
+
+    public void Stop(int voice)
+    {
+        if (!_voices.Remove(voice, out var inst)) return;
+        inst.Stop();
+        inst.Dispose();
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (_voices.TryGetValue(voice, out var inst)) inst.Volume = Math.Clamp(volume, 0, 1);
+    }
+
+    public void SetLoop(int voice, bool loop)
+    {
+        if (!_voices.TryGetValue(voice, out var inst) || inst.IsLooped == loop) return;
+        try { inst.IsLooped = loop; }
+        catch (InvalidOperationException) { }
+    }
+
+    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var inst) && inst.State != SoundState.Stopped;
+
+    public int ActiveVoices => _voices.Count;
+
+    public void SetPaused(bool paused)
+    {
+        if (_paused == paused) return;
+        _paused = paused;
+        foreach (var inst in _voices.Values)
+        {
+            if (paused && inst.State == SoundState.Playing) inst.Pause();
+            else if (!paused && inst.State == SoundState.Paused) inst.Resume();
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var inst in _voices.Values) inst.Dispose();
+        _voices.Clear();
+    }
+}

@@ -1,0 +1,214 @@
+using System.Runtime.CompilerServices;
+using FontStashSharp;
+using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework.Graphics;
+using Quillmere.Engine;
+using NVec2 = System.Numerics.Vector2;
+using NVec3 = System.Numerics.Vector3;
+using XColor = Microsoft.Xna.Framework.Color;
+using XVec2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Quillmere.Desktop;
+
+/// <summary>Text labels through one font system with a fixed set of sizes (other sizes are scaled from the next
+/// larger one). Private-use characters draw the pictures the icon font maps them to. A label's lines are laid out
+/// when its text or size changes, not every frame.</summary>
+internal sealed class TextDrawer
+{
+    internal static readonly int[] Sizes = { 12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128 };
+    private const string WarmChars = " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~";
+
+    private readonly FontSystem? _system;
+    private readonly DynamicSpriteFont[] _fonts = new DynamicSpriteFont[Sizes.Length];
+    private readonly ConditionalWeakTable<TextLabel, Layout> _layouts = new();
+
+    private sealed class Run
+    {
+        public string? Text;
+        public Sprite? Icon;
+        public float X, Width;
+    }
+
+    private sealed class Line
+    {
+        public readonly List<Run> Runs = new();
+        public float Width;
+    }
+
+    private sealed class Layout
+    {
+        public string Text = "";
+        public float Size;
+        public int FontIndex;
+        public float FontScale;
+        public float LineHeight;
+        public readonly List<Line> Lines = new();
+    }
+
+    public TextDrawer(string resourcesFolder)
+    {
+        var file = FindFont(resourcesFolder);
+        if (file == null)
+        {
+            Log.Error($"No font (*.ttf) in {Path.Combine(resourcesFolder, "Fonts")}; text is not drawn");
+            return;
+        }
+        try
+        {
+            _system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+            _system.AddFont(File.ReadAllBytes(file));
+            for (int i = 0; i < Sizes.Length; i++) _fonts[i] = _system.GetFont(Sizes[i]);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
+            Log.Error($"Font {file} could not be read ({e.Message}); text is not drawn");
+            _system = null;
+        }
+    }
+
+    public bool Available => _system != null;
+
+    /// <summary>The game's font: the first *.ttf of resources/Fonts in name order.</summary>
+    public static string? FindFont(string resourcesFolder)
+    {
+        var dir = Path.Combine(resourcesFolder, "Fonts");
+        if (!Directory.Exists(dir)) return null;
+        var files = Directory.GetFiles(dir, "*.ttf");
+        Array.Sort(files, StringComparer.Ordinal);
+        return files.Length > 0 ? files[0] : null;
+    }
+
+    /// <summary>Renders the printable ASCII glyphs of every size into the atlas so that no frame pays for them later.</summary>
+    public void WarmUp(GraphicsDevice device)
+    {
+        if (_system == null) return;
+        var sink = new NullRenderer(device);
+        foreach (var f in _fonts) f.DrawText(sink, WarmChars, XVec2.Zero, XColor.White);
+    }
+
+    private sealed class NullRenderer(GraphicsDevice device) : IFontStashRenderer2
+    {
+        public GraphicsDevice GraphicsDevice => device;
+        public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+            ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight) { }
+    }
+
+    private Layout GetLayout(TextLabel label, TextureStore textures)
+    {
+        var layout = _layouts.GetOrCreateValue(label);
+        if (ReferenceEquals(layout.Text, label.Text) && layout.Size == label.FontSize && layout.Lines.Count > 0) return layout;
+        Build(layout, label.Text ?? "", label.FontSize);
+        return layout;
+    }
+
+    private void Build(Layout layout, string text, float size)
+    {
+        layout.Text = text;
+        layout.Size = size;
+        layout.Lines.Clear();
+        size = Math.Max(1, size);
+        int fi = Sizes.Length - 1;
+        for (int i = 0; i < Sizes.Length; i++) if (Sizes[i] >= size) { fi = i; break; }
+        layout.FontIndex = fi;
+        layout.FontScale = size / Sizes[fi];
+        var font = _fonts[fi];
+        layout.LineHeight = font.LineHeight * layout.FontScale;
+        foreach (var lineText in text.Split('\n'))
+        {
+            var line = new Line();
+            int start = 0;
+            float x = 0;
+            for (int i = 0; i <= lineText.Length; i++)
+            {
+                bool end = i == lineText.Length;
+                bool icon = !end && char.GetUnicodeCategory(lineText[i]) == System.Globalization.UnicodeCategory.PrivateUse;
+                if (!end && !icon) continue;
+                if (i > start)
+                {
+                    var s = lineText.Substring(start, i - start).TrimEnd('\r');
+                    float w = font.MeasureString(s).X * layout.FontScale;
+                    line.Runs.Add(new Run { Text = s, X = x, Width = w });
+                    x += w;
+                }
+                if (icon)
+                {
+                    Sprite? sprite = null;
+                    if (IconFont.TryGet(lineText[i], out var path) && Runtime.HasCurrent) sprite = Runtime.Current.Assets.LoadSprite(path);
+                    float h = size;
+                    float w = sprite == null || sprite.Rect.Height <= 0 ? h : h * sprite.Rect.Width / sprite.Rect.Height;
+                    line.Runs.Add(new Run { Icon = sprite, X = x, Width = w });
+                    x += w;
+                }
+                start = i + 1;
+            }
+            line.Width = x;
+            layout.Lines.Add(line);
+        }
+    }
+
+    public void Draw(TextLabel label, QuadBatch batch, TextureStore textures, float alpha)
+    {
+        if (_system == null || string.IsNullOrEmpty(label.Text) || label.Rect == null) return;
+        var c = label.Color;
+        float a = c.A * alpha;
+        if (a <= 0.002f) return;
+        var layout = GetLayout(label, textures);
+        var rt = label.Rect;
+        var size = rt.Size;
+        var min = -rt.Pivot * size;
+        var m = rt.LocalToWorld;
+        int h = (int)(label.Alignment) % 3; // 0 left, 1 centre, 2 right
+        int v = (int)(label.Alignment) / 3; // 0 top, 1 middle, 2 bottom
+        float blockH = layout.LineHeight * layout.Lines.Count;
+        float top = v switch { 0 => min.Y + size.Y, 1 => min.Y + size.Y / 2 + blockH / 2, _ => min.Y + blockH };
+        var ax = new NVec2(m.M11, m.M12);
+        var ay = new NVec2(m.M21, m.M22);
+        float sx = ax.Length(), sy = ay.Length();
+        float rotation = -MathF.Atan2(ax.Y, ax.X);
+        var fill = Premul(c, a);
+        var outline = label.OutlineColor;
+        bool hasOutline = outline.A > 0.002f;
+        var outlineFill = Premul(outline, outline.A * alpha);
+        var font = _fonts[layout.FontIndex];
+        var scale = new XVec2(sx * layout.FontScale, sy * layout.FontScale);
+        batch.FlipTextY = true;
+        for (int li = 0; li < layout.Lines.Count; li++)
+        {
+            var line = layout.Lines[li];
+            float left = h switch { 0 => min.X, 1 => min.X + size.X / 2 - line.Width / 2, _ => min.X + size.X - line.Width };
+            float lineTop = top - li * layout.LineHeight;
+            foreach (var run in line.Runs)
+            {
+                if (run.Text != null)
+                {
+                    var p = NVec3.Transform(new NVec3(left + run.X, lineTop, 0), m);
+                    var pos = new XVec2(p.X, VirtualScreen.Height - p.Y);
+                    if (hasOutline)
+                    {
+                        float o = Math.Max(1.5f, label.FontSize / 24f);
+                        for (int k = 0; k < 8; k++)
+                        {
+                            float ang = k * MathF.PI / 4;
+                            var off = new XVec2(MathF.Cos(ang) * o * sx, MathF.Sin(ang) * o * sy);
+                            font.DrawText(batch, run.Text, pos + off, outlineFill, rotation, XVec2.Zero, scale);
+                        }
+                    }
+                    font.DrawText(batch, run.Text, pos, fill, rotation, XVec2.Zero, scale);
+                }
+                else if (run.Icon != null)
+                {
+                    float iconH = layout.Size;
+                    float y0 = lineTop - layout.LineHeight / 2 - iconH / 2;
+                    Renderer.DrawSpriteRect(batch, textures, run.Icon, m, left + run.X, y0, run.Width, iconH, Premul(new Engine.Color(1, 1, 1, 1), a));
+                }
+            }
+        }
+        batch.FlipTextY = false;
+    }
+
+    internal static XColor Premul(Engine.Color c, float a)
+    {
+        a = Math.Clamp(a, 0, 1);
+        return new XColor(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
+    }
+}

@@ -1,0 +1,102 @@
+using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Quillmere.Engine;
+using EngineTexture = Quillmere.Engine.Texture;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Quillmere.Desktop;
+
+/// <summary>The device copies of the game's textures. A texture is uploaded whole the first time it is drawn, and
+/// after that only the rows its writes marked, at most once per frame. Alpha is premultiplied on the way up.
+/// Rows keep the game's order (row 0 at the bottom), so texture coordinates follow the game's pixel rows.</summary>
+internal sealed class TextureStore : IDisposable
+{
+    private sealed class DeviceTexture
+    {
+        public required Texture2D Texture;
+        public required WeakReference<EngineTexture> Owner;
+        public int UploadedFrame = -1;
+    }
+
+    private readonly GraphicsDevice _device;
+    private readonly List<DeviceTexture> _all = new();
+    private XColor[] _scratch = new XColor[4096];
+    private int _frame;
+
+    public TextureStore(GraphicsDevice device) { _device = device; }
+
+    public int Uploads { get; private set; }
+    public long UploadedRows { get; private set; }
+    public int Count => _all.Count;
+
+    /// <summary>Called once at the start of each drawn frame; every few seconds frees device copies of textures
+    /// the game no longer holds.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % 300 != 0) return;
+        for (int i = _all.Count - 1; i >= 0; i--)
+        {
+            if (_all[i].Owner.TryGetTarget(out _)) continue;
+            _all[i].Texture.Dispose();
+            _all.RemoveAt(i);
+        }
+    }
+
+    public Texture2D Get(EngineTexture t)
+    {
+        if (t.DeviceData is not DeviceTexture dt || dt.Texture.IsDisposed)
+        {
+            dt = new DeviceTexture
+            {
+                Texture = new Texture2D(_device, t.Width, t.Height, false, SurfaceFormat.Color),
+                Owner = new WeakReference<EngineTexture>(t),
+            };
+            t.DeviceData = dt;
+            _all.Add(dt);
+            Upload(t, dt.Texture, 0, t.Height - 1);
+            t.ClearDirty();
+            dt.UploadedFrame = _frame;
+            return dt.Texture;
+        }
+        if (dt.UploadedFrame != _frame && t.TryGetDirtyRows(out int min, out int max))
+        {
+            Upload(t, dt.Texture, min, max);
+            t.ClearDirty();
+            dt.UploadedFrame = _frame;
+        }
+        return dt.Texture;
+    }
+
+    private void Upload(EngineTexture t, Texture2D target, int rowMin, int rowMax)
+    {
+        rowMin = Math.Max(0, rowMin);
+        rowMax = Math.Min(t.Height - 1, rowMax);
+        if (rowMax < rowMin) return;
+        int w = t.Width, rows = rowMax - rowMin + 1, n = w * rows;
+        if (_scratch.Length < n) _scratch = new XColor[Math.Max(n, _scratch.Length * 2)];
+        Premultiply(t.RawPixels.AsSpan(rowMin * w, n), MemoryMarshal.Cast<XColor, Color32>(_scratch.AsSpan(0, n)));
+        target.SetData(0, new Rectangle(0, rowMin, w, rows), _scratch, 0, n);
+        Uploads++;
+        UploadedRows += rows;
+    }
+
+    internal static void Premultiply(ReadOnlySpan<Color32> src, Span<Color32> dst)
+    {
+        for (int i = 0; i < src.Length; i++)
+        {
+            var c = src[i];
+            int a = c.A;
+            if (a == 255) { dst[i] = c; continue; }
+            if (a == 0) { dst[i] = default; continue; }
+            dst[i] = new Color32((byte)((c.R * a + 127) / 255), (byte)((c.G * a + 127) / 255), (byte)((c.B * a + 127) / 255), (byte)a);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var d in _all) d.Texture.Dispose();
+        _all.Clear();
+    }
+}

@@ -1,0 +1,19 @@
+using Quillmere.Engine;
+
+namespace Quillmere.Game.ads;
+
+/// <summary>The ads object's template: an object named "Ads" carrying the facade.</summary>
+internal static class AdsTemplate
+{
+    public const string Path = "Shell/Ads";
+
+    [GameSetup]
+    internal static void Register(Runtime runtime) => runtime.Assets.RegisterTemplate(Path, Build);
+
+    private static SceneObject Build()
+    {
+        var root = new SceneObject("Ads");
+        root.AddComponent<Ads_Script>();
+        return root;
+    }
+}

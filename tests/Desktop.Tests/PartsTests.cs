@@ -1,0 +1,92 @@
+using System.Numerics;
+using Quillmere.Engine;
+
+namespace Quillmere.Desktop.Tests;
+
+/// <summary>The window's pure parts: letterbox mapping, the script reader, options, pixel and sample conversions.</summary>
+public class PartsTests
+{
+    [Theory]
+    [InlineData(1280, 720, 0, 0, 1280, 720)]
+    [InlineData(800, 600, 0, 75, 800, 450)]
+    [InlineData(1000, 400, 144, 0, 711, 400)]
+    [InlineData(1920, 1080, 0, 0, 1920, 1080)]
+    public void TheLetterboxKeepsTheAspectAndCentres(int w, int h, int x, int y, int pw, int ph)
+    {
+        var box = new Letterbox(w, h);
+        Assert.Equal((x, y, pw, ph), (box.X, box.Y, box.Width, box.Height));
+    }
+
+    [Fact]
+    public void WindowPixelsMapBackToVirtualPixelsWithYUp()
+    {
+        var box = new Letterbox(800, 600);
+        Assert.Equal(new Vector2(0, 1080), box.ToVirtual(0, 75));
+        Assert.Equal(new Vector2(1920, 0), box.ToVirtual(800, 525));
+        Assert.Equal(new Vector2(960, 540), box.ToVirtual(400, 300));
+        var onBar = box.ToVirtual(400, 20);
+        Assert.False(Letterbox.OnScreen(onBar));
+        Assert.Equal(new Vector2(960, 1079), Letterbox.ClampToScreen(onBar));
+    }
+
+    [Fact]
+    public void ScriptsReadEveryCommandAndNameTheBadLine()
+    {
+        var s = Script.Parse("wait 2\npress 1 2 # comment\nkey back down\ntouch up 3 5 6\ncapture out dir/a b.png\nquit\n", "/base");
+        Assert.Collection(s.Commands,
+            c => Assert.Equal(2, Assert.IsType<Script.Wait>(c).Frames),
+            c => Assert.Equal(new PointerPressed(new Vector2(1, 2)), Assert.IsType<Script.Post>(c).Event),
+            c => Assert.Equal(new KeyChanged(Key.Back, true), Assert.IsType<Script.Post>(c).Event),
+            c => Assert.Equal(new FingerUp(3, new Vector2(5, 6)), Assert.IsType<Script.Post>(c).Event),
+            c => Assert.Equal("/base/out dir/a b.png", Assert.IsType<Script.Capture>(c).Path),
+            c => Assert.IsType<Script.Quit>(c));
+        foreach (var (text, line) in new[] { ("wait 1\nfly 2", 2), ("press 1", 1), ("\n\ntouch down 0 1 1", 3), ("key tab down", 1), ("press 1 x", 1) })
+        {
+            var e = Assert.Throws<FormatException>(() => Script.Parse(text, "/"));
+            Assert.Contains($"line {line}", e.Message);
+        }
+    }
+
+    [Fact]
+    public void ScriptCommandsRunUntilTheNextWait()
+    {
+        var s = Script.Parse("press 1 1\nwait 2\nmove 2 2\nrelease 2 2\nquit", "/");
+        var due = new List<Script.Command>();
+        s.Due(0, due);
+        Assert.Single(due);
+        s.Due(1, due);
+        Assert.Empty(due);
+        s.Due(2, due);
+        Assert.Equal(3, due.Count);
+        Assert.True(s.Finished);
+    }
+
+    [Fact]
+    public void OptionsAreRead()
+    {
+        var o = Options.Parse(new[] { "--frames", "5", "--fixed-step", "--no-vsync", "--data-dir", "d", "--test-scene", "bench" }, out var err)!;
+        Assert.Null(err);
+        Assert.Equal((5, true, true, "d", "bench"), (o.Frames, o.FixedStep, o.NoVsync, o.DataDir, o.TestScene));
+        Assert.True(o.Automated);
+        Assert.Null(Options.Parse(new[] { "--frames", "-1" }, out _));
+    }
+
+    [Fact]
+    public void UploadsPremultiplyAlpha()
+    {
+        var src = new[] { new Color32(200, 100, 50, 255), new Color32(200, 100, 50, 0), new Color32(255, 128, 0, 128) };
+        var dst = new Color32[3];
+        TextureStore.Premultiply(src, dst);
+        Assert.Equal(new Color32(200, 100, 50, 255), dst[0]);
+        Assert.Equal(default, dst[1]);
+        Assert.Equal(new Color32(128, 64, 0, 128), dst[2]);
+    }
+
+    [Fact]
+    public void SamplesBecomeClamped16BitPcm()
+    {
+        var pcm = SoundOutput.ToPcm16(new[] { 0f, 1f, -1f, 2f, float.NaN, 0.5f });
+        short S(int i) => BitConverter.ToInt16(pcm, 2 * i);
+        Assert.Equal(new short[] { 0, 32767, -32767, 32767, 0, 16384 }, Enumerable.Range(0, 6).Select(S).ToArray());
+    }
+}

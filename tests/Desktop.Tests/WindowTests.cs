@@ -1,0 +1,154 @@
+using System.Text.Json.Nodes;
+
+namespace Quillmere.Desktop.Tests;
+
+/// <summary>The real program in a real window: scripted input, captures of the virtual screen and of the window.</summary>
+public class WindowTests
+{
+    private static readonly (int, int, int) Background = (30, 60, 200), Red = (220, 30, 30), Green = (30, 200, 60),
+        Yellow = (250, 220, 20), Magenta = (230, 40, 230), White = (255, 255, 255), Cyan = (0, 255, 255), Black = (0, 0, 0);
+
+    [WindowFact]
+    public void ScriptedPressDragAndTouchReachTheGameAndTheCapturesShowIt()
+    {
+        using var run = new GameRun();
+        var script = run.WriteScript("""
+            # the first picture, before any input
+            wait 3
+            capture start.png
+            wait 1
+            # click the button at the top left
+            press 300 980
+            wait 2
+            release 300 980
+            wait 2
+            # a finger drag moves the magenta square (and, as the primary pointer, the yellow one)
+            touch down 1 200 700
+            wait 1
+            touch move 1 400 720
+            wait 1
+            touch move 1 600 760
+            wait 1
+            touch up 1 600 760
+            wait 2
+            # a mouse drag moves the yellow square
+            drag 400 400 1500 300 8
+            wait 2
+            capture after.png
+            capture-window wide.png
+            wait 1
+            resize 800 600
+            wait 4
+            capture-window square.png
+            quit
+            """);
+        var (code, log) = run.Run(new[] { "--test-scene", "window", "--fixed-step", "--script", script });
+        Assert.True(code == 0, $"exit code {code}: {log}");
+
+        var start = new Png(run.PathOf("start.png"));
+        Assert.Equal((1920, 1080), (start.Width, start.Height));
+        Assert.True(start.DistinctColours() > 4, "the first capture is nearly blank");
+        Png.Near(Red, start.AtVirtual(960, 540), "red square in the middle");
+        Png.Near(Red, start.AtVirtual(865, 445), "red square's bottom-left corner");
+        Png.Near(Background, start.AtVirtual(855, 540), "left of the red square");
+        Png.Near(Green, start.AtVirtual(150, 150), "green square near the bottom-left (y counts up)");
+        Png.Near(Background, start.AtVirtual(150, 800), "no green square higher up");
+        Png.Near(White, start.AtVirtual(80, 1000), "button before the click");
+        Png.Near(Yellow, start.AtVirtual(1700, 900), "yellow square where it starts");
+
+        var after = new Png(run.PathOf("after.png"));
+        Png.Near(Cyan, after.AtVirtual(80, 1000), "button after the click");
+        Png.Near(Yellow, after.AtVirtual(1500, 300), "yellow square at the end of the mouse drag");
+        Png.Near(Background, after.AtVirtual(1700, 900), "yellow square left its start");
+        Png.Near(Magenta, after.AtVirtual(600, 760), "magenta square at the end of the finger drag");
+        Png.Near(Background, after.AtVirtual(1700, 700), "magenta square left its start");
+
+        var wide = new Png(run.PathOf("wide.png"));
+        Assert.Equal((1280, 720), (wide.Width, wide.Height));
+        Png.Near(Red, wide.At(640, 360), "red square in the middle of the 16:9 window");
+        Png.Near(Background, wide.At(2, 360), "no bar at the side of a 16:9 window");
+
+        // 4:3: the 16:9 picture is 800 × 450, with black bars of 75 pixels above and below.
+        var square = new Png(run.PathOf("square.png"));
+        Assert.Equal((800, 600), (square.Width, square.Height));
+        Png.Near(Black, square.At(400, 30), "bar above");
+        Png.Near(Black, square.At(400, 570), "bar below");
+        Png.Near(Black, square.At(5, 72), "bar above, at the left");
+        Png.Near(Background, square.At(400, 80), "picture just under the top bar");
+        Png.Near(Background, square.At(3, 300), "picture reaches the left edge");
+        Png.Near(Background, square.At(796, 300), "picture reaches the right edge");
+        Png.Near(Red, square.At(400, 300), "red square in the middle");
+        // The green square's centre (150, 150) of 1920 × 1080 lands at (62.5, 75 + 450 - 62.5).
+        Png.Near(Green, square.At(62, 462), "green square scaled into the letterbox");
+
+        Assert.Contains("Sound plays on the default sound device", log);
+        Assert.DoesNotContain("runs silent", log);
+        Assert.DoesNotContain("error:", log);
+
+        // The window's size is remembered in the settings store, and the next start opens at that size.
+        var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(run.DataDir, "settings.json")))!;
+        Assert.Equal(800, (int)settings["window.width"]!["v"]!);
+        Assert.Equal(600, (int)settings["window.height"]!["v"]!);
+        Assert.Equal(0, (int)settings["window.fullscreen"]!["v"]!);
+        var again = run.WriteScript("wait 2\ncapture-window again.png\nquit\n");
+        var (code2, log2) = run.Run(new[] { "--test-scene", "window", "--script", again });
+        Assert.True(code2 == 0, $"exit code {code2}: {log2}");
+        var reopened = new Png(run.PathOf("again.png"));
+        Assert.Equal((800, 600), (reopened.Width, reopened.Height));
+    }
+
+    [WindowFact]
+    public void AnErrorInAFrameIsLoggedWithItsStackAndEndsTheGameWithAnErrorCode()
+    {
+        using var run = new GameRun();
+        var (code, log) = run.Run(new[] { "--test-scene", "crash", "--fixed-step", "--frames", "30" });
+        Assert.Equal(Program.ExitFailure, code);
+        var file = Path.Combine(run.DataDir, "quillmere-error.log");
+        Assert.Contains("The details are in " + file, log);
+        var text = File.ReadAllText(file);
+        Assert.Contains("test scene failure on purpose", text);
+        Assert.Contains("InvalidOperationException", text);
+        Assert.Contains(" at ", text);
+        Assert.True(File.Exists(Path.Combine(run.DataDir, "settings.json")), "the settings were not written");
+    }
+
+    [WindowFact]
+    public void TheBenchmarkWritesOneRowPerFrame()
+    {
+        using var run = new GameRun();
+        var csv = run.PathOf("bench.csv");
+        var (code, log) = run.Run(new[] { "--test-scene", "bench", "--fixed-step", "--no-vsync", "--frames", "40", "--bench", csv });
+        Assert.True(code == 0, $"exit code {code}: {log}");
+        var lines = File.ReadAllLines(csv);
+        Assert.Equal("frame,update_ms,draw_ms,frame_interval_ms", lines[0]);
+        Assert.Equal(41, lines.Length);
+        Assert.All(lines.Skip(1), l => Assert.Equal(4, l.Split(',').Length));
+        Assert.Contains("bench: ", log);
+    }
+
+    [Fact]
+    public void UnknownOptionsGiveTheUsageLineAndExitCode2()
+    {
+        using var run = new GameRun();
+        foreach (var args in new[] { new[] { "--fly" }, new[] { "--frames", "zero" }, new[] { "--data-dir" }, new[] { "--test-scene", "nope" } })
+        {
+            var (code, log) = run.Run(args, withDisplay: false, ownFolders: false);
+            Assert.Equal(Program.ExitUsage, code);
+            var lines = log.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Single(lines);
+            Assert.Contains("usage: Quillmere", lines[0]);
+        }
+    }
+
+    [Fact]
+    public void WithoutADisplayTheProgramSaysSoInOneLineAndExits1()
+    {
+        using var run = new GameRun();
+        var (code, log) = run.Run(new[] { "--frames", "1" }, withDisplay: false);
+        Assert.Equal(Program.ExitNoDisplay, code);
+        var lines = log.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("needs a display", lines[0]);
+        Assert.False(Directory.Exists(run.DataDir) && Directory.EnumerateFiles(run.DataDir).Any(), "nothing is written without a window");
+    }
+}

@@ -1,0 +1,136 @@
+using Quillmere.Engine.Testing;
+
+namespace Quillmere.Engine.Tests;
+
+public class StorageTests
+{
+    private sealed class Crash : Exception { }
+
+    [Fact]
+    public void ValuesSurviveARestartAndAreFlushedWithinASecondOfAWrite()
+    {
+        string data;
+        using (var host = TestHost.Empty())
+        {
+            data = host.DataFolder;
+            Settings.SetInt("AppRated", 1);
+            Settings.SetFloat("volume", 0);
+            Settings.SetString("name", "Bo");
+            Assert.False(File.Exists(Path.Combine(data, "settings.json")));
+            // The flush timer runs on real time, so wait a real second.
+            var until = DateTime.UtcNow.AddSeconds(1.1);
+            while (DateTime.UtcNow < until) { host.Step(); Thread.Sleep(20); }
+            Assert.True(File.Exists(Path.Combine(data, "settings.json")));
+            var copy = new SettingsStore(data);
+            Assert.Equal(1, copy.GetInt("AppRated"));
+            Assert.Equal(0f, copy.GetFloat("volume", 1));
+            Assert.Equal("Bo", copy.GetString("name"));
+            Assert.Equal(5, copy.GetInt("missing", 5));
+        }
+    }
+
+    [Fact]
+    public void ACrashBetweenWritingAndRenamingKeepsTheOldFile()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "qm-settings-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var store = new SettingsStore(dir);
+            store.SetInt("level", 1);
+            store.Flush();
+            store.SetInt("level", 2);
+            store.BeforeRename = () => throw new Crash();
+            Assert.Throws<Crash>(() => store.Flush());
+            var reopened = new SettingsStore(dir);
+            Assert.Equal(1, reopened.GetInt("level"));
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void ADamagedFileIsKeptAsideAndTheStoreStartsFromDefaults()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "qm-settings-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"volume\": {\"t\": \"f\", \"v\": 0");
+            var store = new SettingsStore(dir);
+            Assert.Equal(1f, store.GetFloat("volume", 1f));
+            Assert.True(File.Exists(Path.Combine(dir, "settings.json.bad")));
+            Assert.Contains(Log.Lines, l => l.Contains("damaged"));
+            store.SetFloat("volume", 0);
+            store.Flush();
+            Assert.Equal(0f, new SettingsStore(dir).GetFloat("volume", 1f));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void PngsRoundTripBottomUpAndDamagedOrHugeOnesAreRefused()
+    {
+        using var host = TestHost.Empty();
+        var t = new Texture(3, 2);
+        t.SetPixel32(0, 0, new Color32(255, 0, 0, 255));   // bottom-left
+        t.SetPixel32(2, 1, new Color32(0, 0, 255, 128));   // top-right
+        t.Apply();
+        var png = Images.EncodePng(t);
+        var back = Images.Decode(png, "round")!;
+        Assert.Equal(new Color32(255, 0, 0, 255), back.GetPixel32(0, 0));
+        Assert.Equal(new Color32(0, 0, 255, 128), back.GetPixel32(2, 1));
+        // In the file the top row comes first: stb reads the file's first row as our top row.
+        var raw = StbImageSharp.ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal(255, raw.Data[3 * 4 + 0]); // row 1 of the file, first pixel = our bottom-left, red
+        Assert.Null(Images.Decode(png[..(png.Length / 2)], "truncated"));
+        Assert.Contains(Log.Lines, l => l.Contains("'truncated' could not be read"));
+
+        // A header claiming 5000 x 10 is refused before any decoding.
+        var big = (byte[])png.Clone();
+        WriteBigEndian(big, 16, 5000);
+        Assert.Null(Images.Decode(big, "huge"));
+        Assert.Contains(Log.Lines, l => l.Contains("'huge'") && l.Contains("refused"));
+        Assert.NotEmpty(Images.EncodeJpg(t));
+    }
+
+    private static void WriteBigEndian(byte[] b, int at, int v)
+    {
+        b[at] = (byte)(v >> 24); b[at + 1] = (byte)(v >> 16); b[at + 2] = (byte)(v >> 8); b[at + 3] = (byte)v;
+    }
+
+    [Fact]
+    public void FetchingALocalFileGivesItsContentNextFrameAndNothingForAMissingOne()
+    {
+        using var host = TestHost.Empty();
+        var file = Path.Combine(host.DataFolder, "a.png");
+        var t = new Texture(4, 4);
+        t.Apply();
+        File.WriteAllBytes(file, Images.EncodePng(t));
+        var f = Files.Fetch("file://" + file);
+        var missing = Files.Fetch("file://" + Path.Combine(host.DataFolder, "none.png"));
+        Assert.False(f.IsDone);
+        host.Step();
+        Assert.True(f.IsDone);
+        Assert.Equal(4, f.Texture!.Width);
+        Assert.Equal("", missing.Text);
+        Assert.Null(missing.Texture);
+        Assert.Null(missing.Error);
+    }
+
+    [Fact]
+    public void TextureWritesMarkOnlyTheChangedRowsAsDirty()
+    {
+        var t = new Texture(8, 8);
+        Assert.True(t.TryGetDirtyRows(out _, out _));
+        t.ClearDirty();
+        t.SetPixel32(1, 3, new Color32(1, 2, 3, 4));
+        Assert.False(t.TryGetDirtyRows(out _, out _)); // not before Apply
+        t.SetPixel32(1, 5, new Color32(1, 2, 3, 4));
+        t.Apply();
+        Assert.True(t.TryGetDirtyRows(out int min, out int max));
+        Assert.Equal((3, 5), (min, max));
+        var rgb = new Texture(2, 2, TextureFormat.Rgb24);
+        rgb.SetPixel32(0, 0, new Color32(9, 9, 9, 0));
+        Assert.Equal(255, rgb.GetPixel32(0, 0).A);
+    }
+}
