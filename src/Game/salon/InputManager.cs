@@ -119,13 +119,13 @@ public sealed partial class InputManager : Component
         }
         if (overlayCanvas != null)
         {
-            SceneObject? P(string path) => Drawable.SafePath(overlayCanvas, path);
-            Footer = P("0"); GreenBrushIcon = P("0/0"); GreenBrush = P("0/1"); Shower = P("0/2"); Towel = P("0/3");
-            CleaningItemsFooter = P("1"); StainsCleaner = P("1/0"); SmallTowel = P("1/1"); Kheera1 = P("1/2/0"); Kheera2 = P("1/2/1"); MistBottle = P("1/3");
-            BeardItemsFooter = P("2"); BeardCuttingMachine = P("2/0"); Seaser = P("2/1"); SmallBeardCuttingMachine = P("2/2");
-            ShavingItemsFooter = P("3"); ShavingFoamBottle = P("3/0"); Eraser = P("3/1"); AferShaveBottle = P("3/2");
-            FinalMaskingFooter = P("4"); FinalMask = P("4/0"); FinalBendageRemover = P("4/1");
-            FinalUIFooter = P("5"); RateUsPannel = P("7");
+            SceneObject? P(params int[] path) => Drawable.SafePath(overlayCanvas, string.Join("/", path));
+            Footer = P(0); GreenBrushIcon = P(0, 0); GreenBrush = P(0, 1); Shower = P(0, 2); Towel = P(0, 3);
+            CleaningItemsFooter = P(1); StainsCleaner = P(1, 0); SmallTowel = P(1, 1); Kheera1 = P(1, 2, 0); Kheera2 = P(1, 2, 1); MistBottle = P(1, 3);
+            BeardItemsFooter = P(2); BeardCuttingMachine = P(2, 0); Seaser = P(2, 1); SmallBeardCuttingMachine = P(2, 2);
+            ShavingItemsFooter = P(3); ShavingFoamBottle = P(3, 0); Eraser = P(3, 1); AferShaveBottle = P(3, 2);
+            FinalMaskingFooter = P(4); FinalMask = P(4, 0); FinalBendageRemover = P(4, 1);
+            FinalUIFooter = P(5); RateUsPannel = P(7);
         }
         _shower = SceneObject.FindComponent<ShowerController>(true);
         _towel = SceneObject.FindComponent<TowelController>(true);

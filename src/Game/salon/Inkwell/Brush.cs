@@ -290,10 +290,14 @@ public abstract class InkwellBrush : Component
     /// <summary>The stage check.</summary>
     public abstract void EnableNextItem();
 
-    /// <summary>Sets the slider's value to the counter.</summary>
+    /// <summary>Whether this layer's stage has ended (the slider then belongs to a later stage).</summary>
+    protected abstract bool StageEnded { get; }
+
+    /// <summary>Sets the slider's value to the counter, while the slider shows this layer's stage: pixels counted
+    /// after the stage's end (the rest of that stroke, or more after-shave) leave the next stage's slider alone.</summary>
     protected void ShowCount(InputManager? manager)
     {
-        if (manager?.ProgressSlider != null) manager.ProgressSlider.Value = ColoredPixelsCounter;
+        if (manager?.ProgressSlider != null && !StageEnded) manager.ProgressSlider.Value = ColoredPixelsCounter;
     }
 
     protected static void Stop(string clip) => SoundsManager.instance?.stopSFX(Assets.Clip(clip));

@@ -27,6 +27,7 @@ public sealed class Drawable : InkwellBrush
     protected override Color PenColour => Pen_Colour;
     protected override int FirstThreshold => 27000;
     protected override Camera? StrokeCamera => Camera.Main;
+    protected override bool StageEnded => _isGreen ? CallOnce2 : CallOnce;
 
     protected override void OnStart()
     {

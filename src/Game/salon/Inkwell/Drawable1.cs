@@ -29,6 +29,15 @@ public sealed class Drawable1 : InkwellBrush
     protected override Color PenColour => Pen_Colour;
     protected override int FirstThreshold => 8000;
     protected override Camera? StrokeCamera => beardcam;
+    protected override bool StageEnded => _layer switch
+    {
+        Layer.Beard => CallOnce3,
+        Layer.SmallBeard => CallOnce4,
+        Layer.Foam => CallOnce5,
+        Layer.FoamCleaning => CallOnce6,
+        Layer.AfterShave => CallOnce7,
+        _ => false,
+    };
 
     protected override void OnStart()
     {
