@@ -67,8 +67,8 @@ public static class SalonScene
         // The interface.
         var canvasObj = new SceneObject("OverlayCanvas", ui: true);
         canvasObj.AddComponent<Canvas>();
-        canvasObj.Rect!.Place(new Vector2(0.5f, 0.5f), new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f),
-            new Vector2(VirtualScreen.Width, VirtualScreen.Height));
+        // Over the whole screen, its centre at the screen's centre.
+        canvasObj.Rect!.Stretch();
         var ui = canvasObj.Transform;
 
         var managerObj = new SceneObject("Manager") { Tag = "Manager" };
