@@ -122,4 +122,27 @@ public class SalonDriverTests
         for (int i = 0; i < 40; i++) { h.Step(); Check("while zooming out"); }
         Assert.True(Math.Abs(main.OrthographicSize - 5) < 1e-3);
     }
+
+    [Fact]
+    public void LettingGoOfTheScissorsDuringTheLastSnipStillFinishesThem()
+    {
+        using var v = SalonVisit.Start(2);
+        var h = v.Host;
+        var m = v.M;
+        h.StepSeconds(0.2f);
+        m.BeardItemsFooter!.Transform.LocalScale = Vector3.One;
+        m.Footer!.Transform.LocalScale = Vector3.Zero;
+        m.Seaser!.Get<Button>()!.Interactable = true;
+        var seaser = m.Seaser.Get<SeaserController>()!;
+        // Let go the moment the seventh hair is touched.
+        v.Work(m.Seaser, Child(m.Seaser, 1), SalonVisit.Zigzag(110, 400, 45, 215, 30), () => seaser.HairsCounter == 7);
+        Assert.Equal(7, seaser.HairsCounter);
+        Assert.Null(m.SelectedReference);
+        Assert.NotEqual(10500, m.ProgressSlider!.MaxValue);
+        h.StepSeconds(0.5f);
+        Assert.True(Child(m.Seaser, 0).ActiveSelf);
+        Assert.False(m.Seaser.Get<Button>()!.Interactable);
+        Assert.True(m.SmallBeardCuttingMachine!.Get<Button>()!.Interactable);
+        Assert.Equal(10500, m.ProgressSlider.MaxValue);
+    }
 }
