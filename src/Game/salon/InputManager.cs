@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Inkwell;
 using Quillmere.Engine;
+using Quillmere.Game.ads;
+using Quillmere.Game.shell;
 
 namespace Quillmere.Game.salon;
 
@@ -28,6 +31,8 @@ public sealed partial class InputManager : Component
     public ParticleEmitter? PS, MistParticles, HairsPS, FoamPS;
     public Sprite? GreenBrushSP, GreenBrushIconSP, TowelNoraml, TowelOpened, StainSp1, StainSp2, StainSp3, OpenMistSP, CloseMistSP,
         SeaserNormalSp, NormalShavingFoam, OpenedShavingFoam, NoramlAfterShave, OpenAfterShave;
+    /// <summary>The camera that draws the particles and the stray hairs over the beard layers, at the main camera's size.</summary>
+    public Camera? effectsCam;
 
     // Found at start-up by their place in the hierarchy.
     private SceneObject? MainModel = null;
@@ -44,39 +49,436 @@ public sealed partial class InputManager : Component
     public Vector3 lastpos;
     public bool tempComplete, InitialMaskingCompleted, HairsShown, MaskingSoundPlayed, MachineSoundPlayed, canUsedrawable;
 
+    /// <summary>The beard camera shows its layers at this fraction of the main camera's size, at every zoom.</summary>
+    public const float BeardCamRatio = 2.6f / 5f;
+
     internal SceneObject? MainModelObject => MainModel;
 
+    /// <summary>The number of the model actually in the chair (the chosen one, or 1 when the choice was unusable).</summary>
+    public int ModelInChair { get; private set; } = 1;
+
+    private ShowerController? _shower;
+    private TowelController? _towel;
+    private StainsCleanerController? _stains;
+    private SmallTowelController? _smallTowel;
+    private KheeraController? _kheera;
+    private MistController? _mist;
+    private SeaserController? _seaser;
+    private CutsBendageController? _bandage;
+    private BendageRemoverController? _finalSpray;
+
+    // ---- start-up ----
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        if (model == null) { Log.Error("The salon has no place for the model"); return; }
+        int no = Home.ModelNo;
+        if (no < 1 || no > 3)
+        {
+            Log.Info("No usable model chosen (" + no + "); the salon seats model 1");
+            no = 1;
+        }
+        ModelInChair = no;
+        var template = Assets.Template("Models/" + no) ?? Assets.Template("Models/1");
+        if (template == null) return;
+        // The model's components wait until the driver has made the layers' writable pictures.
+        model.Object.SetActive(false);
+        SceneObject.Instantiate(template, model);
+    }
+
+    protected override void OnStart()
+    {
+        Instance = this;
+        FindReferences();
+        CreateInititalMaskTexture();
+        AlignBeardLayers();
+        // The clippings that fly from the beard have the beard's colour.
+        var beardColour = Beard?.Get<SpriteRenderer>()?.Color;
+        if (HairsPS != null && beardColour is { } bc) HairsPS.StartColor = bc;
+        model?.Object.SetActive(true);
+        SalonTweens.Pulse(GreenBrush);
+        SoundsManager.instance?.PlaySFX1(Assets.Clip("Sounds/BeardCutting"));
+        Instance = this;
+        StartRoutine(EyesAnimation());
+        canUsedrawable = true;
+        SetLipsPicture(false);
+    }
+
+    private void FindReferences()
+    {
+        if (model != null && model.ChildCount > 0)
+        {
+            MainModel = model.GetChild(0).Object;
+            var t = MainModel.Transform;
+            SceneObject? C(int i) => i < t.ChildCount ? t.GetChild(i).Object : null;
+            OpenEyes = C(1); CloseEyes = C(2); Lips = C(3); InititalFaceMud = C(4); InititalFaceMud2 = C(5);
+            VerySmallBeard = C(6); SmallBeard = C(7); Beard = C(8); StainsParent = C(9); InitialMask = C(11); GreenMask = C(12);
+            InitialShowerMask = C(13); ShavingFoam = C(14); ShavingFoamCleaning = C(15); AfterShave = C(16); WaterDrops = C(17);
+            KheeraImage1 = C(18); KheeraImage2 = C(19); CutsParent = C(22); BeardTemp = C(23); DropsParent = C(25);
+        }
+        if (overlayCanvas != null)
+        {
+            SceneObject? P(params int[] path) => Drawable.SafePath(overlayCanvas, string.Join("/", path));
+            Footer = P(0); GreenBrushIcon = P(0, 0); GreenBrush = P(0, 1); Shower = P(0, 2); Towel = P(0, 3);
+            CleaningItemsFooter = P(1); StainsCleaner = P(1, 0); SmallTowel = P(1, 1); Kheera1 = P(1, 2, 0); Kheera2 = P(1, 2, 1); MistBottle = P(1, 3);
+            BeardItemsFooter = P(2); BeardCuttingMachine = P(2, 0); Seaser = P(2, 1); SmallBeardCuttingMachine = P(2, 2);
+            ShavingItemsFooter = P(3); ShavingFoamBottle = P(3, 0); Eraser = P(3, 1); AferShaveBottle = P(3, 2);
+            FinalMaskingFooter = P(4); FinalMask = P(4, 0); FinalBendageRemover = P(4, 1);
+            FinalUIFooter = P(5); RateUsPannel = P(7);
+        }
+        _shower = SceneObject.FindComponent<ShowerController>(true);
+        _towel = SceneObject.FindComponent<TowelController>(true);
+        _stains = SceneObject.FindComponent<StainsCleanerController>(true);
+        _smallTowel = SceneObject.FindComponent<SmallTowelController>(true);
+        _kheera = SceneObject.FindComponent<KheeraController>(true);
+        _mist = SceneObject.FindComponent<MistController>(true);
+        _seaser = SceneObject.FindComponent<SeaserController>(true);
+        _bandage = SceneObject.FindComponent<CutsBendageController>(true);
+        _finalSpray = SceneObject.FindComponent<BendageRemoverController>(true);
+    }
+
+    /// <summary>Moves the layers that the beard camera draws to where that camera shows them exactly over the face:
+    /// the same offset from its camera and the same size on screen as the face layers have for the main camera.</summary>
+    private void AlignBeardLayers()
+    {
+        var main = Camera.Main;
+        if (main == null || beardCam == null || main == beardCam) return;
+        var mainPos = main.Transform.Position;
+        var beardPos = beardCam.Transform.Position;
+        foreach (var layer in new[] { SmallBeard, Beard, ShavingFoam, ShavingFoamCleaning, AfterShave })
+        {
+            if (layer == null || !beardCam.Sees(layer.Layer)) continue;
+            var p = layer.Transform.Position;
+            var offset = (p - mainPos) * BeardCamRatio;
+            layer.Transform.LocalScale *= BeardCamRatio;
+            layer.Transform.Position = new Vector3(beardPos.X + offset.X, beardPos.Y + offset.Y, p.Z);
+        }
+    }
+
+    // ---- every frame ----
+
+    protected override void OnUpdate()
+    {
+        if (Circle != null && ProgressSlider != null)
+            Circle.FillAmount = ProgressSlider.MaxValue > 0 ? ProgressSlider.Value / ProgressSlider.MaxValue : 0;
+        if (Input.BackHeld) Scenes.Load(0);
+        if (Input.PointerDown) PickUp();
+        else if (Input.PointerHeld) Drag();
+        else if (Input.PointerUp) Release();
+    }
+
+    protected override void OnLateUpdate()
+    {
+        // Whatever the zoom tweens asked for, the beard camera keeps its fixed share of the main camera's size, so
+        // the beard layers stay on the face at every zoom; the effects camera sees what the main camera sees.
+        var main = Camera.Main;
+        if (main == null) return;
+        if (beardCam != null && beardCam != main) beardCam.OrthographicSize = main.OrthographicSize * BeardCamRatio;
+        if (effectsCam != null && effectsCam != main) effectsCam.OrthographicSize = main.OrthographicSize;
+    }
+
+    private void PickUp()
+    {
+        var selected = Runtime.Current.Events.Selected;
+        if (selected == null || selected.Tag != "SelectAble" || selected.IsDestroyed) return;
+        SelectedReference = selected;
+        StopAllRoutines();
+        OpenEyes?.SetActive(false);
+        CloseEyes?.SetActive(true);
+        Tween.Value(Object, 5f, 4f, 0.5f, UpdateSize).SetEase(Ease.OutSine);
+        Tween.Value(Object, 2.6f, 2.115f, 0.5f, UpdateSize2).SetEase(Ease.OutSine);
+        var tool = selected;
+        switch (tool.Name)
+        {
+            case "MaskingToool":
+                SalonTweens.PulseOff(tool); Tween2(tool);
+                EnableBrush<Drawable>(tempComplete ? GreenMask : InitialMask);
+                break;
+            case "Shower":
+                SalonTweens.PulseOff(tool); Tween2(tool);
+                PS?.Object.SetActive(true);
+                if (_shower != null) _shower.StartWorking = true;
+                SoundsManager.instance?.PlaySFX(Assets.Clip("Sounds/Shower Sound"));
+                break;
+            case "Towel":
+                SalonTweens.PulseOff(tool); Tween2(tool);
+                if (_towel != null) _towel.StartWorking = true;
+                SetPicture(Towel, TowelOpened);
+                tool.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
+                break;
+            case "stainsCleaner":
+                SalonTweens.PulseOff(tool); Tween2(tool);
+                if (_stains != null) _stains.StartWorking = true;
+                break;
+            case "SmallTowl":
+                SalonTweens.PulseOff(tool); Tween2(tool);
+                if (_smallTowel != null) _smallTowel.StartWorking = true;
+                break;
+            case "Kheera":
+                SalonTweens.PulseOff(tool);
+                if (_kheera != null) _kheera.StartWorking = true;
+                break;
+            case "Mist":
+                SalonTweens.PulseOff(tool);
+                if (_mist != null) _mist.StartWorking = true;
+                PS?.Object.SetActive(true);
+                SetPicture(tool, OpenMistSP);
+                Tween2(tool);
+                break;
+            case "BeardCutterMachine":
+                SalonTweens.PulseOff(tool);
+                EnableBrush<Drawable1>(Beard);
+                break;
+            case "Seaser":
+                SalonTweens.PulseOff(tool); Tween2(tool);
+                if (_seaser != null) _seaser.StartWorking = true;
+                break;
+            case "SmallBeardCutting":
+                SalonTweens.PulseOff(tool); Tween2(tool);
+                EnableBrush<Drawable1>(SmallBeard);
+                break;
+            case "ShavingFoam":
+                SalonTweens.PulseOff(tool); Tween2(tool);
+                EnableBrush<Drawable1>(ShavingFoam);
+                if (tool.Transform.ChildCount > 0) SetPicture(tool.Transform.GetChild(0).Object, OpenedShavingFoam);
+                PS?.Object.SetActive(true);
+                break;
+            case "Eraser":
+                SalonTweens.PulseOff(tool);
+                EnableBrush<Drawable1>(ShavingFoamCleaning);
+                break;
+            case "AfterShave":
+                SalonTweens.PulseOff(tool);
+                EnableBrush<Drawable1>(AfterShave);
+                Tween2(tool);
+                SetPicture(AferShaveBottle, OpenAfterShave);
+                break;
+            case "finalMask":
+                if (_bandage != null) _bandage.StartWorking = true;
+                SalonTweens.PulseOff(tool);
+                SetLipsPicture(true);
+                break;
+            case "CutsRemover":
+                SalonTweens.PulseOff(tool); Tween2(tool);
+                if (_finalSpray != null) _finalSpray.StartWorking = true;
+                PS?.Object.SetActive(true);
+                break;
+        }
+    }
+
+    private void Drag()
+    {
+        var tool = SelectedReference;
+        if (tool == null || tool.IsDestroyed) return;
+        var pos = tool.Transform.Position;
+        var pointer = Input.PointerPosition;
+        float f = Math.Clamp(10f * Frame.DeltaTime, 0f, 1f);
+        tool.Transform.Position = Vector3.Lerp(pos, new Vector3(pointer.X, pointer.Y, pos.Z), f);
+        switch (tool.Name)
+        {
+            case "Shower":
+            case "Mist":
+            case "ShavingFoam":
+            case "CutsRemover":
+            case "BeardCutterMachine":
+                var holder = tool.Name == "ShavingFoam" && tool.Transform.ChildCount > 0 ? tool.Transform.GetChild(0) : tool.Transform;
+                if (holder.ChildCount < 2 || PS == null) break;
+                var screen = holder.GetChild(1).Position;
+                var cam = Camera.Main;
+                if (cam == null) break;
+                var w = cam.ScreenToWorld(new Vector3(screen.X, screen.Y, 0));
+                PS.Transform.Position = new Vector3(w.X, w.Y, -1);
+                break;
+        }
+    }
+
+    private void Release()
+    {
+        HairsShown = false;
+        MaskingSoundPlayed = false;
+        if (overlayCanvas != null && overlayCanvas.Object.ActiveInHierarchy)
+        {
+            foreach (var c in new ToolController?[] { _shower, _towel, _stains, _smallTowel, _kheera, _mist, _seaser, _bandage, _finalSpray })
+                if (c != null) c.StartWorking = false;
+        }
+        foreach (var layer in new[] { InitialMask, GreenMask })
+        {
+            var d = layer?.Get<Drawable>();
+            if (d != null) d.Enabled = false;
+        }
+        foreach (var layer in new[] { Beard, SmallBeard, ShavingFoam, ShavingFoamCleaning, AfterShave })
+        {
+            var d = layer?.Get<Drawable1>();
+            if (d != null) d.Enabled = false;
+        }
+        var tool = SelectedReference;
+        if (tool == null) return;
+        StartRoutine(EyesAnimation());
+        OpenEyes?.SetActive(true);
+        CloseEyes?.SetActive(false);
+        ZoomOut();
+        PutBackTweens(tool);
+        PS?.Object.SetActive(false);
+        SalonTweens.PulseOn(tool);
+        var sounds = SoundsManager.instance;
+        switch (tool.Name)
+        {
+            case "Towel":
+                if (_towel != null) _towel.towelSoundPlayed = false;
+                sounds?.stopSFX(Assets.Clip("Sounds/TowelSound"));
+                SetPicture(Towel, TowelNoraml);
+                tool.Transform.LocalScale = Vector3.One;
+                break;
+            case "Mist":
+                sounds?.stopSFX(Assets.Clip("Sounds/spray"));
+                if (_mist != null) _mist.MistSoundPlayed = false;
+                SetPicture(tool, CloseMistSP);
+                break;
+            case "BeardCutterMachine":
+                if (tool.Transform.ChildCount > 2) tool.Transform.GetChild(2).Object.SetActive(false);
+                sounds?.stopSFX(Assets.Clip("Sounds/machineSound"));
+                MachineSoundPlayed = false;
+                break;
+            case "ShavingFoam":
+                if (tool.Transform.ChildCount > 0) SetPicture(tool.Transform.GetChild(0).Object, NormalShavingFoam);
+                sounds?.stopSFX(Assets.Clip("Sounds/spray"));
+                MachineSoundPlayed = false;
+                break;
+            case "AfterShave":
+                SetPicture(AferShaveBottle, NoramlAfterShave);
+                sounds?.stopSFX(Assets.Clip("Sounds/TowelSound"));
+                MachineSoundPlayed = false;
+                break;
+            case "finalMask":
+                SetLipsPicture(false);
+                break;
+            case "MaskingToool":
+                sounds?.stopSFX(Assets.Clip("Sounds/TowelSound"));
+                break;
+            case "Shower":
+                sounds?.stopSFX(Assets.Clip("Sounds/Shower Sound"));
+                break;
+            case "SmallBeardCutting":
+                sounds?.stopSFX(Assets.Clip("Sounds/machineSound"));
+                MachineSoundPlayed = false;
+                break;
+            case "Eraser":
+                sounds?.stopSFX(Assets.Clip("Sounds/TowelSound"));
+                MachineSoundPlayed = false;
+                break;
+            case "CutsRemover":
+                sounds?.stopSFX(Assets.Clip("Sounds/spray"));
+                if (_finalSpray != null) _finalSpray.FinalMistPlayed = false;
+                break;
+        }
+        SelectedReference = null;
+    }
+
     /// <summary>Hands the held tool back to its slot (a stage calls this when the tool's job is done).</summary>
-    public void LeaveTheSelectedInstrument() { }
+    public void LeaveTheSelectedInstrument()
+    {
+        ZoomOut();
+        StopAllRoutines();
+        StartRoutine(EyesAnimation());
+        OpenEyes?.SetActive(true);
+        CloseEyes?.SetActive(false);
+        var tool = SelectedReference;
+        if (tool != null) PutBackTweens(tool);
+        SelectedReference = null;
+    }
+
+    private void ZoomOut()
+    {
+        Tween.Value(Object, 4f, 5f, 0.5f, UpdateSize).SetEase(Ease.OutSine);
+        Tween.Value(Object, 2f, 2.6f, 0.5f, UpdateSize2).SetEase(Ease.OutSine);
+    }
+
+    private static void Tween2(SceneObject tool) => tool.Get<UIElementTweener>()?.PlayTween(2);
+
+    private static void PutBackTweens(SceneObject tool)
+    {
+        var tw = tool.Get<UIElementTweener>();
+        if (tw == null) return;
+        tw.PlayTween(0);
+        tw.PlayTween(1);
+    }
+
+    private static void EnableBrush<T>(SceneObject? layer) where T : Component
+    {
+        var b = layer?.Get<T>();
+        if (b != null) b.Enabled = true;
+    }
+
+    private static void SetPicture(SceneObject? obj, Sprite? sprite)
+    {
+        var img = obj?.Get<Image>();
+        if (img != null && sprite != null) img.Sprite = sprite;
+    }
 
     /// <summary>Plays one of the five greeting voices.</summary>
-    public void PlayRandomSound() { }
+    public void PlayRandomSound()
+    {
+        int n = Random.Shared.Next(5);
+        SoundsManager.instance?.PlaySFX1(Assets.Clip("Sounds/Greeting Sounds/" + n));
+    }
 
-    /// <summary>The reference becomes the foam picture.</summary>
-    public void UpdateColorArray() { }
+    public void UpdateSize(float size)
+    {
+        var main = Camera.Main;
+        if (main != null) main.OrthographicSize = size;
+    }
 
-    public void CreateInititalMaskTexture() { }
+    public void UpdateSize2(float size)
+    {
+        if (beardCam != null) beardCam.OrthographicSize = size;
+    }
 
-    public void DisableDrawing() { }
+    /// <summary>Blinks the model's eyes every 3 s.</summary>
+    public IEnumerator EyesAnimation()
+    {
+        while (true)
+        {
+            yield return new WaitSeconds(3f);
+            OpenEyes?.SetActive(false);
+            CloseEyes?.SetActive(true);
+            yield return new WaitSeconds(0.2f);
+            OpenEyes?.SetActive(true);
+            CloseEyes?.SetActive(false);
+        }
+    }
 
-    public void UpdateSize(float size) { }
+    public void MakeUIVisible() => overlayCanvas?.Object.SetActive(true);
 
-    public void UpdateSize2(float size) { }
+    public void LoadNextlevel()
+    {
+        Ads_Script.current?.ShowFullScreenAd();
+        Scenes.Load(2);
+    }
 
-    public IEnumerator EyesAnimation() { yield break; }
+    public void BacktoHome() => Scenes.Load(0);
 
-    public void MakeUIVisible() { }
+    public void ShareImage() => Log.Info("Sharing a picture is not available yet");
 
-    public void LoadNextlevel() { }
+    public void Save_Image_To_Gallery() => Log.Info("Saving to the gallery is not available yet");
 
-    public void BacktoHome() { }
+    public void CloseRateUsPannel() => RateUsPannel?.SetActive(false);
 
-    public void ShareImage() { }
-
-    public void Save_Image_To_Gallery() { }
-
-    public void CloseRateUsPannel() { }
+    /// <summary>The rate button of the rate panel: rating is not offered yet, so the panel just closes.</summary>
+    public void RateFromPanel()
+    {
+        Log.Info("Rating is not available yet");
+        CloseRateUsPannel();
+    }
 
     /// <summary>Shows the lips picture for the bandage tool held (true) or at rest (false).</summary>
-    public void SetLipsPicture(bool held) { }
+    public void SetLipsPicture(bool held)
+    {
+        var sr = Lips?.Get<SpriteRenderer>();
+        if (sr == null) return;
+        int no = ModelInChair;
+        int k = held ? (no == 2 ? 2 : 1) : (no == 2 ? 4 : 3);
+        var sprite = Assets.Sprite(no + "/" + k);
+        if (sprite != null) sr.Sprite = sprite;
+    }
 }
