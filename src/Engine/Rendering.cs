@@ -261,16 +261,19 @@ public sealed class Camera : Component
     public Vector3 ViewportToWorld(Vector3 v)
     {
         var local = new Vector3((v.X - 0.5f) * 2 * HalfWidth, (v.Y - 0.5f) * 2 * OrthographicSize, v.Z);
-        return Transform.TransformPoint(new Vector3(local.X / Scale.X, local.Y / Scale.Y, local.Z / Scale.Z));
+        return Vector3.Transform(local, CameraToWorld);
     }
 
     public Vector3 WorldToViewport(Vector3 world)
     {
-        var l = Transform.InverseTransformPoint(world) * Scale;
+        var l = Vector3.Transform(world, WorldToCamera);
         return new Vector3(l.X / (2 * HalfWidth) + 0.5f, l.Y / (2 * OrthographicSize) + 0.5f, l.Z);
     }
 
-    private Vector3 Scale => Transform.LossyScale;
+    /// <summary>The camera's placement without scale: a camera's scale does not change what it sees.</summary>
+    private Matrix4x4 CameraToWorld => Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+
+    private Matrix4x4 WorldToCamera => Matrix4x4.Invert(CameraToWorld, out var inv) ? inv : Matrix4x4.Identity;
 
     /// <summary>A ray from the camera plane through the screen point, along the camera's view direction.</summary>
     public Ray ScreenPointToRay(Vector2 screen)
@@ -286,7 +289,7 @@ public sealed class Camera : Component
     {
         get
         {
-            var inv = Transform.WorldToLocal;
+            var inv = WorldToCamera;
             float sx = VirtualScreen.Width / (2 * HalfWidth), sy = VirtualScreen.Height / (2 * OrthographicSize);
             return inv * Matrix4x4.CreateScale(sx, sy, 1) * Matrix4x4.CreateTranslation(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f, 0);
         }

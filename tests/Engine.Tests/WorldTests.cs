@@ -26,6 +26,14 @@ public class WorldTests
         Assert.Equal(new Vector3(0.25f, 0.25f, 0), v);
         var ray = cam.ScreenPointToRay(new Vector2(960, 540));
         Assert.Equal(new Vector3(0, 0, 1), ray.Direction);
+
+        // A camera's own scale changes neither what it sees nor the conversions; drawing agrees with them.
+        o.Transform.LocalScale = new Vector3(2, 2, 1);
+        Assert.Equal(7f, cam.ScreenToWorld(new Vector2(960, 1080)).Y, 4);
+        var drawn = Vector3.Transform(new Vector3(3, 4, 0), cam.ViewMatrix);
+        var told = cam.WorldToScreen(new Vector3(3, 4, 0));
+        Assert.Equal(told.X, drawn.X, 2);
+        Assert.Equal(told.Y, drawn.Y, 2);
     }
 
     [Fact]
