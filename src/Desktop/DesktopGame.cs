@@ -37,7 +37,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     private bool _warmed;
     private int _windowedWidth = DefaultWidth, _windowedHeight = DefaultHeight;
     private Point? _windowedPosition;
-    private double _updateMs, _drawMs;
+    private double _updateMs, _submitMs, _drawMs;
 
     public DesktopGame(Options options, IGame game, Func<Runtime> makeRuntime, SoundOutput? sound, Script? script)
     {
@@ -179,7 +179,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
 
         _watch.Restart();
         _renderer!.DrawVirtualScreen(runtime);
-        _drawMs = _watch.Elapsed.TotalMilliseconds;
+        _submitMs = _drawMs = _watch.Elapsed.TotalMilliseconds;
 
         runtime.EndFrame();
         foreach (var (path, window) in _captures)
@@ -235,7 +235,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         }
         double interval = _interval.IsRunning ? _interval.Elapsed.TotalMilliseconds : 0;
         _interval.Restart();
-        _bench?.Add(_frame, _updateMs, _drawMs, interval);
+        _bench?.Add(_frame, _updateMs, _submitMs, _drawMs, interval);
         _frame++;
         if (_frame == 2 && !_warmed)
         {
