@@ -54,6 +54,9 @@ public class WindowTests
         Png.Near(Green, start.AtVirtual(150, 150), "green square near the bottom-left (y counts up)");
         Png.Near(Background, start.AtVirtual(150, 800), "no green square higher up");
         Png.Near(White, start.AtVirtual(80, 1000), "button before the click");
+        Png.Near((51, 51, 51), start.AtVirtual(1180, 550), "lowest of the three squares");
+        Png.Near((200, 200, 200), start.AtVirtual(1230, 550), "middle square over the lowest");
+        Png.Near((255, 128, 0), start.AtVirtual(1290, 550), "top square over the middle one, though it shares the lowest one's texture");
         Png.Near(Yellow, start.AtVirtual(1700, 900), "yellow square where it starts");
 
         var after = new Png(run.PathOf("after.png"));
