@@ -16,7 +16,7 @@ internal sealed class QuadBatch : IFontStashRenderer2
     private readonly BasicEffect _effect;
     // Vertices go into one large buffer, appended frame after frame and started over when full, so that no draw
     // waits for the previous one's vertices.
-    private const int RingVertices = MaxQuads * 4 * 16;
+    private const int RingVertices = MaxQuads * 4 * 4;
     private readonly DynamicVertexBuffer _ring;
     private readonly IndexBuffer _indexBuffer;
     private int _ringOffset;

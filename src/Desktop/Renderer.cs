@@ -79,14 +79,14 @@ internal sealed class Renderer : IDisposable
     private readonly BatchComparer _batchOrder = new();
     private readonly NVec2[] _fan = new NVec2[8];
 
-    public Renderer(GraphicsDevice device, string resourcesFolder)
+    public Renderer(GraphicsDevice device, TextDrawer text)
     {
         _device = device;
         Target = new RenderTarget2D(device, VirtualScreen.Width, VirtualScreen.Height, false, SurfaceFormat.Color, DepthFormat.None, 0,
             RenderTargetUsage.PreserveContents);
         _batch = new QuadBatch(device);
         _textures = new TextureStore(device);
-        _text = new TextDrawer(resourcesFolder);
+        _text = text;
     }
 
     public RenderTarget2D Target { get; }
@@ -112,13 +112,17 @@ internal sealed class Renderer : IDisposable
         // Black where no camera clears first (a frame without cameras, or a first camera that draws over).
         if (_cameras.Count == 0 || !_cameras[0].ClearsScreen) _device.Clear(XColor.Black);
         foreach (var cam in _cameras) DrawCamera(cam, render);
+        _batch.Flush();
+        if (runtime.Clock.FrameCount == 1) StartupTrace.Mark("cameras");
         var order = runtime.Events.DrawOrder();
         foreach (var g in order)
         {
             if (g is Image img) DrawImage(img);
             else if (g is TextLabel label) _text.Draw(label, _batch, _textures, label.GroupAlpha);
         }
+        if (runtime.Clock.FrameCount == 1) StartupTrace.Mark("ui built");
         _batch.End();
+        if (runtime.Clock.FrameCount == 1) StartupTrace.Mark("ui drawn");
         _device.SetRenderTarget(null);
     }
 
