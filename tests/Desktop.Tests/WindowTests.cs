@@ -116,6 +116,16 @@ public class WindowTests
     }
 
     [WindowFact]
+    public void WithoutASoundDeviceTheGameRunsSilentAndSaysSoOnce()
+    {
+        using var run = new GameRun();
+        var (code, log) = run.Run(new[] { "--test-scene", "window", "--fixed-step", "--frames", "20" },
+            environment: new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "no-such-driver" });
+        Assert.True(code == 0, $"exit code {code}: {log}");
+        Assert.Single(log.Split('\n'), l => l.Contains("runs silent"));
+    }
+
+    [WindowFact]
     public void TheBenchmarkWritesOneRowPerFrame()
     {
         using var run = new GameRun();
