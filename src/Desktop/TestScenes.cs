@@ -55,7 +55,8 @@ internal sealed class TestSceneGame : IGame
 
 /// <summary>Known shapes at known places: a red 200-pixel square in the middle, a green 100-pixel square centred at
 /// (150, 150), three overlapping squares at (1200…1320, 550), a yellow square that follows the pressed pointer, a magenta one that follows the first finger, and a
-/// button (top left) that turns cyan when clicked.</summary>
+/// button (top left) that turns cyan when clicked. The back key writes "back.png" into the data folder through the
+/// engine's screen capture.</summary>
 internal static class WindowScene
 {
     public static readonly Color32 Background = new(30, 60, 200, 255);
@@ -155,6 +156,8 @@ internal sealed class PointerFollower : Component
 
     protected internal override void OnUpdate()
     {
+        // The back key asks the engine for a capture of the screen into the data folder.
+        if (Input.BackDown) ScreenCapture.CaptureToFile("back.png");
         if (Input.PointerHeld && Pointer != null)
         {
             var p = Input.PointerPosition;

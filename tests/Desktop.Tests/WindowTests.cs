@@ -34,6 +34,10 @@ public class WindowTests
             # a mouse drag moves the yellow square
             drag 400 400 1500 300 8
             wait 2
+            key back down
+            wait 1
+            key back up
+            wait 1
             capture after.png
             capture-window wide.png
             wait 1
@@ -65,6 +69,13 @@ public class WindowTests
         Png.Near(Background, after.AtVirtual(1700, 900), "yellow square left its start");
         Png.Near(Magenta, after.AtVirtual(600, 760), "magenta square at the end of the finger drag");
         Png.Near(Background, after.AtVirtual(1700, 700), "magenta square left its start");
+
+        // The engine's own screen capture reads the window's picture of the frame (the back key asked for it).
+        var engineShot = new Png(Path.Combine(run.DataDir, "back.png"));
+        Assert.Equal((1920, 1080), (engineShot.Width, engineShot.Height));
+        Png.Near(Red, engineShot.AtVirtual(960, 540), "red square in the engine's capture");
+        Png.Near(Green, engineShot.AtVirtual(150, 150), "green square in the engine's capture, rows the right way up");
+        Png.Near(Yellow, engineShot.AtVirtual(1500, 300), "yellow square in the engine's capture");
 
         var wide = new Png(run.PathOf("wide.png"));
         Assert.Equal((1280, 720), (wide.Width, wide.Height));
