@@ -104,9 +104,10 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
             // Only where some of the window stays on the display.
             if (x > -w + 100 && y >= 0 && x < display.Width - 100 && y < display.Height - 100) _windowedPosition = new Point(x, y);
         }
-        bool full = s.GetInt(KeyFullScreen) == 1;
-        ApplyWindow(full);
-        if (_windowedPosition is { } pos && !full) Window.Position = pos;
+        ApplyWindow(false);
+        if (_windowedPosition is { } pos) Window.Position = pos;
+        // Full screen is entered once the first frame is on screen (before that, the window is not shown yet).
+        _restoreFullScreen = s.GetInt(KeyFullScreen) == 1;
     }
 
     private void ApplyWindow(bool fullScreen)
@@ -170,6 +171,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     }
 
     private bool _updatedSinceDraw;
+    private bool _restoreFullScreen;
 
     protected override void Update(GameTime gameTime)
     {
@@ -181,6 +183,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         var client = Window.ClientBounds;
         bool minimized = SdlTouch.IsMinimized(Window.Handle);
         bool focused = IsActive || _options.Automated;
+        if (_restoreFullScreen && _frame > 0)
+        {
+            _restoreFullScreen = false;
+            ToggleFullScreen();
+            client = Window.ClientBounds;
+        }
         _input!.Poll(IsActive, client.Width, client.Height, suppressMouse: false);
         if (_input.ToggleFullScreen) ToggleFullScreen();
         RunScript();
@@ -229,6 +237,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
                     break;
                 case Script.Capture cap: _captures.Add((cap.Path, cap.Window)); break;
                 case Script.Quit: _exitAfterDraw = true; break;
+                case Script.FullScreen: ToggleFullScreen(); break;
             }
         }
     }

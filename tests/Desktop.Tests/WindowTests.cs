@@ -112,6 +112,46 @@ public class WindowTests
     }
 
     [WindowFact]
+    public void FullScreenTogglesAndIsRememberedForTheNextStart()
+    {
+        using var run = new GameRun();
+        var script = run.WriteScript("""
+            wait 2
+            fullscreen
+            wait 3
+            capture-window full.png
+            wait 1
+            fullscreen
+            wait 3
+            capture-window windowed.png
+            wait 1
+            fullscreen
+            wait 3
+            quit
+            """);
+        var (code, log) = run.Run(new[] { "--test-scene", "window", "--fixed-step", "--script", script });
+        Assert.True(code == 0, $"exit code {code}: {log}");
+        // The virtual X server's screen is 1920 × 1080.
+        var full = new Png(run.PathOf("full.png"));
+        Assert.Equal((1920, 1080), (full.Width, full.Height));
+        Png.Near(Red, full.At(960, 540), "red square in the middle of the full screen");
+        var windowed = new Png(run.PathOf("windowed.png"));
+        Assert.Equal((1280, 720), (windowed.Width, windowed.Height));
+
+        // It ended in full screen, so it starts in full screen; the windowed size is kept for leaving it.
+        var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(run.DataDir, "settings.json")))!;
+        Assert.Equal(1, (int)settings["window.fullscreen"]!["v"]!);
+        Assert.Equal(1280, (int)settings["window.width"]!["v"]!);
+        var again = run.WriteScript("wait 2\ncapture-window again.png\nwait 1\nfullscreen\nwait 3\ncapture-window left.png\nquit\n");
+        var (code2, log2) = run.Run(new[] { "--test-scene", "window", "--script", again });
+        Assert.True(code2 == 0, $"exit code {code2}: {log2}");
+        var reopened = new Png(run.PathOf("again.png"));
+        Assert.Equal((1920, 1080), (reopened.Width, reopened.Height));
+        var left = new Png(run.PathOf("left.png"));
+        Assert.Equal((1280, 720), (left.Width, left.Height));
+    }
+
+    [WindowFact]
     public void AnErrorInAFrameIsLoggedWithItsStackAndEndsTheGameWithAnErrorCode()
     {
         using var run = new GameRun();
