@@ -35,7 +35,8 @@ internal sealed class BenchLog
             $"submit median {Pct(steady, r => r.Submit, 50):0.00} ms, p99 {Pct(steady, r => r.Submit, 99):0.00} ms; " +
             $"draw median {Pct(steady, r => r.Draw, 50):0.00} ms, p99 {Pct(steady, r => r.Draw, 99):0.00} ms; " +
             $"update+draw median {Pct(steady, r => r.Update + r.Draw, 50):0.00} ms, p99 {Pct(steady, r => r.Update + r.Draw, 99):0.00} ms; " +
-            $"frame interval median {Pct(steady, r => r.Interval, 50):0.00} ms, p99 {Pct(steady, r => r.Interval, 99):0.00} ms"));
+            $"frame interval median {Pct(steady, r => r.Interval, 50):0.00} ms, p99 {Pct(steady, r => r.Interval, 99):0.00} ms; " +
+            $"collections gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}"));
     }
 
     internal static double Pct<T>(List<T> rows, Func<T, double> f, double p)
