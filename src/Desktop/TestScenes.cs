@@ -44,8 +44,9 @@ internal sealed class TestSceneGame : IGame
     internal static SceneObject MakeCanvas(int sortOrder = 0)
     {
         var canvasObj = new SceneObject("Canvas", ui: true);
-        canvasObj.Rect!.Place(new Vector2(0.5f, 0.5f), new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f),
-            new Vector2(VirtualScreen.Width, VirtualScreen.Height));
+        canvasObj.Rect!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(VirtualScreen.Width, VirtualScreen.Height));
+        // Placed by position, not by anchors, so that it covers the screen however root anchors are measured.
+        canvasObj.Transform.LocalPosition = new Vector3(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f, 0);
         canvasObj.AddComponent<Canvas>().SortOrder = sortOrder;
         return canvasObj;
     }
