@@ -6,6 +6,15 @@ using XColor = Microsoft.Xna.Framework.Color;
 
 namespace Quillmere.Desktop;
 
+/// <summary>What is made before the window is ready.</summary>
+internal sealed record Prepared(Runtime Runtime, SoundOutput? Sound, TextDrawer Text);
+
+/// <summary>The screen reader handed to the runtime before the window exists.</summary>
+internal sealed class LateScreen(Func<IScreenReader?> window) : IScreenReader
+{
+    public Engine.Texture ReadScreen() => window()?.ReadScreen() ?? new Engine.Texture(VirtualScreen.Width, VirtualScreen.Height, TextureFormat.Rgb24);
+}
+
 /// <summary>The window: runs one frame of the game per displayed frame, draws it letterboxed, feeds it input,
 /// pauses it while the window is minimised or (for people, not scripts) unfocused, and remembers the window.</summary>
 internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
@@ -16,9 +25,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly Options _options;
-    private readonly Func<Runtime> _makeRuntime;
+    private readonly Func<Prepared> _prepare;
     private readonly IGame _game;
-    private readonly SoundOutput? _sound;
+    private SoundOutput? _sound;
     private readonly Script? _script;
     private readonly List<Script.Command> _due = new();
     private readonly List<(string Path, bool Window)> _captures = new();
@@ -28,7 +37,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     private Runtime? _runtime;
     private Renderer? _renderer;
     private InputBridge? _input;
-    private SpriteBatch? _blit;
     private XColor[]? _readBuffer;
     private int _frame;
     private int _screenReadFrame = -1;
@@ -37,14 +45,13 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     private bool _warmed;
     private int _windowedWidth = DefaultWidth, _windowedHeight = DefaultHeight;
     private Point? _windowedPosition;
-    private double _updateMs, _drawMs;
+    private double _updateMs, _submitMs, _drawMs;
 
-    public DesktopGame(Options options, IGame game, Func<Runtime> makeRuntime, SoundOutput? sound, Script? script)
+    public DesktopGame(Options options, IGame game, Func<Prepared> prepare, Script? script)
     {
         _options = options;
         _game = game;
-        _makeRuntime = makeRuntime;
-        _sound = sound;
+        _prepare = prepare;
         _script = script;
         if (options.Bench != null) _bench = new BenchLog(options.Bench);
         _graphics = new GraphicsDeviceManager(this)
@@ -66,15 +73,22 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
 
     protected override void Initialize()
     {
+        StartupTrace.Mark("init");
         base.Initialize();
-        _runtime = _makeRuntime();
+        var prepared = _prepare();
+        _runtime = prepared.Runtime;
+        _sound = prepared.Sound;
+        StartupTrace.Mark("runtime");
         RestoreWindow(_runtime.Settings);
         Window.ClientSizeChanged += OnClientSizeChanged;
-        _renderer = new Renderer(GraphicsDevice, _runtime.Assets.Root);
-        _blit = new SpriteBatch(GraphicsDevice);
+        StartupTrace.Mark("window restored");
+        _renderer = new Renderer(GraphicsDevice, prepared.Text);
+        StartupTrace.Mark("renderer");
         _input = new InputBridge(_runtime.Input);
         SdlTouch.Install(_runtime.Input, () => (Window.ClientBounds.Width, Window.ClientBounds.Height));
+        StartupTrace.Mark("touch");
         _runtime.Boot(_game);
+        StartupTrace.Mark("booted");
     }
 
     private void RestoreWindow(SettingsStore s)
@@ -90,9 +104,10 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
             // Only where some of the window stays on the display.
             if (x > -w + 100 && y >= 0 && x < display.Width - 100 && y < display.Height - 100) _windowedPosition = new Point(x, y);
         }
-        bool full = s.GetInt(KeyFullScreen) == 1;
-        ApplyWindow(full);
-        if (_windowedPosition is { } pos && !full) Window.Position = pos;
+        ApplyWindow(false);
+        if (_windowedPosition is { } pos) Window.Position = pos;
+        // Full screen is entered once the first frame is on screen (before that, the window is not shown yet).
+        _restoreFullScreen = s.GetInt(KeyFullScreen) == 1;
     }
 
     private void ApplyWindow(bool fullScreen)
@@ -155,13 +170,25 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         s.SetInt(KeyFullScreen, _graphics.IsFullScreen ? 1 : 0);
     }
 
+    private bool _updatedSinceDraw;
+    private bool _restoreFullScreen;
+
     protected override void Update(GameTime gameTime)
     {
+        // MonoGame runs one extra update before its first draw; the game's frames pair one update with one draw.
+        if (_updatedSinceDraw) return;
+        _updatedSinceDraw = true;
         var runtime = _runtime!;
         float dt = _options.FixedStep || _frame == 0 ? Frame.FixedStep : (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, 0.1);
         var client = Window.ClientBounds;
         bool minimized = SdlTouch.IsMinimized(Window.Handle);
         bool focused = IsActive || _options.Automated;
+        if (_restoreFullScreen && _frame > 0)
+        {
+            _restoreFullScreen = false;
+            ToggleFullScreen();
+            client = Window.ClientBounds;
+        }
         _input!.Poll(IsActive, client.Width, client.Height, suppressMouse: false);
         if (_input.ToggleFullScreen) ToggleFullScreen();
         RunScript();
@@ -173,14 +200,17 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
             _sound?.SetPaused(paused);
         }
 
+        if (_frame == 0) StartupTrace.Mark("first update");
         _watch.Restart();
         runtime.Update(dt);
         _updateMs = _watch.Elapsed.TotalMilliseconds;
+        if (_frame == 0) StartupTrace.Mark("updated");
 
         _watch.Restart();
         _renderer!.DrawVirtualScreen(runtime);
-        _drawMs = _watch.Elapsed.TotalMilliseconds;
+        _submitMs = _drawMs = _watch.Elapsed.TotalMilliseconds;
 
+        if (_frame == 0) StartupTrace.Mark("first drawn");
         runtime.EndFrame();
         foreach (var (path, window) in _captures)
             if (!window) WritePng(path, ReadScreen());
@@ -207,26 +237,34 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
                     break;
                 case Script.Capture cap: _captures.Add((cap.Path, cap.Window)); break;
                 case Script.Quit: _exitAfterDraw = true; break;
+                case Script.FullScreen: ToggleFullScreen(); break;
             }
         }
     }
 
     protected override void Draw(GameTime gameTime)
     {
+        _updatedSinceDraw = false;
         _watch.Restart();
         var pp = GraphicsDevice.PresentationParameters;
         var box = new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight);
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Clear(XColor.Black);
-        _blit!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _blit.Draw(_renderer!.Target, new Rectangle(box.X, box.Y, box.Width, box.Height), XColor.White);
-        _blit.End();
+        // The virtual screen into the letterbox (y up in the batch: the window's top row is at the top).
+        var batch = _renderer!.Batch;
+        batch.Begin(pp.BackBufferWidth, pp.BackBufferHeight);
+        float left = box.X, right = box.X + box.Width, top = pp.BackBufferHeight - box.Y, bottom = top - box.Height;
+        batch.Quad(_renderer.Target, SamplerState.LinearClamp, XColor.White,
+            new Vector2(left, bottom), new Vector2(right, bottom), new Vector2(right, top), new Vector2(left, top),
+            new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0));
+        batch.End();
         _drawMs += _watch.Elapsed.TotalMilliseconds;
         foreach (var (path, window) in _captures)
             if (window) WritePng(path, ReadWindow(pp.BackBufferWidth, pp.BackBufferHeight));
         _captures.Clear();
 
         base.Draw(gameTime);
+        if (_frame == 0) StartupTrace.Mark("first blit");
         if (FirstFrameAt == null)
         {
             FirstFrameAt = DateTime.Now - Process.GetCurrentProcess().StartTime;
@@ -235,7 +273,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         }
         double interval = _interval.IsRunning ? _interval.Elapsed.TotalMilliseconds : 0;
         _interval.Restart();
-        _bench?.Add(_frame, _updateMs, _drawMs, interval);
+        _bench?.Add(_frame, _updateMs, _submitMs, _drawMs, interval);
         _frame++;
         if (_frame == 2 && !_warmed)
         {

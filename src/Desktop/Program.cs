@@ -9,6 +9,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("main");
         var options = Options.Parse(args, out var error);
         if (options == null)
         {
@@ -46,22 +47,36 @@ public static class Program
         bool started = false;
         try
         {
-            var sound = SoundOutput.TryOpen();
-            window = new DesktopGame(options, game, () =>
+            // What needs no window (the sound device, the settings, the font, compiling the drawing code) is made
+            // on another thread while this one opens the window and its GL context.
+            var prepared = Task.Run(() =>
             {
-                started = true;
-                return new Runtime(new RuntimeOptions
+                var sound = SoundOutput.TryOpen();
+                var runtime = new Runtime(new RuntimeOptions
                 {
                     Paths = paths,
                     ResourcesFolder = QuillmereGame.ResourcesFolder,
                     Audio = sound,
-                    Screen = window,
+                    Screen = new LateScreen(() => window),
                     Platform = PlatformKind.Desktop,
                 });
-            }, sound, script);
+                var text = new TextDrawer(runtime.Assets.Root);
+                StartupTrace.Mark("prepared");
+                return new Prepared(runtime, sound, text);
+            });
+            var warm = Task.Run(Warm.CompileDrawingCode);
+            window = new DesktopGame(options, game, () =>
+            {
+                started = true;
+                var p = prepared.GetAwaiter().GetResult();
+                StartupTrace.Mark("joined");
+                return p;
+            }, script);
+            StartupTrace.Mark("window made");
             window.Run();
             window.Shutdown();
             window.Dispose();
+            warm.Wait();
             return ExitOk;
         }
         catch (Exception e) when (!started && IsNoDisplay(e))

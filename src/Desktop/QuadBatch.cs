@@ -14,6 +14,12 @@ internal sealed class QuadBatch : IFontStashRenderer2
     private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuads * 4];
     private readonly short[] _indices = new short[MaxQuads * 6];
     private readonly BasicEffect _effect;
+    // Vertices go into one large buffer, appended frame after frame and started over when full, so that no draw
+    // waits for the previous one's vertices.
+    private const int RingVertices = MaxQuads * 4 * 4;
+    private readonly DynamicVertexBuffer _ring;
+    private readonly IndexBuffer _indexBuffer;
+    private int _ringOffset;
     private readonly RasterizerState _rasterizer = new() { CullMode = CullMode.None, ScissorTestEnable = false };
     private Texture2D? _texture;
     private SamplerState _sampler = SamplerState.LinearClamp;
@@ -29,6 +35,9 @@ internal sealed class QuadBatch : IFontStashRenderer2
             _indices[i] = (short)v; _indices[i + 1] = (short)(v + 1); _indices[i + 2] = (short)(v + 2);
             _indices[i + 3] = (short)v; _indices[i + 4] = (short)(v + 2); _indices[i + 5] = (short)(v + 3);
         }
+        _ring = new DynamicVertexBuffer(device, VertexPositionColorTexture.VertexDeclaration, RingVertices, BufferUsage.WriteOnly);
+        _indexBuffer = new IndexBuffer(device, IndexElementSize.SixteenBits, _indices.Length, BufferUsage.WriteOnly);
+        _indexBuffer.SetData(_indices);
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
         White = new Texture2D(device, 1, 1);
         White.SetData(new[] { XColor.White });
@@ -100,7 +109,15 @@ internal sealed class QuadBatch : IFontStashRenderer2
         _device.SamplerStates[0] = _sampler;
         _effect.Texture = _texture;
         _effect.CurrentTechnique.Passes[0].Apply();
-        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quads * 4, _indices, 0, _quads * 2);
+        int count = _quads * 4;
+        var options = SetDataOptions.NoOverwrite;
+        if (_ringOffset + count > RingVertices) { _ringOffset = 0; options = SetDataOptions.Discard; }
+        _ring.SetData(_ringOffset * VertexPositionColorTexture.VertexDeclaration.VertexStride, _vertices, 0, count,
+            VertexPositionColorTexture.VertexDeclaration.VertexStride, options);
+        _device.SetVertexBuffer(_ring);
+        _device.Indices = _indexBuffer;
+        _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, _ringOffset, 0, _quads * 2);
+        _ringOffset += count;
         DrawCalls++;
         _quads = 0;
     }

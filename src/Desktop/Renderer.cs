@@ -23,18 +23,51 @@ internal sealed class Renderer : IDisposable
         public long Sequence;
         public Kind Kind;
         public int Index;
+        // Filled in after the painter's sort: the screen box, the texture's number this frame, the batch level.
+        public float MinX, MinY, MaxX, MaxY;
+        public int TexId;
+        public int Level;
+        public int Rank;
     }
 
-    private sealed class ItemComparer : IComparer<Item>
+    /// <summary>The painter's order: sorting order, then distance (farther first), then creation.</summary>
+    private sealed class PaintComparer : IComparer<Item>
     {
         public int Compare(Item a, Item b)
         {
             if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
-            if (a.Depth != b.Depth) return b.Depth.CompareTo(a.Depth); // farther first
+            if (a.Depth != b.Depth) return b.Depth.CompareTo(a.Depth);
             if (a.Kind != b.Kind) return a.Kind.CompareTo(b.Kind);
             return a.Sequence.CompareTo(b.Sequence);
         }
     }
+
+    /// <summary>The drawing order: by batch level, then texture, then painter's rank.</summary>
+    private sealed class BatchComparer : IComparer<Item>
+    {
+        public int Compare(Item a, Item b)
+        {
+            if (a.Level != b.Level) return a.Level.CompareTo(b.Level);
+            if (a.TexId != b.TexId) return a.TexId.CompareTo(b.TexId);
+            return a.Rank.CompareTo(b.Rank);
+        }
+    }
+
+    private struct SpriteQuad
+    {
+        public Texture2D Texture;
+        public SamplerState Sampler;
+        public XColor Color;
+        public XVec2 P0, P1, P2, P3, UV0, UV1, UV2, UV3;
+    }
+
+    // Batch levels are worked out on a coarse grid over the screen: per cell, the highest level drawn there and
+    // the one texture at that level (or -1 when several).
+    private const int Cell = 64, GridW = (VirtualScreen.Width + Cell - 1) / Cell, GridH = (VirtualScreen.Height + Cell - 1) / Cell;
+    private readonly int[] _cellLevel = new int[GridW * GridH];
+    private readonly int[] _cellTex = new int[GridW * GridH];
+    private readonly Dictionary<Texture2D, int> _texIds = new();
+    private SpriteQuad[] _quads = new SpriteQuad[1024];
 
     private readonly GraphicsDevice _device;
     private readonly QuadBatch _batch;
@@ -42,17 +75,18 @@ internal sealed class Renderer : IDisposable
     private readonly TextDrawer _text;
     private readonly List<Camera> _cameras = new();
     private Item[] _items = new Item[1024];
-    private readonly ItemComparer _comparer = new();
+    private readonly PaintComparer _paint = new();
+    private readonly BatchComparer _batchOrder = new();
     private readonly NVec2[] _fan = new NVec2[8];
 
-    public Renderer(GraphicsDevice device, string resourcesFolder)
+    public Renderer(GraphicsDevice device, TextDrawer text)
     {
         _device = device;
         Target = new RenderTarget2D(device, VirtualScreen.Width, VirtualScreen.Height, false, SurfaceFormat.Color, DepthFormat.None, 0,
             RenderTargetUsage.PreserveContents);
         _batch = new QuadBatch(device);
         _textures = new TextureStore(device);
-        _text = new TextDrawer(resourcesFolder);
+        _text = text;
     }
 
     public RenderTarget2D Target { get; }
@@ -64,7 +98,6 @@ internal sealed class Renderer : IDisposable
     {
         _textures.BeginFrame();
         _device.SetRenderTarget(Target);
-        _device.Clear(XColor.Black);
         _batch.Begin(VirtualScreen.Width, VirtualScreen.Height);
         var render = runtime.Render;
         _cameras.Clear();
@@ -76,17 +109,26 @@ internal sealed class Renderer : IDisposable
             while (j >= 0 && _cameras[j].Depth > x.Depth) { _cameras[j + 1] = _cameras[j]; j--; }
             _cameras[j + 1] = x;
         }
+        // Black where no camera clears first (a frame without cameras, or a first camera that draws over).
+        if (_cameras.Count == 0 || !_cameras[0].ClearsScreen) _device.Clear(XColor.Black);
         foreach (var cam in _cameras) DrawCamera(cam, render);
+        _batch.Flush();
+        if (runtime.Clock.FrameCount == 1) StartupTrace.Mark("cameras");
         var order = runtime.Events.DrawOrder();
         foreach (var g in order)
         {
             if (g is Image img) DrawImage(img);
             else if (g is TextLabel label) _text.Draw(label, _batch, _textures, label.GroupAlpha);
         }
+        if (runtime.Clock.FrameCount == 1) StartupTrace.Mark("ui built");
         _batch.End();
+        if (runtime.Clock.FrameCount == 1) StartupTrace.Mark("ui drawn");
         _device.SetRenderTarget(null);
     }
 
+    /// <summary>One camera: everything it sees in painter's order, then regrouped so that things with the same texture
+    /// draw in one call wherever nothing with another texture lies between them on the screen (which cannot change
+    /// the picture). Things entirely off the screen are skipped.</summary>
     private void DrawCamera(Camera cam, RenderLists render)
     {
         if (cam.ClearsScreen)
@@ -102,7 +144,7 @@ internal sealed class Renderer : IDisposable
         for (int i = 0; i < sprites.Count; i++)
         {
             var s = sprites[i];
-            if (s.Sprite == null || !cam.Sees(s.Object.Layer)) continue;
+            if (s.Sprite == null || !cam.Sees(s.Object.Layer) || s.Color.A <= 0.002f) continue;
             Add(ref n, new Item { Order = s.SortingOrder, Depth = NVec3.Transform(s.Transform.Position, toCamera).Z, Sequence = s.CreationOrder, Kind = Kind.Sprite, Index = i });
         }
         var lines = render.Lines;
@@ -119,16 +161,113 @@ internal sealed class Renderer : IDisposable
             if (!cam.Sees(e.Object.Layer) || e.Particles.Count == 0) continue;
             Add(ref n, new Item { Order = e.SortingOrder, Depth = NVec3.Transform(e.Transform.Position, toCamera).Z, Sequence = i, Kind = Kind.Particles, Index = i });
         }
-        Array.Sort(_items, 0, n, _comparer);
+        if (n == 0) return;
+        Array.Sort(_items, 0, n, _paint);
+
+        if (_quads.Length < n) Array.Resize(ref _quads, Math.Max(n, _quads.Length * 2));
+        _texIds.Clear();
+        Array.Fill(_cellLevel, -1);
+        int kept = 0;
         for (int k = 0; k < n; k++)
+        {
+            var it = _items[k];
+            Texture2D tex;
+            switch (it.Kind)
+            {
+                case Kind.Sprite:
+                    MakeSpriteQuad(sprites[it.Index], view, ref _quads[kept]);
+                    ref var q = ref _quads[kept];
+                    tex = q.Texture;
+                    it.MinX = Math.Min(Math.Min(q.P0.X, q.P1.X), Math.Min(q.P2.X, q.P3.X));
+                    it.MaxX = Math.Max(Math.Max(q.P0.X, q.P1.X), Math.Max(q.P2.X, q.P3.X));
+                    it.MinY = Math.Min(Math.Min(q.P0.Y, q.P1.Y), Math.Min(q.P2.Y, q.P3.Y));
+                    it.MaxY = Math.Max(Math.Max(q.P0.Y, q.P1.Y), Math.Max(q.P2.Y, q.P3.Y));
+                    break;
+                case Kind.Line:
+                    tex = _batch.White;
+                    LineBounds(lines[it.Index], view, ref it);
+                    break;
+                default:
+                    var sp = emitters[it.Index].Sprite;
+                    tex = sp != null ? _textures.Get(sp.Texture) : _batch.White;
+                    ParticleBounds(emitters[it.Index], view, ref it);
+                    break;
+            }
+            if (it.MaxX < 0 || it.MaxY < 0 || it.MinX >= VirtualScreen.Width || it.MinY >= VirtualScreen.Height) continue;
+            if (!_texIds.TryGetValue(tex, out int id)) { id = _texIds.Count; _texIds[tex] = id; }
+            it.TexId = it.Kind == Kind.Sprite && _quads[kept].Sampler == SamplerState.PointClamp ? id * 2 + 1 : id * 2;
+            it.Rank = kept;
+            it.Index = it.Kind == Kind.Sprite ? kept : it.Index;
+            it.Level = Level(ref it);
+            _items[kept++] = it;
+        }
+        Array.Sort(_items, 0, kept, _batchOrder);
+        for (int k = 0; k < kept; k++)
         {
             var it = _items[k];
             switch (it.Kind)
             {
-                case Kind.Sprite: DrawSprite(sprites[it.Index], view); break;
+                case Kind.Sprite:
+                    ref var q = ref _quads[it.Index];
+                    _batch.Quad(q.Texture, q.Sampler, q.Color, q.P0, q.P1, q.P2, q.P3, q.UV0, q.UV1, q.UV2, q.UV3);
+                    break;
                 case Kind.Line: DrawLines(lines[it.Index], view); break;
                 case Kind.Particles: DrawParticles(emitters[it.Index], view); break;
             }
+        }
+    }
+
+    /// <summary>The lowest batch level at which the item still draws after everything before it that it overlaps.</summary>
+    private int Level(ref Item it)
+    {
+        int x0 = Math.Clamp((int)(it.MinX / Cell), 0, GridW - 1), x1 = Math.Clamp((int)(it.MaxX / Cell), 0, GridW - 1);
+        int y0 = Math.Clamp((int)(it.MinY / Cell), 0, GridH - 1), y1 = Math.Clamp((int)(it.MaxY / Cell), 0, GridH - 1);
+        int level = 0;
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int c = y * GridW + x, l = _cellLevel[c];
+                if (l < 0) continue;
+                int need = _cellTex[c] == it.TexId ? l : l + 1;
+                if (need > level) level = need;
+            }
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int c = y * GridW + x;
+                if (level > _cellLevel[c]) { _cellLevel[c] = level; _cellTex[c] = it.TexId; }
+                else if (level == _cellLevel[c] && _cellTex[c] != it.TexId) _cellTex[c] = -1;
+            }
+        return level;
+    }
+
+    private static void LineBounds(LineMesh lm, Matrix4x4 view, ref Item it)
+    {
+        var m = lm.Transform.LocalToWorld * view;
+        float pad = Math.Max(0.5f, lm.Width / 2) + 1;
+        it.MinX = it.MinY = float.MaxValue;
+        it.MaxX = it.MaxY = float.MinValue;
+        foreach (var v in lm.Vertices)
+        {
+            var p = NVec3.Transform(v, m);
+            it.MinX = Math.Min(it.MinX, p.X - pad); it.MaxX = Math.Max(it.MaxX, p.X + pad);
+            it.MinY = Math.Min(it.MinY, p.Y - pad); it.MaxY = Math.Max(it.MaxY, p.Y + pad);
+        }
+    }
+
+    private static void ParticleBounds(ParticleEmitter e, Matrix4x4 view, ref Item it)
+    {
+        float ppu = Math.Max(new NVec2(view.M11, view.M12).Length(), new NVec2(view.M21, view.M22).Length());
+        it.MinX = it.MinY = float.MaxValue;
+        it.MaxX = it.MaxY = float.MinValue;
+        var ps = e.Particles;
+        for (int i = 0; i < ps.Count; i++)
+        {
+            var p = ps[i];
+            var c = NVec3.Transform(p.Position, view);
+            float r = Math.Max(e.StartSize, e.EndSize) * ppu * 0.75f + 1;
+            it.MinX = Math.Min(it.MinX, c.X - r); it.MaxX = Math.Max(it.MaxX, c.X + r);
+            it.MinY = Math.Min(it.MinY, c.Y - r); it.MaxY = Math.Max(it.MaxY, c.Y + r);
         }
     }
 
@@ -142,24 +281,26 @@ internal sealed class Renderer : IDisposable
 
     private static XVec2 X2(NVec3 v) => new(v.X, v.Y);
 
-    private void DrawSprite(SpriteRenderer sr, Matrix4x4 view)
+    private void MakeSpriteQuad(SpriteRenderer sr, Matrix4x4 view, ref SpriteQuad q)
     {
         var sprite = sr.Sprite!;
         var color = sr.Color;
-        if (color.A <= 0.002f) return;
         var m = sr.Transform.LocalToWorld * view;
         var size = sprite.Size;
         float x0 = -sprite.Pivot.X * size.X, y0 = -sprite.Pivot.Y * size.Y, x1 = x0 + size.X, y1 = y0 + size.Y;
         var tex = sprite.Texture;
-        var t2 = _textures.Get(tex);
         var r = sprite.Rect;
         float u0 = r.X / tex.Width, u1 = r.XMax / tex.Width, v0 = r.Y / tex.Height, v1 = r.YMax / tex.Height;
         if (sr.FlipX) (u0, u1) = (u1, u0);
         if (sr.FlipY) (v0, v1) = (v1, v0);
-        _batch.Quad(t2, SamplerFor(tex), TextDrawer.Premul(color, color.A),
-            X2(NVec3.Transform(new NVec3(x0, y0, 0), m)), X2(NVec3.Transform(new NVec3(x1, y0, 0), m)),
-            X2(NVec3.Transform(new NVec3(x1, y1, 0), m)), X2(NVec3.Transform(new NVec3(x0, y1, 0), m)),
-            new XVec2(u0, v0), new XVec2(u1, v0), new XVec2(u1, v1), new XVec2(u0, v1));
+        q.Texture = _textures.Get(tex);
+        q.Sampler = SamplerFor(tex);
+        q.Color = TextDrawer.Premul(color, color.A);
+        q.P0 = X2(NVec3.Transform(new NVec3(x0, y0, 0), m));
+        q.P1 = X2(NVec3.Transform(new NVec3(x1, y0, 0), m));
+        q.P2 = X2(NVec3.Transform(new NVec3(x1, y1, 0), m));
+        q.P3 = X2(NVec3.Transform(new NVec3(x0, y1, 0), m));
+        q.UV0 = new XVec2(u0, v0); q.UV1 = new XVec2(u1, v0); q.UV2 = new XVec2(u1, v1); q.UV3 = new XVec2(u0, v1);
     }
 
     private void DrawLines(LineMesh lm, Matrix4x4 view)

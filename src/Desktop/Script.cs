@@ -18,6 +18,7 @@ namespace Quillmere.Desktop;
 /// key NAME down|up          NAME: back, up, down, w, s, left, right, enter, space
 /// scroll D                  wheel notches (up is positive)
 /// resize W H                window size in window pixels
+/// fullscreen                switch borderless full screen on or off, as F11 does
 /// capture PATH              PNG of the virtual screen at the end of this frame
 /// capture-window PATH       PNG of the window as shown (with its bars)
 /// quit                      end the game after this frame
@@ -32,6 +33,7 @@ public sealed class Script
     public sealed record Resize(int Line, int Width, int Height) : Command(Line);
     public sealed record Capture(int Line, string Path, bool Window) : Command(Line);
     public sealed record Quit(int Line) : Command(Line);
+    public sealed record FullScreen(int Line) : Command(Line);
 
     private readonly List<Command> _commands;
     private int _next;
@@ -138,6 +140,7 @@ public sealed class Script
                 case "capture": list.Add(new Capture(ln, PathAt(1), false)); break;
                 case "capture-window": list.Add(new Capture(ln, PathAt(1), true)); break;
                 case "quit": Count(1); list.Add(new Quit(ln)); break;
+                case "fullscreen": Count(1); list.Add(new FullScreen(ln)); break;
                 default: throw new FormatException($"script line {ln}: unknown command '{w[0]}'");
             }
         }

@@ -54,8 +54,9 @@ internal sealed class TestSceneGame : IGame
 }
 
 /// <summary>Known shapes at known places: a red 200-pixel square in the middle, a green 100-pixel square centred at
-/// (150, 150), a yellow square that follows the pressed pointer, a magenta one that follows the first finger, and a
-/// button (top left) that turns cyan when clicked.</summary>
+/// (150, 150), three overlapping squares at (1200…1320, 550), a yellow square that follows the pressed pointer, a magenta one that follows the first finger, and a
+/// button (top left) that turns cyan when clicked. The back key writes "back.png" into the data folder through the
+/// engine's screen capture.</summary>
 internal static class WindowScene
 {
     public static readonly Color32 Background = new(30, 60, 200, 255);
@@ -73,6 +74,23 @@ internal static class WindowScene
         var green = new SceneObject("Green");
         green.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(TestSceneGame.Solid(10, 10, Green), 10);
         green.Transform.Position = TestSceneGame.ScreenToWorld(150, 150);
+        // Three overlapping squares; the first and the last share a texture, so drawing them in one batch would be
+        // wrong: the middle one must stay between them.
+        var white = Sprite.Create(TestSceneGame.Solid(10, 10, new Color32(255, 255, 255, 255)), 10);
+        var grey = Sprite.Create(TestSceneGame.Solid(10, 10, new Color32(200, 200, 200, 255)), 10);
+        (Sprite Sprite, Color Tint, float X, int Order)[] stack =
+        {
+            (white, new Color(0.2f, 0.2f, 0.2f), 1200, 1), (grey, Color.White, 1260, 2), (white, new Color(1, 0.5f, 0), 1320, 3),
+        };
+        foreach (var (sprite, tint, x, order) in stack)
+        {
+            var o = new SceneObject("Stack" + order);
+            var r = o.AddComponent<SpriteRenderer>();
+            r.Sprite = sprite;
+            r.Color = tint;
+            r.SortingOrder = order;
+            o.Transform.Position = TestSceneGame.ScreenToWorld(x, 550);
+        }
         var follower = new SceneObject("Follower");
         var fr = follower.AddComponent<SpriteRenderer>();
         fr.Sprite = Sprite.Create(TestSceneGame.Solid(8, 8, Yellow), 10);
@@ -138,6 +156,8 @@ internal sealed class PointerFollower : Component
 
     protected internal override void OnUpdate()
     {
+        // The back key asks the engine for a capture of the screen into the data folder.
+        if (Input.BackDown) ScreenCapture.CaptureToFile("back.png");
         if (Input.PointerHeld && Pointer != null)
         {
             var p = Input.PointerPosition;

@@ -55,7 +55,7 @@ internal sealed class TextDrawer
         }
         try
         {
-            _system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+            _system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
             _system.AddFont(File.ReadAllBytes(file));
             for (int i = 0; i < Sizes.Length; i++) _fonts[i] = _system.GetFont(Sizes[i]);
         }

@@ -6,6 +6,12 @@ namespace Quillmere.Engine;
 public sealed class Canvas : Component
 {
     public int SortOrder { get; set; }
+
+    /// <summary>A top-level canvas always covers the whole screen.</summary>
+    protected internal override void OnCreate()
+    {
+        if (Transform.Parent == null && Rect != null) Rect.Stretch();
+    }
 }
 
 /// <summary>Alpha (and input blocking) for an element and everything under it.</summary>

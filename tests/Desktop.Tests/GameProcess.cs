@@ -111,7 +111,8 @@ public sealed class GameRun : IDisposable
         }
     }
 
-    public (int ExitCode, string StdErr) Run(IEnumerable<string> args, bool withDisplay = true, bool ownFolders = true, int timeoutSeconds = 120)
+    public (int ExitCode, string StdErr) Run(IEnumerable<string> args, bool withDisplay = true, bool ownFolders = true, int timeoutSeconds = 120,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         psi.ArgumentList.Add(ProgramDll);
@@ -127,6 +128,7 @@ public sealed class GameRun : IDisposable
         psi.Environment["QUILLMERE_DATA_DIR"] = DataDir;
         psi.Environment["QUILLMERE_PICTURES_DIR"] = PicturesDir;
         psi.Environment["HOME"] = Folder;
+        if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(Folder, "xdg");
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();

@@ -34,6 +34,10 @@ public class WindowTests
             # a mouse drag moves the yellow square
             drag 400 400 1500 300 8
             wait 2
+            key back down
+            wait 1
+            key back up
+            wait 1
             capture after.png
             capture-window wide.png
             wait 1
@@ -54,6 +58,9 @@ public class WindowTests
         Png.Near(Green, start.AtVirtual(150, 150), "green square near the bottom-left (y counts up)");
         Png.Near(Background, start.AtVirtual(150, 800), "no green square higher up");
         Png.Near(White, start.AtVirtual(80, 1000), "button before the click");
+        Png.Near((51, 51, 51), start.AtVirtual(1180, 550), "lowest of the three squares");
+        Png.Near((200, 200, 200), start.AtVirtual(1230, 550), "middle square over the lowest");
+        Png.Near((255, 128, 0), start.AtVirtual(1290, 550), "top square over the middle one, though it shares the lowest one's texture");
         Png.Near(Yellow, start.AtVirtual(1700, 900), "yellow square where it starts");
 
         var after = new Png(run.PathOf("after.png"));
@@ -62,6 +69,13 @@ public class WindowTests
         Png.Near(Background, after.AtVirtual(1700, 900), "yellow square left its start");
         Png.Near(Magenta, after.AtVirtual(600, 760), "magenta square at the end of the finger drag");
         Png.Near(Background, after.AtVirtual(1700, 700), "magenta square left its start");
+
+        // The engine's own screen capture reads the window's picture of the frame (the back key asked for it).
+        var engineShot = new Png(Path.Combine(run.DataDir, "back.png"));
+        Assert.Equal((1920, 1080), (engineShot.Width, engineShot.Height));
+        Png.Near(Red, engineShot.AtVirtual(960, 540), "red square in the engine's capture");
+        Png.Near(Green, engineShot.AtVirtual(150, 150), "green square in the engine's capture, rows the right way up");
+        Png.Near(Yellow, engineShot.AtVirtual(1500, 300), "yellow square in the engine's capture");
 
         var wide = new Png(run.PathOf("wide.png"));
         Assert.Equal((1280, 720), (wide.Width, wide.Height));
@@ -98,6 +112,46 @@ public class WindowTests
     }
 
     [WindowFact]
+    public void FullScreenTogglesAndIsRememberedForTheNextStart()
+    {
+        using var run = new GameRun();
+        var script = run.WriteScript("""
+            wait 2
+            fullscreen
+            wait 3
+            capture-window full.png
+            wait 1
+            fullscreen
+            wait 3
+            capture-window windowed.png
+            wait 1
+            fullscreen
+            wait 3
+            quit
+            """);
+        var (code, log) = run.Run(new[] { "--test-scene", "window", "--fixed-step", "--script", script });
+        Assert.True(code == 0, $"exit code {code}: {log}");
+        // The virtual X server's screen is 1920 × 1080.
+        var full = new Png(run.PathOf("full.png"));
+        Assert.Equal((1920, 1080), (full.Width, full.Height));
+        Png.Near(Red, full.At(960, 540), "red square in the middle of the full screen");
+        var windowed = new Png(run.PathOf("windowed.png"));
+        Assert.Equal((1280, 720), (windowed.Width, windowed.Height));
+
+        // It ended in full screen, so it starts in full screen; the windowed size is kept for leaving it.
+        var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(run.DataDir, "settings.json")))!;
+        Assert.Equal(1, (int)settings["window.fullscreen"]!["v"]!);
+        Assert.Equal(1280, (int)settings["window.width"]!["v"]!);
+        var again = run.WriteScript("wait 2\ncapture-window again.png\nwait 1\nfullscreen\nwait 3\ncapture-window left.png\nquit\n");
+        var (code2, log2) = run.Run(new[] { "--test-scene", "window", "--script", again });
+        Assert.True(code2 == 0, $"exit code {code2}: {log2}");
+        var reopened = new Png(run.PathOf("again.png"));
+        Assert.Equal((1920, 1080), (reopened.Width, reopened.Height));
+        var left = new Png(run.PathOf("left.png"));
+        Assert.Equal((1280, 720), (left.Width, left.Height));
+    }
+
+    [WindowFact]
     public void AnErrorInAFrameIsLoggedWithItsStackAndEndsTheGameWithAnErrorCode()
     {
         using var run = new GameRun();
@@ -113,6 +167,16 @@ public class WindowTests
     }
 
     [WindowFact]
+    public void WithoutASoundDeviceTheGameRunsSilentAndSaysSoOnce()
+    {
+        using var run = new GameRun();
+        var (code, log) = run.Run(new[] { "--test-scene", "window", "--fixed-step", "--frames", "20" },
+            environment: new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "no-such-driver" });
+        Assert.True(code == 0, $"exit code {code}: {log}");
+        Assert.Single(log.Split('\n'), l => l.Contains("runs silent"));
+    }
+
+    [WindowFact]
     public void TheBenchmarkWritesOneRowPerFrame()
     {
         using var run = new GameRun();
@@ -120,9 +184,9 @@ public class WindowTests
         var (code, log) = run.Run(new[] { "--test-scene", "bench", "--fixed-step", "--no-vsync", "--frames", "40", "--bench", csv });
         Assert.True(code == 0, $"exit code {code}: {log}");
         var lines = File.ReadAllLines(csv);
-        Assert.Equal("frame,update_ms,draw_ms,frame_interval_ms", lines[0]);
+        Assert.Equal("frame,update_ms,submit_ms,draw_ms,frame_interval_ms", lines[0]);
         Assert.Equal(41, lines.Length);
-        Assert.All(lines.Skip(1), l => Assert.Equal(4, l.Split(',').Length));
+        Assert.All(lines.Skip(1), l => Assert.Equal(5, l.Split(',').Length));
         Assert.Contains("bench: ", log);
     }
 
