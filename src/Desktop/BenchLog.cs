@@ -4,23 +4,24 @@ using Quillmere.Engine;
 
 namespace Quillmere.Desktop;
 
-/// <summary>Per-frame times: update (the game's frame), submit (building and handing the virtual screen's drawing
-/// to GL), draw (submit plus putting it into the window, which waits for a software rasteriser to finish), and the
-/// interval between frames, written as CSV when the game ends, with a summary line in the log.</summary>
+/// <summary>Per-frame times: update (the game's frame), submit (building and handing the frame's drawing to GL),
+/// draw (everything from the start of drawing until the frame has been presented, which is where a software
+/// rasteriser does most of its work), present (that last step alone), and the interval between frames, written as CSV when the game ends, with a summary line in the log.</summary>
 internal sealed class BenchLog
 {
     private readonly string _path;
-    private readonly List<(int Frame, double Update, double Submit, double Draw, double Interval)> _rows = new(4096);
+    private readonly List<(int Frame, double Update, double Submit, double Draw, double Present, double Interval)> _rows = new(4096);
 
     public BenchLog(string path) { _path = path; }
 
-    public void Add(int frame, double update, double submit, double draw, double interval) => _rows.Add((frame, update, submit, draw, interval));
+    public void Add(int frame, double update, double submit, double draw, double present, double interval) =>
+        _rows.Add((frame, update, submit, draw, present, interval));
 
     public void Write()
     {
-        var sb = new StringBuilder("frame,update_ms,submit_ms,draw_ms,frame_interval_ms\n");
+        var sb = new StringBuilder("frame,update_ms,submit_ms,draw_ms,frame_interval_ms,present_ms\n");
         foreach (var r in _rows)
-            sb.Append(CultureInfo.InvariantCulture, $"{r.Frame},{r.Update:0.####},{r.Submit:0.####},{r.Draw:0.####},{r.Interval:0.####}\n");
+            sb.Append(CultureInfo.InvariantCulture, $"{r.Frame},{r.Update:0.####},{r.Submit:0.####},{r.Draw:0.####},{r.Interval:0.####},{r.Present:0.####}\n");
         try { Files.WriteAllTextAtomic(Path.GetFullPath(_path), sb.ToString()); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -34,6 +35,7 @@ internal sealed class BenchLog
             $"bench: {steady.Count} frames; update median {Pct(steady, r => r.Update, 50):0.00} ms, p99 {Pct(steady, r => r.Update, 99):0.00} ms; " +
             $"submit median {Pct(steady, r => r.Submit, 50):0.00} ms, p99 {Pct(steady, r => r.Submit, 99):0.00} ms; " +
             $"draw median {Pct(steady, r => r.Draw, 50):0.00} ms, p99 {Pct(steady, r => r.Draw, 99):0.00} ms; " +
+            $"present median {Pct(steady, r => r.Present, 50):0.00} ms, p99 {Pct(steady, r => r.Present, 99):0.00} ms; " +
             $"update+draw median {Pct(steady, r => r.Update + r.Draw, 50):0.00} ms, p99 {Pct(steady, r => r.Update + r.Draw, 99):0.00} ms; " +
             $"frame interval median {Pct(steady, r => r.Interval, 50):0.00} ms, p99 {Pct(steady, r => r.Interval, 99):0.00} ms; " +
             $"collections gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}"));

@@ -271,9 +271,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
             if (_options.Bench != null || _options.Frames != null)
                 Log.Info($"First frame drawn {FirstFrameAt.Value.TotalMilliseconds:0} ms after the process started");
         }
-        double interval = _interval.IsRunning ? _interval.Elapsed.TotalMilliseconds : 0;
-        _interval.Restart();
-        _bench?.Add(_frame, _updateMs, _submitMs, _drawMs, interval);
         _frame++;
         if (_frame == 2 && !_warmed)
         {
@@ -282,6 +279,17 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
             _renderer.Text.WarmUp(GraphicsDevice);
         }
         if (_exitAfterDraw) Exit();
+    }
+
+    /// <summary>Presents the frame; the time it takes counts as drawing (a software rasteriser fills the pixels here).</summary>
+    protected override void EndDraw()
+    {
+        _watch.Restart();
+        base.EndDraw();
+        double present = _watch.Elapsed.TotalMilliseconds;
+        double interval = _interval.IsRunning ? _interval.Elapsed.TotalMilliseconds : 0;
+        _interval.Restart();
+        _bench?.Add(_frame - 1, _updateMs, _submitMs, _drawMs + present, present, interval);
     }
 
     public Engine.Texture ReadScreen()

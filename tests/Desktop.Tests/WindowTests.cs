@@ -184,9 +184,9 @@ public class WindowTests
         var (code, log) = run.Run(new[] { "--test-scene", "bench", "--fixed-step", "--no-vsync", "--frames", "40", "--bench", csv });
         Assert.True(code == 0, $"exit code {code}: {log}");
         var lines = File.ReadAllLines(csv);
-        Assert.Equal("frame,update_ms,submit_ms,draw_ms,frame_interval_ms", lines[0]);
+        Assert.Equal("frame,update_ms,submit_ms,draw_ms,frame_interval_ms,present_ms", lines[0]);
         Assert.Equal(41, lines.Length);
-        Assert.All(lines.Skip(1), l => Assert.Equal(5, l.Split(',').Length));
+        Assert.All(lines.Skip(1), l => Assert.Equal(6, l.Split(',').Length));
         Assert.Contains("bench: ", log);
     }
 
