@@ -40,6 +40,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     private XColor[]? _readBuffer;
     private int _frame;
     private int _screenReadFrame = -1;
+    // The frame whose picture is in the virtual screen's render target, and whether the window holds this frame.
+    private int _targetFrame = -1;
+    private bool _windowDrawn;
     private bool _exitAfterDraw;
     private bool _resizing;
     private bool _warmed;
@@ -62,6 +65,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
             HardwareModeSwitch = false,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
+        // The back buffer keeps its pixels when a frame's picture is drawn into the render target as well.
+        _graphics.PreparingDeviceSettings += (_, e) =>
+            e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = "Quillmere";
@@ -207,7 +213,20 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         if (_frame == 0) StartupTrace.Mark("updated");
 
         _watch.Restart();
-        _renderer!.DrawVirtualScreen(runtime);
+        // Frames whose picture is read back are drawn at full size into the render target and copied into the
+        // window; all others straight into the window at its own resolution.
+        if (runtime.ScreenReadExpected || CapturesVirtualScreen())
+        {
+            _renderer!.DrawVirtualScreen(runtime);
+            _targetFrame = _frame;
+            _windowDrawn = false;
+        }
+        else
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            _renderer!.DrawToWindow(runtime, new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight));
+            _windowDrawn = true;
+        }
         _submitMs = _drawMs = _watch.Elapsed.TotalMilliseconds;
 
         if (_frame == 0) StartupTrace.Mark("first drawn");
@@ -217,6 +236,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         if (runtime.App.QuitRequested) _exitAfterDraw = true;
         if (_options.Frames is { } n && _frame + 1 >= n) _exitAfterDraw = true;
         base.Update(gameTime);
+    }
+
+    private bool CapturesVirtualScreen()
+    {
+        foreach (var (_, window) in _captures) if (!window) return true;
+        return false;
     }
 
     private void RunScript()
@@ -248,16 +273,22 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         _watch.Restart();
         var pp = GraphicsDevice.PresentationParameters;
         var box = new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight);
-        GraphicsDevice.SetRenderTarget(null);
-        GraphicsDevice.Clear(XColor.Black);
-        // The virtual screen into the letterbox (y up in the batch: the window's top row is at the top).
-        var batch = _renderer!.Batch;
-        batch.Begin(pp.BackBufferWidth, pp.BackBufferHeight);
-        float left = box.X, right = box.X + box.Width, top = pp.BackBufferHeight - box.Y, bottom = top - box.Height;
-        batch.Quad(_renderer.Target, SamplerState.LinearClamp, XColor.White,
-            new Vector2(left, bottom), new Vector2(right, bottom), new Vector2(right, top), new Vector2(left, top),
-            new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0));
-        batch.End();
+        if (!_windowDrawn && _targetFrame == _frame)
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            GraphicsDevice.Clear(XColor.Black);
+            // The virtual screen into the letterbox (y up in the batch: the window's top row is at the top).
+            var batch = _renderer!.Batch;
+            batch.Begin(pp.BackBufferWidth, pp.BackBufferHeight);
+            float left = box.X, right = box.X + box.Width, top = pp.BackBufferHeight - box.Y, bottom = top - box.Height;
+            batch.Quad(_renderer.Target, SamplerState.LinearClamp, XColor.White,
+                new Vector2(left, bottom), new Vector2(right, bottom), new Vector2(right, top), new Vector2(left, top),
+                new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0));
+            batch.End();
+        }
+        else if (!_windowDrawn)
+            _renderer!.DrawToWindow(_runtime!, box); // drawn again without a new frame of the game
+        _windowDrawn = false;
         _drawMs += _watch.Elapsed.TotalMilliseconds;
         foreach (var (path, window) in _captures)
             if (window) WritePng(path, ReadWindow(pp.BackBufferWidth, pp.BackBufferHeight));
@@ -276,7 +307,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         {
             // After the first frame is on screen, so that starting is not slowed by it.
             _warmed = true;
-            _renderer.Text.WarmUp(GraphicsDevice);
+            _renderer!.Text.WarmUp(GraphicsDevice);
         }
         if (_exitAfterDraw) Exit();
     }
@@ -297,6 +328,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         _readBuffer ??= new XColor[VirtualScreen.Width * VirtualScreen.Height];
         if (_screenReadFrame != _frame)
         {
+            // A read nobody announced: the frame is drawn once more, at full size, for it.
+            if (_targetFrame != _frame)
+            {
+                _renderer!.DrawVirtualScreen(_runtime!);
+                _targetFrame = _frame;
+            }
             _renderer!.Target.GetData(_readBuffer);
             _screenReadFrame = _frame;
         }

@@ -94,10 +94,49 @@ internal sealed class Renderer : IDisposable
     public TextDrawer Text => _text;
     public QuadBatch Batch => _batch;
 
+    /// <summary>Draws the frame into the 1920 × 1080 render target (for frames whose picture is read back).</summary>
     public void DrawVirtualScreen(Runtime runtime)
     {
-        _textures.BeginFrame();
         _device.SetRenderTarget(Target);
+        DrawFrame(runtime);
+        _device.SetRenderTarget(null);
+    }
+
+    /// <summary>Draws the frame straight into the window's back buffer at the window's own resolution: the virtual
+    /// screen is mapped onto the letterbox by the viewport, and the bars are painted black afterwards.</summary>
+    public void DrawToWindow(Runtime runtime, Letterbox box)
+    {
+        _device.SetRenderTarget(null);
+        _device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
+        DrawFrame(runtime);
+        _device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
+        DrawBars(box);
+    }
+
+    /// <summary>Black over whatever lies outside the picture (clears cover the whole window).</summary>
+    internal void DrawBars(Letterbox box)
+    {
+        int w = box.WindowWidth, h = box.WindowHeight;
+        if (box.X <= 0 && box.Y <= 0 && box.Width >= w && box.Height >= h) return;
+        _batch.Begin(w, h);
+        // Window rows count from the top, the batch's from the bottom.
+        float left = box.X, right = box.X + box.Width, top = h - box.Y, bottom = top - box.Height;
+        void Bar(float x0, float y0, float x1, float y1)
+        {
+            if (x1 <= x0 || y1 <= y0) return;
+            _batch.Quad(_batch.White, SamplerState.PointClamp, XColor.Black, new XVec2(x0, y0), new XVec2(x1, y0), new XVec2(x1, y1), new XVec2(x0, y1),
+                XVec2.Zero, XVec2.UnitX, XVec2.One, XVec2.UnitY);
+        }
+        Bar(0, top, w, h);
+        Bar(0, 0, w, bottom);
+        Bar(0, bottom, left, top);
+        Bar(right, bottom, w, top);
+        _batch.End();
+    }
+
+    private void DrawFrame(Runtime runtime)
+    {
+        _textures.BeginFrame();
         _batch.Begin(VirtualScreen.Width, VirtualScreen.Height);
         var render = runtime.Render;
         _cameras.Clear();
@@ -123,7 +162,6 @@ internal sealed class Renderer : IDisposable
         if (runtime.Clock.FrameCount == 1) StartupTrace.Mark("ui built");
         _batch.End();
         if (runtime.Clock.FrameCount == 1) StartupTrace.Mark("ui drawn");
-        _device.SetRenderTarget(null);
     }
 
     /// <summary>One camera: everything it sees in painter's order, then regrouped so that things with the same texture

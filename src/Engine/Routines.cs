@@ -100,6 +100,15 @@ internal sealed class RoutineRunner
         _running.RemoveAll(static r => !r.IsRunning);
     }
 
+    public bool AnyAtEndOfFrame
+    {
+        get
+        {
+            foreach (var r in _running) if (r.IsRunning && r.AtEndOfFrame) return true;
+            return false;
+        }
+    }
+
     public void TickEndOfFrame()
     {
         _endOfFrame.Clear();

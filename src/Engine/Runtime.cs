@@ -224,6 +224,10 @@ public sealed class Runtime
 
     public void RequestScreenRead(Action<Texture> onRead) => _screenReads.Add(onRead);
 
+    /// <summary>Whether the end of this frame may read the screen: a read or capture has been asked for, or a routine
+    /// waits for the end of the frame (it may read it). The window keeps a full-size picture only for such frames.</summary>
+    public bool ScreenReadExpected => _screenReads.Count > 0 || _screenFiles.Count > 0 || Routines.AnyAtEndOfFrame;
+
     /// <summary>Ends the game: unloads everything and writes the settings.</summary>
     public void Shutdown()
     {
