@@ -25,7 +25,7 @@ internal sealed class QuadBatch : IFontStashRenderer2
     private SamplerState _sampler = SamplerState.LinearClamp;
     private int _quads;
     private bool _flipTextY;
-    private float _screenHeight;
+    private float _screenHeight, _screenWidth;
 
     public QuadBatch(GraphicsDevice device)
     {
@@ -51,6 +51,7 @@ internal sealed class QuadBatch : IFontStashRenderer2
     public void Begin(int width, int height)
     {
         _screenHeight = height;
+        _screenWidth = width;
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, 0, height, -1, 1);
         _effect.View = Matrix.Identity;
         _effect.World = Matrix.Identity;
@@ -71,6 +72,10 @@ internal sealed class QuadBatch : IFontStashRenderer2
     public void Quad(Texture2D texture, SamplerState sampler, XColor color,
         Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3)
     {
+        // Nothing of a quad wholly beside the target shows.
+        if (Math.Max(Math.Max(p0.X, p1.X), Math.Max(p2.X, p3.X)) < 0 || Math.Min(Math.Min(p0.X, p1.X), Math.Min(p2.X, p3.X)) > _screenWidth ||
+            Math.Max(Math.Max(p0.Y, p1.Y), Math.Max(p2.Y, p3.Y)) < 0 || Math.Min(Math.Min(p0.Y, p1.Y), Math.Min(p2.Y, p3.Y)) > _screenHeight)
+            return;
         Use(texture, sampler);
         int v = _quads++ * 4;
         _vertices[v] = new VertexPositionColorTexture(new Vector3(p0, 0), color, uv0);
@@ -98,6 +103,13 @@ internal sealed class QuadBatch : IFontStashRenderer2
         if (_flipTextY)
             for (int i = v; i < v + 4; i++) _vertices[i].Position.Y = _screenHeight - _vertices[i].Position.Y;
         for (int i = v; i < v + 4; i++) _vertices[i].Position.Z = 0;
+    }
+
+    /// <summary>A quad whose four corners are ready (in order around it), drawn with linear filtering.</summary>
+    public void Corners(Texture2D texture, ReadOnlySpan<VertexPositionColorTexture> corners)
+    {
+        Use(texture, SamplerState.LinearClamp);
+        corners[..4].CopyTo(_vertices.AsSpan(_quads++ * 4, 4));
     }
 
     public void Flush()

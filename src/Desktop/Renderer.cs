@@ -216,6 +216,7 @@ internal sealed class Renderer : IDisposable
                     MakeSpriteQuad(sprites[it.Index], view, ref _quads[kept]);
                     ref var q = ref _quads[kept];
                     tex = q.Texture;
+                    if (TextureStore.IsInvisible(sprites[it.Index].Sprite!.Texture)) continue;
                     it.MinX = Math.Min(Math.Min(q.P0.X, q.P1.X), Math.Min(q.P2.X, q.P3.X));
                     it.MaxX = Math.Max(Math.Max(q.P0.X, q.P1.X), Math.Max(q.P2.X, q.P3.X));
                     it.MinY = Math.Min(Math.Min(q.P0.Y, q.P1.Y), Math.Min(q.P2.Y, q.P3.Y));
@@ -491,7 +492,9 @@ internal sealed class Renderer : IDisposable
         var tex = sprite.Texture;
         var r = sprite.Rect;
         float u0 = r.X / tex.Width, u1 = r.XMax / tex.Width, v0 = r.Y / tex.Height, v1 = r.YMax / tex.Height;
-        QuadLocal(batch, textures.Get(tex), SamplerFor(tex), fill, m, x, y, w, h, u0, v0, u1, v1);
+        var device = textures.Get(tex);
+        if (TextureStore.IsInvisible(tex)) return;
+        QuadLocal(batch, device, SamplerFor(tex), fill, m, x, y, w, h, u0, v0, u1, v1);
     }
 
     private void QuadLocal(Texture2D tex, SamplerState sampler, XColor fill, Matrix4x4 m, float x, float y, float w, float h,

@@ -43,6 +43,49 @@ internal sealed class TextDrawer
         public float FontScale;
         public float LineHeight;
         public readonly List<Line> Lines = new();
+        public bool HasIcons;
+        public int Version;
+        // The glyph quads of the last drawing and what they were drawn with: a label that has not changed draws them again.
+        public readonly GlyphRun Glyphs = new();
+    }
+
+    /// <summary>Glyph quads as drawn (in the target's y-up pixels), with the state they were made from.</summary>
+    private sealed class GlyphRun : IFontStashRenderer2
+    {
+        public int Version = -1;
+        public System.Numerics.Matrix4x4 Matrix;
+        public XColor Fill, OutlineFill;
+        public TextAlign Alignment;
+        public NVec2 Size, Pivot;
+        public float FontSize;
+        public Texture2D[] Textures = new Texture2D[8];
+        public VertexPositionColorTexture[] Corners = new VertexPositionColorTexture[32];
+        public int Count;
+        public GraphicsDevice GraphicsDevice { get; set; } = null!;
+
+        public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+            ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+        {
+            if (Count == Textures.Length)
+            {
+                Array.Resize(ref Textures, Count * 2);
+                Array.Resize(ref Corners, Count * 8);
+            }
+            Textures[Count] = texture;
+            int v = Count * 4;
+            Corners[v] = topLeft; Corners[v + 1] = topRight; Corners[v + 2] = bottomRight; Corners[v + 3] = bottomLeft;
+            for (int i = v; i < v + 4; i++)
+            {
+                Corners[i].Position.Y = VirtualScreen.Height - Corners[i].Position.Y;
+                Corners[i].Position.Z = 0;
+            }
+            Count++;
+        }
+
+        public void Emit(QuadBatch batch)
+        {
+            for (int i = 0; i < Count; i++) batch.Corners(Textures[i], Corners.AsSpan(i * 4, 4));
+        }
     }
 
     public TextDrawer(string resourcesFolder)
@@ -106,6 +149,8 @@ internal sealed class TextDrawer
         layout.Text = text;
         layout.Size = size;
         layout.Lines.Clear();
+        layout.HasIcons = false;
+        layout.Version++;
         size = Math.Max(1, size);
         int fi = Sizes.Length - 1;
         for (int i = 0; i < Sizes.Length; i++) if (Sizes[i] >= size) { fi = i; break; }
@@ -137,6 +182,7 @@ internal sealed class TextDrawer
                     float h = size;
                     float w = sprite == null || sprite.Rect.Height <= 0 ? h : h * sprite.Rect.Width / sprite.Rect.Height;
                     line.Runs.Add(new Run { Icon = sprite, X = x, Width = w });
+                    layout.HasIcons = true;
                     x += w;
                 }
                 start = i + 1;
@@ -171,6 +217,23 @@ internal sealed class TextDrawer
         var outlineFill = Premul(outline, outline.A * alpha);
         var font = _fonts[layout.FontIndex];
         var scale = new XVec2(sx * layout.FontScale, sy * layout.FontScale);
+        // Labels without pictures keep their glyph quads while nothing about them changes.
+        var run0 = layout.Glyphs;
+        IFontStashRenderer2 sink = batch;
+        if (!layout.HasIcons)
+        {
+            if (run0.Version == layout.Version && run0.Matrix == m && run0.Fill == fill && run0.OutlineFill == (hasOutline ? outlineFill : default) &&
+                run0.Alignment == label.Alignment && run0.Size == size && run0.Pivot == rt.Pivot && run0.FontSize == label.FontSize)
+            {
+                run0.Emit(batch);
+                return;
+            }
+            run0.Version = layout.Version; run0.Matrix = m; run0.Fill = fill; run0.OutlineFill = hasOutline ? outlineFill : default;
+            run0.Alignment = label.Alignment; run0.Size = size; run0.Pivot = rt.Pivot; run0.FontSize = label.FontSize;
+            run0.Count = 0;
+            run0.GraphicsDevice = batch.GraphicsDevice;
+            sink = run0;
+        }
         batch.FlipTextY = true;
         for (int li = 0; li < layout.Lines.Count; li++)
         {
@@ -190,10 +253,10 @@ internal sealed class TextDrawer
                         {
                             float ang = k * MathF.PI / 4;
                             var off = new XVec2(MathF.Cos(ang) * o * sx, MathF.Sin(ang) * o * sy);
-                            font.DrawText(batch, run.Text, pos + off, outlineFill, rotation, XVec2.Zero, scale);
+                            font.DrawText(sink, run.Text, pos + off, outlineFill, rotation, XVec2.Zero, scale);
                         }
                     }
-                    font.DrawText(batch, run.Text, pos, fill, rotation, XVec2.Zero, scale);
+                    font.DrawText(sink, run.Text, pos, fill, rotation, XVec2.Zero, scale);
                 }
                 else if (run.Icon != null)
                 {
@@ -204,6 +267,7 @@ internal sealed class TextDrawer
             }
         }
         batch.FlipTextY = false;
+        if (sink == run0) run0.Emit(batch);
     }
 
     internal static XColor Premul(Engine.Color c, float a)

@@ -17,6 +17,9 @@ internal sealed class TextureStore : IDisposable
         public required Texture2D Texture;
         public required WeakReference<EngineTexture> Owner;
         public int UploadedFrame = -1;
+        // Per row of the texture: whether any pixel there shows (alpha above 0); and how many rows do.
+        public bool[] RowShows = Array.Empty<bool>();
+        public int RowsShowing;
     }
 
     private readonly GraphicsDevice _device;
@@ -55,31 +58,53 @@ internal sealed class TextureStore : IDisposable
             };
             t.DeviceData = dt;
             _all.Add(dt);
-            Upload(t, dt.Texture, 0, t.Height - 1);
+            dt.RowShows = new bool[t.Height];
+            Upload(t, dt, 0, t.Height - 1);
             t.ClearDirty();
             dt.UploadedFrame = _frame;
             return dt.Texture;
         }
         if (dt.UploadedFrame != _frame && t.TryGetDirtyRows(out int min, out int max))
         {
-            Upload(t, dt.Texture, min, max);
+            Upload(t, dt, min, max);
             t.ClearDirty();
             dt.UploadedFrame = _frame;
         }
         return dt.Texture;
     }
 
-    private void Upload(EngineTexture t, Texture2D target, int rowMin, int rowMax)
+    /// <summary>Whether every pixel of the texture is fully transparent, as last uploaded (call after <see cref="Get"/>):
+    /// drawing it changes nothing.</summary>
+    public static bool IsInvisible(EngineTexture t) => t.DeviceData is DeviceTexture { RowsShowing: 0 };
+
+    private void Upload(EngineTexture t, DeviceTexture dt, int rowMin, int rowMax)
     {
         rowMin = Math.Max(0, rowMin);
         rowMax = Math.Min(t.Height - 1, rowMax);
         if (rowMax < rowMin) return;
         int w = t.Width, rows = rowMax - rowMin + 1, n = w * rows;
         if (_scratch.Length < n) _scratch = new XColor[Math.Max(n, _scratch.Length * 2)];
-        Premultiply(t.RawPixels.AsSpan(rowMin * w, n), MemoryMarshal.Cast<XColor, Color32>(_scratch.AsSpan(0, n)));
+        var src = t.RawPixels.AsSpan(rowMin * w, n);
+        Premultiply(src, MemoryMarshal.Cast<XColor, Color32>(_scratch.AsSpan(0, n)));
+        for (int y = 0; y < rows; y++)
+        {
+            bool shows = AnyShows(src.Slice(y * w, w));
+            ref bool was = ref dt.RowShows[rowMin + y];
+            if (shows != was) { dt.RowsShowing += shows ? 1 : -1; was = shows; }
+        }
+        var target = dt.Texture;
         target.SetData(0, new Rectangle(0, rowMin, w, rows), _scratch, 0, n);
         Uploads++;
         UploadedRows += rows;
+    }
+
+    private static bool AnyShows(ReadOnlySpan<Color32> row)
+    {
+        // Alpha is the top byte of each little-endian RGBA word.
+        var words = MemoryMarshal.Cast<Color32, uint>(row);
+        uint any = 0;
+        foreach (var v in words) any |= v;
+        return (any & 0xFF000000u) != 0;
     }
 
     internal static void Premultiply(ReadOnlySpan<Color32> src, Span<Color32> dst)
