@@ -11,21 +11,30 @@ internal sealed class QuadBatch : IFontStashRenderer2
 {
     private const int MaxQuads = 4096;
     private readonly GraphicsDevice _device;
-    private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuads * 4];
+    // The whole drawing between Begin and End is collected first (vertices and a list of draws and clears) and handed
+    // to GL at End with one vertex upload: a software rasteriser has to finish everything drawn so far before a buffer
+    // it reads can be written again, so uploading per draw would make it wait at every texture change.
+    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuads * 4];
     private readonly short[] _indices = new short[MaxQuads * 6];
     private readonly BasicEffect _effect;
-    // Vertices go into one large buffer, appended frame after frame and started over when full, so that no draw
-    // waits for the previous one's vertices.
-    private const int RingVertices = MaxQuads * 4 * 4;
-    private readonly DynamicVertexBuffer _ring;
+    private DynamicVertexBuffer _buffer;
     private readonly IndexBuffer _indexBuffer;
-    private int _ringOffset;
     private readonly RasterizerState _rasterizer = new() { CullMode = CullMode.None, ScissorTestEnable = false };
     private Texture2D? _texture;
     private SamplerState _sampler = SamplerState.LinearClamp;
-    private int _quads;
+    private int _quads, _runStart;
     private bool _flipTextY;
     private float _screenHeight, _screenWidth;
+
+    private struct Command
+    {
+        public Texture2D? Texture;
+        public SamplerState Sampler;
+        public int FirstVertex, Quads;
+        public XColor ClearColor;
+    }
+
+    private readonly List<Command> _commands = new();
 
     public QuadBatch(GraphicsDevice device)
     {
@@ -35,7 +44,7 @@ internal sealed class QuadBatch : IFontStashRenderer2
             _indices[i] = (short)v; _indices[i + 1] = (short)(v + 1); _indices[i + 2] = (short)(v + 2);
             _indices[i + 3] = (short)v; _indices[i + 4] = (short)(v + 2); _indices[i + 5] = (short)(v + 3);
         }
-        _ring = new DynamicVertexBuffer(device, VertexPositionColorTexture.VertexDeclaration, RingVertices, BufferUsage.WriteOnly);
+        _buffer = new DynamicVertexBuffer(device, VertexPositionColorTexture.VertexDeclaration, _vertices.Length, BufferUsage.WriteOnly);
         _indexBuffer = new IndexBuffer(device, IndexElementSize.SixteenBits, _indices.Length, BufferUsage.WriteOnly);
         _indexBuffer.SetData(_indices);
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
@@ -56,17 +65,74 @@ internal sealed class QuadBatch : IFontStashRenderer2
         _effect.View = Matrix.Identity;
         _effect.World = Matrix.Identity;
         _quads = 0;
+        _runStart = 0;
+        _commands.Clear();
         _texture = null;
         DrawCalls = 0;
     }
 
-    public void End() => Flush();
+    /// <summary>Hands everything collected since Begin to GL, in order.</summary>
+    public void End()
+    {
+        Flush();
+        if (_runStart > 0)
+        {
+            if (_buffer.VertexCount < _runStart)
+            {
+                _buffer.Dispose();
+                _buffer = new DynamicVertexBuffer(_device, VertexPositionColorTexture.VertexDeclaration, _vertices.Length, BufferUsage.WriteOnly);
+            }
+            _buffer.SetData(0, _vertices, 0, _runStart, VertexPositionColorTexture.VertexDeclaration.VertexStride, SetDataOptions.Discard);
+        }
+        bool statesSet = false;
+        foreach (var c in _commands)
+        {
+            if (c.Texture == null)
+            {
+                _device.Clear(c.ClearColor);
+                statesSet = false;
+                continue;
+            }
+            if (!statesSet)
+            {
+                _device.BlendState = BlendState.AlphaBlend;
+                _device.DepthStencilState = DepthStencilState.None;
+                _device.RasterizerState = _rasterizer;
+                _device.SetVertexBuffer(_buffer);
+                _device.Indices = _indexBuffer;
+                statesSet = true;
+            }
+            _device.SamplerStates[0] = c.Sampler;
+            _effect.Texture = c.Texture;
+            _effect.CurrentTechnique.Passes[0].Apply();
+            _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, c.FirstVertex, 0, c.Quads * 2);
+            DrawCalls++;
+        }
+        _commands.Clear();
+        _runStart = 0;
+    }
+
+    /// <summary>Fills the whole target with a colour, in order with what is drawn.</summary>
+    public void Clear(XColor color)
+    {
+        Flush();
+        _commands.Add(new Command { ClearColor = color });
+    }
 
     private void Use(Texture2D texture, SamplerState sampler)
     {
         if (_quads > 0 && (texture != _texture || sampler != _sampler || _quads >= MaxQuads)) Flush();
         _texture = texture;
         _sampler = sampler;
+    }
+
+    /// <summary>Room for one more quad; its first vertex's index.</summary>
+    private int NextQuad()
+    {
+        int v = _runStart + _quads * 4;
+        if (v + 4 > _vertices.Length) Array.Resize(ref _vertices, _vertices.Length * 2);
+        _quads++;
+        return v;
     }
 
     public void Quad(Texture2D texture, SamplerState sampler, XColor color,
@@ -77,7 +143,7 @@ internal sealed class QuadBatch : IFontStashRenderer2
             Math.Max(Math.Max(p0.Y, p1.Y), Math.Max(p2.Y, p3.Y)) < 0 || Math.Min(Math.Min(p0.Y, p1.Y), Math.Min(p2.Y, p3.Y)) > _screenHeight)
             return;
         Use(texture, sampler);
-        int v = _quads++ * 4;
+        int v = NextQuad();
         _vertices[v] = new VertexPositionColorTexture(new Vector3(p0, 0), color, uv0);
         _vertices[v + 1] = new VertexPositionColorTexture(new Vector3(p1, 0), color, uv1);
         _vertices[v + 2] = new VertexPositionColorTexture(new Vector3(p2, 0), color, uv2);
@@ -95,7 +161,7 @@ internal sealed class QuadBatch : IFontStashRenderer2
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
         Use(texture, SamplerState.LinearClamp);
-        int v = _quads++ * 4;
+        int v = NextQuad();
         _vertices[v] = topLeft;
         _vertices[v + 1] = topRight;
         _vertices[v + 2] = bottomRight;
@@ -109,28 +175,16 @@ internal sealed class QuadBatch : IFontStashRenderer2
     public void Corners(Texture2D texture, ReadOnlySpan<VertexPositionColorTexture> corners)
     {
         Use(texture, SamplerState.LinearClamp);
-        corners[..4].CopyTo(_vertices.AsSpan(_quads++ * 4, 4));
+        int v = NextQuad(); // may grow the array
+        corners[..4].CopyTo(_vertices.AsSpan(v, 4));
     }
 
+    /// <summary>Closes the current run of quads into one draw (drawn at End).</summary>
     public void Flush()
     {
         if (_quads == 0 || _texture == null) { _quads = 0; return; }
-        _device.BlendState = BlendState.AlphaBlend;
-        _device.DepthStencilState = DepthStencilState.None;
-        _device.RasterizerState = _rasterizer;
-        _device.SamplerStates[0] = _sampler;
-        _effect.Texture = _texture;
-        _effect.CurrentTechnique.Passes[0].Apply();
-        int count = _quads * 4;
-        var options = SetDataOptions.NoOverwrite;
-        if (_ringOffset + count > RingVertices) { _ringOffset = 0; options = SetDataOptions.Discard; }
-        _ring.SetData(_ringOffset * VertexPositionColorTexture.VertexDeclaration.VertexStride, _vertices, 0, count,
-            VertexPositionColorTexture.VertexDeclaration.VertexStride, options);
-        _device.SetVertexBuffer(_ring);
-        _device.Indices = _indexBuffer;
-        _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, _ringOffset, 0, _quads * 2);
-        _ringOffset += count;
-        DrawCalls++;
+        _commands.Add(new Command { Texture = _texture, Sampler = _sampler, FirstVertex = _runStart, Quads = _quads });
+        _runStart += _quads * 4;
         _quads = 0;
     }
 }

@@ -149,7 +149,7 @@ internal sealed class Renderer : IDisposable
             _cameras[j + 1] = x;
         }
         // Black where no camera clears first (a frame without cameras, or a first camera that draws over).
-        if (_cameras.Count == 0 || !_cameras[0].ClearsScreen) _device.Clear(XColor.Black);
+        if (_cameras.Count == 0 || !_cameras[0].ClearsScreen) _batch.Clear(XColor.Black);
         foreach (var cam in _cameras) DrawCamera(cam, render);
         _batch.Flush();
         if (runtime.Clock.FrameCount == 1) StartupTrace.Mark("cameras");
@@ -171,9 +171,8 @@ internal sealed class Renderer : IDisposable
     {
         if (cam.ClearsScreen)
         {
-            _batch.Flush();
             var b = cam.Background;
-            _device.Clear(new XColor(b.R, b.G, b.B, 1f));
+            _batch.Clear(new XColor(b.R, b.G, b.B, 1f));
         }
         var view = cam.ViewMatrix;
         var toCamera = cam.Transform.WorldToLocal;

@@ -176,6 +176,26 @@ public class WindowTests
         Assert.Single(log.Split('\n'), l => l.Contains("runs silent"));
     }
 
+    /// <summary>Frames without a capture are drawn straight into the window at its size; a frame with one is drawn at
+    /// full size. Both pictures of the still scene agree, spot by spot, at the letterbox's scale.</summary>
+    [WindowFact]
+    public void TheWindowDrawnDirectlyMatchesTheFullSizeCapture()
+    {
+        using var run = new GameRun();
+        var script = run.WriteScript("wait 3\ncapture-window direct.png\nwait 1\ncapture full.png\ncapture-window copied.png\nquit\n");
+        var (code, log) = run.Run(new[] { "--test-scene", "window", "--fixed-step", "--script", script });
+        Assert.True(code == 0, $"exit code {code}: {log}");
+        var full = new Png(run.PathOf("full.png"));
+        Assert.Equal((1920, 1080), (full.Width, full.Height));
+        foreach (var name in new[] { "direct.png", "copied.png" })
+        {
+            var window = new Png(run.PathOf(name));
+            Assert.Equal((1280, 720), (window.Width, window.Height));
+            foreach (var (x, y) in new[] { (960, 540), (150, 150), (150, 800), (80, 1000), (1180, 550), (1230, 550), (1290, 550), (1700, 900), (855, 540) })
+                Png.Near(full.AtVirtual(x, y), window.At(x * 2 / 3, 719 - y * 2 / 3), $"{name} at ({x}, {y})");
+        }
+    }
+
     [WindowFact]
     public void TheBenchmarkWritesOneRowPerFrame()
     {
