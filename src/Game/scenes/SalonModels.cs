@@ -46,7 +46,9 @@ public static class SalonModels
     /// <summary>Where the face frame's centre sits in the model (the body picture is 1024 px, centre pivot).</summary>
     public static readonly Vector3 FaceOrigin = new(0, 1.6f, 0);
 
-    public static readonly (float X, float Y)[] StainPoints = { (205, 385), (307, 385), (256, 330), (150, 240), (362, 240) };
+    // The cheek stains sit at the beard's upper edge (further out the beard would cover them), the forehead ones
+    // below the lowest hairline of the three models.
+    public static readonly (float X, float Y)[] StainPoints = { (208, 370), (304, 370), (256, 330), (185, 228), (327, 228) };
     public static readonly (float X, float Y)[] CutPoints = { (175, 170), (337, 170), (256, 85) };
     public static readonly (float X, float Y)[] HairPoints = { (128, 195), (146, 128), (196, 80), (256, 60), (316, 80), (366, 128), (384, 195) };
     public static readonly (float X, float Y)[] DropPoints = { (185, 405), (330, 410), (140, 285), (372, 285), (220, 185), (300, 165) };
@@ -95,7 +97,9 @@ public static class SalonModels
         var stains = Holder(t, "StainsParent");
         for (int i = 0; i < StainPoints.Length; i++)
         {
-            var s = Sprite(stains.Transform, "Stain" + (i + 1), "Models/Common/stain", 10, Frame(StainPoints[i].X, StainPoints[i].Y));
+            // Under the face masks; the cheek stains at the beard's edge over the beard's still picture, so they stay in sight.
+            var (sx, sy) = StainPoints[i];
+            var s = Sprite(stains.Transform, "Stain" + (i + 1), "Models/Common/stain", sy < 260 ? 16 : 10, Frame(sx, sy));
             s.Layer = SalonLayers.Stains;
             Box(s, new Vector2(1.05f, 1.05f));
         }
@@ -150,8 +154,9 @@ public static class SalonModels
         }
         // The cuts show once the razor has done its work.
         cuts.SetActive(false);
-        // 23: the still picture of the beard until the beard tools come.
-        var still = Face(t, "BeardTemp", "brTest", 7);
+        // 23: the still picture of the beard until the beard tools come: over the face masks, as a mask on the
+        // skin would lie under a real beard.
+        var still = Face(t, "BeardTemp", "brTest", 15);
         still.Get<SpriteRenderer>()!.Color = tint;
         still.SetActive(false);
         // 24: the whole face, for the mist and the final spray.
