@@ -209,6 +209,8 @@ internal static class FaceLayers
                 if (!area.Contains(px, py)) continue;
                 if (!top.Contains(px, py + r * 0.8f) || !top.Contains(px - r * 0.6f, py + r * 0.6f) || !top.Contains(px + r * 0.6f, py + r * 0.6f)) continue;
                 if (!InOval(px - r * 0.5f, py, 4) || !InOval(px + r * 0.5f, py, 4)) continue;
+                // The highest bubbles at the far sides stand alone by the temples; the foam stops below them.
+                if (py > 275 && (px < 135 || px > 377)) continue;
                 list.Add((px, py, r));
             }
         return list;
