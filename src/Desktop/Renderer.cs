@@ -74,6 +74,8 @@ internal sealed class Renderer : IDisposable
     // Where the interface is drawn: the frame's batch, or the interface cache's recorder.
     private QuadBatch _to;
     private readonly UiCache _ui;
+    // QUILLMERE_DRAW_UNCACHED=1: the interface straight into the window every frame, to compare with the kept layer.
+    private static readonly bool Uncached = Environment.GetEnvironmentVariable("QUILLMERE_DRAW_UNCACHED") == "1";
     private readonly TextureStore _textures;
     private readonly TextDrawer _text;
     private readonly List<Camera> _cameras = new();
@@ -114,13 +116,16 @@ internal sealed class Renderer : IDisposable
     {
         _textures.BeginFrame();
         _device.SetRenderTarget(null);
-        // The interface first, into its cache (drawing elsewhere in the middle of the frame would make GL finish it).
-        _ui.BeginRecording();
-        DrawInterface(runtime, _ui.Recorder, _ui);
-        _ui.Render(box.Width, box.Height, _textures);
-        if (runtime.Clock.FrameCount == 1) StartupTrace.Mark("ui cached");
+        if (!Uncached)
+        {
+            // The interface first, into its layer (drawing elsewhere in the middle of the frame would make GL finish it).
+            _ui.BeginRecording();
+            DrawInterface(runtime, _ui.Recorder, _ui);
+            _ui.Render(box.Width, box.Height, _textures);
+            if (runtime.Clock.FrameCount == 1) StartupTrace.Mark("ui cached");
+        }
         _device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
-        DrawFrame(runtime, true);
+        DrawFrame(runtime, !Uncached);
         _device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
         DrawBars(box);
     }
