@@ -16,9 +16,11 @@ internal sealed class QuadBatch : IFontStashRenderer2
     // it reads can be written again, so uploading per draw would make it wait at every texture change.
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuads * 4];
     private readonly short[] _indices = new short[MaxQuads * 6];
-    private readonly BasicEffect _effect;
-    private DynamicVertexBuffer _buffer;
-    private readonly IndexBuffer _indexBuffer;
+    // Made when first drawn with: a batch that only collects quads for another to draw needs none.
+    private BasicEffect? _effect;
+    private DynamicVertexBuffer? _buffer;
+    private IndexBuffer? _indexBuffer;
+    private Matrix _projection;
     private readonly RasterizerState _rasterizer = new() { CullMode = CullMode.None, ScissorTestEnable = false };
     private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private Texture2D? _texture;
@@ -49,10 +51,6 @@ internal sealed class QuadBatch : IFontStashRenderer2
             _indices[i] = (short)v; _indices[i + 1] = (short)(v + 1); _indices[i + 2] = (short)(v + 2);
             _indices[i + 3] = (short)v; _indices[i + 4] = (short)(v + 2); _indices[i + 5] = (short)(v + 3);
         }
-        _buffer = new DynamicVertexBuffer(device, VertexPositionColorTexture.VertexDeclaration, _vertices.Length, BufferUsage.WriteOnly);
-        _indexBuffer = new IndexBuffer(device, IndexElementSize.SixteenBits, _indices.Length, BufferUsage.WriteOnly);
-        _indexBuffer.SetData(_indices);
-        _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
         if (white == null)
         {
             white = new Texture2D(device, 1, 1);
@@ -70,9 +68,7 @@ internal sealed class QuadBatch : IFontStashRenderer2
     {
         _screenHeight = height;
         _screenWidth = width;
-        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, 0, height, -1, 1);
-        _effect.View = Matrix.Identity;
-        _effect.World = Matrix.Identity;
+        _projection = Matrix.CreateOrthographicOffCenter(0, width, 0, height, -1, 1);
         _quads = 0;
         _runStart = 0;
         _commands.Clear();
@@ -118,9 +114,19 @@ internal sealed class QuadBatch : IFontStashRenderer2
     public void End()
     {
         Flush();
+        if (_effect == null)
+        {
+            _buffer = new DynamicVertexBuffer(_device, VertexPositionColorTexture.VertexDeclaration, _vertices.Length, BufferUsage.WriteOnly);
+            _indexBuffer = new IndexBuffer(_device, IndexElementSize.SixteenBits, _indices.Length, BufferUsage.WriteOnly);
+            _indexBuffer.SetData(_indices);
+            _effect = new BasicEffect(_device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        }
+        _effect.Projection = _projection;
+        _effect.View = Matrix.Identity;
+        _effect.World = Matrix.Identity;
         if (_runStart > 0)
         {
-            if (_buffer.VertexCount < _runStart)
+            if (_buffer!.VertexCount < _runStart)
             {
                 _buffer.Dispose();
                 _buffer = new DynamicVertexBuffer(_device, VertexPositionColorTexture.VertexDeclaration, _vertices.Length, BufferUsage.WriteOnly);

@@ -116,16 +116,17 @@ internal sealed class Renderer : IDisposable
     {
         _textures.BeginFrame();
         _device.SetRenderTarget(null);
-        if (!Uncached)
+        // The first frame draws its interface straight: setting the layer up would only delay the first picture.
+        bool cached = !Uncached && runtime.Clock.FrameCount > 1;
+        if (cached)
         {
             // The interface first, into its layer (drawing elsewhere in the middle of the frame would make GL finish it).
             _ui.BeginRecording();
             DrawInterface(runtime, _ui.Recorder, _ui);
             _ui.Render(box.Width, box.Height, _textures);
-            if (runtime.Clock.FrameCount == 1) StartupTrace.Mark("ui cached");
         }
         _device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
-        DrawFrame(runtime, !Uncached);
+        DrawFrame(runtime, cached);
         _device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
         DrawBars(box);
     }
