@@ -16,27 +16,34 @@ internal sealed class QuadBatch : IFontStashRenderer2
     // it reads can be written again, so uploading per draw would make it wait at every texture change.
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuads * 4];
     private readonly short[] _indices = new short[MaxQuads * 6];
-    private readonly BasicEffect _effect;
-    private DynamicVertexBuffer _buffer;
-    private readonly IndexBuffer _indexBuffer;
+    // Made when first drawn with: a batch that only collects quads for another to draw needs none.
+    private BasicEffect? _effect;
+    private DynamicVertexBuffer? _buffer;
+    private IndexBuffer? _indexBuffer;
+    private Matrix _projection;
     private readonly RasterizerState _rasterizer = new() { CullMode = CullMode.None, ScissorTestEnable = false };
+    private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private Texture2D? _texture;
     private SamplerState _sampler = SamplerState.LinearClamp;
+    private BlendState _blend = BlendState.AlphaBlend;
+    private Rectangle? _scissor;
     private int _quads, _runStart;
     private bool _flipTextY;
     private float _screenHeight, _screenWidth;
 
-    private struct Command
+    internal struct Command
     {
         public Texture2D? Texture;
         public SamplerState Sampler;
+        public BlendState Blend;
+        public Rectangle? Scissor;
         public int FirstVertex, Quads;
         public XColor ClearColor;
     }
 
     private readonly List<Command> _commands = new();
 
-    public QuadBatch(GraphicsDevice device)
+    public QuadBatch(GraphicsDevice device, Texture2D? white = null)
     {
         _device = device;
         for (int q = 0, v = 0, i = 0; q < MaxQuads; q++, v += 4, i += 6)
@@ -44,12 +51,12 @@ internal sealed class QuadBatch : IFontStashRenderer2
             _indices[i] = (short)v; _indices[i + 1] = (short)(v + 1); _indices[i + 2] = (short)(v + 2);
             _indices[i + 3] = (short)v; _indices[i + 4] = (short)(v + 2); _indices[i + 5] = (short)(v + 3);
         }
-        _buffer = new DynamicVertexBuffer(device, VertexPositionColorTexture.VertexDeclaration, _vertices.Length, BufferUsage.WriteOnly);
-        _indexBuffer = new IndexBuffer(device, IndexElementSize.SixteenBits, _indices.Length, BufferUsage.WriteOnly);
-        _indexBuffer.SetData(_indices);
-        _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
-        White = new Texture2D(device, 1, 1);
-        White.SetData(new[] { XColor.White });
+        if (white == null)
+        {
+            white = new Texture2D(device, 1, 1);
+            white.SetData(new[] { XColor.White });
+        }
+        White = white;
     }
 
     public Texture2D White { get; }
@@ -61,23 +68,65 @@ internal sealed class QuadBatch : IFontStashRenderer2
     {
         _screenHeight = height;
         _screenWidth = width;
-        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, 0, height, -1, 1);
-        _effect.View = Matrix.Identity;
-        _effect.World = Matrix.Identity;
+        _projection = Matrix.CreateOrthographicOffCenter(0, width, 0, height, -1, 1);
         _quads = 0;
         _runStart = 0;
         _commands.Clear();
         _texture = null;
+        _blend = BlendState.AlphaBlend;
+        _scissor = null;
         DrawCalls = 0;
+    }
+
+    /// <summary>How what follows is blended (premultiplied alpha unless told).</summary>
+    public BlendState Blend
+    {
+        get => _blend;
+        set { if (value != _blend) { Flush(); _blend = value; } }
+    }
+
+    /// <summary>The rectangle (target pixels, rows from the top) that what follows is limited to, or none.</summary>
+    public Rectangle? Scissor
+    {
+        get => _scissor;
+        set { if (value != _scissor) { Flush(); _scissor = value; } }
+    }
+
+    /// <summary>The draws collected so far (each closed run of quads, in order) and their vertices.</summary>
+    internal int CommandCount => _commands.Count;
+    internal Command GetCommand(int i) => _commands[i];
+    internal ReadOnlySpan<VertexPositionColorTexture> Vertices(in Command c) => _vertices.AsSpan(c.FirstVertex, c.Quads * 4);
+
+    /// <summary>The quads of another batch's draw, drawn again here.</summary>
+    public void Replay(QuadBatch source, in Command c)
+    {
+        if (c.Texture == null) return;
+        var from = source.Vertices(c);
+        for (int q = 0; q < c.Quads; q++)
+        {
+            Use(c.Texture, c.Sampler);
+            int v = NextQuad();
+            from.Slice(q * 4, 4).CopyTo(_vertices.AsSpan(v, 4));
+        }
     }
 
     /// <summary>Hands everything collected since Begin to GL, in order.</summary>
     public void End()
     {
         Flush();
+        if (_effect == null)
+        {
+            _buffer = new DynamicVertexBuffer(_device, VertexPositionColorTexture.VertexDeclaration, _vertices.Length, BufferUsage.WriteOnly);
+            _indexBuffer = new IndexBuffer(_device, IndexElementSize.SixteenBits, _indices.Length, BufferUsage.WriteOnly);
+            _indexBuffer.SetData(_indices);
+            _effect = new BasicEffect(_device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        }
+        _effect.Projection = _projection;
+        _effect.View = Matrix.Identity;
+        _effect.World = Matrix.Identity;
         if (_runStart > 0)
         {
-            if (_buffer.VertexCount < _runStart)
+            if (_buffer!.VertexCount < _runStart)
             {
                 _buffer.Dispose();
                 _buffer = new DynamicVertexBuffer(_device, VertexPositionColorTexture.VertexDeclaration, _vertices.Length, BufferUsage.WriteOnly);
@@ -85,6 +134,8 @@ internal sealed class QuadBatch : IFontStashRenderer2
             _buffer.SetData(0, _vertices, 0, _runStart, VertexPositionColorTexture.VertexDeclaration.VertexStride, SetDataOptions.Discard);
         }
         bool statesSet = false;
+        BlendState? blend = null;
+        Rectangle? scissor = null;
         foreach (var c in _commands)
         {
             if (c.Texture == null)
@@ -95,12 +146,18 @@ internal sealed class QuadBatch : IFontStashRenderer2
             }
             if (!statesSet)
             {
-                _device.BlendState = BlendState.AlphaBlend;
                 _device.DepthStencilState = DepthStencilState.None;
-                _device.RasterizerState = _rasterizer;
                 _device.SetVertexBuffer(_buffer);
                 _device.Indices = _indexBuffer;
+                blend = null;
                 statesSet = true;
+            }
+            if (c.Blend != blend) { _device.BlendState = blend = c.Blend; }
+            if (c.Scissor != scissor || _device.RasterizerState != (c.Scissor == null ? _rasterizer : _scissored))
+            {
+                scissor = c.Scissor;
+                _device.RasterizerState = scissor == null ? _rasterizer : _scissored;
+                if (scissor is { } r) _device.ScissorRectangle = r;
             }
             _device.SamplerStates[0] = c.Sampler;
             _effect.Texture = c.Texture;
@@ -183,7 +240,7 @@ internal sealed class QuadBatch : IFontStashRenderer2
     public void Flush()
     {
         if (_quads == 0 || _texture == null) { _quads = 0; return; }
-        _commands.Add(new Command { Texture = _texture, Sampler = _sampler, FirstVertex = _runStart, Quads = _quads });
+        _commands.Add(new Command { Texture = _texture, Sampler = _sampler, Blend = _blend, Scissor = _scissor, FirstVertex = _runStart, Quads = _quads });
         _runStart += _quads * 4;
         _quads = 0;
     }

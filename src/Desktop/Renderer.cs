@@ -71,6 +71,11 @@ internal sealed class Renderer : IDisposable
 
     private readonly GraphicsDevice _device;
     private readonly QuadBatch _batch;
+    // Where the interface is drawn: the frame's batch, or the interface cache's recorder.
+    private QuadBatch _to;
+    private readonly UiCache _ui;
+    // QUILLMERE_DRAW_UNCACHED=1: the interface straight into the window every frame, to compare with the kept layer.
+    private static readonly bool Uncached = Environment.GetEnvironmentVariable("QUILLMERE_DRAW_UNCACHED") == "1";
     private readonly TextureStore _textures;
     private readonly TextDrawer _text;
     private readonly List<Camera> _cameras = new();
@@ -85,6 +90,8 @@ internal sealed class Renderer : IDisposable
         Target = new RenderTarget2D(device, VirtualScreen.Width, VirtualScreen.Height, false, SurfaceFormat.Color, DepthFormat.None, 0,
             RenderTargetUsage.PreserveContents);
         _batch = new QuadBatch(device);
+        _to = _batch;
+        _ui = new UiCache(device, _batch.White);
         _textures = new TextureStore(device);
         _text = text;
     }
@@ -97,8 +104,9 @@ internal sealed class Renderer : IDisposable
     /// <summary>Draws the frame into the 1920 × 1080 render target (for frames whose picture is read back).</summary>
     public void DrawVirtualScreen(Runtime runtime)
     {
+        _textures.BeginFrame();
         _device.SetRenderTarget(Target);
-        DrawFrame(runtime);
+        DrawFrame(runtime, false);
         _device.SetRenderTarget(null);
     }
 
@@ -106,9 +114,19 @@ internal sealed class Renderer : IDisposable
     /// screen is mapped onto the letterbox by the viewport, and the bars are painted black afterwards.</summary>
     public void DrawToWindow(Runtime runtime, Letterbox box)
     {
+        _textures.BeginFrame();
         _device.SetRenderTarget(null);
+        // The first frame draws its interface straight: setting the layer up would only delay the first picture.
+        bool cached = !Uncached && runtime.Clock.FrameCount > 1;
+        if (cached)
+        {
+            // The interface first, into its layer (drawing elsewhere in the middle of the frame would make GL finish it).
+            _ui.BeginRecording();
+            DrawInterface(runtime, _ui.Recorder, _ui);
+            _ui.Render(box.Width, box.Height, _textures);
+        }
         _device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
-        DrawFrame(runtime);
+        DrawFrame(runtime, cached);
         _device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
         DrawBars(box);
     }
@@ -134,9 +152,8 @@ internal sealed class Renderer : IDisposable
         _batch.End();
     }
 
-    private void DrawFrame(Runtime runtime)
+    private void DrawFrame(Runtime runtime, bool cachedInterface)
     {
-        _textures.BeginFrame();
         _batch.Begin(VirtualScreen.Width, VirtualScreen.Height);
         var render = runtime.Render;
         _cameras.Clear();
@@ -148,20 +165,35 @@ internal sealed class Renderer : IDisposable
             while (j >= 0 && _cameras[j].Depth > x.Depth) { _cameras[j + 1] = _cameras[j]; j--; }
             _cameras[j + 1] = x;
         }
+        if (cachedInterface) _ui.Prime(_batch);
         // Black where no camera clears first (a frame without cameras, or a first camera that draws over).
         if (_cameras.Count == 0 || !_cameras[0].ClearsScreen) _batch.Clear(XColor.Black);
         foreach (var cam in _cameras) DrawCamera(cam, render);
         _batch.Flush();
         if (runtime.Clock.FrameCount == 1) StartupTrace.Mark("cameras");
-        var order = runtime.Events.DrawOrder();
-        foreach (var g in order)
-        {
-            if (g is Image img) DrawImage(img);
-            else if (g is TextLabel label) _text.Draw(label, _batch, _textures, label.GroupAlpha);
-        }
+        if (cachedInterface) _ui.Composite(_batch);
+        else DrawInterface(runtime, _batch, null);
         if (runtime.Clock.FrameCount == 1) StartupTrace.Mark("ui built");
         _batch.End();
         if (runtime.Clock.FrameCount == 1) StartupTrace.Mark("ui drawn");
+    }
+
+    /// <summary>The canvases' images and labels in drawing order, into the given batch; with a cache, each one's
+    /// quads are closed off as its own.</summary>
+    private void DrawInterface(Runtime runtime, QuadBatch into, UiCache? cache)
+    {
+        _to = into;
+        try
+        {
+            foreach (var g in runtime.Events.DrawOrder())
+            {
+                if (g is Image img) DrawImage(img);
+                else if (g is TextLabel label) _text.Draw(label, _to, _textures, label.GroupAlpha);
+                else continue;
+                cache?.EndElement(g);
+            }
+        }
+        finally { _to = _batch; }
     }
 
     /// <summary>One camera: everything it sees in painter's order, then regrouped so that things with the same texture
@@ -328,10 +360,10 @@ internal sealed class Renderer : IDisposable
         float x0 = -sprite.Pivot.X * size.X, y0 = -sprite.Pivot.Y * size.Y, x1 = x0 + size.X, y1 = y0 + size.Y;
         var tex = sprite.Texture;
         var r = sprite.Rect;
-        float u0 = r.X / tex.Width, u1 = r.XMax / tex.Width, v0 = r.Y / tex.Height, v1 = r.YMax / tex.Height;
+        q.Texture = _textures.Get(tex);
+        TextureStore.Uv(tex, r.X, r.Y, r.XMax, r.YMax, out float u0, out float v0, out float u1, out float v1);
         if (sr.FlipX) (u0, u1) = (u1, u0);
         if (sr.FlipY) (v0, v1) = (v1, v0);
-        q.Texture = _textures.Get(tex);
         q.Sampler = SamplerFor(tex);
         q.Color = TextDrawer.Premul(color, color.A);
         q.P0 = X2(NVec3.Transform(new NVec3(x0, y0, 0), m));
@@ -381,8 +413,7 @@ internal sealed class Renderer : IDisposable
             tex = _textures.Get(sprite.Texture);
             sampler = SamplerFor(sprite.Texture);
             var r = sprite.Rect;
-            u0 = r.X / sprite.Texture.Width; u1 = r.XMax / sprite.Texture.Width;
-            v0 = r.Y / sprite.Texture.Height; v1 = r.YMax / sprite.Texture.Height;
+            TextureStore.Uv(sprite.Texture, r.X, r.Y, r.XMax, r.YMax, out u0, out v0, out u1, out v1);
         }
         float ppx = new NVec2(view.M11, view.M12).Length(), ppy = new NVec2(view.M21, view.M22).Length();
         var sc = e.StartColor;
@@ -422,20 +453,19 @@ internal sealed class Renderer : IDisposable
         if (!img.Filled || img.FillAmount >= 1f)
         {
             if (sprite == null) DrawWhiteRect(m, r.X, r.Y, r.Width, r.Height, fill);
-            else DrawSpriteRect(_batch, _textures, sprite, m, r.X, r.Y, r.Width, r.Height, fill);
+            else DrawSpriteRect(_to, _textures, sprite, m, r.X, r.Y, r.Width, r.Height, fill);
             return;
         }
         float f = Math.Clamp(img.FillAmount, 0, 1);
         if (f <= 0) return;
-        Texture2D tex = _batch.White;
+        Texture2D tex = _to.White;
         SamplerState sampler = SamplerState.LinearClamp;
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
         if (sprite != null)
         {
             tex = _textures.Get(sprite.Texture);
             sampler = SamplerFor(sprite.Texture);
-            u0 = sprite.Rect.X / sprite.Texture.Width; u1 = sprite.Rect.XMax / sprite.Texture.Width;
-            v0 = sprite.Rect.Y / sprite.Texture.Height; v1 = sprite.Rect.YMax / sprite.Texture.Height;
+            TextureStore.Uv(sprite.Texture, sprite.Rect.X, sprite.Rect.Y, sprite.Rect.XMax, sprite.Rect.YMax, out u0, out v0, out u1, out v1);
         }
         switch (img.FillMethod)
         {
@@ -480,24 +510,24 @@ internal sealed class Renderer : IDisposable
     {
         XVec2 P(NVec2 q) => X2(NVec3.Transform(new NVec3(r.X + q.X * r.Width, r.Y + q.Y * r.Height, 0), m));
         XVec2 UV(NVec2 q) => new(u0 + (u1 - u0) * q.X, v0 + (v1 - v0) * q.Y);
-        _batch.Triangle(tex, sampler, fill, P(a), P(b), P(c), UV(a), UV(b), UV(c));
+        _to.Triangle(tex, sampler, fill, P(a), P(b), P(c), UV(a), UV(b), UV(c));
     }
 
     private void DrawWhiteRect(Matrix4x4 m, float x, float y, float w, float h, XColor fill) =>
-        QuadLocal(_batch.White, SamplerState.PointClamp, fill, m, x, y, w, h, 0, 0, 1, 1);
+        QuadLocal(_to.White, SamplerState.PointClamp, fill, m, x, y, w, h, 0, 0, 1, 1);
 
     internal static void DrawSpriteRect(QuadBatch batch, TextureStore textures, Sprite sprite, Matrix4x4 m, float x, float y, float w, float h, XColor fill)
     {
         var tex = sprite.Texture;
         var r = sprite.Rect;
-        float u0 = r.X / tex.Width, u1 = r.XMax / tex.Width, v0 = r.Y / tex.Height, v1 = r.YMax / tex.Height;
         var device = textures.Get(tex);
+        TextureStore.Uv(tex, r.X, r.Y, r.XMax, r.YMax, out float u0, out float v0, out float u1, out float v1);
         if (TextureStore.IsInvisible(tex)) return;
         QuadLocal(batch, device, SamplerFor(tex), fill, m, x, y, w, h, u0, v0, u1, v1);
     }
 
     private void QuadLocal(Texture2D tex, SamplerState sampler, XColor fill, Matrix4x4 m, float x, float y, float w, float h,
-        float u0, float v0, float u1, float v1) => QuadLocal(_batch, tex, sampler, fill, m, x, y, w, h, u0, v0, u1, v1);
+        float u0, float v0, float u1, float v1) => QuadLocal(_to, tex, sampler, fill, m, x, y, w, h, u0, v0, u1, v1);
 
     private static void QuadLocal(QuadBatch batch, Texture2D tex, SamplerState sampler, XColor fill, Matrix4x4 m, float x, float y, float w, float h,
         float u0, float v0, float u1, float v1)
@@ -536,6 +566,7 @@ internal sealed class Renderer : IDisposable
     public void Dispose()
     {
         _textures.Dispose();
+        _ui.Dispose();
         Target.Dispose();
     }
 }

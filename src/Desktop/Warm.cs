@@ -17,7 +17,7 @@ internal static class Warm
         var game = Task.Run(() => Prepare(typeof(Quillmere.Game.QuillmereGame).Assembly.GetTypes()));
         var types = new List<Type>
         {
-            typeof(Renderer), typeof(QuadBatch), typeof(TextDrawer), typeof(TextureStore), typeof(InputBridge), typeof(Letterbox),
+            typeof(Renderer), typeof(QuadBatch), typeof(UiCache), typeof(TextDrawer), typeof(TextureStore), typeof(InputBridge), typeof(Letterbox),
             typeof(DesktopGame), typeof(SoundOutput),
         };
         // The font library's layout and rasteriser, and the parts of MonoGame that the first frame goes through.
