@@ -50,7 +50,8 @@ internal static class FaceLayers
 
     // ---- face masks ---------------------------------------------------------------------------
 
-    private static void MudMask(SKCanvas c) => Mask(c, Hex(0xB07A4E), Hex(0x8A5A36), Hex(0x6E4328), Hex(0xC99668), 11);
+    // A grey-brown clay: it stands out on light, brown and dark skin alike.
+    private static void MudMask(SKCanvas c) => Mask(c, Hex(0xB9A691), Hex(0x96836F), Hex(0x6E5E50), Hex(0xDDD0BF), 11);
 
     private static void GreenMask(SKCanvas c) => Mask(c, Hex(0xA6E07A), Hex(0x6DBF4E), Hex(0x3F8A34), Hex(0xD4F5B0), 23);
 
