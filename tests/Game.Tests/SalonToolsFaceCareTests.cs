@@ -217,10 +217,18 @@ public class SalonToolsFaceCareTests
         var start = drop.Transform.Position;
         f.Host.StepSeconds(2.1f);
         Assert.Equal(start, drop.Get<DropsAnimator>()!.dropPos);
-        // Swelling takes at most 3 s and running down at most 3 s.
-        f.Host.StepSeconds(4f);
-        Assert.True(drop.Transform.Position.Y < start.Y, "the drop runs down the face");
-        f.Host.StepSeconds(3f);
-        Assert.True(drop.Transform.Position.Y > start.Y - 1.001f);
+        // The swelling and running times are drawn at random, so watch a whole cycle and more, frame by frame:
+        // the drop runs down (never more than one unit) and comes back to where it started.
+        bool ranDown = false, cameBack = false;
+        for (int frame = 0; frame < 60 * 12; frame++)
+        {
+            f.Host.Step();
+            float y = drop.Transform.Position.Y;
+            Assert.True(y > start.Y - 1.001f, "the drop runs down at most one unit");
+            if (y < start.Y - 0.05f) ranDown = true;
+            else if (ranDown && MathF.Abs(y - start.Y) < 1e-4f) cameBack = true;
+        }
+        Assert.True(ranDown, "the drop runs down the face");
+        Assert.True(cameBack, "the drop comes back to where it started");
     }
 }
