@@ -7,6 +7,8 @@ namespace Quillmere.ArtGen;
 /// that their working end points to the upper left, away from the finger that holds them.</summary>
 public static class UiTools
 {
+    private static readonly SKColor Clay = new(0xA8, 0x95, 0x80);
+
     public const int S = 240;
 
     /// <summary>Tip point of every tool picture, pixels from the picture centre, x right, y up.</summary>
@@ -30,9 +32,10 @@ public static class UiTools
 
     public static void Run(Art art)
     {
-        Tool(art, "Tools/GreenBrush", -45, c => Brush(c, Style.Mud), 0, -118, shiftY: 8);
+        // The first mask is a grey-brown clay, like the mask it paints.
+        Tool(art, "Tools/GreenBrush", -45, c => Brush(c, Clay), 0, -118, shiftY: 8);
         Tool(art, "Tools/GreenBrushSP", -45, c => Brush(c, Style.Green), 0, -118, shiftY: 8);
-        art.Draw("Tools/GreenBrushIcon", 150, 150, c => MaskBowl(c, Style.Mud));
+        art.Draw("Tools/GreenBrushIcon", 150, 150, c => MaskBowl(c, Clay));
         art.Draw("Tools/GreenBrushIconSP", 150, 150, c => MaskBowl(c, Style.Green));
         Tool(art, "Tools/Shower", 0, Shower, -38, -38);
         Tool(art, "Tools/Towel", 0, c => FoldedTowel(c, Style.Sky), 0, 0);
