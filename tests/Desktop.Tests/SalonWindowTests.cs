@@ -95,10 +95,10 @@ public class SalonWindowTests
         var mask = Patch("mask.png");
         var washed = Patch("washed.png");
         var green = Patch("green.png");
-        // The mud mask is a darker brown than the skin; the green mask is green.
-        Assert.True(mask.R + mask.G + mask.B < start.R + start.G + start.B - 60, $"no mask on the forehead: {start} then {mask}");
-        // Washed, the skin is back, lighter than under the mask and no darker than the muddy start.
-        Assert.True(washed.R + washed.G + washed.B > mask.R + mask.G + mask.B + 60 && washed.R + washed.G + washed.B >= start.R + start.G + start.B - 20,
+        // The clay mask is a grey-brown, far less colourful than the skin; washed, the skin's colour is back.
+        static int Colourful((int R, int G, int B) c) => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B));
+        Assert.True(Colourful(mask) < Colourful(start) - 30, $"no mask on the forehead: {start} then {mask}");
+        Assert.True(Colourful(washed) > Colourful(mask) + 30 && washed.R + washed.G + washed.B >= start.R + start.G + start.B - 20,
             $"the face is not clean: {start}, masked {mask}, washed {washed}");
         Assert.True(green.G > green.R + 20 && green.G > green.B, $"no green mask on the forehead: {green}");
         Assert.DoesNotContain("failed in", log);
