@@ -61,6 +61,8 @@ public static class Program
                     Platform = PlatformKind.Desktop,
                 });
                 var text = new TextDrawer(runtime.Assets.Root);
+                // The home screen's large pictures decode on all cores while the window opens.
+                if (game is QuillmereGame) runtime.Assets.PreloadSprites(QuillmereGame.FirstScenePictures);
                 StartupTrace.Mark("prepared");
                 return new Prepared(runtime, sound, text);
             });

@@ -23,11 +23,27 @@ public sealed class AssetStore
     /// <summary>A sprite over the whole picture, pivot at its centre, 100 pixels per unit. Shared per path.</summary>
     public Sprite? LoadSprite(string path)
     {
-        if (_sprites.TryGetValue(path, out var s)) return s;
+        lock (_sprites)
+            if (_sprites.TryGetValue(path, out var cached)) return cached;
         var tex = LoadTexture(path);
-        s = tex == null ? null : Sprite.Create(tex, 100f, path);
-        _sprites[path] = s;
+        var s = tex == null ? null : Sprite.Create(tex, 100f, path);
+        lock (_sprites) _sprites[path] = s;
         return s;
+    }
+
+    /// <summary>Decodes the pictures of these paths side by side on all cores, so that the first scene finds its
+    /// sprites ready. Safe to call from another thread before the scene is built.</summary>
+    public void PreloadSprites(IReadOnlyList<string> paths)
+    {
+        var results = new Sprite?[paths.Count];
+        Parallel.For(0, paths.Count, i =>
+        {
+            var tex = LoadTexture(paths[i]);
+            results[i] = tex == null ? null : Sprite.Create(tex, 100f, paths[i]);
+        });
+        lock (_sprites)
+            for (int i = 0; i < paths.Count; i++)
+                if (results[i] != null) _sprites.TryAdd(paths[i], results[i]);
     }
 
     /// <summary>A fresh texture with the picture's pixels (not shared).</summary>

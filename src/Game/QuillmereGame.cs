@@ -21,6 +21,9 @@ public sealed class QuillmereGame : IGame
 {
     public int FirstScene => 0;
 
+    /// <summary>The pictures of the first scene, worth decoding before it is built.</summary>
+    public static IReadOnlyList<string> FirstScenePictures => scenes.HomeScene.Pictures;
+
     /// <summary>The folder of the game's pictures, sounds and fonts beside the program.</summary>
     public static string ResourcesFolder => Path.Combine(AppContext.BaseDirectory, "resources");
 
