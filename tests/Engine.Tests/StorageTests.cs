@@ -118,6 +118,32 @@ public class StorageTests
     }
 
     [Fact]
+    public void PicturesDecodedAheadOnOtherThreadsAreTheSpritesTheSceneGets()
+    {
+        var res = Path.Combine(Path.GetTempPath(), "qm-res-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(res, "Home"));
+            using var host = TestHost.Empty(resources: res);
+            var t = new Texture(6, 4);
+            t.SetPixel32(5, 3, new Color32(1, 2, 3, 255));
+            t.Apply();
+            for (int i = 0; i < 8; i++) File.WriteAllBytes(Path.Combine(res, "Home", $"p{i}.png"), Images.EncodePng(t));
+            var paths = Enumerable.Range(0, 8).Select(i => $"Home/p{i}").Append("Home/missing").ToList();
+            var worker = new Thread(() => host.Runtime.Assets.PreloadSprites(paths));
+            worker.Start();
+            worker.Join();
+            File.Delete(Path.Combine(res, "Home", "p3.png")); // the scene now finds it without reading the file
+            var s = Assets.Sprite("Home/p3")!;
+            Assert.Same(s, Assets.Sprite("Home/p3"));
+            Assert.Equal(new Color32(1, 2, 3, 255), s.Texture.GetPixel32(5, 3));
+            Assert.Null(Assets.Sprite("Home/missing"));
+            Assert.Contains(Log.Lines, l => l.Contains("Home/missing"));
+        }
+        finally { Directory.Delete(res, true); }
+    }
+
+    [Fact]
     public void TextureWritesMarkOnlyTheChangedRowsAsDirty()
     {
         var t = new Texture(8, 8);
