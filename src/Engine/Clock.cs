@@ -9,8 +9,6 @@ public sealed class Clock
     public float Time => (float)_time;
     public double TimePrecise => _time;
     public int FrameCount { get; private set; }
-    /// <summary>Seconds of frames since the last write to the settings store (for its flush timer).</summary>
-    internal double SinceStart => _time;
 
     internal void Advance(float dt)
     {

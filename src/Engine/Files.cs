@@ -12,8 +12,6 @@ public static class Files
     /// <summary>The folder that gallery albums go into.</summary>
     public static string PicturesFolder => Runtime.Current.Paths.PicturesFolder;
 
-    public static string Combine(params string[] parts) => Path.Combine(parts);
-
     /// <summary>Writes a temporary file in the same folder, flushes it to disk, then renames it over the target,
     /// so a crash leaves the old or the new file and never half of one.</summary>
     public static void WriteAllBytesAtomic(string path, byte[] bytes, Action? beforeRename = null)

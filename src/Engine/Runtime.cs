@@ -88,10 +88,11 @@ public sealed class Runtime
     public static Runtime Current => _threadCurrent ?? _global ?? throw new InvalidOperationException("no game is running");
     public static bool HasCurrent => (_threadCurrent ?? _global) != null;
 
-    private static Runtime? _current
+    /// <summary>Makes this the running game of this thread and, for other threads, of the process.</summary>
+    private void MakeCurrent()
     {
-        get => _threadCurrent;
-        set { _threadCurrent = value; if (value != null || _global == _threadCurrent) _global = value; }
+        _threadCurrent = this;
+        _global = this;
     }
 
     public Runtime(RuntimeOptions options)
@@ -99,7 +100,7 @@ public sealed class Runtime
         Options = options;
         Paths = options.Paths;
         Directory.CreateDirectory(Paths.DataFolder);
-        _current = this;
+        MakeCurrent();
         Clock = new Clock();
         Input = new InputState();
         Scenes = new SceneManager();
@@ -149,7 +150,7 @@ public sealed class Runtime
     /// <summary>Resets the game's statics, lets it register itself and loads its first scene.</summary>
     public void Boot(IGame game, int? firstScene = null)
     {
-        _current = this;
+        MakeCurrent();
         Game = game;
         ResetGameStatics(game.GetType().Assembly);
         IconFont.Reset();
@@ -168,7 +169,7 @@ public sealed class Runtime
     /// <summary>Runs one frame's updates (everything before drawing).</summary>
     public void Update(float dt)
     {
-        _current = this;
+        MakeCurrent();
         if (Paused) dt = 0;
         Clock.Advance(dt);
         MainThread.Drain();
@@ -235,7 +236,8 @@ public sealed class Runtime
         finally
         {
             Settings.Flush();
-            if (_current == this) _current = null;
+            if (_threadCurrent == this) _threadCurrent = null;
+            if (_global == this) _global = null;
         }
     }
 }

@@ -94,7 +94,7 @@ public static class Easing
             case Ease.Punch:
                 // A quick push out that springs back to rest.
                 if (t == 0 || t == 1) return 0;
-                return MathF.Sin(t * MathF.PI * 6) * MathF.Pow(1 - t, 2) * 1.2f + (t < 1f / 6 ? 0 : 0);
+                return MathF.Sin(t * MathF.PI * 6) * MathF.Pow(1 - t, 2) * 1.2f;
             default: return t;
         }
     }
@@ -233,9 +233,8 @@ public sealed class Tween
 
     private void Apply(float e)
     {
-        var v = Kind == TweenKind.Value || EaseKind is not (Ease.Shake or Ease.Punch)
-            ? From + (To - From) * e
-            : From + (To - From) * e; // shake and punch swing around the start by the distance to the end
+        // Shake and punch give fractions that swing around 0, so they swing around the start value.
+        var v = From + (To - From) * e;
         var tr = Target?.Transform;
         switch (Kind)
         {

@@ -30,7 +30,9 @@ public class ResourcePathTests
             {
                 var s = m.Groups[1].Value;
                 if (s.EndsWith('/') || s.Contains('{') || s.Contains('\\')) continue;
-                if (Roots.Any(r => s.StartsWith(r, StringComparison.Ordinal)) || Regex.IsMatch(s, "^[0-9]+/[0-9]+$"))
+                // Lips pictures ("1/3") are built from the model number, never written whole; a literal like "0/1/0"
+                // is a path of child indices, not a resource.
+                if (Roots.Any(r => s.StartsWith(r, StringComparison.Ordinal)))
                     yield return (s, Path.GetFileName(file));
             }
         }
