@@ -26,7 +26,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     private readonly GraphicsDeviceManager _graphics;
     private readonly Options _options;
     private readonly Func<Prepared> _prepare;
-    private readonly IGame _game;
     private SoundOutput? _sound;
     private readonly Script? _script;
     private readonly List<Script.Command> _due = new();
@@ -50,13 +49,13 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     private Point? _windowedPosition;
     private double _updateMs, _submitMs, _drawMs;
 
-    public DesktopGame(Options options, IGame game, Func<Prepared> prepare, Script? script)
+    public DesktopGame(Options options, Func<Prepared> prepare, Script? script)
     {
         _options = options;
-        _game = game;
         _prepare = prepare;
         _script = script;
         if (options.Bench != null) _bench = new BenchLog(options.Bench);
+        Phase.On = options.Bench != null;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = DefaultWidth,
@@ -93,8 +92,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         _input = new InputBridge(_runtime.Input);
         SdlTouch.Install(_runtime.Input, () => (Window.ClientBounds.Width, Window.ClientBounds.Height));
         StartupTrace.Mark("touch");
-        _runtime.Boot(_game);
-        StartupTrace.Mark("booted");
     }
 
     private void RestoreWindow(SettingsStore s)
@@ -176,6 +173,17 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         s.SetInt(KeyFullScreen, _graphics.IsFullScreen ? 1 : 0);
     }
 
+    private bool _hasPending;
+    private Action? _presentPending;
+
+    /// <summary>Shows the frame drawn last time, if it is still waiting (see <see cref="EndDraw"/>).</summary>
+    private void PresentPending()
+    {
+        if (!_hasPending) return;
+        _hasPending = false;
+        GraphicsDevice.Present();
+    }
+
     private bool _updatedSinceDraw;
     private bool _restoreFullScreen;
 
@@ -217,6 +225,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         // window; all others straight into the window at its own resolution.
         if (runtime.ScreenReadExpected || CapturesVirtualScreen())
         {
+            PresentPending();
             _renderer!.DrawVirtualScreen(runtime);
             _targetFrame = _frame;
             _windowDrawn = false;
@@ -224,7 +233,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         else
         {
             var pp = GraphicsDevice.PresentationParameters;
-            _renderer!.DrawToWindow(runtime, new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight));
+            _renderer!.DrawToWindow(runtime, new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight), _presentPending ??= PresentPending);
+            // Drawing starts now rather than when the frame is presented.
+            Gl.Flush();
             _windowDrawn = true;
         }
         _submitMs = _drawMs = _watch.Elapsed.TotalMilliseconds;
@@ -273,6 +284,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         _watch.Restart();
         var pp = GraphicsDevice.PresentationParameters;
         var box = new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (!_windowDrawn) PresentPending();
         if (!_windowDrawn && _targetFrame == _frame)
         {
             GraphicsDevice.SetRenderTarget(null);
@@ -296,12 +308,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
 
         base.Draw(gameTime);
         if (_frame == 0) StartupTrace.Mark("first blit");
-        if (FirstFrameAt == null)
-        {
-            FirstFrameAt = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            if (_options.Bench != null || _options.Frames != null)
-                Log.Info($"First frame drawn {FirstFrameAt.Value.TotalMilliseconds:0} ms after the process started");
-        }
         _frame++;
         if (_frame == 2 && !_warmed)
         {
@@ -312,11 +318,24 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         if (_exitAfterDraw) Exit();
     }
 
-    /// <summary>Presents the frame; the time it takes counts as drawing (a software rasteriser fills the pixels here).</summary>
+    /// <summary>Presents the first and the last frame at once; every other frame is presented in the next frame,
+    /// after its update and once its drawing has been worked out, just before GL is handed the new one (see
+    /// <see cref="PresentPending"/>). GL (and with Mesa its own thread) finishes drawing a frame while the game
+    /// already computes the next, instead of the two waiting for each other: a software rasteriser spends most of
+    /// a frame here. The picture shows one update later than it would otherwise.</summary>
     protected override void EndDraw()
     {
         _watch.Restart();
-        base.EndDraw();
+        Phase.Start();
+        if (_frame <= 1 || _exitAfterDraw) base.EndDraw();
+        else _hasPending = true;
+        Phase.Mark("present");
+        if (FirstFrameAt == null)
+        {
+            FirstFrameAt = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            if (_options.Bench != null || _options.Frames != null)
+                Log.Info($"First frame shown {FirstFrameAt.Value.TotalMilliseconds:0} ms after the process started");
+        }
         double present = _watch.Elapsed.TotalMilliseconds;
         double interval = _interval.IsRunning ? _interval.Elapsed.TotalMilliseconds : 0;
         _interval.Restart();
@@ -373,6 +392,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     {
         SaveWindow();
         _bench?.Write();
+        if (_bench != null) Phase.Report();
         _runtime?.Shutdown();
         _sound?.Dispose();
         _renderer?.Dispose();

@@ -38,6 +38,10 @@ public static class Program
             }
         }
 
+        // Mesa's GL drivers (among them the software rasteriser of machines without a graphics driver) then run GL
+        // on a thread of their own, so that drawing a frame overlaps the game's next one. Other drivers ignore it;
+        // a player's own setting wins.
+        if (OperatingSystem.IsLinux()) Gl.SetNativeEnvironmentDefault("mesa_glthread", "true");
         var defaults = DataPaths.FromEnvironment();
         var paths = new DataPaths(options.DataDir != null ? Path.GetFullPath(options.DataDir) : defaults.DataFolder,
             options.PicturesDir != null ? Path.GetFullPath(options.PicturesDir) : defaults.PicturesFolder);
@@ -47,8 +51,8 @@ public static class Program
         bool started = false;
         try
         {
-            // What needs no window (the sound device, the settings, the font, compiling the drawing code) is made
-            // on another thread while this one opens the window and its GL context.
+            // What needs no window (the sound device, the settings, the font, the first scene, compiling the drawing
+            // code) is made on another thread while this one opens the window and its GL context.
             var prepared = Task.Run(() =>
             {
                 var sound = SoundOutput.TryOpen();
@@ -64,10 +68,14 @@ public static class Program
                 // The home screen's large pictures decode on all cores while the window opens.
                 if (game is QuillmereGame) runtime.Assets.PreloadSprites(QuillmereGame.FirstScenePictures);
                 StartupTrace.Mark("prepared");
+                // The first scene is built here too: it needs no window, and the frames that follow run it on the
+                // window's thread (each frame makes the runtime current there).
+                runtime.Boot(game);
+                StartupTrace.Mark("booted");
                 return new Prepared(runtime, sound, text);
             });
             var warm = Task.Run(Warm.CompileDrawingCode);
-            window = new DesktopGame(options, game, () =>
+            window = new DesktopGame(options, () =>
             {
                 started = true;
                 var p = prepared.GetAwaiter().GetResult();

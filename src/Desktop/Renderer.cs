@@ -87,8 +87,6 @@ internal sealed class Renderer : IDisposable
     public Renderer(GraphicsDevice device, TextDrawer text)
     {
         _device = device;
-        Target = new RenderTarget2D(device, VirtualScreen.Width, VirtualScreen.Height, false, SurfaceFormat.Color, DepthFormat.None, 0,
-            RenderTargetUsage.PreserveContents);
         _batch = new QuadBatch(device);
         _to = _batch;
         _ui = new UiCache(device, _batch.White);
@@ -96,7 +94,11 @@ internal sealed class Renderer : IDisposable
         _text = text;
     }
 
-    public RenderTarget2D Target { get; }
+    private RenderTarget2D? _target;
+
+    /// <summary>The full-size virtual screen, made when a frame is first drawn into it (most frames never are).</summary>
+    public RenderTarget2D Target => _target ??= new RenderTarget2D(_device, VirtualScreen.Width, VirtualScreen.Height, false,
+        SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
     public TextureStore Textures => _textures;
     public TextDrawer Text => _text;
     public QuadBatch Batch => _batch;
@@ -112,8 +114,9 @@ internal sealed class Renderer : IDisposable
 
     /// <summary>Draws the frame straight into the window's back buffer at the window's own resolution: the virtual
     /// screen is mapped onto the letterbox by the viewport, and the bars are painted black afterwards.</summary>
-    public void DrawToWindow(Runtime runtime, Letterbox box)
+    public void DrawToWindow(Runtime runtime, Letterbox box, Action? beforeSubmit = null)
     {
+        Phase.Start();
         _textures.BeginFrame();
         _device.SetRenderTarget(null);
         // The first frame draws its interface straight: setting the layer up would only delay the first picture.
@@ -123,10 +126,21 @@ internal sealed class Renderer : IDisposable
             // The interface first, into its layer (drawing elsewhere in the middle of the frame would make GL finish it).
             _ui.BeginRecording();
             DrawInterface(runtime, _ui.Recorder, _ui);
-            _ui.Render(box.Width, box.Height, _textures);
+            Phase.Mark("uirecord");
+            _ui.Prepare(box.Width, box.Height, _textures);
+            Phase.Mark("uicompare");
         }
+        // Everything up to here only works out what to draw; GL is handed the frame from here on, after whatever
+        // must happen first (showing the frame before, which the rasteriser may still be finishing).
+        BuildFrame(runtime, cached);
+        beforeSubmit?.Invoke();
+        Phase.Mark("wait");
+        if (cached) _ui.Submit();
+        Phase.Mark("uirender");
         _device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
-        DrawFrame(runtime, cached);
+        _batch.End();
+        Phase.Mark("end");
+        if (runtime.Clock.FrameCount == 1) StartupTrace.Mark("ui drawn");
         _device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
         DrawBars(box);
     }
@@ -154,6 +168,14 @@ internal sealed class Renderer : IDisposable
 
     private void DrawFrame(Runtime runtime, bool cachedInterface)
     {
+        BuildFrame(runtime, cachedInterface);
+        _batch.End();
+        if (runtime.Clock.FrameCount == 1) StartupTrace.Mark("ui drawn");
+    }
+
+    /// <summary>Collects the frame's drawing into the batch (handed to GL by its End).</summary>
+    private void BuildFrame(Runtime runtime, bool cachedInterface)
+    {
         _batch.Begin(VirtualScreen.Width, VirtualScreen.Height);
         var render = runtime.Render;
         _cameras.Clear();
@@ -170,12 +192,12 @@ internal sealed class Renderer : IDisposable
         if (_cameras.Count == 0 || !_cameras[0].ClearsScreen) _batch.Clear(XColor.Black);
         foreach (var cam in _cameras) DrawCamera(cam, render);
         _batch.Flush();
+        Phase.Mark("cameras");
         if (runtime.Clock.FrameCount == 1) StartupTrace.Mark("cameras");
         if (cachedInterface) _ui.Composite(_batch);
         else DrawInterface(runtime, _batch, null);
         if (runtime.Clock.FrameCount == 1) StartupTrace.Mark("ui built");
-        _batch.End();
-        if (runtime.Clock.FrameCount == 1) StartupTrace.Mark("ui drawn");
+        Phase.Mark("composite");
     }
 
     /// <summary>The canvases' images and labels in drawing order, into the given batch; with a cache, each one's
@@ -567,6 +589,6 @@ internal sealed class Renderer : IDisposable
     {
         _textures.Dispose();
         _ui.Dispose();
-        Target.Dispose();
+        _target?.Dispose();
     }
 }

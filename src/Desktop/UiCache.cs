@@ -70,9 +70,9 @@ internal sealed class UiCache : IDisposable
         _elementStart = end;
     }
 
-    /// <summary>Brings the target (the window's picture size) up to date with what was recorded. Call with no render
-    /// target set; leaves none set.</summary>
-    public void Render(int width, int height, TextureStore textures)
+    /// <summary>Works out what of the target (the window's picture size) must be drawn again for what was recorded,
+    /// without drawing it yet (see <see cref="Submit"/>): the bands that changed, and the bands that hold something.</summary>
+    public void Prepare(int width, int height, TextureStore textures)
     {
         bool full = _keptCount != _nowCount;
         if (_target == null || _target.Width != width || _target.Height != height)
@@ -102,17 +102,27 @@ internal sealed class UiCache : IDisposable
             dirty = bands;
         }
         BandsDrawn = dirty;
-        if (dirty > 0) Draw(width, height, bands, full);
+        _pending = (dirty > 0, full, bands, height);
+        Array.Clear(_content);
+        for (int i = 0; i < _nowCount; i++)
+        {
+            if (_now[i].Commands == 0) continue;
+            Rows(_now[i], height, out int b0, out int b1);
+            for (int b = b0; b <= b1; b++) _content[b] = true;
+        }
+    }
+
+    private (bool Draw, bool Full, int Bands, int Height) _pending;
+
+    /// <summary>Draws what <see cref="Prepare"/> found changed into the target, and keeps this frame's recording as
+    /// what the target holds. Call with no render target set; leaves none set (and the viewport at the window's).</summary>
+    public void Submit()
+    {
+        if (_pending.Draw) Draw(_target!.Width, _pending.Height, _pending.Bands, _pending.Full);
+        _pending = default;
         (_recording, _held) = (_held, _recording);
         (_now, _kept) = (_kept, _now);
         _keptCount = _nowCount;
-        Array.Clear(_content);
-        for (int i = 0; i < _keptCount; i++)
-        {
-            if (_kept[i].Commands == 0) continue;
-            Rows(_kept[i], height, out int b0, out int b1);
-            for (int b = b0; b <= b1; b++) _content[b] = true;
-        }
     }
 
     private void Draw(int width, int height, int bands, bool full)
