@@ -63,6 +63,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
             SynchronizeWithVerticalRetrace = !options.NoVsync,
             HardwareModeSwitch = false,
             GraphicsProfile = GraphicsProfile.HiDef,
+            // Nothing is depth tested: a depth buffer would only be cleared with every frame.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         // The back buffer keeps its pixels when a frame's picture is drawn into the render target as well.
         _graphics.PreparingDeviceSettings += (_, e) =>

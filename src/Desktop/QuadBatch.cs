@@ -131,7 +131,9 @@ internal sealed class QuadBatch : IFontStashRenderer2
                 _buffer.Dispose();
                 _buffer = new DynamicVertexBuffer(_device, VertexPositionColorTexture.VertexDeclaration, _vertices.Length, BufferUsage.WriteOnly);
             }
-            _buffer.SetData(0, _vertices, 0, _runStart, VertexPositionColorTexture.VertexDeclaration.VertexStride, SetDataOptions.Discard);
+            // Written in place: the frame before has been drawn by now (it was presented), and orphaning the buffer
+            // would make the driver allocate and fault in fresh memory every frame.
+            _buffer.SetData(0, _vertices, 0, _runStart, VertexPositionColorTexture.VertexDeclaration.VertexStride, SetDataOptions.None);
         }
         bool statesSet = false;
         BlendState? blend = null;

@@ -30,27 +30,60 @@ internal sealed class Renderer : IDisposable
         public int Rank;
     }
 
-    /// <summary>The painter's order: sorting order, then distance (farther first), then creation.</summary>
-    private sealed class PaintComparer : IComparer<Item>
+    /// <summary>The painter's order as two keys compared in turn: sorting order, then distance (farther first); then
+    /// kind and creation. Together they tell every two items apart, so any sort gives the one order.</summary>
+    private static (ulong, ulong) PaintKeys(in Item it)
     {
-        public int Compare(Item a, Item b)
-        {
-            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
-            if (a.Depth != b.Depth) return b.Depth.CompareTo(a.Depth);
-            if (a.Kind != b.Kind) return a.Kind.CompareTo(b.Kind);
-            return a.Sequence.CompareTo(b.Sequence);
-        }
+        float d = it.Depth == 0 ? 0 : it.Depth; // -0 and 0 are the same distance
+        uint bits = BitConverter.SingleToUInt32Bits(d);
+        uint ascending = (bits & 0x80000000u) != 0 ? ~bits : bits | 0x80000000u;
+        ulong first = ((ulong)(uint)(it.Order ^ int.MinValue) << 32) | ~ascending;
+        ulong second = ((ulong)it.Kind << 62) | ((ulong)it.Sequence & 0x3FFF_FFFF_FFFF_FFFFul);
+        return (first, second);
     }
 
-    /// <summary>The drawing order: by batch level, then texture, then painter's rank.</summary>
-    private sealed class BatchComparer : IComparer<Item>
+    /// <summary>The drawing order: by batch level, then texture, then painter's rank (which tells every two apart).</summary>
+    private static (ulong, ulong) BatchKeys(in Item it) => ((ulong)(uint)it.Level << 32 | (uint)it.TexId, (ulong)(uint)it.Rank);
+
+    private ulong[] _key1 = new ulong[1024], _key2 = new ulong[1024];
+    private int[] _index = new int[1024], _indexSpare = new int[1024];
+    private Item[] _itemsSpare = new Item[1024];
+
+    /// <summary>Sorts the first n items by their keys: a merge sort of their indices, then one pass to move them.</summary>
+    private void SortItems(int n, bool paint)
     {
-        public int Compare(Item a, Item b)
+        if (_key1.Length < n)
         {
-            if (a.Level != b.Level) return a.Level.CompareTo(b.Level);
-            if (a.TexId != b.TexId) return a.TexId.CompareTo(b.TexId);
-            return a.Rank.CompareTo(b.Rank);
+            int size = Math.Max(n, _key1.Length * 2);
+            _key1 = new ulong[size]; _key2 = new ulong[size]; _index = new int[size]; _indexSpare = new int[size];
         }
+        if (_itemsSpare.Length < _items.Length) _itemsSpare = new Item[_items.Length];
+        for (int k = 0; k < n; k++)
+        {
+            (_key1[k], _key2[k]) = paint ? PaintKeys(_items[k]) : BatchKeys(_items[k]);
+            _index[k] = k;
+        }
+        var from = _index;
+        var to = _indexSpare;
+        for (int width = 1; width < n; width *= 2)
+        {
+            for (int lo = 0; lo < n; lo += 2 * width)
+            {
+                int mid = Math.Min(lo + width, n), hi = Math.Min(lo + 2 * width, n);
+                int a = lo, b = mid, o = lo;
+                while (a < mid && b < hi)
+                {
+                    int x = from[a], y = from[b];
+                    bool takeB = _key1[y] < _key1[x] || (_key1[y] == _key1[x] && _key2[y] < _key2[x]);
+                    to[o++] = takeB ? from[b++] : from[a++];
+                }
+                while (a < mid) to[o++] = from[a++];
+                while (b < hi) to[o++] = from[b++];
+            }
+            (from, to) = (to, from);
+        }
+        for (int k = 0; k < n; k++) _itemsSpare[k] = _items[from[k]];
+        (_items, _itemsSpare) = (_itemsSpare, _items);
     }
 
     private struct SpriteQuad
@@ -80,8 +113,6 @@ internal sealed class Renderer : IDisposable
     private readonly TextDrawer _text;
     private readonly List<Camera> _cameras = new();
     private Item[] _items = new Item[1024];
-    private readonly PaintComparer _paint = new();
-    private readonly BatchComparer _batchOrder = new();
     private readonly NVec2[] _fan = new NVec2[8];
 
     public Renderer(GraphicsDevice device, TextDrawer text)
@@ -253,7 +284,7 @@ internal sealed class Renderer : IDisposable
             Add(ref n, new Item { Order = e.SortingOrder, Depth = NVec3.Transform(e.Transform.Position, toCamera).Z, Sequence = i, Kind = Kind.Particles, Index = i });
         }
         if (n == 0) return;
-        Array.Sort(_items, 0, n, _paint);
+        SortItems(n, paint: true);
 
         if (_quads.Length < n) Array.Resize(ref _quads, Math.Max(n, _quads.Length * 2));
         _texIds.Clear();
@@ -293,7 +324,7 @@ internal sealed class Renderer : IDisposable
             it.Level = Level(ref it);
             _items[kept++] = it;
         }
-        Array.Sort(_items, 0, kept, _batchOrder);
+        SortItems(kept, paint: false);
         for (int k = 0; k < kept; k++)
         {
             var it = _items[k];

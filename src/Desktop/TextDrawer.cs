@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using FontStashSharp;
 using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework.Graphics;
@@ -20,7 +19,6 @@ internal sealed class TextDrawer
 
     private readonly FontSystem? _system;
     private readonly DynamicSpriteFont[] _fonts = new DynamicSpriteFont[Sizes.Length];
-    private readonly ConditionalWeakTable<TextLabel, Layout> _layouts = new();
 
     private sealed class Run
     {
@@ -138,7 +136,7 @@ internal sealed class TextDrawer
 
     private Layout GetLayout(TextLabel label, TextureStore textures)
     {
-        var layout = _layouts.GetOrCreateValue(label);
+        if (label.DeviceData is not Layout layout) label.DeviceData = layout = new Layout();
         if (ReferenceEquals(layout.Text, label.Text) && layout.Size == label.FontSize && layout.Lines.Count > 0) return layout;
         Build(layout, label.Text ?? "", label.FontSize);
         return layout;

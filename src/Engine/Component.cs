@@ -76,6 +76,7 @@ public abstract class Component
         c.Object = null!;
         c.Created = c.EnableCalled = c.Started = c.StartQueued = c.DestroyCalled = false;
         c.UpdateSlot = c.LateSlot = -1;
+        if (c is Graphic g) g.DeviceData = null;
         return c;
     }
 }

@@ -28,6 +28,8 @@ public abstract class Graphic : Component
     public Color Color { get; set; } = Color.White;
     /// <summary>Whether presses can land on it.</summary>
     public bool HitTarget { get; set; } = true;
+    /// <summary>A handle the window keeps with the element (what it worked out for drawing it); a copy starts without.</summary>
+    public object? DeviceData { get; set; }
 
     /// <summary>The product of the alphas of the canvas groups above (and on) this element.</summary>
     public float GroupAlpha

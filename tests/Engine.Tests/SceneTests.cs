@@ -71,8 +71,12 @@ public class SceneTests
         h.Number = 7;
         var button = child.AddComponent<Button>();
         button.OnClick.Bind(h, nameof(Holder.Clicked));
+        // What the window worked out for drawing the original is not the copy's.
+        var label = new SceneObject("label", template.Transform, ui: true).AddComponent<TextLabel>();
+        label.DeviceData = new object();
 
         var copy = SceneObject.Instantiate(template);
+        Assert.Null(copy.Transform.GetChild(1).Object.Get<TextLabel>()!.DeviceData);
         var ch = copy.Get<Holder>()!;
         var copiedChild = copy.Transform.GetChild(0).Object;
         Assert.NotSame(template, copy);
