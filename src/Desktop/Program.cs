@@ -51,8 +51,8 @@ public static class Program
         bool started = false;
         try
         {
-            // What needs no window (the sound device, the settings, the font, the first scene, compiling the drawing
-            // code) is made on another thread while this one opens the window and its GL context.
+            // What needs no window (the sound device, the settings, the font, the first scene and its text layout)
+            // is made on another thread while this one opens the window and its GL context.
             var prepared = Task.Run(() =>
             {
                 var sound = SoundOutput.TryOpen();
@@ -72,9 +72,10 @@ public static class Program
                 // window's thread (each frame makes the runtime current there).
                 runtime.Boot(game);
                 StartupTrace.Mark("booted");
+                text.LayOutAhead(runtime);
+                StartupTrace.Mark("laid out");
                 return new Prepared(runtime, sound, text);
             });
-            var warm = Task.Run(Warm.CompileDrawingCode);
             window = new DesktopGame(options, () =>
             {
                 started = true;
@@ -86,7 +87,6 @@ public static class Program
             window.Run();
             window.Shutdown();
             window.Dispose();
-            warm.Wait();
             return ExitOk;
         }
         catch (Exception e) when (!started && IsNoDisplay(e))

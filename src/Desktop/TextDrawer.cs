@@ -134,7 +134,16 @@ internal sealed class TextDrawer
             ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight) { }
     }
 
-    private Layout GetLayout(TextLabel label, TextureStore textures)
+    /// <summary>Lays out the labels of the loaded scenes ahead (measuring needs no GL, only the glyphs' metrics), so
+    /// that the first frame only draws them. Call before any frame is drawn: the font system is not shared.</summary>
+    public void LayOutAhead(Runtime runtime)
+    {
+        if (_system == null) return;
+        foreach (var g in runtime.Events.DrawOrder())
+            if (g is TextLabel label && !string.IsNullOrEmpty(label.Text)) GetLayout(label);
+    }
+
+    private Layout GetLayout(TextLabel label)
     {
         if (label.DeviceData is not Layout layout) label.DeviceData = layout = new Layout();
         if (ReferenceEquals(layout.Text, label.Text) && layout.Size == label.FontSize && layout.Lines.Count > 0) return layout;
@@ -196,7 +205,7 @@ internal sealed class TextDrawer
         var c = label.Color;
         float a = c.A * alpha;
         if (a <= 0.002f) return;
-        var layout = GetLayout(label, textures);
+        var layout = GetLayout(label);
         var rt = label.Rect;
         var size = rt.Size;
         var min = -rt.Pivot * size;
