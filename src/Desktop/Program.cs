@@ -52,19 +52,26 @@ public static class Program
         try
         {
             // What needs no window (the sound device, the settings, the font, the first scene and its text layout)
-            // is made on another thread while this one opens the window and its GL context.
-            var prepared = Task.Run(() =>
+            // is made on other threads while this one opens the window and its GL context.
+            var soundOpening = Task.Run(() =>
             {
                 var sound = SoundOutput.TryOpen();
+                StartupTrace.Mark("sound opened");
+                return sound;
+            });
+            var prepared = Task.Run(() =>
+            {
                 var runtime = new Runtime(new RuntimeOptions
                 {
                     Paths = paths,
                     ResourcesFolder = QuillmereGame.ResourcesFolder,
-                    Audio = sound,
+                    Audio = new OpeningAudio(soundOpening),
                     Screen = new LateScreen(() => window),
                     Platform = PlatformKind.Desktop,
                 });
+                StartupTrace.Mark("runtime made");
                 var text = new TextDrawer(runtime.Assets.Root);
+                StartupTrace.Mark("font read");
                 // The home screen's large pictures decode on all cores while the window opens.
                 if (game is QuillmereGame) runtime.Assets.PreloadSprites(QuillmereGame.FirstScenePictures);
                 StartupTrace.Mark("prepared");
@@ -74,7 +81,7 @@ public static class Program
                 StartupTrace.Mark("booted");
                 text.LayOutAhead(runtime);
                 StartupTrace.Mark("laid out");
-                return new Prepared(runtime, sound, text);
+                return new Prepared(runtime, soundOpening.GetAwaiter().GetResult(), text);
             });
             window = new DesktopGame(options, () =>
             {

@@ -138,3 +138,18 @@ internal sealed class SoundOutput : IAudioOutput, IDisposable
         _voices.Clear();
     }
 }
+
+/// <summary>The sound device while it is still being opened on another thread: the first use waits for it, and
+/// without a device the game plays silently.</summary>
+internal sealed class OpeningAudio(Task<SoundOutput?> opening) : IAudioOutput
+{
+    private IAudioOutput? _output;
+    private IAudioOutput Output => _output ??= (IAudioOutput?)opening.GetAwaiter().GetResult() ?? new SilentAudioOutput();
+
+    public void Start(int voice, AudioClip clip, bool loop, float volume) => Output.Start(voice, clip, loop, volume);
+    public void Stop(int voice) => Output.Stop(voice);
+    public void SetVolume(int voice, float volume) => Output.SetVolume(voice, volume);
+    public void SetLoop(int voice, bool loop) => Output.SetLoop(voice, loop);
+    public bool IsPlaying(int voice) => Output.IsPlaying(voice);
+    public void SetPaused(bool paused) => Output.SetPaused(paused);
+}

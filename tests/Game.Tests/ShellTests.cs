@@ -142,6 +142,8 @@ public class ShellTests
     [Theory]
     [InlineData("{ \"applicationId\": \"org.example.other\", \"bannerID1\": \"b1\" }", "org.example.other", "b1", false)]
     [InlineData("{ \"applicationId\": 5 ", "com.larkhollow.quillmere", "", true)]
+    [InlineData("{ \"bannerID1\": \"b1\", \"applicationId\": 5 }", "com.larkhollow.quillmere", "", true)]
+    [InlineData("[ \"applicationId\" ]", "com.larkhollow.quillmere", "", true)]
     public void AnotherOrADamagedConfigurationFile(string text, string identifier, string banner, bool logged)
     {
         var resources = Path.Combine(Path.GetTempPath(), "quillmere-test-" + Guid.NewGuid().ToString("N"));

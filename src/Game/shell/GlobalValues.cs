@@ -34,8 +34,22 @@ public static class GlobalValues
         Dictionary<string, string> cfg = new();
         if (text != null)
         {
-            try { cfg = JsonSerializer.Deserialize<Dictionary<string, string>>(text) ?? new(); }
-            catch (JsonException e) { Log.Error("Configuration file resources/config.json is damaged: " + e.Message); }
+            // Read as a document (text to text): quicker to start than the reflecting serializer.
+            try
+            {
+                using var doc = JsonDocument.Parse(text);
+                if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not an object of texts");
+                foreach (var p in doc.RootElement.EnumerateObject())
+                {
+                    if (p.Value.ValueKind != JsonValueKind.String) throw new JsonException($"\"{p.Name}\" is not a text");
+                    cfg[p.Name] = p.Value.GetString()!;
+                }
+            }
+            catch (JsonException e)
+            {
+                cfg.Clear();
+                Log.Error("Configuration file resources/config.json is damaged: " + e.Message);
+            }
         }
         string Get(string key) => cfg.TryGetValue(key, out var v) ? v : "";
         bannerID1 = Get("bannerID1");
