@@ -117,6 +117,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
 
     private void ApplyWindow(bool fullScreen)
     {
+        // The waiting frame goes out at the size it was drawn for.
+        PresentPending();
         _resizing = true;
         try
         {
