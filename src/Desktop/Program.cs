@@ -72,7 +72,8 @@ public static class Program
                 StartupTrace.Mark("runtime made");
                 var text = new TextDrawer(runtime.Assets.Root);
                 StartupTrace.Mark("font read");
-                // The home screen's large pictures decode on all cores while the window opens.
+                // The home screen's large pictures decode on all cores while the window opens (and while its scene
+                // is built, which waits for a picture only when it needs it).
                 if (game is QuillmereGame) runtime.Assets.PreloadSprites(QuillmereGame.FirstScenePictures);
                 StartupTrace.Mark("prepared");
                 // The first scene is built here too: it needs no window, and the frames that follow run it on the
@@ -81,7 +82,11 @@ public static class Program
                 StartupTrace.Mark("booted");
                 text.LayOutAhead(runtime);
                 StartupTrace.Mark("laid out");
-                return new Prepared(runtime, soundOpening.GetAwaiter().GetResult(), text);
+                var sound = soundOpening.GetAwaiter().GetResult();
+                // The first scene's sounds (its music above all) become the device's sounds here, not in its first frame.
+                if (sound != null) foreach (var clip in runtime.Assets.LoadedClips()) SoundOutput.Prepare(clip);
+                StartupTrace.Mark("sounds ready");
+                return new Prepared(runtime, sound, text);
             });
             window = new DesktopGame(options, () =>
             {

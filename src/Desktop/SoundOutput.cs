@@ -64,6 +64,16 @@ internal sealed class SoundOutput : IAudioOutput, IDisposable
         return se;
     }
 
+    /// <summary>Turns a clip into the device's sound ahead of its first playing (it is kept with the clip).</summary>
+    public static void Prepare(AudioClip clip)
+    {
+        try { EffectFor(clip); }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NoAudioHardwareException or InstancePlayLimitException)
+        {
+            Log.Error($"Sound '{clip.Name}' could not be prepared: {e.Message}");
+        }
+    }
+
     public void Start(int voice, AudioClip clip, bool loop, float volume)
     {
         Stop(voice);

@@ -6,6 +6,7 @@ public sealed class AssetStore
 {
     private readonly string _root;
     private readonly Dictionary<string, Sprite?> _sprites = new();
+    private readonly Dictionary<string, Task<Sprite?>> _decoding = new();
     private readonly Dictionary<string, AudioClip?> _clips = new();
     private readonly Dictionary<string, Func<SceneObject>> _templateBuilders = new();
     private readonly Dictionary<string, SceneObject> _templates = new();
@@ -20,30 +21,48 @@ public sealed class AssetStore
 
     public bool Exists(string path, string extension) => File.Exists(FileFor(path, extension));
 
-    /// <summary>A sprite over the whole picture, pivot at its centre, 100 pixels per unit. Shared per path.</summary>
+    /// <summary>A sprite over the whole picture, pivot at its centre, 100 pixels per unit. Shared per path. A picture
+    /// still being decoded ahead (<see cref="PreloadSprites"/>) is waited for.</summary>
     public Sprite? LoadSprite(string path)
     {
+        Task<Sprite?>? decoding;
         lock (_sprites)
+        {
             if (_sprites.TryGetValue(path, out var cached)) return cached;
-        var tex = LoadTexture(path);
-        var s = tex == null ? null : Sprite.Create(tex, 100f, path);
-        lock (_sprites) _sprites[path] = s;
+            _decoding.TryGetValue(path, out decoding);
+        }
+        var s = decoding != null ? decoding.GetAwaiter().GetResult() : Decode(path);
+        lock (_sprites)
+        {
+            _decoding.Remove(path);
+            // Another thread may have stored it meanwhile: everyone gets the same sprite.
+            if (_sprites.TryGetValue(path, out var first)) return first;
+            _sprites[path] = s;
+        }
         return s;
     }
 
-    /// <summary>Decodes the pictures of these paths side by side on all cores, so that the first scene finds its
-    /// sprites ready. Safe to call from another thread before the scene is built.</summary>
-    public void PreloadSprites(IReadOnlyList<string> paths)
+    private Sprite? Decode(string path)
     {
-        var results = new Sprite?[paths.Count];
-        Parallel.For(0, paths.Count, i =>
-        {
-            var tex = LoadTexture(paths[i]);
-            results[i] = tex == null ? null : Sprite.Create(tex, 100f, paths[i]);
-        });
+        var tex = LoadTexture(path);
+        return tex == null ? null : Sprite.Create(tex, 100f, path);
+    }
+
+    /// <summary>Starts decoding the pictures of these paths side by side on the thread pool, so that the first scene
+    /// finds its sprites ready (or waits only for the ones it needs first). Safe to call from any thread; the task
+    /// ends when all are decoded.</summary>
+    public Task PreloadSprites(IReadOnlyList<string> paths)
+    {
+        var started = new List<Task>();
         lock (_sprites)
-            for (int i = 0; i < paths.Count; i++)
-                if (results[i] != null) _sprites.TryAdd(paths[i], results[i]);
+            foreach (var path in paths)
+            {
+                if (_sprites.ContainsKey(path) || _decoding.ContainsKey(path)) continue;
+                var task = Task.Run(() => Decode(path));
+                _decoding[path] = task;
+                started.Add(task);
+            }
+        return Task.WhenAll(started);
     }
 
     /// <summary>A fresh texture with the picture's pixels (not shared).</summary>
@@ -70,6 +89,9 @@ public sealed class AssetStore
         _clips[path] = c;
         return c;
     }
+
+    /// <summary>The sounds loaded so far (a copy of the list).</summary>
+    public IReadOnlyList<AudioClip> LoadedClips() => _clips.Values.Where(c => c != null).Select(c => c!).ToList();
 
     public string? LoadText(string path, string extension = ".json")
     {

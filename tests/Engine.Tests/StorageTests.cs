@@ -118,7 +118,7 @@ public class StorageTests
     }
 
     [Fact]
-    public void PicturesDecodedAheadOnOtherThreadsAreTheSpritesTheSceneGets()
+    public async Task PicturesDecodedAheadOnOtherThreadsAreTheSpritesTheSceneGets()
     {
         var res = Path.Combine(Path.GetTempPath(), "qm-res-" + Guid.NewGuid().ToString("N"));
         try
@@ -130,14 +130,20 @@ public class StorageTests
             t.Apply();
             for (int i = 0; i < 8; i++) File.WriteAllBytes(Path.Combine(res, "Home", $"p{i}.png"), Images.EncodePng(t));
             var paths = Enumerable.Range(0, 8).Select(i => $"Home/p{i}").Append("Home/missing").ToList();
-            var worker = new Thread(() => host.Runtime.Assets.PreloadSprites(paths));
+            var assets = host.Runtime.Assets; // after the await this test may go on on another thread
+            Task? decoding = null;
+            var worker = new Thread(() => decoding = host.Runtime.Assets.PreloadSprites(paths));
             worker.Start();
             worker.Join();
+            // Asked for while it may still be decoding, a picture is waited for, and is the same sprite as later.
+            var early = assets.LoadSprite("Home/p5")!;
+            await decoding!;
+            Assert.Same(early, assets.LoadSprite("Home/p5"));
             File.Delete(Path.Combine(res, "Home", "p3.png")); // the scene now finds it without reading the file
-            var s = Assets.Sprite("Home/p3")!;
-            Assert.Same(s, Assets.Sprite("Home/p3"));
+            var s = assets.LoadSprite("Home/p3")!;
+            Assert.Same(s, assets.LoadSprite("Home/p3"));
             Assert.Equal(new Color32(1, 2, 3, 255), s.Texture.GetPixel32(5, 3));
-            Assert.Null(Assets.Sprite("Home/missing"));
+            Assert.Null(assets.LoadSprite("Home/missing"));
             Assert.Contains(Log.Lines, l => l.Contains("Home/missing"));
         }
         finally { Directory.Delete(res, true); }
