@@ -102,7 +102,7 @@ internal sealed class UiCache : IDisposable
             dirty = bands;
         }
         BandsDrawn = dirty;
-        _pending = (dirty > 0, full, bands, height);
+        _pending = (dirty > 0, full);
         Array.Clear(_content);
         for (int i = 0; i < _nowCount; i++)
         {
@@ -112,13 +112,13 @@ internal sealed class UiCache : IDisposable
         }
     }
 
-    private (bool Draw, bool Full, int Bands, int Height) _pending;
+    private (bool Draw, bool Full) _pending;
 
     /// <summary>Draws what <see cref="Prepare"/> found changed into the target, and keeps this frame's recording as
     /// what the target holds. Call with no render target set; leaves none set (and the viewport at the window's).</summary>
     public void Submit()
     {
-        if (_pending.Draw) Draw(_target!.Width, _pending.Height, _pending.Bands, _pending.Full);
+        if (_pending.Draw) Draw(_target!.Width, _target.Height, _dirty.Length, _pending.Full);
         _pending = default;
         (_recording, _held) = (_held, _recording);
         (_now, _kept) = (_kept, _now);
