@@ -49,6 +49,23 @@ public sealed class AppServices
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Raised once on the way out, whatever asked to quit (the back key, the window's close button, a
+    /// signal): open work the player made is saved here, before the settings store's last flush.</summary>
+    public event Action? Quitting;
+
+    /// <summary>Runs every <see cref="Quitting"/> handler once; one that fails is logged and the rest still run.</summary>
+    public void RaiseQuitting()
+    {
+        var handlers = Quitting;
+        Quitting = null;
+        if (handlers == null) return;
+        foreach (Action h in handlers.GetInvocationList())
+        {
+            try { h(); }
+            catch (Exception e) { Log.Error("Saving on quit failed: " + e.Message); }
+        }
+    }
+
     public void OpenLink(string url)
     {
         OpenedLinks.Add(url);
