@@ -38,11 +38,11 @@ public static class GlobalValues
             try
             {
                 using var doc = JsonDocument.Parse(text);
-                if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not an object of texts");
+                if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not an object");
                 foreach (var p in doc.RootElement.EnumerateObject())
                 {
-                    if (p.Value.ValueKind != JsonValueKind.String) throw new JsonException($"\"{p.Name}\" is not a text");
-                    cfg[p.Name] = p.Value.GetString()!;
+                    // Numbers and switches (the ad service's settings) are read by their own readers.
+                    if (p.Value.ValueKind == JsonValueKind.String) cfg[p.Name] = p.Value.GetString()!;
                 }
             }
             catch (JsonException e)
