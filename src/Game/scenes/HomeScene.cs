@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmere.Engine;
 using Quillmere.Game.ads;
+using Quillmere.Game.sharing;
 using Quillmere.Game.shell;
 
 namespace Quillmere.Game.scenes;
@@ -91,8 +92,11 @@ public static class HomeScene
         label.FontSize = 96;
         label.Color = Color.White;
 
+        var common = controllerObj.AddComponent<CommonScript>();
         string[] menuPictures = { "Home/MenuStar", "Home/MenuGames", "Home/MenuHeart" };
         string[] menuSounds = { "Sounds/buttonup", "Sounds/button", "Sounds/sparkle" };
+        // The star asks for a rating, the game pad shows the maker's other games, the heart opens the maker's page.
+        string[] menuActions = { nameof(CommonScript.ShowRatePanel), nameof(CommonScript.MoreGames), nameof(CommonScript.LikeUs) };
         for (int i = 0; i < menuPictures.Length; i++)
         {
             var button = ButtonPicture(menuPictures[i]["Home/".Length..], canvas, menuPictures[i], MenuAt[i], MenuSize);
@@ -107,11 +111,32 @@ public static class HomeScene
             var menu = button.AddComponent<HomeMenuButton>();
             menu.clip = Assets.Clip(menuSounds[i]);
             button.Get<Button>()!.OnClick.Bind(menu, nameof(HomeMenuButton.Tapped));
+            button.Get<Button>()!.OnClick.Bind(common, menuActions[i]);
             home.ButtonsList.Add(button);
         }
 
         home.ModelSelectionPannel = BuildPicker(canvas, home);
+        common.RatePanel = BuildRatePanel(canvas, common);
         BuildToast(canvas);
+    }
+
+    /// <summary>The rate-us panel of the star button, over a dimmed screen.</summary>
+    private static SceneObject BuildRatePanel(SceneObject canvas, CommonScript common)
+    {
+        var rate = new SceneObject("RatePanel", canvas.Transform, ui: true);
+        rate.Rect!.Stretch();
+        var dim = rate.AddComponent<Image>();
+        dim.Sprite = WhiteSprite();
+        dim.Color = new Color(0.16f, 0.08f, 0.22f, 0.55f);
+        var panel = Picture("RateCard", rate, "UI/RatePanel", Vector2.Zero, new Vector2(900, 600), centred: true);
+        var rateButton = ButtonPicture("RateButton", panel, "UI/RateButton", Vector2.Zero, new Vector2(300, 130));
+        rateButton.Rect!.Place(new Vector2(0.5f, 0), new Vector2(0, 95), new Vector2(300, 130));
+        rateButton.Get<Button>()!.OnClick.Bind(common, nameof(CommonScript.RateUs));
+        var close = ButtonPicture("CloseRate", panel, "UI/Close", Vector2.Zero, new Vector2(110, 110));
+        close.Rect!.Place(new Vector2(1, 1), new Vector2(-30, -30), new Vector2(110, 110));
+        close.Get<Button>()!.OnClick.Bind(common, nameof(CommonScript.CloseRatePanel));
+        rate.SetActive(false);
+        return rate;
     }
 
     private static SceneObject BuildPicker(SceneObject canvas, Home home)

@@ -49,14 +49,7 @@ public sealed class Home : Component
     {
         if (!instantiated)
         {
-            // Both copies keep themselves alive across scene loads, so later visits make no second ones.
-            if (Ads != null && !GlobalValues.adsActive)
-            {
-                SceneObject.Instantiate(Ads);
-                GlobalValues.adsActive = true;
-            }
-            if (SoundManager != null) SceneObject.Instantiate(SoundManager);
-            instantiated = true;
+            MakeServices(Ads, SoundManager);
         }
         else
         {
@@ -68,6 +61,20 @@ public sealed class Home : Component
         if (PlayButton != null)
             Tween.Scale(PlayButton, PulseScale, PulseTime).SetEase(Ease.Linear).SetPingPong(-1);
         StartRoutine(AnimateMenuButtons());
+    }
+
+    /// <summary>Copies the ads object's and the sound manager's templates, once in a process (a game started in
+    /// another scene for building and testing does this at its start).</summary>
+    public static void MakeServices(SceneObject? ads, SceneObject? soundManager)
+    {
+        // Both copies keep themselves alive across scene loads, so later visits make no second ones.
+        if (ads != null && !GlobalValues.adsActive)
+        {
+            SceneObject.Instantiate(ads);
+            GlobalValues.adsActive = true;
+        }
+        if (soundManager != null) SceneObject.Instantiate(soundManager);
+        instantiated = true;
     }
 
     protected override void OnUpdate()

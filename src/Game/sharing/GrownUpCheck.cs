@@ -1,0 +1,170 @@
+using System.Globalization;
+using System.Numerics;
+using Quillmere.Engine;
+using Quillmere.Game.shell;
+
+namespace Quillmere.Game.sharing;
+
+/// <summary>The check a grown-up passes before the game sends the player out to a browser or a store: a sum to
+/// answer with number buttons. A right answer lets the link go; a wrong one asks a new sum; the close button (or
+/// the back key) keeps the player in the game.</summary>
+public sealed class GrownUpCheck : Component
+{
+    public const string Title = "Grown-ups only";
+    public const int SortOrder = 1000;
+
+    public int First, Second;
+    public string Typed = "";
+    public TextLabel? Question;
+    public TextLabel? AnswerLabel;
+
+    private Action? _leave;
+    private string _link = "";
+
+    public int Answer => First + Second;
+
+    /// <summary>The check that is open now, if any.</summary>
+    public static GrownUpCheck? Open { get; private set; }
+
+    [ResetOnBoot]
+    internal static void ResetStatics() => Open = null;
+
+    /// <summary>Every link the game opens waits for the check.</summary>
+    [GameSetup]
+    internal static void Install(Runtime runtime) => runtime.App.LeaveCheck = Ask;
+
+    /// <summary>Shows the check; <paramref name="leave"/> runs once it is passed. A second link while one check is
+    /// open replaces the first.</summary>
+    public static void Ask(string link, Action leave)
+    {
+        if (Open != null && Open.IsAlive) SceneObject.Destroy(Open.Object);
+        var check = Build();
+        check._leave = leave;
+        check._link = link;
+        check.NewSum();
+        Open = check;
+        Log.Info("A grown-up is asked before leaving for " + link);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Input.BackDown) Close();
+    }
+
+    public void NewSum()
+    {
+        // Two numbers from 3 to 9: the answer has two digits more often than not, so it is seldom hit by chance.
+        First = Random.Shared.Next(3, 10);
+        Second = Random.Shared.Next(3, 10);
+        Typed = "";
+        if (Question != null) Question.Text = $"{First} + {Second} = ?";
+        ShowTyped();
+    }
+
+    /// <summary>A number button.</summary>
+    public void Digit(int digit)
+    {
+        if (digit < 0 || digit > 9) return;
+        SoundsManager.instance?.PlaySFX1(Assets.Clip("Sounds/button"));
+        Typed += digit.ToString(CultureInfo.InvariantCulture);
+        ShowTyped();
+        string answer = Answer.ToString(CultureInfo.InvariantCulture);
+        if (Typed.Length < answer.Length) return;
+        if (Typed == answer)
+        {
+            var leave = _leave;
+            Close();
+            Log.Info("The grown-up check is passed: leaving for " + _link);
+            leave?.Invoke();
+        }
+        else
+        {
+            Log.Info("The grown-up check's answer was wrong; a new sum");
+            NewSum();
+        }
+    }
+
+    public void Close()
+    {
+        _leave = null;
+        if (Open == this) Open = null;
+        if (IsAlive) SceneObject.Destroy(Object);
+    }
+
+    private void ShowTyped()
+    {
+        if (AnswerLabel != null) AnswerLabel.Text = Typed.Length == 0 ? "_" : Typed;
+    }
+
+    // ---- the panel ----
+
+    private static readonly Color Ink = new(0.23f, 0.15f, 0.25f);
+
+    private static GrownUpCheck Build()
+    {
+        var root = new SceneObject("GrownUpCheck", ui: true);
+        root.Rect!.SizeDelta = new Vector2(VirtualScreen.Width, VirtualScreen.Height);
+        root.Transform.LocalPosition = new Vector3(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f, 0);
+        root.AddComponent<Canvas>().SortOrder = SortOrder;
+        var check = root.AddComponent<GrownUpCheck>();
+
+        // The dimmed screen keeps taps off what lies underneath.
+        var dim = new SceneObject("Dim", root.Transform, ui: true);
+        dim.Rect!.Stretch();
+        var dimImg = dim.AddComponent<Image>();
+        dimImg.Sprite = White();
+        dimImg.Color = new Color(0.16f, 0.08f, 0.22f, 0.6f);
+
+        var card = new SceneObject("Card", root.Transform, ui: true);
+        card.Rect!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 700));
+        card.AddComponent<Image>().Sprite = Assets.Sprite("DressUp/UnlockPanel");
+
+        check.Question = Label(card, "Question", new Vector2(0, 150), 72, "");
+        Label(card, "Title", new Vector2(0, 245), 40, Title).Color = Color.White;
+        check.AnswerLabel = Label(card, "Answer", new Vector2(0, 60), 64, "_");
+
+        for (int d = 0; d <= 9; d++)
+        {
+            int row = d < 5 ? 0 : 1;
+            int col = d % 5;
+            var b = new SceneObject("Digit" + d, card.Transform, ui: true);
+            b.Rect!.Place(new Vector2(0.5f, 0.5f), new Vector2(-300 + 150 * col, -70 - 140 * row), new Vector2(120, 120));
+            var img = b.AddComponent<Image>();
+            img.Sprite = Assets.Sprite("PixelArt/PaletteButton");
+            img.Color = new Color(0.98f, 0.85f, 0.45f);
+            var button = b.AddComponent<Button>();
+            button.TargetImage = img;
+            button.OnClick.Bind(check, nameof(Digit), d);
+            Label(b, "Text", Vector2.Zero, 60, d.ToString(CultureInfo.InvariantCulture));
+        }
+
+        var close = new SceneObject("Close", card.Transform, ui: true);
+        close.Rect!.Place(new Vector2(1, 1), new Vector2(-30, -30), new Vector2(110, 110));
+        var closeImg = close.AddComponent<Image>();
+        closeImg.Sprite = Assets.Sprite("DressUp/Close");
+        var closeButton = close.AddComponent<Button>();
+        closeButton.TargetImage = closeImg;
+        closeButton.OnClick.Bind(check, nameof(Close));
+        return check;
+    }
+
+    private static TextLabel Label(SceneObject parent, string name, Vector2 at, float size, string text)
+    {
+        var o = new SceneObject(name, parent.Transform, ui: true);
+        o.Rect!.Place(new Vector2(0.5f, 0.5f), at, new Vector2(800, size * 1.4f));
+        var label = o.AddComponent<TextLabel>();
+        label.FontSize = size;
+        label.Color = Ink;
+        label.Text = text;
+        return label;
+    }
+
+    private static Sprite White()
+    {
+        var tex = new Texture(4, 4) { Filter = FilterMode.Point, Name = "white" };
+        Array.Fill(tex.RawPixels, new Color32(255, 255, 255, 255));
+        tex.Touch(0, 3);
+        tex.Apply();
+        return Sprite.Create(tex, 100f, "white");
+    }
+}
