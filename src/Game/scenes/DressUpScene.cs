@@ -37,7 +37,7 @@ public static class DressUpScene
         modelParent.Transform.Position = L.ModelPosition;
         modelParent.Transform.LocalScale = new Vector3(L.ModelScale, L.ModelScale, 1);
 
-        var canvas = HomeScene.ScreenCanvas("Canvas", 0);
+        var canvas = UiKit.Canvas("Canvas", 0);
 
         var managerObj = new SceneObject("Manager") { Tag = "Manager" };
         var m = managerObj.AddComponent<DressChangingManager>();

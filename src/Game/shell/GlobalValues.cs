@@ -43,8 +43,9 @@ public static class GlobalValues
                 if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not an object");
                 foreach (var p in doc.RootElement.EnumerateObject())
                 {
-                    // Numbers and switches (the ad service's settings) are read by their own readers.
+                    // The ad service's numbers and switches ("ads…") are read by the service.
                     if (p.Value.ValueKind == JsonValueKind.String) cfg[p.Name] = p.Value.GetString()!;
+                    else if (!p.Name.StartsWith("ads", StringComparison.Ordinal)) throw new JsonException($"\"{p.Name}\" is not a text");
                 }
             }
             catch (JsonException e)
