@@ -10,7 +10,8 @@ public sealed class HouseAdScreen : Component
 {
     /// <summary>Screen pixels per ad unit: a 320 × 50 banner is a 640 × 100 strip of the 1920 × 1080 screen.</summary>
     public const float UnitScale = 2f;
-    public const int SortOrder = 1000;
+    /// <summary>Over every scene's interface, under the grown-up check that a tap on a promotion opens.</summary>
+    public const int SortOrder = 900;
     public const string CanvasName = "HouseAdCanvas";
     public static readonly Vector2 PanelSize = new(1000, 720);
     public static readonly Vector2 CloseSize = new(130, 130);
