@@ -99,7 +99,7 @@ public sealed class DressChangingManager : Component
     protected override void OnUpdate()
     {
         // The back key goes home, as the home button does.
-        if (Input.BackDown) BacktoHome();
+        if (Input.BackDown && !GrownUpCheck.HoldsBackKey) BacktoHome();
     }
 
     /// <summary>Blinks the model's eyes: open for 3 s, closed for a fifth of a second.</summary>

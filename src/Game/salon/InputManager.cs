@@ -163,7 +163,7 @@ public sealed partial class InputManager : Component
     {
         if (Circle != null && ProgressSlider != null)
             Circle.FillAmount = ProgressSlider.MaxValue > 0 ? ProgressSlider.Value / ProgressSlider.MaxValue : 0;
-        if (Input.BackHeld) Scenes.Load(0);
+        if (Input.BackHeld && !GrownUpCheck.HoldsBackKey) Scenes.Load(0);
         if (Input.PointerDown) PickUp();
         else if (Input.PointerHeld) Drag();
         else if (Input.PointerUp) Release();

@@ -26,8 +26,18 @@ public sealed class GrownUpCheck : Component
     /// <summary>The check that is open now, if any.</summary>
     public static GrownUpCheck? Open { get; private set; }
 
+    private static int _closedInFrame = -1;
+
+    /// <summary>Whether the back key belongs to the check in this frame (it is open, or the key just closed it), so
+    /// that the scene underneath does not act on it too.</summary>
+    public static bool HoldsBackKey => Open != null || _closedInFrame == Frame.Count;
+
     [ResetOnBoot]
-    internal static void ResetStatics() => Open = null;
+    internal static void ResetStatics()
+    {
+        Open = null;
+        _closedInFrame = -1;
+    }
 
     /// <summary>Every link the game opens waits for the check.</summary>
     [GameSetup]
@@ -88,6 +98,7 @@ public sealed class GrownUpCheck : Component
     {
         _leave = null;
         if (Open == this) Open = null;
+        _closedInFrame = Frame.Count;
         if (IsAlive) SceneObject.Destroy(Object);
     }
 

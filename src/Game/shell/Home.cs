@@ -80,7 +80,7 @@ public sealed class Home : Component
     protected override void OnUpdate()
     {
         // A held key counts in every frame; the guard keeps one press from doing two things.
-        if (!Input.BackHeld || applicationQuited) return;
+        if (!Input.BackHeld || applicationQuited || sharing.GrownUpCheck.HoldsBackKey) return;
         if (ModelSelectionPannel != null && ModelSelectionPannel.ActiveInHierarchy)
         {
             ModelSelectionPannel.SetActive(false);
