@@ -20,6 +20,7 @@ internal sealed class AdsGame : IDisposable
 
     public static AdsGame Boot(Action<HouseAdSettings>? configure = null, int scene = 0, Action<Runtime>? beforeBoot = null)
     {
+        Log.Clear();
         HouseAdService? service = null;
         var host = TestHost.Boot(new QuillmereGame(), QuillmereGame.ResourcesFolder, scene, rt =>
         {
@@ -62,7 +63,7 @@ internal sealed class AdsGame : IDisposable
 
     public void TapClose()
     {
-        var close = Host.Find("Close") ?? throw new InvalidOperationException("no close button");
+        var close = Host.Find("AdClose") ?? throw new InvalidOperationException("no close button");
         Assert.True(close.ActiveInHierarchy, "the close button is not shown");
         Host.Tap(Host.ScreenPointOf(close));
         Settle();

@@ -2,6 +2,7 @@ using Quillmere.Engine;
 using Quillmere.Game.ads;
 using Quillmere.Game.ads.house;
 using Quillmere.Game.pixelart;
+using Quillmere.Game.scenes;
 using Quillmere.Game.shell;
 
 namespace Quillmere.Game.Tests;
@@ -22,30 +23,52 @@ public class AdsManagerTests
         return g;
     }
 
+    /// <summary>Home, then the dress-up room, its first category open and the unlock panel of item 6 asked for.</summary>
+    private static (AdsGame Game, SceneObject Item) BootRoomAtLock(Action<HouseAdSettings>? configure = null)
+    {
+        var g = AdsGame.Boot(configure);
+        g.Settle();
+        g.LeaveHome(DressUpLayout.BuildIndex);
+        DressUpTests.OpenCategory(g.Host, 0);
+        var item = DressUpTests.ItemButton(g.Host, 0, 6);
+        g.Host.Tap(g.Host.ScreenPointOf(item));
+        g.Host.StepSeconds(0.4f);
+        Assert.Equal(Key, TextureListNew.selectedCategory + "_" + TextureListNew.selectedimage);
+        return (g, item);
+    }
+
+    private static bool Locked(SceneObject item) => item.Transform.GetChild(0).Object.ActiveSelf;
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void AWatchedVideoUnlocksTheItemWhetherTheRewardComesBeforeOrAfterTheClose(bool rewardAfterClose)
     {
-        using var g = BootAway(s => s.RewardAfterClose = rewardAfterClose);
+        var (g, item) = BootRoomAtLock(s => s.RewardAfterClose = rewardAfterClose);
+        using var _ = g;
         Assert.True(g.Manager.checkIsVideoLoaded());
         Log.Clear();
-        g.Manager.ShowRewardBasedVideo();
+        g.Host.Tap(g.Host.ScreenPointOf(g.Host.Require("WatchVideo")));
         g.Settle();
         Assert.Equal(1, AdsGame.Count("HandleRewardBasedVideoOpened event received"));
         Assert.Equal(1, AdsGame.Count("HandleRewardBasedVideoStarted event received"));
         var promo = g.Screen.OpenRoot!;
         Assert.Equal("HouseAdPromo", promo.Name);
-        Assert.Equal("10", g.Host.Require("Seconds").Get<TextLabel>()!.Text);
+        Assert.Equal("10", g.Host.Require("AdSeconds").Get<TextLabel>()!.Text);
+        Assert.True(g.Host.Require("AdClose").ActiveInHierarchy, "the promotion cannot be closed from its start");
 
         g.StepSeconds(5);
-        Assert.Equal("5", g.Host.Require("Seconds").Get<TextLabel>()!.Text);
+        Assert.Equal("5", g.Host.Require("AdSeconds").Get<TextLabel>()!.Text);
+        Assert.True(Locked(item));
         g.StepSeconds(5.1f);
-        Assert.True(g.Host.Require("Done").ActiveSelf, "no tick when the promotion ends");
+        Assert.True(g.Host.Require("AdDone").ActiveSelf, "no tick when the promotion ends");
         Assert.Equal(rewardAfterClose ? 0 : 1, g.Host.Settings.GetInt(Key));
+        Assert.Equal(rewardAfterClose, Locked(item));
 
         g.TapClose();
         Assert.Equal(1, g.Host.Settings.GetInt(Key));
+        Assert.False(Locked(item));
+        Assert.True(item.Get<Button>()!.Interactable);
         Assert.False(g.Screen.FullScreenOpen);
         var lines = Log.Lines;
         int rewarded = lines.IndexOf("info: Rewarded..");
@@ -55,6 +78,20 @@ public class AdsManagerTests
         Assert.Equal(rewardAfterClose, closed < rewarded);
         // The close asked for the next video at once.
         Assert.Equal(1, AdsGame.Count("HandleRewardBasedVideoLoaded event received."));
+    }
+
+    [Fact]
+    public void ARewardThatArrivesAwayFromTheRoomIsKeptForIt()
+    {
+        using var g = BootAway(s => s.RewardAfterClose = true);
+        g.Manager.ShowRewardBasedVideo();
+        g.StepSeconds(10.1f);
+        g.TapClose();
+        Assert.Equal(1, g.Host.Settings.GetInt(Key));
+        g.LeaveHome(DressUpLayout.BuildIndex);
+        DressUpTests.OpenCategory(g.Host, 0);
+        Assert.False(Locked(DressUpTests.ItemButton(g.Host, 0, 6)));
+        Assert.True(Locked(DressUpTests.ItemButton(g.Host, 0, 7)));
     }
 
     [Fact]
@@ -74,21 +111,24 @@ public class AdsManagerTests
     [Fact]
     public void WithNoVideoTheInterstitialStandsInAndItsCloseUnlocks()
     {
-        using var g = BootAway(s => s.VideoFill = 0);
+        var (g, item) = BootRoomAtLock(s => s.VideoFill = 0);
+        using var _ = g;
         Assert.Contains("info: HandleRewardBasedVideoFailedToLoad event received with message: No fill", Log.Lines);
         Log.Clear();
-        g.Manager.ShowRewardBasedVideo();
+        g.Host.Tap(g.Host.ScreenPointOf(g.Host.Require("WatchVideo")));
         Assert.Equal(1, AdsGame.Count("Reward based video ad is not ready yet."));
         Assert.True(MobileAdsManager.RewarededBasedIntersitital);
         Assert.Equal("HouseAdCard", g.Screen.OpenRoot!.Name);
         g.Settle();
 
         // The close button comes after 3 s, with the seconds counted down in its place.
-        Assert.False(g.Host.Require("Close").ActiveSelf);
-        Assert.Equal("3", g.Host.Require("WaitSeconds").Get<TextLabel>()!.Text);
+        Assert.False(g.Host.Require("AdClose").ActiveSelf);
+        Assert.Equal("3", g.Host.Require("AdWaitSeconds").Get<TextLabel>()!.Text);
         g.StepSeconds(3);
+        Assert.True(Locked(item));
         g.TapClose();
         Assert.Equal(1, g.Host.Settings.GetInt(Key));
+        Assert.False(Locked(item));
         Assert.False(MobileAdsManager.RewarededBasedIntersitital);
         // A new interstitial was asked for in the frame after the close.
         Assert.Equal(1, AdsGame.Count("HandleInterstitialLoaded event received."));
@@ -101,7 +141,7 @@ public class AdsManagerTests
         g.Settle();
         g.StepSeconds(1.5f);
         Assert.Contains("info: HandleFailedToReceiveAd event received with message: No fill", Log.Lines);
-        Assert.Null(g.Host.Find("Banner"));
+        Assert.Null(g.Host.Find("AdBanner"));
         TextureListNew.selectedCategory = "Shirts";
         TextureListNew.selectedimage = 6;
         Log.Clear();
@@ -133,12 +173,12 @@ public class AdsManagerTests
         Assert.Equal(1, AdsGame.Count("HandleAdLoaded event received."));
         Assert.True(g.Manager.bannerView1!.IsLoaded);
         Assert.False(((HouseBannerView)g.Manager.bannerView1).Visible);
-        Assert.False(g.Host.Find("Banner") is { ActiveInHierarchy: true });
+        Assert.False(g.Host.Find("AdBanner") is { ActiveInHierarchy: true });
 
         // The flag alone is enough: a shown view that arrives while it is set is hidden by the handler.
         Ads_Script.current.ShowBanner1();
         g.Settle();
-        Assert.True(g.Host.Require("Banner").ActiveInHierarchy);
+        Assert.True(g.Host.Require("AdBanner").ActiveInHierarchy);
         Ads_Script.DontShowOnLoad1 = true;
         g.Manager.RequestBanner1();
         g.Manager.ShowBanner1();
@@ -153,7 +193,7 @@ public class AdsManagerTests
         g.StepSeconds(1.2f);
         var first = (HouseBannerView)g.Manager.bannerView1!;
         Assert.True(first.Visible);
-        var strip = g.Host.Require("Banner");
+        var strip = g.Host.Require("AdBanner");
         Assert.True(strip.ActiveInHierarchy);
         var (x, y) = (strip.Rect!.Size.X, strip.Rect.Size.Y);
         Assert.Equal((640f, 100f), (x, y));
@@ -169,7 +209,7 @@ public class AdsManagerTests
         var second = (HouseBannerView)g.Manager.bannerView1!;
         Assert.NotSame(first, second);
         Assert.True(second.Visible);
-        Assert.Single(g.Host.Runtime.Scenes.FindComponents<Button>(includeInactive: true), b => b.Object.Name == "Banner" && b.Object.ActiveInHierarchy);
+        Assert.Single(g.Host.Runtime.Scenes.FindComponents<Button>(includeInactive: true), b => b.Object.Name == "AdBanner" && b.Object.ActiveInHierarchy);
     }
 
     [Fact]
@@ -240,7 +280,7 @@ public class AdsFacadeTests
         Assert.Equal(1, AdsGame.Count("HandleInterstitialLoaded event received."));
         Assert.Equal(1, AdsGame.Count("HandleRewardBasedVideoLoaded event received."));
         Assert.Equal(1, AdsGame.Count("HandleAdLoaded event received."));
-        Assert.True(g.Host.Require("Banner").ActiveInHierarchy, "the banner stays over every scene");
+        Assert.True(g.Host.Require("AdBanner").ActiveInHierarchy, "the banner stays over every scene");
     }
 
     [Fact]
@@ -274,6 +314,30 @@ public class AdsFacadeTests
     }
 
     [Fact]
+    public void TheSalonsNextButtonShowsTheCardAndTheRoomLoadsUnderIt()
+    {
+        using var g = AdsGame.Boot();
+        g.Settle();
+        g.LeaveHome(1);
+        var salon = Quillmere.Game.salon.InputManager.Instance!;
+        salon.LoadNextlevel();
+        Assert.True(g.Screen.FullScreenOpen);
+        g.Host.Step();
+        Assert.Equal(DressUpLayout.Name, g.Host.Runtime.Scenes.Loaded.Single().Name);
+        Assert.Equal("HouseAdCard", g.Screen.OpenRoot!.Name);
+        g.StepSeconds(3);
+        g.TapClose();
+        Assert.False(g.Screen.FullScreenOpen);
+
+        // The share in the salon asks for the card in its own frame; with none ready, nothing waits for one.
+        Scenes.Load(1);
+        g.Settle();
+        Assert.False(Ads_Script.current!.IsInterReady());
+        Quillmere.Game.salon.InputManager.Instance!.ShareImage();
+        Assert.False(g.Screen.FullScreenOpen);
+    }
+
+    [Fact]
     public void EveryFullScreenAdCanBeClosedWithinFiveSeconds()
     {
         var settings = HouseAdSettings.From("""{ "adsCloseAfterSeconds": 30 }""");
@@ -283,7 +347,7 @@ public class AdsFacadeTests
         g.LeaveHome();
         Ads_Script.current!.ShowFullScreenAd();
         g.StepSeconds(4.4f);
-        Assert.False(g.Host.Require("Close").ActiveSelf);
+        Assert.False(g.Host.Require("AdClose").ActiveSelf);
         g.StepSeconds(0.2f);
         g.TapClose();
         Assert.False(g.Screen.FullScreenOpen);
@@ -297,7 +361,7 @@ public class AdsFacadeTests
         g.StepSeconds(1.5f);
         var banner = (HouseBannerView)g.Manager.bannerView1!;
         Log.Clear();
-        g.Host.Tap(g.Host.ScreenPointOf(g.Host.Require("Banner")));
+        g.Host.Tap(g.Host.ScreenPointOf(g.Host.Require("AdBanner")));
         g.Settle();
         Assert.Equal(HouseApps.StoreLink(HouseApps.All[banner.App].Package), g.Host.Runtime.App.OpenedLinks.Single());
         Assert.Equal(new[] { "HandleAdOpened event received", "HandleAdLeftApplication event received", "HandleAdClosed event received" },
@@ -305,7 +369,7 @@ public class AdsFacadeTests
 
         g.LeaveHome();
         Ads_Script.current!.ShowFullScreenAd();
-        g.Host.Tap(g.Host.ScreenPointOf(g.Host.Require("GetIt")));
+        g.Host.Tap(g.Host.ScreenPointOf(g.Host.Require("AdGetIt")));
         g.Settle();
         Assert.Equal(2, g.Host.Runtime.App.OpenedLinks.Count);
         Assert.Contains("info: HandleInterstitialLeftApplication event received", Log.Lines);

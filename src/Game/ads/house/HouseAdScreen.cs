@@ -89,7 +89,7 @@ public sealed class HouseAdScreen : Component
         var size = new Vector2(view.Width, view.Height) * UnitScale;
         float s = UnitScale;
         _strip ??= AdArt.Panel((int)size.X, (int)size.Y, 11 * s, AdArt.Cream, AdArt.Ink, 2.5f * s, "ad strip");
-        var root = Element("Banner", Object, new Vector2(0.5f, 1), Vector2.Zero, size, new Vector2(0.5f, 1));
+        var root = Element("AdBanner", Object, new Vector2(0.5f, 1), Vector2.Zero, size, new Vector2(0.5f, 1));
         // Under any open card or promotion.
         root.Transform.SetSiblingIndex(0);
         var bg = root.AddComponent<Image>();
@@ -116,7 +116,7 @@ public sealed class HouseAdScreen : Component
         f.CloseAfter = _service.Settings.CloseAfterSeconds;
         f.OnClose = ad.Closed;
         AdTag(f.Panel, new Vector2(0, 1), new Vector2(110, -52), 1.6f);
-        var pill = Element("GetIt", f.Panel, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(420, 124));
+        var pill = Element("AdGetIt", f.Panel, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(420, 124));
         _pill ??= AdArt.Panel(420, 124, 62, AdArt.Leaf, AdArt.Ink, 6, "ad pill");
         var pillImage = pill.AddComponent<Image>();
         pillImage.Sprite = _pill;
@@ -151,8 +151,8 @@ public sealed class HouseAdScreen : Component
         _disc ??= AdArt.Disc(150, Color.White, AdArt.Ink, 7, "ad disc");
         var timer = Element("Countdown", f.Panel, new Vector2(0, 1), new Vector2(40, -40), new Vector2(150, 150));
         Picture(timer, _disc);
-        f.CountdownLabel = Label("Seconds", timer, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(150, 150), 76, AdArt.Ink);
-        var tick = Element("Done", timer, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
+        f.CountdownLabel = Label("AdSeconds", timer, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(150, 150), 76, AdArt.Ink);
+        var tick = Element("AdDone", timer, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
         Picture(tick, Assets.Sprite("UI/Tick"));
         tick.SetActive(false);
         f.Done = tick;
@@ -208,11 +208,11 @@ public sealed class HouseAdScreen : Component
         var title = Label("Title", panel, new Vector2(0.5f, 0), new Vector2(0, 210), new Vector2(900, 100), 72, AdArt.Ink);
         title.Text = app >= 0 ? HouseApps.All[app].Name : "";
 
-        var closeSpot = Element("CloseSpot", panel, new Vector2(1, 1), new Vector2(-40, -40), CloseSize);
-        var wait = Element("Wait", closeSpot, new Vector2(0.5f, 0.5f), Vector2.Zero, CloseSize);
+        var closeSpot = Element("AdCloseSpot", panel, new Vector2(1, 1), new Vector2(-40, -40), CloseSize);
+        var wait = Element("AdWait", closeSpot, new Vector2(0.5f, 0.5f), Vector2.Zero, CloseSize);
         Picture(wait, _disc).Color = new Color(0.9f, 0.88f, 0.92f);
-        var waitLabel = Label("WaitSeconds", wait, new Vector2(0.5f, 0.5f), new Vector2(0, 2), CloseSize, 64, AdArt.Ink);
-        var close = Element("Close", closeSpot, new Vector2(0.5f, 0.5f), Vector2.Zero, CloseSize);
+        var waitLabel = Label("AdWaitSeconds", wait, new Vector2(0.5f, 0.5f), new Vector2(0, 2), CloseSize, 64, AdArt.Ink);
+        var close = Element("AdClose", closeSpot, new Vector2(0.5f, 0.5f), Vector2.Zero, CloseSize);
         var closeImage = Picture(close, Assets.Sprite("UI/Close"));
         var closeButton = close.AddComponent<Button>();
         closeButton.TargetImage = closeImage;

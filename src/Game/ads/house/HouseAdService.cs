@@ -83,7 +83,7 @@ public sealed class HouseAdService : IAdsService, IDisposable
         get
         {
             Observe();
-            return _sceneChanged && _screen is { FullScreenOpen: false }
+            return (_sceneChanged || Settings.BeforeFirstSceneChange) && _screen is { FullScreenOpen: false }
                 && _runtime.Clock.Time - _lastFullScreenEnd >= Settings.CooldownSeconds;
         }
     }

@@ -27,6 +27,9 @@ public sealed class HouseAdSettings
     public float CooldownSeconds { get; set; } = 60;
     /// <summary>A watched promotion reports its reward after its close instead of when it ends.</summary>
     public bool RewardAfterClose { get; set; }
+    /// <summary>Test hook for runs that start past the home screen: full-screen ads may come before the first change
+    /// of scene.</summary>
+    public bool BeforeFirstSceneChange { get; set; }
     /// <summary>Each event's log line names the thread that raised it and the one that handled it.</summary>
     public bool TraceThreads { get; set; }
     /// <summary>Seed of the fill and failure draws (the same seed gives the same answers).</summary>
@@ -78,6 +81,7 @@ public sealed class HouseAdSettings
             case "adsVideoSeconds": return Number(v, 1, 120, x => VideoSeconds = (float)x);
             case "adsCooldownSeconds": return Number(v, 0, 3600, x => CooldownSeconds = (float)x);
             case "adsRewardAfterClose": return Bool(v, x => RewardAfterClose = x);
+            case "adsBeforeFirstSceneChange": return Bool(v, x => BeforeFirstSceneChange = x);
             case "adsTraceThreads": return Bool(v, x => TraceThreads = x);
             case "adsSeed": return Number(v, int.MinValue, int.MaxValue, x => Seed = (int)x);
             default:
