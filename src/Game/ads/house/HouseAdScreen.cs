@@ -124,7 +124,9 @@ public sealed class HouseAdScreen : Component
         pillButton.TargetImage = pillImage;
         pillButton.OnClick.AddListener(ad.Clicked);
         Picture(Element("PlayIcon", pill, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(96, 96)), Assets.Sprite("UI/Play"));
-        Label("GetItText", pill, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(260, 90), 60, Color.White).OutlineColor = AdArt.Ink;
+        var getIt = Label("GetItText", pill, new Vector2(0.5f, 0.5f), new Vector2(45, 2), new Vector2(270, 90), 64, Color.White);
+        getIt.OutlineColor = AdArt.Ink;
+        getIt.Text = "Get it!";
         Open(f);
     }
 
