@@ -128,6 +128,36 @@ public class AdsHouseTests : IDisposable
     }
 
     [Fact]
+    public void TheHomeScreensGamePadShowsTheHoldersAndATapAsksAGrownUp()
+    {
+        using var g = AdsGame.Boot();
+        g.Settle();
+        var h = g.Host;
+        h.Tap(h.ScreenPointOf(h.Require("MenuGames")));
+        h.StepSeconds(0.5f);
+        var panel = h.Require(HouseAdsPanel.Name);
+        Assert.True(panel.ActiveInHierarchy);
+        var ads = panel.GetInChildren<CustomAds>()!;
+        var holders = new[] { ads.Ad_Holder1!, ads.Ad_Holder2!, ads.Ad_Holder3!, ads.Ad_Holder4!, ads.Ad_Holder5!, ads.Ad_Holder6! };
+        Assert.Equal(new[] { "0", "1", "2", "3", "4", "5" }, holders.Select(x => x.Name).ToArray());
+        Assert.All(holders, x => Assert.NotNull(x.Get<Image>()!.Sprite));
+
+        h.Tap(h.ScreenPointOf(holders[3]));
+        Assert.Equal("market://details?id=" + HouseApps.All[3].Package, h.Runtime.App.OpenedLinks.Single());
+        Assert.NotNull(Quillmere.Game.sharing.GrownUpCheck.Open);
+        Assert.Empty(h.Runtime.App.LinksLeftFor);
+        Quillmere.Game.sharing.GrownUpCheck.Open!.Close();
+        h.Step();
+
+        h.Tap(h.ScreenPointOf(h.Require("CloseHouseAds")));
+        Assert.False(panel.ActiveSelf);
+        h.Tap(h.ScreenPointOf(h.Require("MenuGames")));
+        Assert.True(panel.ActiveSelf);
+        Assert.Single(h.Runtime.Scenes.FindComponents<CustomAds>(includeInactive: true));
+        Assert.Equal("6", holders[3].Name);
+    }
+
+    [Fact]
     public void ADamagedStoredOrderStartsAgainFromThePlainOrder()
     {
         using var host = Start(s =>
