@@ -338,6 +338,25 @@ public class AdsFacadeTests
     }
 
     [Fact]
+    public void TheGamesOwnPicturesOfTheScreenLeaveTheAdsOut()
+    {
+        using var g = AdsGame.Boot();
+        g.StepSeconds(1.5f);
+        g.LeaveHome();
+        Ads_Script.current!.ShowFullScreenAd();
+        g.Host.Step();
+        Assert.True(g.Screen.Drawn);
+        ScreenCapture.CaptureToFile("shot.png");
+        g.Host.Runtime.Update(Frame.FixedStep);
+        Assert.False(g.Screen.Drawn, "the ads would be in the picture");
+        g.Host.Runtime.EndFrame();
+        g.Host.Step();
+        Assert.True(g.Screen.Drawn);
+        Assert.True(g.Host.Require("AdBanner").ActiveInHierarchy);
+        Assert.True(g.Screen.FullScreenOpen);
+    }
+
+    [Fact]
     public void EveryFullScreenAdCanBeClosedWithinFiveSeconds()
     {
         var settings = HouseAdSettings.From("""{ "adsCloseAfterSeconds": 30 }""");

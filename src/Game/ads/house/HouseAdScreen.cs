@@ -17,6 +17,7 @@ public sealed class HouseAdScreen : Component
     public static readonly Vector2 CloseSize = new(130, 130);
 
     private HouseAdService _service = null!;
+    private SceneObject _content = null!;
     private readonly Dictionary<HouseBannerView, Strip> _strips = new();
     private FullScreen? _open;
 
@@ -37,6 +38,8 @@ public sealed class HouseAdScreen : Component
         SceneObject.KeepAlive(canvas);
         var screen = canvas.AddComponent<HouseAdScreen>();
         screen._service = service;
+        screen._content = new SceneObject("Content", canvas.Transform, ui: true);
+        screen._content.Rect!.Stretch();
         return screen;
     }
 
@@ -46,6 +49,17 @@ public sealed class HouseAdScreen : Component
         SyncBanners();
         _open?.Step(Frame.DeltaTime);
     }
+
+    /// <summary>The game's own pictures of the screen (a share, a gallery save) leave the ads out, as a phone's
+    /// ads, drawn by the system over the game, are never in the game's picture.</summary>
+    protected override void OnLateUpdate()
+    {
+        bool read = Runtime.Current.ScreenReadExpected;
+        if (_content.ActiveSelf == read) _content.SetActive(!read);
+    }
+
+    /// <summary>Whether the ads are drawn in this frame (not in a frame whose picture the game reads).</summary>
+    public bool Drawn => _content.ActiveSelf;
 
     // ---- banners ----
 
@@ -89,7 +103,7 @@ public sealed class HouseAdScreen : Component
         var size = new Vector2(view.Width, view.Height) * UnitScale;
         float s = UnitScale;
         _strip ??= AdArt.Panel((int)size.X, (int)size.Y, 11 * s, AdArt.Cream, AdArt.Ink, 2.5f * s, "ad strip");
-        var root = Element("AdBanner", Object, new Vector2(0.5f, 1), Vector2.Zero, size, new Vector2(0.5f, 1));
+        var root = Element("AdBanner", _content, new Vector2(0.5f, 1), Vector2.Zero, size, new Vector2(0.5f, 1));
         // Under any open card or promotion.
         root.Transform.SetSiblingIndex(0);
         var bg = root.AddComponent<Image>();
@@ -187,7 +201,7 @@ public sealed class HouseAdScreen : Component
         _sunburst ??= AdArt.Sunburst(640, 12, AdArt.Sun, "ad sunburst");
         _disc ??= AdArt.Disc(150, Color.White, AdArt.Ink, 7, "ad disc");
 
-        var root = Element(name, Object, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var root = Element(name, _content, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         root.Rect!.Stretch();
         var dim = Picture(root, _dim);
         dim.PreserveAspect = false;
@@ -299,11 +313,11 @@ public sealed class HouseAdScreen : Component
     private void AdTag(SceneObject parent, Vector2 anchor, Vector2 at, float scale)
     {
         _tag ??= AdArt.Panel(64, 36, 12, AdArt.Sun, AdArt.Ink, 3, "ad tag");
-        var tag = Element("AdTag", parent, anchor, at, new Vector2(64, 36) * scale);
+        var size = new Vector2(64, 36) * scale;
+        var tag = Element("AdTag", parent, anchor, at, size);
         var image = Picture(tag, _tag);
+        image.PreserveAspect = false;
         image.HitTarget = false;
-        Label("AdText", tag, new Vector2(0.5f, 0.5f), new Vector2(0, 1), new Vector2(64, 36) * scale, 24 * scale, AdArt.Ink);
-        tag.Get<Image>()!.PreserveAspect = false;
-        tag.Transform.GetChild(0).Object.Get<TextLabel>()!.Text = "Ad";
+        Label("AdText", tag, new Vector2(0.5f, 0.5f), new Vector2(0, 1), size, 24 * scale, AdArt.Ink).Text = "Ad";
     }
 }
