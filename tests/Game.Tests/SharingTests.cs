@@ -167,6 +167,12 @@ public class SharingTests
         h.Tap(h.ScreenPointOf(h.Require("MenuHeart")));
         GrownUpCheck.Open?.Close();
         h.Step();
+        // The game pad shows the house ads' list of the maker's games; without that list, the maker's store page.
+        h.Tap(h.ScreenPointOf(h.Require("MenuGames")));
+        Assert.True(h.Require(Quillmere.Game.ads.HouseAdsPanel.Name).ActiveSelf);
+        Assert.Equal(new[] { GlobalValues.FacebookWeb }, h.Runtime.App.OpenedLinks);
+        h.Tap(h.ScreenPointOf(h.Require("CloseHouseAds")));
+        CommonScript.ShowMakersOtherGames = null;
         h.Tap(h.ScreenPointOf(h.Require("MenuGames")));
         GrownUpCheck.Open?.Close();
         h.Step();
