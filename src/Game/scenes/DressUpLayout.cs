@@ -71,7 +71,6 @@ public static class DressUpLayout
     public const float FlipSize = 120;
     public static readonly Vector2 EffectAt = new(840, 560);
     public const float EffectSize = 520;
-    public static readonly Vector2 ToastAt = new(960, 110);
 
     /// <summary>Centre of category icon k in the bar (relative to the bar's centre).</summary>
     public static Vector2 CategorySlot(int k) => new(0, 375 - CategorySpacing * k);
