@@ -8,11 +8,11 @@ internal static class DesktopServices
 {
     public const float ToastSeconds = 4f;
 
-    public static void Install(Runtime runtime)
+    public static void Install(Runtime runtime, DesktopTools? desktopTools = null)
     {
         var queue = runtime.MainThread;
         void Tell(string message) => queue.Post(() => Toast.current?.Show(message, ToastSeconds));
-        var tools = new DesktopTools();
+        var tools = desktopTools ?? new DesktopTools();
         var gallery = new AlbumGallery(runtime.Paths.PicturesFolder, queue);
         runtime.App.Gallery = gallery;
         runtime.App.ShareSheet = new DesktopShareSheet(gallery, tools, Tell);

@@ -41,7 +41,8 @@ public sealed class DesktopTools
         var psi = new ProcessStartInfo(exe)
         {
             UseShellExecute = false,
-            RedirectStandardInput = input != null,
+            // Nothing of the game's own input reaches a tool: its input is what it is given, or nothing.
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
@@ -54,15 +55,12 @@ public sealed class DesktopTools
             p.ErrorDataReceived += (_, e) => { if (!string.IsNullOrEmpty(e.Data)) Log.Info($"{program}: {e.Data}"); };
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
-            if (input != null)
+            try
             {
-                try
-                {
-                    p.StandardInput.BaseStream.Write(input);
-                    p.StandardInput.Close();
-                }
-                catch (IOException) { /* the program stopped reading early; its exit code tells */ }
+                if (input != null) p.StandardInput.BaseStream.Write(input);
+                p.StandardInput.Close();
             }
+            catch (IOException) { /* the program stopped reading early; its exit code tells */ }
             if (!p.WaitForExit(Timeout))
             {
                 Log.Error($"{program} did not finish within {Timeout.TotalSeconds:0} s");

@@ -53,12 +53,14 @@ public sealed class DressChangingManager : Component
     {
         if (modelParent == null) { Log.Error("The dress-up room has no place for the model"); return; }
         int no = Home.ModelNo;
-        var template = Assets.Template(DressUpLayout.ModelTemplatePrefix + no.ToString(CultureInfo.InvariantCulture));
-        if (template == null)
+        string path = DressUpLayout.ModelTemplatePrefix + no.ToString(CultureInfo.InvariantCulture);
+        if (!Runtime.Current.Assets.HasTemplate(path))
         {
+            // Model 0 (none chosen) wears the shared pictures on the first model's body.
             Log.Info("No dress-up model " + no + "; the room shows model 1");
-            template = Assets.Template(DressUpLayout.ModelTemplatePrefix + "1");
+            path = DressUpLayout.ModelTemplatePrefix + "1";
         }
+        var template = Assets.Template(path);
         if (template != null) SceneObject.Instantiate(template, modelParent);
     }
 
@@ -82,9 +84,33 @@ public sealed class DressChangingManager : Component
             IconsList = SafePath(BG.Transform, DressUpLayout.IconsPath)?.Transform;
             ChangeBGPannel = Child(BG, DressUpLayout.BgChooser)?.Transform;
         }
-        if (Model == null) Log.Error("The dress-up room has no model");
-        if (IconsList == null) Log.Error("The dress-up room has no category icons at BG/" + DressUpLayout.IconsPath);
-        if (ChangeBGPannel == null) Log.Error("The dress-up room has no background chooser at BG/" + DressUpLayout.BgChooser);
+        CheckWiring();
+    }
+
+    /// <summary>Logs once, by name, each piece of the room that is not where the room looks for it.</summary>
+    private void CheckWiring()
+    {
+        var wiring = new SceneWiring(DressUpLayout.Name);
+        wiring.Expect(modelParent, nameof(modelParent));
+        wiring.Expect(Model, nameof(Model));
+        wiring.Expect(OpenEyes, nameof(OpenEyes));
+        wiring.Expect(CloseEyes, nameof(CloseEyes));
+        wiring.Expect(BG, nameof(BG));
+        wiring.Expect(BGImage, nameof(BGImage));
+        wiring.Expect(basicTemplate, nameof(basicTemplate));
+        wiring.Expect(PixelArtPannel, nameof(PixelArtPannel));
+        wiring.Expect(IconsList, "the category icons at BG/" + DressUpLayout.IconsPath);
+        wiring.Expect(ChangeBGPannel, "the background chooser at BG/" + DressUpLayout.BgChooser);
+        if (BG != null && BG.Transform.ChildCount <= DressUpLayout.BgChangeEffect)
+            wiring.Report($"BG has {BG.Transform.ChildCount} children; the change effect is child {DressUpLayout.BgChangeEffect}");
+        if (AllItemsScrollers.Count != AllCatagories.Count)
+            wiring.Report($"{AllCatagories.Count} categories but {AllItemsScrollers.Count} item lists");
+        foreach (var list in AllItemsScrollers)
+            if (list.Transform.ChildCount == 0) wiring.Report($"item list '{list.Name}' has no content (child 0)");
+        if (Model != null && Model.Transform.ChildCount < DressUpLayout.ModelFirstSlot + AllCatagories.Count)
+            wiring.Report($"the model has no slot for every category ({Model.Transform.ChildCount} children)");
+        if (IconsList != null && IconsList.ChildCount != AllCatagories.Count)
+            wiring.Report($"{AllCatagories.Count} categories but {IconsList.ChildCount} category icons");
     }
 
     private static SceneObject? Child(SceneObject? parent, int index) =>

@@ -65,13 +65,12 @@ public static class DressUpLayout
     public static readonly Vector2 GalleryAt = new(1680, 990);
     public static readonly Vector2 ChooserButtonAt = new(1830, 990);
     public const float TopButtonSize = 130;
-    public static readonly Vector2 LogoAt = new(840, 1010);
+    public static readonly Vector2 LogoAt = new(430, 1000);
     public static readonly Vector2 LogoSize = new(300, 90);
     public static readonly Vector2 FlipAt = new(290, 540);
     public const float FlipSize = 120;
     public static readonly Vector2 EffectAt = new(840, 560);
     public const float EffectSize = 520;
-    public static readonly Vector2 ToastAt = new(960, 110);
 
     /// <summary>Centre of category icon k in the bar (relative to the bar's centre).</summary>
     public static Vector2 CategorySlot(int k) => new(0, 375 - CategorySpacing * k);

@@ -37,7 +37,7 @@ public static class DressUpScene
         modelParent.Transform.Position = L.ModelPosition;
         modelParent.Transform.LocalScale = new Vector3(L.ModelScale, L.ModelScale, 1);
 
-        var canvas = UiKit.Canvas("Canvas", 0);
+        var canvas = UiKit.Canvas("Canvas");
 
         var managerObj = new SceneObject("Manager") { Tag = "Manager" };
         var m = managerObj.AddComponent<DressChangingManager>();
@@ -50,41 +50,37 @@ public static class DressUpScene
         m.basicTemplate = Assets.Template(ItemButtonTemplate);
         m.AllCatagories.AddRange(L.Categories);
 
-        var bg = new SceneObject("BG", canvas.Transform, ui: true);
-        bg.Rect!.Stretch();
+        var bg = UiKit.Box(canvas, "BG", UiKit.Centre, Vector2.Zero, new Vector2(VirtualScreen.Width, VirtualScreen.Height));
         m.BG = bg;
 
         // 0: the category bar; its child 0, its child 0 holds the icons.
-        var bar = Picture(bg, "Categories", "DressUp/ListPanel", ScreenOffset(L.CategoryBarAt), L.CategoryBarSize, preserve: false);
-        bar.Get<Image>()!.HitTarget = false;
-        var viewport = Holder(bar, "Viewport");
-        var icons = Holder(viewport, "Icons");
+        var bar = UiKit.Picture(bg, "Categories", "DressUp/ListPanel", UiKit.BottomLeft, L.CategoryBarAt, L.CategoryBarSize,
+            keepShape: false, catchesTaps: false);
+        var viewport = UiKit.Box(bar, "Viewport", UiKit.Centre, Vector2.Zero, L.CategoryBarSize);
+        var icons = UiKit.Box(viewport, "Icons", UiKit.Centre, Vector2.Zero, L.CategoryBarSize);
+        var iconSize = new Vector2(L.CategoryIconSize, L.CategoryIconSize);
         for (int k = 0; k < L.Categories.Length; k++)
         {
-            var icon = Picture(icons, "Cat" + k, "DressUp/CatFrame", L.CategorySlot(k), new Vector2(L.CategoryIconSize, L.CategoryIconSize));
-            var glyph = Picture(icon, "Icon", $"DressUp/Cat{k}", Vector2.Zero, new Vector2(L.CategoryIconSize * 0.86f, L.CategoryIconSize * 0.86f));
-            glyph.Get<Image>()!.HitTarget = false;
-            var b = icon.AddComponent<Button>();
-            b.TargetImage = icon.Get<Image>();
-            b.OnClick.Bind(m, nameof(DressChangingManager.ChangeItemClicked), k);
-            Tweens(icon,
+            var icon = UiKit.Button(icons, "Cat" + k, "DressUp/CatFrame", UiKit.Centre, L.CategorySlot(k), iconSize,
+                m, nameof(DressChangingManager.ChangeItemClicked), k);
+            UiKit.Picture(icon, "Icon", $"DressUp/Cat{k}", UiKit.Centre, Vector2.Zero, iconSize * 0.86f, catchesTaps: false);
+            // Entry 0 lifts the open category's icon, entry 1 puts the others back.
+            UiKit.Tweens(icon,
                 TweenProperties.Scale(Vector3.One, new Vector3(1.18f, 1.18f, 1), 0.2f, ease: Ease.OutBack),
                 TweenProperties.Scale(Vector3.One, Vector3.One, 0.1f));
         }
 
         // 1: the item lists, one per category, hidden until their category is opened; child 0 is the content.
-        var lists = Holder(bg, "ItemLists");
+        var lists = UiKit.Box(bg, "ItemLists", UiKit.Centre, Vector2.Zero, new Vector2(VirtualScreen.Width, VirtualScreen.Height));
         var listBacking = RoomArt.ItemListBacking();
         for (int k = 0; k < L.Categories.Length; k++)
         {
-            var list = new SceneObject(L.Categories[k] + "List", lists.Transform, ui: true);
-            list.Rect!.Place(new Vector2(0.5f, 0.5f), ScreenOffset(L.ListAt), L.ListSize);
-            var img = list.AddComponent<Image>();
-            img.Sprite = listBacking;
-            img.HitTarget = false;
-            Holder(list, "Content");
+            var list = UiKit.Picture(lists, L.Categories[k] + "List", listBacking, UiKit.BottomLeft, L.ListAt, L.ListSize,
+                keepShape: false, catchesTaps: false);
+            UiKit.Box(list, "Content", UiKit.Centre, Vector2.Zero, L.ListSize);
             list.Transform.LocalScale = Vector3.Zero;
-            Tweens(list,
+            // Entry 0 shows the list, entry 1 hides it.
+            UiKit.Tweens(list,
                 TweenProperties.Scale(new Vector3(0.6f, 0.6f, 1), Vector3.One, 0.25f, ease: Ease.OutBack),
                 TweenProperties.Scale(Vector3.Zero, Vector3.Zero, 0.01f));
             m.AllItemsScrollers.Add(list);
@@ -92,126 +88,68 @@ public static class DressUpScene
         }
 
         // 2–5: home, share, gallery, background.
-        ButtonPicture(bg, "HomeButton", "UI/Home", L.HomeAt, L.HomeSize, m, nameof(DressChangingManager.BacktoHome));
-        ButtonPicture(bg, "ShareButton", "UI/Share", L.ShareAt, L.TopButtonSize, m, nameof(DressChangingManager.ShareImage));
-        ButtonPicture(bg, "GalleryButton", "UI/Gallery", L.GalleryAt, L.TopButtonSize, m, nameof(DressChangingManager.Save_Image_To_Gallery));
-        ButtonPicture(bg, "BgButton", "DressUp/BgButton", L.ChooserButtonAt, L.TopButtonSize, m, nameof(DressChangingManager.openChangeBgPannel));
+        var top = new Vector2(L.TopButtonSize, L.TopButtonSize);
+        UiKit.Button(bg, "HomeButton", "UI/Home", UiKit.BottomLeft, L.HomeAt, new Vector2(L.HomeSize, L.HomeSize),
+            m, nameof(DressChangingManager.BacktoHome));
+        UiKit.Button(bg, "ShareButton", "UI/Share", UiKit.BottomLeft, L.ShareAt, top, m, nameof(DressChangingManager.ShareImage));
+        UiKit.Button(bg, "GalleryButton", "UI/Gallery", UiKit.BottomLeft, L.GalleryAt, top, m, nameof(DressChangingManager.Save_Image_To_Gallery));
+        UiKit.Button(bg, "BgButton", "DressUp/BgButton", UiKit.BottomLeft, L.ChooserButtonAt, top, m, nameof(DressChangingManager.openChangeBgPannel));
 
         // 6, 7: the sign and a sparkle beside it.
-        Picture(bg, "Logo", "Home/Logo", ScreenOffset(L.LogoAt), L.LogoSize).Get<Image>()!.HitTarget = false;
-        var sparkle = Picture(bg, "Sparkle", "DressUp/ChangeEffect", ScreenOffset(L.LogoAt + new Vector2(190, 0)), new Vector2(90, 90));
-        sparkle.Get<Image>()!.HitTarget = false;
+        UiKit.Picture(bg, "Logo", "Home/Logo", UiKit.BottomLeft, L.LogoAt, L.LogoSize, catchesTaps: false);
+        UiKit.Picture(bg, "Sparkle", "DressUp/ChangeEffect", UiKit.BottomLeft, L.LogoAt + new Vector2(190, 0), new Vector2(90, 90), catchesTaps: false);
 
         // 8: the arrow that turns at start-up to point at the categories.
-        Picture(bg, "Arrow", "UI/Next", ScreenOffset(L.FlipAt), new Vector2(L.FlipSize, L.FlipSize)).Get<Image>()!.HitTarget = false;
+        UiKit.Picture(bg, "Arrow", "UI/Next", UiKit.BottomLeft, L.FlipAt, new Vector2(L.FlipSize, L.FlipSize), catchesTaps: false);
 
         // 9: the background chooser.
-        var chooser = Picture(bg, "ChangeBGPannel", "DressUp/BgPanel", Vector2.Zero, new Vector2(1240, 360));
+        var chooser = UiKit.Picture(bg, "ChangeBGPannel", "DressUp/BgPanel", UiKit.Centre, Vector2.Zero, new Vector2(1240, 360));
         for (int i = 0; i < L.Backgrounds.Length; i++)
-        {
-            var thumb = Picture(chooser, "Bg" + i, L.Thumbnail(L.Backgrounds[i]), new Vector2(-450 + 300 * i, -10), new Vector2(270, 152));
-            var b = thumb.AddComponent<Button>();
-            b.TargetImage = thumb.Get<Image>();
-            b.OnClick.Bind(m, nameof(DressChangingManager.AppySelectedBG), Assets.Sprite(L.Backgrounds[i]));
-        }
+            UiKit.Button(chooser, "Bg" + i, L.Thumbnail(L.Backgrounds[i]), UiKit.Centre, new Vector2(-450 + 300 * i, -10), new Vector2(270, 152),
+                m, nameof(DressChangingManager.AppySelectedBG), Assets.Sprite(L.Backgrounds[i]));
         CloseButton(chooser, m, nameof(DressChangingManager.closeChangeBGPannel));
         PanelTweens(chooser);
 
         // 10: the unlock panel: a video, or painting the item's picture.
-        var unlock = Picture(bg, "PixelArtPannel", "DressUp/UnlockPanel", Vector2.Zero, new Vector2(900, 600));
-        ButtonPicture(unlock, "WatchVideo", "DressUp/VideoButton", new Vector2(-190, -60), 260, m, nameof(DressChangingManager.WatchVideo), centred: true);
-        ButtonPicture(unlock, "PaintPicture", "DressUp/PaintButton", new Vector2(190, -60), 260, m, nameof(DressChangingManager.OpenPixelArtClicked), centred: true);
+        var unlock = UiKit.Picture(bg, "PixelArtPannel", "DressUp/UnlockPanel", UiKit.Centre, Vector2.Zero, new Vector2(900, 600));
+        var big = new Vector2(260, 260);
+        UiKit.Button(unlock, "WatchVideo", "DressUp/VideoButton", UiKit.Centre, new Vector2(-190, -60), big, m, nameof(DressChangingManager.WatchVideo));
+        UiKit.Button(unlock, "PaintPicture", "DressUp/PaintButton", UiKit.Centre, new Vector2(190, -60), big, m, nameof(DressChangingManager.OpenPixelArtClicked));
         CloseButton(unlock, m, nameof(DressChangingManager.closePixelArtPannel));
         PanelTweens(unlock);
         m.PixelArtPannel = unlock;
 
         // 11: the sparkle over the model while an item changes.
-        var effect = Picture(bg, "ChangeEffect", "DressUp/ChangeEffect", ScreenOffset(L.EffectAt), new Vector2(L.EffectSize, L.EffectSize));
-        effect.Get<Image>()!.HitTarget = false;
+        var effect = UiKit.Picture(bg, "ChangeEffect", "DressUp/ChangeEffect", UiKit.BottomLeft, L.EffectAt, new Vector2(L.EffectSize, L.EffectSize),
+            catchesTaps: false);
         effect.SetActive(false);
 
-        BuildToast(canvas);
+        UiKit.Toast(canvas);
     }
 
     /// <summary>An item button: the icon (set when the list is filled) and the lock over it.</summary>
     private static SceneObject BuildItemButton()
     {
         var item = new SceneObject("Item", ui: true);
-        item.Rect!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(L.ItemSize, L.ItemSize));
+        item.Rect!.Place(UiKit.Centre, Vector2.Zero, new Vector2(L.ItemSize, L.ItemSize));
         var img = item.AddComponent<Image>();
         img.PreserveAspect = true;
         item.AddComponent<Button>().TargetImage = img;
-        Tweens(item,
-            TweenProperties.Scale(new Vector3(0.8f, 0.8f, 1), Vector3.One, 0.3f, ease: Ease.OutBack));
-        var lockObj = new SceneObject("Lock", item.Transform, ui: true);
-        lockObj.Rect!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(L.ItemFrameSize, L.ItemFrameSize));
-        var lockImg = lockObj.AddComponent<Image>();
-        lockImg.Sprite = Assets.Sprite("DressUp/Lock");
-        lockObj.AddComponent<Button>().TargetImage = lockImg;
+        UiKit.Tweens(item, TweenProperties.Scale(new Vector3(0.8f, 0.8f, 1), Vector3.One, 0.3f, ease: Ease.OutBack));
+        UiKit.Button(item, "Lock", "DressUp/Lock", UiKit.Centre, Vector2.Zero, new Vector2(L.ItemFrameSize, L.ItemFrameSize));
         return item;
-    }
-
-    private static void BuildToast(SceneObject canvas)
-    {
-        var toast = Picture(canvas, "Toast", "UI/Toast", ScreenOffset(L.ToastAt), new Vector2(800, 110), preserve: false);
-        toast.Get<Image>()!.HitTarget = false;
-        var group = toast.AddComponent<CanvasGroup>();
-        group.BlocksInput = false;
-        group.Interactable = false;
-        var textObj = new SceneObject("ToastText", toast.Transform, ui: true);
-        textObj.Rect!.Stretch();
-        var label = textObj.AddComponent<TextLabel>();
-        label.FontSize = 40;
-        label.Color = Color.White;
-        toast.AddComponent<Toast>();
     }
 
     // ---- building blocks ----
 
-    /// <summary>A screen point as an offset from the screen's centre (where root-level elements are placed from).</summary>
-    private static Vector2 ScreenOffset(Vector2 screen) => screen - new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f);
+    private static void CloseButton(SceneObject panel, Component target, string op) =>
+        UiKit.Button(panel, "Close", "DressUp/Close", UiKit.TopRight, new Vector2(-20, -20), new Vector2(110, 110), target, op);
 
-    private static SceneObject Holder(SceneObject parent, string name)
-    {
-        var o = new SceneObject(name, parent.Transform, ui: true);
-        o.Rect!.Stretch();
-        return o;
-    }
-
-    private static SceneObject Picture(SceneObject parent, string name, string sprite, Vector2 offset, Vector2 size, bool preserve = true)
-    {
-        var o = new SceneObject(name, parent.Transform, ui: true);
-        o.Rect!.Place(new Vector2(0.5f, 0.5f), offset, size);
-        var img = o.AddComponent<Image>();
-        img.Sprite = Assets.Sprite(sprite);
-        img.PreserveAspect = preserve;
-        return o;
-    }
-
-    private static SceneObject ButtonPicture(SceneObject parent, string name, string sprite, Vector2 at, float size, Component target, string op,
-        bool centred = false)
-    {
-        var o = Picture(parent, name, sprite, centred ? at : ScreenOffset(at), new Vector2(size, size));
-        var b = o.AddComponent<Button>();
-        b.TargetImage = o.Get<Image>();
-        b.OnClick.Bind(target, op);
-        return o;
-    }
-
-    private static void CloseButton(SceneObject panel, Component target, string op)
-    {
-        var close = ButtonPicture(panel, "Close", "DressUp/Close", Vector2.Zero, 110, target, op, centred: true);
-        close.Rect!.Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(110, 110));
-    }
-
-    private static void Tweens(SceneObject o, params TweenProperties[] entries) =>
-        o.AddComponent<UIElementTweener>().tweenProperties = entries;
-
-    /// <summary>Panels start hidden; entry 0 brings them in, entry 1 takes them out.</summary>
+    /// <summary>The room's panels start hidden; entry 0 brings them in, entry 1 takes them out.</summary>
     private static void PanelTweens(SceneObject panel)
     {
         panel.Transform.LocalScale = Vector3.Zero;
-        Tweens(panel,
+        UiKit.Tweens(panel,
             TweenProperties.Scale(new Vector3(0.3f, 0.3f, 1), Vector3.One, 0.3f, ease: Ease.OutBack),
             TweenProperties.Scale(Vector3.One, Vector3.Zero, 0.25f, ease: Ease.InBack));
     }

@@ -38,39 +38,40 @@ public static class HomeScene
         var canvas = UiKit.Canvas("Canvas");
         var controllerObj = new SceneObject("HomeController");
         var home = controllerObj.AddComponent<Home>();
+        home.Canvas = canvas.Transform;
         home.SoundManager = Assets.Template(SoundManagerTemplate.Path);
         home.Ads = Assets.Template(AdsTemplate.Path);
         home.ButtonSound = Assets.Clip("Sounds/button");
         home.WelcomeSound = Assets.Clip("Sounds/welcome");
 
-        UiKit.Picture(canvas, "Background", "Home/Background", UiKit.Centre, Vector2.Zero, new Vector2(1920, 1080), catchesTaps: false);
+        UiKit.Picture(canvas, HomeWiring.Background, "Home/Background", UiKit.Centre, Vector2.Zero, new Vector2(1920, 1080), catchesTaps: false);
 
         // The word mark on the shop's sign pops in.
-        var logo = UiKit.Picture(canvas, "Logo", "Home/Logo", UiKit.Top, new Vector2(0, -275), new Vector2(900, 270), catchesTaps: false);
+        var logo = UiKit.Picture(canvas, HomeWiring.Logo, "Home/Logo", UiKit.Top, new Vector2(0, -275), new Vector2(900, 270), catchesTaps: false);
         UiKit.Tweens(logo, TweenProperties.Scale(new Vector3(0.6f, 0.6f, 1), Vector3.One, 0.6f, 0, Ease.OutBack, onStart: true));
 
         // The eyes are overlays over the same rectangle as the face.
-        var model = UiKit.Picture(canvas, "Model", "Home/Model", UiKit.BottomLeft, new Vector2(600, 340), new Vector2(595, 680), catchesTaps: false);
-        home.OpenEyes = UiKit.Cover(model, "OpenEyes", Assets.Sprite("Home/ModelEyesOpen"), keepShape: true, catchesTaps: false);
-        home.CloseEyes = UiKit.Cover(model, "CloseEyes", Assets.Sprite("Home/ModelEyesClosed"), keepShape: true, catchesTaps: false);
+        var model = UiKit.Picture(canvas, HomeWiring.Model, "Home/Model", UiKit.BottomLeft, new Vector2(600, 340), new Vector2(595, 680), catchesTaps: false);
+        home.OpenEyes = UiKit.Cover(model, SceneWiring.NameOf(HomeWiring.OpenEyes), Assets.Sprite("Home/ModelEyesOpen"), keepShape: true, catchesTaps: false);
+        home.CloseEyes = UiKit.Cover(model, SceneWiring.NameOf(HomeWiring.CloseEyes), Assets.Sprite("Home/ModelEyesClosed"), keepShape: true, catchesTaps: false);
         home.CloseEyes.SetActive(false);
 
-        home.PlayButton = UiKit.Button(canvas, "PlayButton", "UI/Play", UiKit.Centre, new Vector2(290, -140), new Vector2(300, 300),
+        home.PlayButton = UiKit.Button(canvas, HomeWiring.PlayButton, "UI/Play", UiKit.Centre, new Vector2(290, -140), new Vector2(300, 300),
             home, nameof(Home.PlayButtonClicked));
 
-        var sound = UiKit.Button(canvas, "SoundButton", "UI/SoundButton", UiKit.TopRight, new Vector2(-105, -105), new Vector2(140, 140),
+        var sound = UiKit.Button(canvas, HomeWiring.SoundButton, "UI/SoundButton", UiKit.TopRight, new Vector2(-105, -105), new Vector2(140, 140),
             home, nameof(Home.SoundOnOff));
-        UiKit.Label(sound, "SoundText", UiKit.Centre, new Vector2(0, 2), new Vector2(96, 96), 96, Color.White);
+        UiKit.Label(sound, HomeWiring.SoundTextName, UiKit.Centre, new Vector2(0, 2), new Vector2(96, 96), 96, Color.White);
 
-        var common = controllerObj.AddComponent<CommonScript>();
         // Three menu buttons in the bottom right corner.
-        string[] menuPictures = { "Home/MenuStar", "Home/MenuGames", "Home/MenuHeart" };
+        var common = controllerObj.AddComponent<CommonScript>();
+        string[] menuPictures = HomeWiring.MenuButtons.Select(name => "Home/" + name).ToArray();
         string[] menuSounds = { "Sounds/buttonup", "Sounds/button", "Sounds/sparkle" };
         // The star asks for a rating, the game pad shows the maker's other games, the heart opens the maker's page.
         string[] menuActions = { nameof(CommonScript.ShowRatePanel), nameof(CommonScript.MoreGames), nameof(CommonScript.LikeUs) };
         for (int i = 0; i < menuPictures.Length; i++)
         {
-            var button = UiKit.Button(canvas, menuPictures[i]["Home/".Length..], menuPictures[i], UiKit.BottomRight,
+            var button = UiKit.Button(canvas, HomeWiring.MenuButtons[i], menuPictures[i], UiKit.BottomRight,
                 new Vector2(-500 + 180 * i, 105), new Vector2(150, 150));
             // A bounce that runs along the row: up, then back with a little overshoot.
             float wait = 0.15f * i;
@@ -93,7 +94,7 @@ public static class HomeScene
     private static SceneObject BuildRatePanel(SceneObject canvas, CommonScript common)
     {
         var rate = UiKit.Block(canvas, "RatePanel", new Color(0.16f, 0.08f, 0.22f, 0.55f));
-        var panel = UiKit.Picture(rate, "RateCard", "UI/RatePanel", UiKit.Centre, Vector2.Zero, new Vector2(900, 600));
+        var panel = UiKit.Panel(rate, "RateCard", "UI/RatePanel", UiKit.Centre, Vector2.Zero, new Vector2(900, 600));
         UiKit.Button(panel, "RateButton", "UI/RateButton", UiKit.Bottom, new Vector2(0, 95), new Vector2(300, 130),
             common, nameof(CommonScript.RateUs));
         UiKit.Button(panel, "CloseRate", "UI/Close", UiKit.TopRight, new Vector2(-30, -30), new Vector2(110, 110),
@@ -105,18 +106,18 @@ public static class HomeScene
     private static SceneObject BuildPicker(SceneObject canvas, Home home)
     {
         // A dimmed screen behind the panel: it also keeps taps off the buttons underneath.
-        var picker = UiKit.Block(canvas, "ModelSelectionPannel", new Color(0.16f, 0.08f, 0.22f, 0.55f));
-        var panel = UiKit.Panel(picker, "PickerPanel", "Home/PickerPanel", UiKit.Centre, Vector2.Zero, new Vector2(1400, 700));
+        var picker = UiKit.Block(canvas, HomeWiring.Picker, new Color(0.16f, 0.08f, 0.22f, 0.55f));
+        var panel = UiKit.Panel(picker, SceneWiring.NameOf(HomeWiring.PickerPanel), "Home/PickerPanel", UiKit.Centre, Vector2.Zero, new Vector2(1400, 700));
         string[] cards = { "Home/Card1", "Home/Card2", "Home/Card3" };
         for (int i = 0; i < cards.Length; i++)
         {
             int model = i + 1;
-            var card = UiKit.Button(panel, "Card" + model, cards[i], UiKit.Centre, new Vector2(-450 + 450 * i, -60), new Vector2(380, 480),
+            var card = UiKit.Button(panel, SceneWiring.NameOf(HomeWiring.Card(model)), cards[i], UiKit.Centre, new Vector2(-450 + 450 * i, -60), new Vector2(380, 480),
                 home, nameof(Home.LoadScenewithSclectedModel), model);
             UiKit.Tweens(card,
                 TweenProperties.Scale(new Vector3(0.5f, 0.5f, 1), Vector3.One, 0.3f + 0.08f * i, 0, Ease.OutBack, onStart: true));
         }
-        UiKit.Button(panel, "ClosePicker", "UI/Close", UiKit.TopRight, new Vector2(-40, -40), new Vector2(110, 110),
+        UiKit.Button(panel, SceneWiring.NameOf(HomeWiring.ClosePicker), "UI/Close", UiKit.TopRight, new Vector2(-40, -40), new Vector2(110, 110),
             home, nameof(Home.CloseModelSelection));
         picker.SetActive(false);
         return picker;

@@ -25,20 +25,20 @@ public static class SalonScene
         mainObj.Transform.Position = new Vector3(0, 0, -10);
         var main = mainObj.AddComponent<Camera>();
         main.OrthographicSize = 5;
-        main.CullingMask = SalonLayers.MainCamera;
+        main.CullingMask = SalonWiring.Layers.MainCamera;
         main.Background = new Color(0.99f, 0.93f, 0.88f);
         var beardObj = new SceneObject("Beard Camera") { Tag = "BeardCam" };
         beardObj.Transform.Position = BeardCameraPosition;
         var beardCam = beardObj.AddComponent<Camera>();
         beardCam.OrthographicSize = 2.6f;
-        beardCam.CullingMask = SalonLayers.BeardCamera;
+        beardCam.CullingMask = SalonWiring.Layers.BeardCamera;
         beardCam.Depth = 1;
         beardCam.ClearsScreen = false;
         var fxObj = new SceneObject("Effects Camera");
         fxObj.Transform.Position = new Vector3(0, 0, -10);
         var fxCam = fxObj.AddComponent<Camera>();
         fxCam.OrthographicSize = 5;
-        fxCam.CullingMask = SalonLayers.EffectsCamera;
+        fxCam.CullingMask = SalonWiring.Layers.EffectsCamera;
         fxCam.Depth = 2;
         fxCam.ClearsScreen = false;
 
@@ -93,100 +93,100 @@ public static class SalonScene
         m.NoramlAfterShave = Assets.Sprite("Tools/AfterShave");
         m.OpenAfterShave = Assets.Sprite("Tools/AfterShaveOpen");
 
-        // 0: the first tray: mask bowl, green brush, shower, bath towel.
-        var footer = Tray(canvas, "Footer", 4, shown: true);
-        UiKit.Picture(footer, "GreenBrushIcon", "Tools/GreenBrushIcon", UiKit.Centre, new Vector2(0, SlotY(4, 0)), new Vector2(150, 150));
-        var brush = Tool(footer, "MaskingToool", "Tools/GreenBrush", SlotY(4, 1), true);
-        Tip(brush, "Tip", -78, 78);
+        // The first tray: mask bowl, green brush, shower, bath towel.
+        var footer = Tray(canvas, SalonWiring.Ui.Footer, 4, shown: true);
+        UiKit.Picture(footer, SceneWiring.NameOf(SalonWiring.Ui.GreenBrushIcon), "Tools/GreenBrushIcon", UiKit.Centre, new Vector2(0, SlotY(4, 0)), new Vector2(150, 150));
+        var brush = Tool(footer, SalonWiring.Tools.GreenBrush, "Tools/GreenBrush", SlotY(4, 1), true);
+        Tip(brush, SalonWiring.Parts.Tip, -78, 78);
         Tick(brush);
-        var shower = Tool(footer, "Shower", "Tools/Shower", SlotY(4, 2), false);
-        Tip(shower, "Grip", 30, -30);
-        Tip(shower, "Tip", -38, 38);
-        Tip(shower, "Hose", 60, -60);
+        var shower = Tool(footer, SalonWiring.Tools.Shower, "Tools/Shower", SlotY(4, 2), false);
+        Tip(shower, SalonWiring.Parts.Grip, 30, -30);
+        Tip(shower, SalonWiring.Parts.Tip, -38, 38);
+        Tip(shower, SalonWiring.Parts.Hose, 60, -60);
         Tick(shower);
-        Controller<ShowerController>(shower, SalonLayers.ShowerTarget);
-        var towel = Tool(footer, "Towel", "Tools/Towel", SlotY(4, 3), false);
+        Controller<ShowerController>(shower, SalonWiring.Layers.ShowerTarget);
+        var towel = Tool(footer, SalonWiring.Tools.Towel, "Tools/Towel", SlotY(4, 3), false);
         Tick(towel);
-        Tip(towel, "Tip", 0, 0);
-        Controller<TowelController>(towel, SalonLayers.TowelTarget);
+        Tip(towel, SalonWiring.Parts.Tip, 0, 0);
+        Controller<TowelController>(towel, SalonWiring.Layers.TowelTarget);
 
-        // 1: cleaning: stains cleaner, small towel, the two cucumber slices, mist.
-        var cleaning = Tray(canvas, "CleaningItemsFooter", 4, shown: false);
-        var stains = Tool(cleaning, "stainsCleaner", "Tools/StainsCleaner", SlotY(4, 0), true);
+        // Cleaning: stains cleaner, small towel, the two cucumber slices, mist.
+        var cleaning = Tray(canvas, SalonWiring.Ui.CleaningTray, 4, shown: false);
+        var stains = Tool(cleaning, SalonWiring.Tools.StainsCleaner, "Tools/StainsCleaner", SlotY(4, 0), true);
         Tick(stains);
-        Tip(stains, "Tip", -76, 76);
-        Controller<StainsCleanerController>(stains, SalonLayers.Stains);
-        var smallTowel = Tool(cleaning, "SmallTowl", "Tools/SmallTowel", SlotY(4, 1), false);
+        Tip(stains, SalonWiring.Parts.Tip, -76, 76);
+        Controller<StainsCleanerController>(stains, SalonWiring.Layers.Stains);
+        var smallTowel = Tool(cleaning, SalonWiring.Tools.SmallTowel, "Tools/SmallTowel", SlotY(4, 1), false);
         Tick(smallTowel);
-        Tip(smallTowel, "Tip", -65, 65);
-        Controller<SmallTowelController>(smallTowel, SalonLayers.Stains);
-        var slices = UiKit.Box(cleaning, "Cucumbers", UiKit.Centre, new Vector2(0, SlotY(4, 2)), new Vector2(230, 230));
+        Tip(smallTowel, SalonWiring.Parts.Tip, -65, 65);
+        Controller<SmallTowelController>(smallTowel, SalonWiring.Layers.Stains);
+        var slices = UiKit.Box(cleaning, SceneWiring.NameOf(SalonWiring.Ui.Cucumbers), UiKit.Centre, new Vector2(0, SlotY(4, 2)), new Vector2(230, 230));
         for (int i = 0; i < 2; i++)
         {
-            var slice = Tool(slices, "Kheera", "Tools/Cucumber", 0, false, size: 112, x: i == 0 ? -56 : 56);
-            UiKit.Picture(slice, "Shine", SalonArt.Dot(34, new Color32(255, 255, 255, 150), 0.3f, "shine"), UiKit.Centre,
+            var slice = Tool(slices, SalonWiring.Tools.Kheera, "Tools/Cucumber", 0, false, size: 112, x: i == 0 ? -56 : 56);
+            UiKit.Picture(slice, SalonWiring.Parts.Shine, SalonArt.Dot(34, new Color32(255, 255, 255, 150), 0.3f, "shine"), UiKit.Centre,
                 new Vector2(-18, 18), new Vector2(34, 34), keepShape: false, catchesTaps: false);
-            Tip(slice, "Tip", 0, 0, artSize: 130);
-            if (i == 0) Controller<KheeraController>(slice, SalonLayers.Eyes);
+            Tip(slice, SalonWiring.Parts.Tip, 0, 0, artSize: 130);
+            if (i == 0) Controller<KheeraController>(slice, SalonWiring.Layers.Eyes);
         }
-        var mistBottle = Tool(cleaning, "Mist", "Tools/Mist", SlotY(4, 3), false);
+        var mistBottle = Tool(cleaning, SalonWiring.Tools.Mist, "Tools/Mist", SlotY(4, 3), false);
         Tick(mistBottle);
-        Tip(mistBottle, "Nozzle", -70, 47);
-        Tip(mistBottle, "Tip", -92, 40);
-        Controller<MistController>(mistBottle, SalonLayers.Face);
+        Tip(mistBottle, SalonWiring.Parts.Nozzle, -70, 47);
+        Tip(mistBottle, SalonWiring.Parts.Tip, -92, 40);
+        Controller<MistController>(mistBottle, SalonWiring.Layers.Face);
 
-        // 2: beard: beard machine, scissors, small machine.
-        var beardTray = Tray(canvas, "BeardItemsFooter", 3, shown: false);
-        var machine = Tool(beardTray, "BeardCutterMachine", "Tools/BeardMachine", SlotY(3, 0), true);
+        // Beard: beard machine, scissors, small machine.
+        var beardTray = Tray(canvas, SalonWiring.Ui.BeardTray, 3, shown: false);
+        var machine = Tool(beardTray, SalonWiring.Tools.BeardMachine, "Tools/BeardMachine", SlotY(3, 0), true);
         Tick(machine);
-        Tip(machine, "Tip", -75, 75);
-        UiKit.Picture(machine, "Buzz", SalonArt.Dot(90, new Color32(255, 255, 255, 140), 0.55f, "buzz"), UiKit.Centre,
+        Tip(machine, SalonWiring.Parts.Tip, -75, 75);
+        UiKit.Picture(machine, SalonWiring.Parts.Buzz, SalonArt.Dot(90, new Color32(255, 255, 255, 140), 0.55f, "buzz"), UiKit.Centre,
             Scaled(-75, 75), new Vector2(90, 90), keepShape: false, catchesTaps: false).SetActive(false);
-        var scissors = Tool(beardTray, "Seaser", "Tools/Scissors", SlotY(3, 1), false);
+        var scissors = Tool(beardTray, SalonWiring.Tools.Scissors, "Tools/Scissors", SlotY(3, 1), false);
         Tick(scissors);
-        Tip(scissors, "Tip", -62, 62);
-        Controller<SeaserController>(scissors, SalonLayers.Hairs);
-        var smallMachine = Tool(beardTray, "SmallBeardCutting", "Tools/SmallBeardMachine", SlotY(3, 2), false);
+        Tip(scissors, SalonWiring.Parts.Tip, -62, 62);
+        Controller<SeaserController>(scissors, SalonWiring.Layers.Hairs);
+        var smallMachine = Tool(beardTray, SalonWiring.Tools.SmallMachine, "Tools/SmallBeardMachine", SlotY(3, 2), false);
         Tick(smallMachine);
-        Tip(smallMachine, "Tip", -76, 76);
+        Tip(smallMachine, SalonWiring.Parts.Tip, -76, 76);
 
-        // 3: shaving: foam can, razor, after-shave.
-        var shaving = Tray(canvas, "ShavingItemsFooter", 3, shown: false);
-        var can = Tool(shaving, "ShavingFoam", "Tools/ShavingFoam", SlotY(3, 0), true, pictureChild: true);
+        // Shaving: foam can, razor, after-shave.
+        var shaving = Tray(canvas, SalonWiring.Ui.ShavingTray, 3, shown: false);
+        var can = Tool(shaving, SalonWiring.Tools.FoamCan, "Tools/ShavingFoam", SlotY(3, 0), true, pictureChild: true);
         var canPicture = can.Transform.GetChild(0).Object;
         Tick(canPicture);
-        Tip(canPicture, "Nozzle", -74, 66);
-        Tip(canPicture, "Tip", -92, 60);
-        var razor = Tool(shaving, "Eraser", "Tools/Razor", SlotY(3, 1), false);
+        Tip(canPicture, SalonWiring.Parts.Nozzle, -74, 66);
+        Tip(canPicture, SalonWiring.Parts.Tip, -92, 60);
+        var razor = Tool(shaving, SalonWiring.Tools.Razor, "Tools/Razor", SlotY(3, 1), false);
         Tick(razor);
-        Tip(razor, "Tip", -74, 74);
-        var afterShave = Tool(shaving, "AfterShave", "Tools/AfterShave", SlotY(3, 2), false);
+        Tip(razor, SalonWiring.Parts.Tip, -74, 74);
+        var afterShave = Tool(shaving, SalonWiring.Tools.AfterShave, "Tools/AfterShave", SlotY(3, 2), false);
         Tick(afterShave);
-        Tip(afterShave, "Tip", -20, 63);
+        Tip(afterShave, SalonWiring.Parts.Tip, -20, 63);
 
-        // 4: bandages and the final spray.
-        var finalTray = Tray(canvas, "FinalMaskingFooter", 2, shown: false);
-        var bandage = Tool(finalTray, "finalMask", "Tools/Bandage", SlotY(2, 0), true);
+        // Bandages and the final spray.
+        var finalTray = Tray(canvas, SalonWiring.Ui.FinalTray, 2, shown: false);
+        var bandage = Tool(finalTray, SalonWiring.Tools.Bandage, "Tools/Bandage", SlotY(2, 0), true);
         Tick(bandage);
-        Controller<CutsBendageController>(bandage, SalonLayers.Cuts);
-        var spray = Tool(finalTray, "CutsRemover", "Tools/FinalSpray", SlotY(2, 1), false);
+        Controller<CutsBendageController>(bandage, SalonWiring.Layers.Cuts);
+        var spray = Tool(finalTray, SalonWiring.Tools.FinalSpray, "Tools/FinalSpray", SlotY(2, 1), false);
         Tick(spray);
-        Tip(spray, "Nozzle", -74, 66);
-        Tip(spray, "Tip", -92, 60);
-        Controller<BendageRemoverController>(spray, SalonLayers.Face);
+        Tip(spray, SalonWiring.Parts.Nozzle, -74, 66);
+        Tip(spray, SalonWiring.Parts.Tip, -92, 60);
+        Controller<BendageRemoverController>(spray, SalonWiring.Layers.Face);
 
-        // 5: the final buttons; the next room's button (child 4) is the one that pulses.
-        var finalUi = UiKit.Box(canvas, "FinalUIFooter", UiKit.Bottom, new Vector2(0, 150), new Vector2(1000, 240));
+        // The final buttons; the next room's button is the one that pulses.
+        var finalUi = UiKit.Box(canvas, SalonWiring.Ui.FinalButtons, UiKit.Bottom, new Vector2(0, 150), new Vector2(1000, 240));
         finalUi.Transform.LocalScale = Vector3.Zero;
         UiKit.Cover(finalUi, "Plate", SalonArt.Plate(1000, 240, 110, new Color32(255, 255, 255, 170)));
         UiKit.Button(finalUi, "HomeButton", "UI/Home", UiKit.Centre, new Vector2(-370, 0), new Vector2(150, 150), m, nameof(InputManager.BacktoHome));
         UiKit.Button(finalUi, "ShareButton", "UI/Share", UiKit.Centre, new Vector2(-190, 0), new Vector2(150, 150), m, nameof(InputManager.ShareImage));
         UiKit.Button(finalUi, "GalleryButton", "UI/Gallery", UiKit.Centre, new Vector2(-10, 0), new Vector2(150, 150), m,
             nameof(InputManager.Save_Image_To_Gallery));
-        UiKit.Button(finalUi, "NextButton", "UI/Next", UiKit.Centre, new Vector2(280, 0), new Vector2(200, 200), m, nameof(InputManager.LoadNextlevel));
+        UiKit.Button(finalUi, SceneWiring.NameOf(SalonWiring.Ui.NextButton), "UI/Next", UiKit.Centre, new Vector2(280, 0), new Vector2(200, 200), m, nameof(InputManager.LoadNextlevel));
 
-        // 6: progress bar.
-        var bar = UiKit.Picture(canvas, "ProgressBar", "Salon/ProgressBack", UiKit.Top, new Vector2(0, -60), new Vector2(700, 60), keepShape: false);
+        // Progress bar.
+        var bar = UiKit.Picture(canvas, SalonWiring.Ui.ProgressBar, "Salon/ProgressBack", UiKit.Top, new Vector2(0, -60), new Vector2(700, 60), keepShape: false);
         var fillImg = UiKit.Cover(bar, "Fill", Assets.Sprite("Salon/ProgressFill")).Get<Image>()!;
         fillImg.Filled = true;
         fillImg.FillMethod = FillMethod.Horizontal;
@@ -197,14 +197,14 @@ public static class SalonScene
         slider.Value = 0;
         m.ProgressSlider = slider;
 
-        // 7: the rate panel.
-        var rate = UiKit.Picture(canvas, "RateUsPannel", "UI/RatePanel", UiKit.Centre, Vector2.Zero, new Vector2(900, 600), keepShape: false);
+        // The rate panel.
+        var rate = UiKit.Picture(canvas, SalonWiring.Ui.RatePanel, "UI/RatePanel", UiKit.Centre, Vector2.Zero, new Vector2(900, 600), keepShape: false);
         UiKit.Button(rate, "CloseButton", "UI/Close", UiKit.TopRight, new Vector2(-30, -30), new Vector2(110, 110), m, nameof(InputManager.CloseRateUsPannel));
         UiKit.Button(rate, "RateButton", "UI/RateButton", UiKit.Bottom, new Vector2(0, 95), new Vector2(300, 130), m, nameof(InputManager.RateFromPanel));
         rate.SetActive(false);
 
-        // 8: progress circle.
-        var ring = UiKit.Box(canvas, "ProgressCircle", UiKit.TopLeft, new Vector2(110, -110), new Vector2(160, 160));
+        // Progress circle.
+        var ring = UiKit.Box(canvas, SalonWiring.Ui.ProgressCircle, UiKit.TopLeft, new Vector2(110, -110), new Vector2(160, 160));
         UiKit.Cover(ring, "CircleBack", Assets.Sprite("Salon/CircleBack"));
         var circle = UiKit.Cover(ring, "Circle", Assets.Sprite("Salon/CircleFill")).Get<Image>()!;
         circle.Filled = true;
@@ -212,13 +212,13 @@ public static class SalonScene
         circle.FillAmount = 0;
         m.Circle = circle;
 
-        // 9: a way home at every stage.
-        UiKit.Button(canvas, "SalonHomeButton", "UI/Home", UiKit.TopLeft, new Vector2(275, -100), new Vector2(130, 130), m, nameof(InputManager.BacktoHome));
+        // A way home at every stage.
+        UiKit.Button(canvas, SalonWiring.Ui.HomeButton, "UI/Home", UiKit.TopLeft, new Vector2(275, -100), new Vector2(130, 130), m, nameof(InputManager.BacktoHome));
 
-        // 10: the curtain over the first moments, while the layers are being made.
-        UiKit.Cover(canvas, "Curtain", Assets.Sprite("Salon/Background"));
+        // The curtain over the first moments, while the layers are being made.
+        UiKit.Cover(canvas, SalonWiring.Ui.Curtain, Assets.Sprite("Salon/Background"));
 
-        // 11: toast.
+        // Toast.
         UiKit.Toast(canvas);
     }
 
@@ -248,7 +248,7 @@ public static class SalonScene
         {
             // The can's picture is its child 0 (it changes while the can is pressed); the button itself is only the hit area.
             img.Color = new Color(1, 1, 1, 0);
-            shown = UiKit.Cover(o, "Picture", null, catchesTaps: false).Get<Image>()!;
+            shown = UiKit.Cover(o, SalonWiring.Parts.Picture, null, catchesTaps: false).Get<Image>()!;
         }
         shown.Sprite = Assets.Sprite(path);
         shown.PreserveAspect = true;
@@ -275,7 +275,7 @@ public static class SalonScene
     /// <summary>The used marker: a tick at the tool's lower right, off until the tool's job is done.</summary>
     private static SceneObject Tick(SceneObject tool)
     {
-        var o = UiKit.Picture(tool, "Used", "UI/Tick", UiKit.BottomRight, new Vector2(-30, 30), new Vector2(70, 70), keepShape: false, catchesTaps: false);
+        var o = UiKit.Picture(tool, SalonWiring.Parts.Used, "UI/Tick", UiKit.BottomRight, new Vector2(-30, 30), new Vector2(70, 70), keepShape: false, catchesTaps: false);
         o.SetActive(false);
         return o;
     }
@@ -286,7 +286,7 @@ public static class SalonScene
     private static ParticleEmitter Emitter(Transform parent, string name, Sprite? sprite, Color colour, float rate, float life, float speed,
         Vector3 dir, float spread, Vector3 gravity, float size, float end)
     {
-        var o = new SceneObject(name, parent) { Layer = SalonLayers.Effects };
+        var o = new SceneObject(name, parent) { Layer = SalonWiring.Layers.Effects };
         var e = o.AddComponent<ParticleEmitter>();
         e.Sprite = sprite;
         e.StartColor = colour;

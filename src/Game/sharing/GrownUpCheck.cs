@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quillmere.Engine;
+using Quillmere.Game.scenes;
 using Quillmere.Game.shell;
 
 namespace Quillmere.Game.sharing;
@@ -113,69 +114,30 @@ public sealed class GrownUpCheck : Component
 
     private static GrownUpCheck Build()
     {
-        var root = new SceneObject("GrownUpCheck", ui: true);
-        root.Rect!.SizeDelta = new Vector2(VirtualScreen.Width, VirtualScreen.Height);
-        root.Transform.LocalPosition = new Vector3(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f, 0);
-        root.AddComponent<Canvas>().SortOrder = SortOrder;
+        var root = UiKit.Canvas("GrownUpCheck", SortOrder);
         var check = root.AddComponent<GrownUpCheck>();
-
         // The dimmed screen keeps taps off what lies underneath.
-        var dim = new SceneObject("Dim", root.Transform, ui: true);
-        dim.Rect!.Stretch();
-        var dimImg = dim.AddComponent<Image>();
-        dimImg.Sprite = White();
-        dimImg.Color = new Color(0.16f, 0.08f, 0.22f, 0.6f);
-
-        var card = new SceneObject("Card", root.Transform, ui: true);
-        card.Rect!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 700));
-        card.AddComponent<Image>().Sprite = Assets.Sprite("DressUp/UnlockPanel");
-
-        check.Question = Label(card, "Question", new Vector2(0, 150), 72, "");
-        Label(card, "Title", new Vector2(0, 245), 40, Title).Color = Color.White;
-        check.AnswerLabel = Label(card, "Answer", new Vector2(0, 60), 64, "_");
-
+        UiKit.Block(root, "Dim", new Color(0.16f, 0.08f, 0.22f, 0.6f));
+        var card = UiKit.Picture(root, "Card", "DressUp/UnlockPanel", UiKit.Centre, Vector2.Zero, new Vector2(1000, 700));
+        check.Question = Text(card, "Question", new Vector2(0, 150), 72, "");
+        var title = Text(card, "Title", new Vector2(-260, 245), 40, Title);
+        title.Color = Color.White;
+        check.AnswerLabel = Text(card, "Answer", new Vector2(0, 60), 64, "_");
         for (int d = 0; d <= 9; d++)
         {
-            int row = d < 5 ? 0 : 1;
-            int col = d % 5;
-            var b = new SceneObject("Digit" + d, card.Transform, ui: true);
-            b.Rect!.Place(new Vector2(0.5f, 0.5f), new Vector2(-300 + 150 * col, -70 - 140 * row), new Vector2(120, 120));
-            var img = b.AddComponent<Image>();
-            img.Sprite = Assets.Sprite("PixelArt/PaletteButton");
-            img.Color = new Color(0.98f, 0.85f, 0.45f);
-            var button = b.AddComponent<Button>();
-            button.TargetImage = img;
-            button.OnClick.Bind(check, nameof(Digit), d);
-            Label(b, "Text", Vector2.Zero, 60, d.ToString(CultureInfo.InvariantCulture));
+            var at = new Vector2(-300 + 150 * (d % 5), -70 - 140 * (d / 5));
+            var b = UiKit.Button(card, "Digit" + d, "PixelArt/PaletteButton", UiKit.Centre, at, new Vector2(120, 120), check, nameof(Digit), d);
+            b.Get<Image>()!.Color = new Color(0.98f, 0.85f, 0.45f);
+            Text(b, "Text", Vector2.Zero, 60, d.ToString(CultureInfo.InvariantCulture));
         }
-
-        var close = new SceneObject("Close", card.Transform, ui: true);
-        close.Rect!.Place(new Vector2(1, 1), new Vector2(-30, -30), new Vector2(110, 110));
-        var closeImg = close.AddComponent<Image>();
-        closeImg.Sprite = Assets.Sprite("DressUp/Close");
-        var closeButton = close.AddComponent<Button>();
-        closeButton.TargetImage = closeImg;
-        closeButton.OnClick.Bind(check, nameof(Close));
+        UiKit.Button(card, "Close", "DressUp/Close", UiKit.TopRight, new Vector2(-30, -30), new Vector2(110, 110), check, nameof(Close));
         return check;
     }
 
-    private static TextLabel Label(SceneObject parent, string name, Vector2 at, float size, string text)
+    private static TextLabel Text(SceneObject parent, string name, Vector2 at, int size, string text)
     {
-        var o = new SceneObject(name, parent.Transform, ui: true);
-        o.Rect!.Place(new Vector2(0.5f, 0.5f), at, new Vector2(800, size * 1.4f));
-        var label = o.AddComponent<TextLabel>();
-        label.FontSize = size;
-        label.Color = Ink;
+        var label = UiKit.Label(parent, name, UiKit.Centre, at, new Vector2(800, size * 1.4f), size, Ink);
         label.Text = text;
         return label;
-    }
-
-    private static Sprite White()
-    {
-        var tex = new Texture(4, 4) { Filter = FilterMode.Point, Name = "white" };
-        Array.Fill(tex.RawPixels, new Color32(255, 255, 255, 255));
-        tex.Touch(0, 3);
-        tex.Apply();
-        return Sprite.Create(tex, 100f, "white");
     }
 }

@@ -1,0 +1,100 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Quillmere.Game.scenes;
+using L = Quillmere.Game.scenes.DressUpLayout;
+
+namespace Quillmere.Desktop.Tests;
+
+/// <summary>The dress-up room in the real window, played with the mouse: from the salon's final buttons into the room
+/// with the same model, an item put on, a picture saved to the album and one shared, a lock and its panel, home.</summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
+public class DressUpWindowTests
+{
+    private static readonly Vector2 SalonGallery = new(950, 150), SalonNext = new(1240, 150);
+
+    private static string Tap(Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"press {p.X:F0} {p.Y:F0}\nwait 2\nrelease {p.X:F0} {p.Y:F0}\n");
+
+    private static Vector2 Category(int k) => L.CategoryBarAt + L.CategorySlot(k);
+    private static Vector2 Item(int i) => L.ListAt + L.ItemSlot(i);
+
+    /// <summary>A point of the model's 800 × 1000 frame on the screen.</summary>
+    private static Vector2 OnModel(float x, float y)
+    {
+        var world = L.ModelPosition + new Vector3((x - 400) / 100f, (y - 500) / 100f, 0) * L.ModelScale;
+        return new Vector2(960 + world.X * 100, 540 + world.Y * 100);
+    }
+
+    private static int Diff((int R, int G, int B) a, (int R, int G, int B) b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+
+    [WindowFact]
+    public void FromTheSalonsNextButtonTheModelIsDressedPhotographedSharedAndTakenHome()
+    {
+        const int model = 2;
+        using var run = new GameRun();
+        // Stand-ins for the desktop's clipboard and opener, which write down what they were asked.
+        var bin = Directory.CreateDirectory(run.PathOf("bin")).FullName;
+        var toolLog = run.PathOf("tools.log");
+        foreach (var tool in new[] { "xclip", "xdg-open" })
+        {
+            var file = Path.Combine(bin, tool);
+            File.WriteAllText(file, $"#!/bin/sh\n{{ echo '[{tool}]'; for a in \"$@\"; do printf '%s\\n' \"$a\"; done; }} >> '{toolLog}'\ncat > /dev/null\nexit 0\n");
+            File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+
+        var salon = SalonTourTests.Script(model, allPictures: false);
+        var s = new StringBuilder(salon[..salon.LastIndexOf("quit", StringComparison.Ordinal)]);
+        s.Append(Tap(SalonGallery)).AppendLine("wait 60");
+        s.Append(Tap(SalonNext)).AppendLine("wait 90").AppendLine("capture 20-room.png");
+        s.Append(Tap(Category(0))).AppendLine("wait 30").Append(Tap(Item(2))).AppendLine("wait 50").AppendLine("capture 21-dressed.png");
+        s.AppendLine("wait 1").Append(Tap(L.GalleryAt)).AppendLine("wait 60").AppendLine("capture 22-saved.png");
+        s.Append(Tap(L.ShareAt)).AppendLine("wait 120");
+        s.Append(Tap(Item(6))).AppendLine("wait 40").AppendLine("capture 23-unlock.png");
+        s.Append(Tap(new Vector2(960 - 190, 540 - 60))).AppendLine("wait 30").AppendLine("capture 24-video.png");
+        s.Append(Tap(L.HomeAt)).AppendLine("wait 90").AppendLine("capture 25-home.png").AppendLine("quit");
+        var script = run.WriteScript(s.ToString());
+
+        var path = bin + ":" + (Environment.GetEnvironmentVariable("PATH") ?? "");
+        var (code, log) = run.Run(new[] { "--script", script, "--fixed-step", "--no-vsync" }, timeoutSeconds: 600,
+            environment: new Dictionary<string, string> { ["PATH"] = path });
+        if (Environment.GetEnvironmentVariable("QUILLMERE_ROOM_CAPTURES") is { Length: > 0 } keep)
+        {
+            Directory.CreateDirectory(keep);
+            foreach (var f in Directory.GetFiles(run.Folder, "2*.png")) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
+            foreach (var f in Directory.GetFiles(run.PicturesDir, "*.png", SearchOption.AllDirectories)) File.Copy(f, Path.Combine(keep, "album-" + Path.GetFileName(f)), true);
+        }
+        Assert.True(code == 0, $"exit code {code}: {log}");
+
+        // The album holds the salon's picture, the room's, and the shared one, none written over another.
+        var album = Path.Combine(run.PicturesDir, "Larkhollow");
+        Assert.Equal(new[] { "My img 1.png", "My img 2.png", "My img 3.png" }, Directory.GetFiles(album).Select(Path.GetFileName).Order());
+        Assert.Equal(2, log.Split('\n').Count(l => l.Contains("Permission result: Granted", StringComparison.Ordinal)));
+
+        var room = new Png(run.PathOf("20-room.png"));
+        var dressed = new Png(run.PathOf("21-dressed.png"));
+        var saved = new Png(Path.Combine(album, "My img 2.png"));
+        Assert.Equal((1920, 1080), (saved.Width, saved.Height));
+        // The shirt is on the model, in the window and in the saved picture.
+        var chest = OnModel(300, 330);
+        Assert.True(Diff(room.AtVirtual((int)chest.X, (int)chest.Y), dressed.AtVirtual((int)chest.X, (int)chest.Y)) > 60, "no shirt put on");
+        Png.Near(dressed.AtVirtual((int)chest.X, (int)chest.Y), saved.AtVirtual((int)chest.X, (int)chest.Y), "the shirt in the saved picture", 12);
+        // The interface is not in the saved picture: the home button and the category bar show the room behind them.
+        foreach (var p in new[] { L.HomeAt, Category(0), Item(3) })
+            Assert.True(Diff(dressed.AtVirtual((int)p.X, (int)p.Y), saved.AtVirtual((int)p.X, (int)p.Y)) > 40, $"the interface at {p} is in the saved picture");
+        // ...and it is back in the window afterwards.
+        var after = new Png(run.PathOf("22-saved.png"));
+        Png.Near(dressed.AtVirtual((int)L.HomeAt.X, (int)L.HomeAt.Y), after.AtVirtual((int)L.HomeAt.X, (int)L.HomeAt.Y), "the home button after saving", 12);
+
+        // The share kept its picture in the album, put it on the clipboard and opened the album's folder.
+        var tools = File.ReadAllLines(toolLog);
+        Assert.Equal(new[] { "[xclip]", "-selection", "clipboard", "-t", "image/png", "-i", Path.Combine(album, "My img 3.png"), "[xdg-open]", album }, tools);
+
+        // The lock opened its panel over the room; the video button closed it again with its toast; home is home.
+        var unlock = new Png(run.PathOf("23-unlock.png"));
+        Assert.True(Diff(after.AtVirtual(960, 700), unlock.AtVirtual(960, 700)) > 60, "no unlock panel");
+        var video = new Png(run.PathOf("24-video.png"));
+        Assert.True(Diff(unlock.AtVirtual(960, 700), video.AtVirtual(960, 700)) > 60, "the unlock panel stayed open");
+        var home = new Png(run.PathOf("25-home.png"));
+        Assert.True(Diff(home.AtVirtual(1250, 400), video.AtVirtual(1250, 400)) > 60, "not back on the home screen");
+    }
+}
