@@ -201,7 +201,7 @@ public class SharingTests
                 h.Tap(h.ScreenPointOf(h.Require("Digit" + c)));
         }
         // A wrong answer asks a new sum and lets nothing out.
-        int wrong = check.Answer == 99 ? 98 : 99;
+        int wrong = check.Answer == 9 ? 8 : check.Answer + 1; // as many digits as the answer, so it is taken whole
         Type(wrong);
         Assert.Empty(h.Runtime.App.LinksLeftFor);
         Assert.Same(check, GrownUpCheck.Open);
