@@ -56,7 +56,9 @@ public class DressUpWindowTests
 
         var path = bin + ":" + (Environment.GetEnvironmentVariable("PATH") ?? "");
         var (code, log) = run.Run(new[] { "--script", script, "--fixed-step", "--no-vsync" }, timeoutSeconds: 600,
-            environment: new Dictionary<string, string> { ["PATH"] = path });
+            // With ads off: the full-screen card that the salon's save and the room's breaks would show stands in the way
+            // of this walk (the ads are played through on their own), and the video button answers with its toast.
+            environment: new Dictionary<string, string> { ["PATH"] = path, ["QUILLMERE_ADS"] = """{ "adsEnabled": false }""" });
         if (Environment.GetEnvironmentVariable("QUILLMERE_ROOM_CAPTURES") is { Length: > 0 } keep)
         {
             Directory.CreateDirectory(keep);

@@ -23,6 +23,8 @@ public sealed class HouseAdService : IAdsService, IDisposable
     private bool _sceneChanged;
     private float _lastFullScreenEnd = float.NegativeInfinity;
     private int _nextApp;
+    private readonly List<(HouseAd Ad, HouseAdKind Kind, int Generation)> _held = new();
+    private bool _holding;
 
     public HouseAdService(Runtime runtime, HouseAdSettings? settings = null)
     {
@@ -90,8 +92,6 @@ public sealed class HouseAdService : IAdsService, IDisposable
 
     internal void FullScreenEnded() => _lastFullScreenEnd = _runtime.Clock.Time;
 
-    internal float Now => _runtime.Clock.Time;
-
     private void EnsureScreen()
     {
         if (_screen is { IsAlive: true }) return;
@@ -121,9 +121,6 @@ public sealed class HouseAdService : IAdsService, IDisposable
         }
         Answer(ad, kind, generation, Settings.LatencySeconds);
     }
-
-    private readonly List<(HouseAd Ad, HouseAdKind Kind, int Generation)> _held = new();
-    private bool _holding;
 
     /// <summary>Test hook: loads asked for from now on wait unanswered until <see cref="ReleaseLoads"/>.</summary>
     public void HoldLoads()
