@@ -122,6 +122,9 @@ public sealed partial class TextureListNew : Component
             if (grey.Width % 2 == 1) p = new Vector3(0.5f, p.Y, p.Z);
             if (grey.Height % 2 == 1) p = new Vector3(p.X, 0.5f, p.Z);
             ImageBoard.Transform.Position = p;
+            var corner = new Vector3(p.X - grey.Width / 2f, p.Y - grey.Height / 2f, p.Z - 0.1f);
+            SceneObject.FindComponent<GridManager>(includeInactive: true)?.FitToPicture(grey.Width, grey.Height, corner);
+            SceneObject.FindComponent<testPan>(includeInactive: true)?.FramePicture(grey.Width, grey.Height, new Vector2(p.X, p.Y));
         }
         SceneObject.FindComponent<PaintingScript>(includeInactive: true)?.startPaint();
         SceneObject.FindComponent<textwritten>(includeInactive: true)?.startAlgorithm();

@@ -8,6 +8,7 @@ namespace Quillmere.Game.pixelart;
 /// <summary>Numbers the colour picture: quantises its colours, numbers them in order of first appearance, puts a
 /// number on every cell, builds the palette, counts what the saved progress already shows, and finishes the picture
 /// (unlocking its wardrobe item) when the last cell is painted.</summary>
+#pragma warning disable CS8981 // the board's numbering component keeps its lower-case name
 public sealed class textwritten : Component
 {
     // ---- shared with the painting (the board has one picture at a time) ----
