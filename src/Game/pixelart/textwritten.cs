@@ -182,6 +182,8 @@ public sealed class textwritten : Component
     {
         if (ColorButton == null) return;
         var strip = ColorButton.Transform.Parent;
+        // The strip first: the buttons are placed from its left edge.
+        if (strip is RectTransform r) r.SizeDelta = new Vector2(StripUnitsPerColor * rgb.Count, r.SizeDelta.Y);
         for (int i = 0; i < rgb.Count; i++)
         {
             var button = SceneObject.Instantiate(ColorButton, strip);
@@ -200,7 +202,6 @@ public sealed class textwritten : Component
             button.SetActive(true);
             ColorButtons.Add(button);
         }
-        if (strip is RectTransform r) r.SizeDelta = new Vector2(StripUnitsPerColor * rgb.Count, r.SizeDelta.Y);
     }
 
     /// <summary>Counts the cells the saved progress already shows in their right colour, hides their numbers, and
