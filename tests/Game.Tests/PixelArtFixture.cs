@@ -23,6 +23,14 @@ internal sealed class PixelArtBoard : IDisposable
         ['Y'] = new Color32(255, 204, 25, 255),  // (1.0, 0.8, 0.1)
         ['K'] = new Color32(51, 25, 51, 255),    // (0.2, 0.1, 0.2)
         ['W'] = new Color32(255, 255, 255, 255),
+        ['P'] = new Color32(153, 51, 153, 255),  // (0.6, 0.2, 0.6)
+        ['O'] = new Color32(230, 128, 25, 255),  // (0.9, 0.5, 0.1)
+        // Red channels of 0.52 and 0.48: both round to 0.5.
+        ['r'] = new Color32(133, 25, 25, 255),
+        ['q'] = new Color32(122, 25, 25, 255),
+        // Alpha of 128 (0.502, a cell) and 127 (0.498, background).
+        ['h'] = new Color32(230, 25, 25, 128),
+        ['l'] = new Color32(230, 25, 25, 127),
         ['.'] = new Color32(0, 0, 0, 0),
     };
 
@@ -51,6 +59,8 @@ internal sealed class PixelArtBoard : IDisposable
         var board = new PixelArtBoard(host, resources);
         host.Runtime.Scenes.Register(RoomScene, "StandInRoom", _ => board.BuildRoom());
         host.Runtime.Boot(new QuillmereGame(), RoomScene);
+        // The home screen normally makes the sound manager; here the fixture does.
+        SceneObject.Instantiate(Assets.Template(shell.SoundManagerTemplate.Path)!);
         host.Step();
         // Most tests are about a board that has been opened before, without the control panel in the way.
         if (!firstOpening) host.Settings.SetInt(PaintingScript.InitialControlDemoKey, 1);
@@ -95,6 +105,23 @@ internal sealed class PixelArtBoard : IDisposable
         Host.StepSeconds(1.6f);
     }
 
+    /// <summary>Leaves the board by its back control and lets the unload happen.</summary>
+    public void Back()
+    {
+        Host.Tap(Host.ScreenPointOf(Host.Require(PixelartLayout.Back)));
+        Host.Step(2);
+    }
+
+    /// <summary>The palette colour of a letter, as the board paints it.</summary>
+    public static Color32 Painted(char c)
+    {
+        var q = textwritten.Quantise(Colours[c]);
+        return (Color32)new Color(q.X, q.Y, q.Z, 1);
+    }
+
+    /// <summary>Times the completion sound was played.</summary>
+    public int Completions => Host.Played.Count(p => p.Clip.Contains("sparkle", StringComparison.Ordinal));
+
     public bool BoardOpen => Host.Runtime.Scenes.Loaded.Any(s => s.Name == PixelartLayout.Name);
     public textwritten Numbering => Host.FindComponent<textwritten>()!;
     public PaintingScript Painting => Host.FindComponent<PaintingScript>()!;
@@ -113,6 +140,21 @@ internal sealed class PixelArtBoard : IDisposable
         var world = new Vector3(board.X - w / 2 + x + 0.5f, board.Y - h / 2 + y + 0.5f, 0);
         var s = BoardCamera.WorldToScreen(world);
         return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Stores a progress image for an item as the board would have saved it.</summary>
+    public void WriteProgress(int item, Texture progress, string category = Category)
+    {
+        Directory.CreateDirectory(Path.Combine(Host.DataFolder, category));
+        File.WriteAllBytes(ProgressFile(item, category), Images.EncodePng(progress));
+    }
+
+    /// <summary>A blank (white) progress image of the size, with the listed pixels in their colours.</summary>
+    public static Texture Blank(int w, int h)
+    {
+        var t = new Texture(w, h);
+        Array.Fill(t.RawPixels, new Color32(255, 255, 255, 255));
+        return t;
     }
 
     public SceneObject PaletteButton(int n) =>

@@ -51,8 +51,15 @@ public sealed class PaintingScript : Component
     private bool _left;
     private Action? _saveOnQuit;
 
+    /// <summary>Runs between writing the temporary file and renaming it over the old one (tests stop a save there).</summary>
+    internal static Action? BeforeSaveRename;
+
     [ResetOnBoot]
-    internal static void ResetStatics() => textureSaving = false;
+    internal static void ResetStatics()
+    {
+        textureSaving = false;
+        BeforeSaveRename = null;
+    }
 
     protected override void OnCreate()
     {
@@ -281,7 +288,7 @@ public sealed class PaintingScript : Component
         try
         {
             Directory.CreateDirectory(folder);
-            Files.WriteAllBytesAtomic(path, Images.EncodePng(texture));
+            Files.WriteAllBytesAtomic(path, Images.EncodePng(texture), BeforeSaveRename);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
