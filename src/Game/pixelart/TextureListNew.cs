@@ -33,14 +33,20 @@ public sealed partial class TextureListNew : Component
         {
             opened = Opening.PictureMissing;
             Log.Error("Pixel-art picture missing, back to the room: " + PicturePath);
-            PaintingScript.ShowToast("This picture is not ready yet.");
-            PaintingScript.CloseBoard();
+            // The room switches its camera and canvas off a moment after the board loads: close after that.
+            CallLater(nameof(CloseWithoutPicture), 0.3f);
             return;
         }
         texture.Filter = FilterMode.Point;
         if (ColorImage != null) ColorImage.Sprite = Sprite.Create(texture, 1f, PicturePath);
         var fetch = Files.Fetch("file://" + ProgressPath);
         StartRoutine(loadImage(fetch));
+    }
+
+    public void CloseWithoutPicture()
+    {
+        PaintingScript.CloseBoard();
+        PaintingScript.ShowToast("This picture is not ready yet.");
     }
 
     private IEnumerator loadImage(FetchRequest fetch)
