@@ -15,7 +15,7 @@ public sealed class PixelArtCameraTests
     [InlineData(20f, false)]
     public void Grid_and_numbers_show_below_size_20_and_painting_works_either_way(float size, bool shown)
     {
-        using var b = PixelArtBoard.Start(new() { [6] = Picture(8, 4) });
+        using var b = PixelArtVisit.Start(new() { [6] = Picture(8, 4) });
         b.Open(6);
         b.BoardCamera.OrthographicSize = size;
         b.Host.Step();
@@ -28,7 +28,7 @@ public sealed class PixelArtCameraTests
     [Fact]
     public void A_drag_pans_only_beyond_10_pixels_and_then_by_the_whole_difference()
     {
-        using var b = PixelArtBoard.Start(new() { [6] = Picture(40, 20) });
+        using var b = PixelArtVisit.Start(new() { [6] = Picture(40, 20) });
         b.Open(6);
         b.BoardCamera.OrthographicSize = 10;
         var start = b.Pan.Transform.Position;
@@ -44,7 +44,7 @@ public sealed class PixelArtCameraTests
     [Fact]
     public void However_far_the_player_drags_the_camera_stays_over_the_picture()
     {
-        using var b = PixelArtBoard.Start(new() { [6] = Picture(40, 20) });
+        using var b = PixelArtVisit.Start(new() { [6] = Picture(40, 20) });
         b.Open(6);
         for (int i = 0; i < 12; i++)
         {
@@ -61,7 +61,7 @@ public sealed class PixelArtCameraTests
     [Fact]
     public void A_drag_that_starts_on_a_palette_button_does_not_pan()
     {
-        using var b = PixelArtBoard.Start(new() { [6] = new[] { "RB", "RB" } });
+        using var b = PixelArtVisit.Start(new() { [6] = new[] { "RB", "RB" } });
         b.Open(6);
         var start = b.Pan.Transform.Position;
         var p = b.Host.ScreenPointOf(b.PaletteButton(1));
@@ -74,7 +74,7 @@ public sealed class PixelArtCameraTests
     [Fact]
     public void A_pinch_zooms_from_its_second_frame_within_the_bounds()
     {
-        using var b = PixelArtBoard.Start(new() { [6] = Picture(8, 4) });
+        using var b = PixelArtVisit.Start(new() { [6] = Picture(8, 4) });
         b.Open(6);
         b.BoardCamera.OrthographicSize = 30;
         b.Host.FingerDown(1, new Vector2(800, 500));
@@ -99,7 +99,7 @@ public sealed class PixelArtCameraTests
     [Fact]
     public void The_wheel_zooms_toward_the_pointer()
     {
-        using var b = PixelArtBoard.Start(new() { [6] = Picture(40, 20) });
+        using var b = PixelArtVisit.Start(new() { [6] = Picture(40, 20) });
         b.Open(6);
         b.BoardCamera.OrthographicSize = 15;
         var pointer = new Vector2(1500, 700);
@@ -123,7 +123,7 @@ public sealed class PixelArtCameraTests
     [InlineData(32, 31, 0f, 0.5f)]
     public void An_odd_side_moves_the_board_half_a_cell(int w, int h, float x, float y)
     {
-        using var b = PixelArtBoard.Start(new() { [6] = Picture(w, h) });
+        using var b = PixelArtVisit.Start(new() { [6] = Picture(w, h) });
         b.Open(6);
         Assert.Equal(new Vector3(x, y, 0), b.Host.Require(PixelartLayout.Board).Transform.Position);
         // The cells, the numbers and the grid agree either way.

@@ -10,7 +10,7 @@ namespace Quillmere.Game.Tests;
 /// <summary>The colour-by-number board over a small stand-in for the dress-up room (its tagged manager with the
 /// room's camera and canvas, and a toast), with pictures drawn by the test. Pictures are rows of letters, top row
 /// first; '.' is background.</summary>
-internal sealed class PixelArtBoard : IDisposable
+internal sealed class PixelArtVisit : IDisposable
 {
     public const int RoomScene = 90;
     public const string Category = "Tests";
@@ -35,14 +35,17 @@ internal sealed class PixelArtBoard : IDisposable
     };
 
     public TestHost Host { get; }
-    public string Resources { get; }
+    public string? Resources { get; }
     public SceneObject RoomCam { get; private set; } = null!;
     public SceneObject RoomCanvas { get; private set; } = null!;
 
-    private PixelArtBoard(TestHost host, string resources) { Host = host; Resources = resources; }
+    private PixelArtVisit(TestHost host, string? resources) { Host = host; Resources = resources; }
+
+    /// <summary>The board's helpers over a game that runs the real dress-up room (the room opens the board).</summary>
+    public static PixelArtVisit Over(TestHost host) => new(host, null);
 
     /// <summary>A fresh game on the stand-in room; <paramref name="pictures"/> become items of the test category.</summary>
-    public static PixelArtBoard Start(Dictionary<int, string[]>? pictures = null, bool firstOpening = false)
+    public static PixelArtVisit Start(Dictionary<int, string[]>? pictures = null, bool firstOpening = false)
     {
         string resources = Path.Combine(Path.GetTempPath(), "quillmere-board-res-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(resources);
@@ -56,7 +59,7 @@ internal sealed class PixelArtBoard : IDisposable
         foreach (var (index, rows) in pictures ?? new())
             File.WriteAllBytes(Path.Combine(resources, Category, index + "Pic.png"), Images.EncodePng(Picture(rows)));
         var host = TestHost.Create(resources);
-        var board = new PixelArtBoard(host, resources);
+        var board = new PixelArtVisit(host, resources);
         host.Runtime.Scenes.Register(RoomScene, "StandInRoom", _ => board.BuildRoom());
         host.Runtime.Boot(new QuillmereGame(), RoomScene);
         // The home screen normally makes the sound manager; here the fixture does.
@@ -183,7 +186,7 @@ internal sealed class PixelArtBoard : IDisposable
         try { Host.Dispose(); }
         finally
         {
-            try { Directory.Delete(Resources, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            try { if (Resources != null) Directory.Delete(Resources, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
 }

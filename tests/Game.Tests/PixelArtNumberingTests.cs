@@ -15,7 +15,7 @@ public sealed class PixelArtNumberingTests
     [InlineData("alpha 128 is a cell, 127 is not", "hl", "0.", 1)]
     public void Numbers_follow_first_appearance_of_quantised_colours(string why, string rows, string expected, int colours)
     {
-        using var b = PixelArtBoard.Start(new() { [6] = rows.Split('|') });
+        using var b = PixelArtVisit.Start(new() { [6] = rows.Split('|') });
         b.Open(6);
         var want = expected.Split('|');
         int h = want.Length;
@@ -52,7 +52,7 @@ public sealed class PixelArtNumberingTests
     [Fact]
     public void Four_colours_make_a_360_unit_strip_of_tinted_numbered_buttons()
     {
-        using var b = PixelArtBoard.Start(new() { [6] = new[] { "RBGY" } });
+        using var b = PixelArtVisit.Start(new() { [6] = new[] { "RBGY" } });
         b.Open(6);
         var strip = b.Host.Require(PixelartLayout.Palette).Rect!;
         Assert.Equal(360f, strip.SizeDelta.X);
@@ -70,7 +70,7 @@ public sealed class PixelArtNumberingTests
     [Fact]
     public void Pressing_3_then_5_turns_the_right_numbers_red_and_back_black()
     {
-        using var b = PixelArtBoard.Start(new() { [6] = new[] { "RBGYKP", "RBGYKP" } });
+        using var b = PixelArtVisit.Start(new() { [6] = new[] { "RBGYKP", "RBGYKP" } });
         b.Open(6);
         var red = new Color(1, 0, 0, 1);
         b.Select(3);
@@ -86,11 +86,11 @@ public sealed class PixelArtNumberingTests
     public void Reopening_with_10_of_40_cells_painted_counts_them_and_a_wrong_colour_stays_remaining()
     {
         string[] rows = { "RRRRRBBBBB", "GGGGGYYYYY", "RRRRRBBBBB", "GGGGGYYYYY" };
-        using var b = PixelArtBoard.Start(new() { [6] = rows });
-        var progress = PixelArtBoard.Blank(10, 4);
-        for (int x = 0; x < 10; x++) progress.RawPixels[x] = PixelArtBoard.Painted(rows[3][x]);
+        using var b = PixelArtVisit.Start(new() { [6] = rows });
+        var progress = PixelArtVisit.Blank(10, 4);
+        for (int x = 0; x < 10; x++) progress.RawPixels[x] = PixelArtVisit.Painted(rows[3][x]);
         // An R cell (number 2) saved in G's colour (number 0): still to paint.
-        progress.RawPixels[10] = PixelArtBoard.Painted('G');
+        progress.RawPixels[10] = PixelArtVisit.Painted('G');
         b.WriteProgress(6, progress);
         b.Open(6);
         Assert.Equal(TextureListNew.Opening.Restored, b.Pictures.opened);
@@ -99,16 +99,16 @@ public sealed class PixelArtNumberingTests
         for (int x = 0; x < 10; x++) Assert.False(b.Label(x, 0).Enabled);
         Assert.True(b.Label(0, 1).Enabled);
         Assert.Equal(new Dictionary<string, int> { ["0"] = 5, ["1"] = 5, ["2"] = 10, ["3"] = 10 }, textwritten.textTable);
-        Assert.Equal(PixelArtBoard.Painted('G'), b.Progress.RawPixels[10]);
+        Assert.Equal(PixelArtVisit.Painted('G'), b.Progress.RawPixels[10]);
     }
 
     [Fact]
     public void A_number_already_painted_at_opening_starts_marked()
     {
         string[] rows = { "RB", "RB" };
-        using var b = PixelArtBoard.Start(new() { [6] = rows });
-        var progress = PixelArtBoard.Blank(2, 2);
-        progress.RawPixels[1] = progress.RawPixels[3] = PixelArtBoard.Painted('B');
+        using var b = PixelArtVisit.Start(new() { [6] = rows });
+        var progress = PixelArtVisit.Blank(2, 2);
+        progress.RawPixels[1] = progress.RawPixels[3] = PixelArtVisit.Painted('B');
         b.WriteProgress(6, progress);
         b.Open(6);
         Assert.True(b.PaletteButton(1).Transform.GetChild(1).Object.ActiveSelf);

@@ -14,13 +14,13 @@ public sealed class PixelArtPaintingTests
     [Fact]
     public void A_click_paints_its_cell_at_once_and_tells_the_palette_before_the_completion_test()
     {
-        using var b = PixelArtBoard.Start(new() { [6] = new[] { "RB", "RR" } });
+        using var b = PixelArtVisit.Start(new() { [6] = new[] { "RB", "RR" } });
         b.Open(6);
         var order = new List<string>();
         EventManager.SingleColorComplete += k => order.Add("single " + k);
         EventManager.CorrectColor += () => order.Add("correct");
         b.TapCell(0, 0);
-        Assert.Equal(PixelArtBoard.Painted('R'), b.Progress.RawPixels[0]);
+        Assert.Equal(PixelArtVisit.Painted('R'), b.Progress.RawPixels[0]);
         Assert.False(b.Label(0, 0).Enabled);
         Assert.Equal(1, textwritten.correctColors);
         Assert.Equal(2, textwritten.textTable["0"]);
@@ -37,7 +37,7 @@ public sealed class PixelArtPaintingTests
     [InlineData(20, 0)]
     public void A_press_and_release_19_pixels_apart_paint_20_do_not(int apart, int painted)
     {
-        using var b = PixelArtBoard.Start(new() { [6] = Flat });
+        using var b = PixelArtVisit.Start(new() { [6] = Flat });
         b.Open(6);
         var p = b.CellOnScreen(3, 2);
         b.Host.Press(p);
@@ -48,7 +48,7 @@ public sealed class PixelArtPaintingTests
     [Fact]
     public void A_tap_on_a_palette_button_over_the_picture_selects_and_paints_nothing()
     {
-        using var b = PixelArtBoard.Start(new() { [6] = new[] { "RRRRRRRR", "BBBBBBBB", "RRRRRRRR", "BBBBBBBB" } });
+        using var b = PixelArtVisit.Start(new() { [6] = new[] { "RRRRRRRR", "BBBBBBBB", "RRRRRRRR", "BBBBBBBB" } });
         b.Open(6);
         // Zoomed right in: the picture lies under the whole screen, the palette too.
         b.BoardCamera.OrthographicSize = 2;
@@ -67,7 +67,7 @@ public sealed class PixelArtPaintingTests
     [Fact]
     public void Long_press_brushes_the_cells_the_pointer_passes_and_stops_panning_until_release()
     {
-        using var b = PixelArtBoard.Start(new() { [6] = Flat });
+        using var b = PixelArtVisit.Start(new() { [6] = Flat });
         b.Open(6);
         Assert.False(b.Host.Require(PixelartLayout.Brush).ActiveSelf);
         var camAt = b.Pan.Transform.Position;
@@ -91,7 +91,7 @@ public sealed class PixelArtPaintingTests
     [Fact]
     public void The_brush_button_scheme_brushes_until_the_button_is_pressed_again()
     {
-        using var b = PixelArtBoard.Start(new() { [6] = Flat });
+        using var b = PixelArtVisit.Start(new() { [6] = Flat });
         b.Host.Settings.SetInt(PaintingScript.BrushControlKey, 0);
         b.Open(6);
         var button = b.Host.Require(PixelartLayout.Brush);
@@ -114,7 +114,7 @@ public sealed class PixelArtPaintingTests
     [Fact]
     public void The_last_cell_of_a_number_marks_its_button_and_the_last_cell_completes_once_and_unlocks()
     {
-        using var b = PixelArtBoard.Start(new() { [6] = new[] { "RB", "RR" } });
+        using var b = PixelArtVisit.Start(new() { [6] = new[] { "RB", "RR" } });
         b.Open(6);
         b.Select(1);
         b.TapCell(1, 1);
@@ -148,7 +148,7 @@ public sealed class PixelArtPaintingTests
     [Fact]
     public void A_second_picture_in_one_run_starts_at_number_0_and_a_first_opening_shows_the_controls_once()
     {
-        using var b = PixelArtBoard.Start(new() { [6] = new[] { "RBG" }, [7] = new[] { "YK" } }, firstOpening: true);
+        using var b = PixelArtVisit.Start(new() { [6] = new[] { "RBG" }, [7] = new[] { "YK" } }, firstOpening: true);
         b.Open(6);
         b.Host.StepSeconds(0.5f);
         var settings = b.Host.Require(PixelartLayout.SettingPanel);
@@ -171,7 +171,7 @@ public sealed class PixelArtPaintingTests
     [Fact]
     public void Choosing_the_brush_button_option_switches_the_scheme_and_stores_it()
     {
-        using var b = PixelArtBoard.Start(new() { [6] = Flat }, firstOpening: true);
+        using var b = PixelArtVisit.Start(new() { [6] = Flat }, firstOpening: true);
         b.Open(6);
         b.Host.StepSeconds(0.5f);
         Assert.True(b.Painting.toggle_Controls[0]!.IsOn);

@@ -36,7 +36,7 @@ public sealed class PixelArtPartsTests
     [Fact]
     public void The_board_grid_covers_the_picture_only_and_faces_the_camera()
     {
-        using var b = PixelArtBoard.Start(new() { [6] = new[] { "RRRR", "RRRR" } });
+        using var b = PixelArtVisit.Start(new() { [6] = new[] { "RRRR", "RRRR" } });
         b.Open(6);
         b.BoardCamera.OrthographicSize = 5;
         b.Host.Step();
@@ -66,7 +66,7 @@ public sealed class PixelArtPartsTests
     [Fact]
     public void The_board_background_is_tiled_with_the_pattern()
     {
-        using var b = PixelArtBoard.Start(new() { [6] = new[] { "RB" } });
+        using var b = PixelArtVisit.Start(new() { [6] = new[] { "RB" } });
         b.Open(6);
         var tiles = b.Host.Require(PixelartLayout.Background).Get<SpriteRenderer>()!.Sprite!.Texture;
         var pattern = Assets.Texture("Pattern")!;
@@ -94,7 +94,7 @@ public sealed class PixelArtPartsTests
     [Fact]
     public void The_menu_opens_in_ten_steps_to_exactly_1_and_night_tints_the_background()
     {
-        using var b = PixelArtBoard.Start(new() { [6] = new[] { "RB" } });
+        using var b = PixelArtVisit.Start(new() { [6] = new[] { "RB" } });
         b.Open(6);
         var menu = b.Host.Require(PixelartLayout.MenuPanel);
         var arrow = b.Host.Require(PixelartLayout.MenuArrow).Get<Image>()!;
@@ -148,7 +148,7 @@ public sealed class PixelArtPartsTests
     [Fact]
     public void The_numbering_listens_only_while_enabled()
     {
-        using var b = PixelArtBoard.Start(new() { [6] = new[] { "RB" } });
+        using var b = PixelArtVisit.Start(new() { [6] = new[] { "RB" } });
         int before = EventManager.Subscribers(nameof(EventManager.CorrectColor));
         b.Open(6);
         Assert.Equal(before + 1, EventManager.Subscribers(nameof(EventManager.CorrectColor)));

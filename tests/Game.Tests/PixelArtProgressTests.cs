@@ -13,7 +13,7 @@ public sealed class PixelArtProgressTests
     [Fact]
     public void The_first_opening_is_blank_and_writes_nothing_until_the_player_leaves()
     {
-        using var b = PixelArtBoard.Start(new() { [6] = Small });
+        using var b = PixelArtVisit.Start(new() { [6] = Small });
         b.Open(6);
         Assert.Equal(TextureListNew.Opening.Blank, b.Pictures.opened);
         Assert.All(b.Progress.RawPixels, p => Assert.Equal(new Color32(255, 255, 255, 255), p));
@@ -22,7 +22,7 @@ public sealed class PixelArtProgressTests
         b.Back();
         Assert.False(b.BoardOpen);
         var saved = Images.Decode(File.ReadAllBytes(b.ProgressFile(6)))!;
-        Assert.Equal(PixelArtBoard.Painted('R'), saved.RawPixels[0]);
+        Assert.Equal(PixelArtVisit.Painted('R'), saved.RawPixels[0]);
         Assert.Equal(new Color32(255, 255, 255, 255), saved.RawPixels[1]);
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(b.ProgressFile(6))!, "*.tmp"));
     }
@@ -30,8 +30,8 @@ public sealed class PixelArtProgressTests
     [Fact]
     public void Two_categories_sharing_item_6_keep_separate_files()
     {
-        using var b = PixelArtBoard.Start(new() { [6] = Small });
-        Directory.CreateSymbolicLink(Path.Combine(b.Resources, "Others"), Path.Combine(b.Resources, PixelArtBoard.Category));
+        using var b = PixelArtVisit.Start(new() { [6] = Small });
+        Directory.CreateSymbolicLink(Path.Combine(b.Resources!, "Others"), Path.Combine(b.Resources!, PixelArtVisit.Category));
         b.Open(6);
         b.TapCell(0, 0);
         b.Back();
@@ -46,17 +46,17 @@ public sealed class PixelArtProgressTests
     [Fact]
     public void Quitting_with_the_board_open_saves_the_progress()
     {
-        using var b = PixelArtBoard.Start(new() { [6] = Small });
+        using var b = PixelArtVisit.Start(new() { [6] = Small });
         b.Open(6);
         b.TapCell(0, 0);
         b.Host.Runtime.App.RaiseQuitting();
-        Assert.Equal(PixelArtBoard.Painted('R'), Images.Decode(File.ReadAllBytes(b.ProgressFile(6)))!.RawPixels[0]);
+        Assert.Equal(PixelArtVisit.Painted('R'), Images.Decode(File.ReadAllBytes(b.ProgressFile(6)))!.RawPixels[0]);
     }
 
     [Fact]
     public void Closing_the_board_stops_it_saving_on_quit()
     {
-        using var b = PixelArtBoard.Start(new() { [6] = Small });
+        using var b = PixelArtVisit.Start(new() { [6] = Small });
         b.Open(6);
         b.Back();
         File.Delete(b.ProgressFile(6));
@@ -67,9 +67,9 @@ public sealed class PixelArtProgressTests
     [Fact]
     public void An_interrupted_save_keeps_the_old_file()
     {
-        using var b = PixelArtBoard.Start(new() { [6] = Small });
-        var old = PixelArtBoard.Blank(2, 2);
-        old.RawPixels[0] = PixelArtBoard.Painted('R');
+        using var b = PixelArtVisit.Start(new() { [6] = Small });
+        var old = PixelArtVisit.Blank(2, 2);
+        old.RawPixels[0] = PixelArtVisit.Painted('R');
         b.WriteProgress(6, old);
         byte[] before = File.ReadAllBytes(b.ProgressFile(6));
         b.Open(6);
@@ -87,7 +87,7 @@ public sealed class PixelArtProgressTests
     [Fact]
     public void The_back_key_twice_saves_and_leaves_once_and_save_only_keeps_the_board_open()
     {
-        using var b = PixelArtBoard.Start(new() { [6] = Small });
+        using var b = PixelArtVisit.Start(new() { [6] = Small });
         b.Open(6);
         b.TapCell(0, 0);
         b.Host.Require(PixelartLayout.MenuPanel);
@@ -118,11 +118,11 @@ public sealed class PixelArtProgressTests
     [InlineData("picture without a cell")]
     public void Pictures_and_files_that_do_not_fit_lose_nothing(string situation)
     {
-        using var b = PixelArtBoard.Start(new() { [6] = Small, [7] = new[] { "....", "...." } });
+        using var b = PixelArtVisit.Start(new() { [6] = Small, [7] = new[] { "....", "...." } });
         int item = situation == "picture without a cell" ? 7 : situation == "picture missing" ? 5 : 6;
         byte[]? stored = situation switch
         {
-            "progress of another size" => Images.EncodePng(PixelArtBoard.Blank(3, 3)),
+            "progress of another size" => Images.EncodePng(PixelArtVisit.Blank(3, 3)),
             "progress unreadable" => new byte[] { 1, 2, 3, 4, 5 },
             _ => null,
         };

@@ -72,12 +72,15 @@ public sealed class PaintingScript : Component
     {
         if (_saveOnQuit != null) App.Services.Quitting -= _saveOnQuit;
         _saveOnQuit = null;
+        // Whatever takes the board away (the room going home under it), the painting is kept.
+        SaveOnQuit();
     }
 
     private void SaveOnQuit()
     {
         if (_left || fillTexture == null) return;
         SaveTempImage();
+        _left = true;
     }
 
     public void startPaint()
