@@ -133,7 +133,7 @@ public sealed class PixelArtPaintingTests
         b.Host.StepSeconds(1.6f);
         var panel = b.Host.Require(PixelartLayout.CompletePanel);
         Assert.Equal(1, panel.Transform.LocalScale.X, 2);
-        Assert.Same(b.Painting.fillRenderer!.Sprite, b.Host.Require(PixelartLayout.CompletePicture).Get<Image>()!.Sprite);
+        Assert.Same(b.Pictures.ColorImage!.Sprite, b.Host.Require(PixelartLayout.CompletePicture).Get<Image>()!.Sprite);
         Assert.False(b.Host.Require(PixelartLayout.Numbers).Get<LabelGrid>()!.Enabled);
         EventManager.CheckImage();
         Assert.Equal(1, b.Completions);

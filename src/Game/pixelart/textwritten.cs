@@ -175,7 +175,7 @@ public sealed class textwritten : Component
         FinalTxtIndex = 0;
         FinalColor = rgb.Count > 0 ? new Color(rgb[0].X, rgb[0].Y, rgb[0].Z, 1) : Color.White;
         GreyCheckFun();
-        if (CompletePicture != null) CompletePicture.Sprite = greyRenderer!.Sprite;
+        if (CompletePicture != null) CompletePicture.Sprite = colorRenderer!.Sprite;
     }
 
     private void BuildPalette()

@@ -225,12 +225,14 @@ public static class PixelartScene
         var panel = UiKit.Picture(canvas, PixelartLayout.CompletePanel, "PixelArt/CompletePanel", UiKit.Centre, Vector2.Zero,
             new Vector2(900, 700));
         panel.Transform.LocalScale = Vector3.Zero;
-        var picture = UiKit.Picture(panel, PixelartLayout.CompletePicture, (Sprite?)null, UiKit.Centre, new Vector2(0, 0),
-            new Vector2(420, 340), catchesTaps: false);
+        // The finished picture in the middle of the card, under its band.
+        var picture = UiKit.Picture(panel, PixelartLayout.CompletePicture, (Sprite?)null, UiKit.Centre, new Vector2(0, -20),
+            new Vector2(440, 300), catchesTaps: false);
         numbering.CompletePicture = picture.Get<Image>();
         UiKit.Button(panel, PixelartLayout.CompleteNext, "UI/Next", UiKit.Bottom, new Vector2(0, 40), new Vector2(170, 170),
             numbering, nameof(textwritten.backtohome));
-        UiKit.Button(panel, PixelartLayout.CompleteClose, "UI/Close", UiKit.TopRight, new Vector2(-10, -10), new Vector2(110, 110),
+        // The card's own corner lies inside the picture's box (the stars stand above the card).
+        UiKit.Button(panel, PixelartLayout.CompleteClose, "UI/Close", UiKit.TopRight, new Vector2(-70, -145), new Vector2(110, 110),
             numbering, nameof(textwritten.hideCompletionPanel));
         numbering.ImageCompletePanel = panel;
     }
