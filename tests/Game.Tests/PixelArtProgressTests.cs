@@ -113,6 +113,7 @@ public sealed class PixelArtProgressTests
     /// <summary>The cases the board decides itself: nothing is lost and nothing breaks.</summary>
     [Theory]
     [InlineData("picture missing")]
+    [InlineData("no item chosen")]
     [InlineData("progress of another size")]
     [InlineData("progress unreadable")]
     [InlineData("picture without a cell")]
@@ -132,10 +133,11 @@ public sealed class PixelArtProgressTests
             File.WriteAllBytes(b.ProgressFile(item), stored);
         }
         Log.Clear();
-        b.Open(item);
+        b.Open(item, situation == "no item chosen" ? "" : PixelArtVisit.Category);
         switch (situation)
         {
             case "picture missing":
+            case "no item chosen":
                 Assert.False(b.BoardOpen);
                 Assert.True(b.RoomCam.ActiveSelf && b.RoomCanvas.ActiveSelf);
                 var toast = shell.Toast.current!;

@@ -28,6 +28,14 @@ public sealed partial class TextureListNew : Component
 
     public void loadImageProgress()
     {
+        if (string.IsNullOrEmpty(selectedCategory))
+        {
+            // Opened without the room's lock (no item chosen): there is no picture to ask for.
+            opened = Opening.PictureMissing;
+            Log.Info("Pixel-art board opened without a chosen item; back to the room");
+            CallLater(nameof(CloseWithoutPicture), 0.3f);
+            return;
+        }
         var texture = Assets.Texture(PicturePath);
         if (texture == null)
         {
