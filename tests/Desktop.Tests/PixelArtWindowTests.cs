@@ -92,6 +92,7 @@ public class PixelArtWindowTests
     {
         var plan = Survey(leftOfNumber2: 4, leftOfNumber3: 3);
         using var run = new GameRun();
+        // QUILLMERE_KEEP_CAPTURES=DIR keeps the captures there, to look at them.
         var keep = Environment.GetEnvironmentVariable("QUILLMERE_KEEP_CAPTURES");
         Directory.CreateDirectory(Path.Combine(run.DataDir, "Shirts"));
         File.WriteAllBytes(Path.Combine(run.DataDir, "Shirts", "6grey.png"), plan.Progress);
