@@ -65,4 +65,13 @@ public sealed class PixelArtRoomTests
         var model = DressUpTests.Manager(h).Model!;
         Assert.Equal("Model1/Shirts/6", model.Transform.GetChild(3).Object.Get<SpriteRenderer>()!.Sprite!.Name);
     }
+
+    [Fact]
+    public void A_board_opened_with_no_room_under_it_leaves_into_the_room_not_into_nothing()
+    {
+        using var h = TestHost.Boot(new QuillmereGame(), QuillmereGame.ResourcesFolder, scene: PixelartLayout.BuildIndex);
+        h.StepSeconds(1f);
+        Assert.Equal(DressUpLayout.Name, h.Runtime.Scenes.Active?.Name);
+        Assert.DoesNotContain(h.Runtime.Scenes.Loaded, s => s.Name == PixelartLayout.Name);
+    }
 }

@@ -299,13 +299,20 @@ public sealed class PaintingScript : Component
         }
     }
 
-    /// <summary>Unloads the board and switches the dress-up room's camera and canvas on again.</summary>
+    /// <summary>Unloads the board and switches the dress-up room's camera and canvas on again. A board with no room
+    /// under it (opened some other way) opens the room instead of leaving nothing on the screen.</summary>
     public static void CloseBoard()
     {
-        Scenes.Unload(SceneName);
         var room = SceneObject.FindWithTag("Manager")?.Get<SceneCanvasManager>();
-        room?.Cam?.SetActive(true);
-        room?.Canvas?.SetActive(true);
+        if (room == null)
+        {
+            Log.Info("No dress-up room under the board; opening the room");
+            Scenes.Load(scenes.DressUpLayout.BuildIndex);
+            return;
+        }
+        Scenes.Unload(SceneName);
+        room.Cam?.SetActive(true);
+        room.Canvas?.SetActive(true);
     }
 
     public static void ShowToast(string message)
