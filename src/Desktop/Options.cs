@@ -6,7 +6,7 @@ namespace Quillmere.Desktop;
 public sealed class Options
 {
     public const string Usage =
-        "usage: Quillmere [--data-dir DIR] [--pictures-dir DIR] [--script FILE] [--frames N] [--fixed-step] [--bench FILE] [--no-vsync] [--test-scene window|bench|crash]";
+        "usage: Quillmere [--data-dir DIR] [--pictures-dir DIR] [--script FILE] [--frames N] [--fixed-step] [--bench FILE] [--no-vsync] [--test-scene window|bench|crash] [--scene INDEX] [--model N]";
 
     public string? DataDir { get; private set; }
     public string? PicturesDir { get; private set; }
@@ -16,6 +16,10 @@ public sealed class Options
     public string? Bench { get; private set; }
     public bool NoVsync { get; private set; }
     public string? TestScene { get; private set; }
+    /// <summary>The scene to start in (build index 0 to 3) instead of the home screen.</summary>
+    public int? Scene { get; private set; }
+    /// <summary>The model to start with (1 to 3, or 0 for the shared wardrobe pictures), as if picked at home.</summary>
+    public int? Model { get; private set; }
 
     /// <summary>Whether a script, a frame count or a benchmark drives the run (it then never pauses for focus).</summary>
     public bool Automated => Script != null || Frames != null || Bench != null;
@@ -47,6 +51,14 @@ public sealed class Options
                         return Fail(out error, "--frames needs a whole number of at least 1");
                     o.Frames = frames;
                     break;
+                case "--scene":
+                    if (!TryWhole(Value(), 0, 3, out int scene)) return Fail(out error, "--scene needs a build index from 0 to 3");
+                    o.Scene = scene;
+                    break;
+                case "--model":
+                    if (!TryWhole(Value(), 0, 3, out int model)) return Fail(out error, "--model needs a model number from 0 to 3");
+                    o.Model = model;
+                    break;
                 case "--fixed-step": o.FixedStep = true; break;
                 case "--no-vsync": o.NoVsync = true; break;
                 case "--test-scene":
@@ -59,6 +71,9 @@ public sealed class Options
         }
         return o;
     }
+
+    private static bool TryWhole(string? text, int min, int max, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
 
     private static Options? Fail(out string error, string why)
     {

@@ -45,7 +45,8 @@ public static class Program
         var defaults = DataPaths.FromEnvironment();
         var paths = new DataPaths(options.DataDir != null ? Path.GetFullPath(options.DataDir) : defaults.DataFolder,
             options.PicturesDir != null ? Path.GetFullPath(options.PicturesDir) : defaults.PicturesFolder);
-        IGame game = options.TestScene != null ? new TestSceneGame(options.TestScene) : new QuillmereGame();
+        IGame game = options.TestScene != null ? new TestSceneGame(options.TestScene)
+            : new QuillmereGame { StartScene = options.Scene ?? 0, StartModel = options.Model };
 
         DesktopGame? window = null;
         bool started = false;
@@ -70,6 +71,7 @@ public static class Program
                     Platform = PlatformKind.Desktop,
                 });
                 StartupTrace.Mark("runtime made");
+                DesktopServices.Install(runtime);
                 var text = new TextDrawer(runtime.Assets.Root);
                 StartupTrace.Mark("font read");
                 // The home screen's large pictures decode on all cores while the window opens (and while its scene

@@ -3,6 +3,7 @@ using System.Numerics;
 using Inkwell;
 using Quillmere.Engine;
 using Quillmere.Game.ads;
+using Quillmere.Game.sharing;
 using Quillmere.Game.shell;
 
 namespace Quillmere.Game.salon;
@@ -184,7 +185,7 @@ public sealed partial class InputManager : Component
     {
         if (Circle != null && ProgressSlider != null)
             Circle.FillAmount = ProgressSlider.MaxValue > 0 ? ProgressSlider.Value / ProgressSlider.MaxValue : 0;
-        if (Input.BackHeld) Scenes.Load(0);
+        if (Input.BackHeld && !GrownUpCheck.HoldsBackKey) Scenes.Load(0);
         if (Input.PointerDown) PickUp();
         else if (Input.PointerHeld) Drag();
         else if (Input.PointerUp) Release();
@@ -473,17 +474,19 @@ public sealed partial class InputManager : Component
 
     public void BacktoHome() => Scenes.Load(0);
 
-    public void ShareImage() => Log.Info("Sharing a picture is not available yet");
+    public void ShareImage() => ScreenPictures.Share(this, overlayCanvas?.Object, nameof(MakeUIVisible));
 
-    public void Save_Image_To_Gallery() => Log.Info("Saving to the gallery is not available yet");
+    public void Save_Image_To_Gallery() => ScreenPictures.SaveToGallery(this, overlayCanvas?.Object, TakeScreenshotAndSave());
+
+    public IEnumerator TakeScreenshotAndSave() => ScreenPictures.TakeScreenshotAndSave(overlayCanvas?.Object);
 
     public void CloseRateUsPannel() => RateUsPannel?.SetActive(false);
 
-    /// <summary>The rate button of the rate panel: rating is not offered yet, so the panel just closes.</summary>
+    /// <summary>The rate button of the rate panel: the panel is not offered again, and the store page opens.</summary>
     public void RateFromPanel()
     {
-        Log.Info("Rating is not available yet");
         CloseRateUsPannel();
+        CommonScript.RateTheGame();
     }
 
     /// <summary>Shows the lips picture for the bandage tool held (true) or at rest (false).</summary>

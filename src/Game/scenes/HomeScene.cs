@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmere.Engine;
 using Quillmere.Game.ads;
+using Quillmere.Game.sharing;
 using Quillmere.Game.shell;
 
 namespace Quillmere.Game.scenes;
@@ -63,8 +64,11 @@ public static class HomeScene
         UiKit.Label(sound, HomeWiring.SoundTextName, UiKit.Centre, new Vector2(0, 2), new Vector2(96, 96), 96, Color.White);
 
         // Three menu buttons in the bottom right corner.
+        var common = controllerObj.AddComponent<CommonScript>();
         string[] menuPictures = HomeWiring.MenuButtons.Select(name => "Home/" + name).ToArray();
         string[] menuSounds = { "Sounds/buttonup", "Sounds/button", "Sounds/sparkle" };
+        // The star asks for a rating, the game pad shows the maker's other games, the heart opens the maker's page.
+        string[] menuActions = { nameof(CommonScript.ShowRatePanel), nameof(CommonScript.MoreGames), nameof(CommonScript.LikeUs) };
         for (int i = 0; i < menuPictures.Length; i++)
         {
             var button = UiKit.Button(canvas, HomeWiring.MenuButtons[i], menuPictures[i], UiKit.BottomRight,
@@ -77,11 +81,26 @@ public static class HomeScene
             var menu = button.AddComponent<HomeMenuButton>();
             menu.clip = Assets.Clip(menuSounds[i]);
             button.Get<Button>()!.OnClick.Bind(menu, nameof(HomeMenuButton.Tapped));
+            button.Get<Button>()!.OnClick.Bind(common, menuActions[i]);
             home.ButtonsList.Add(button);
         }
 
         home.ModelSelectionPannel = BuildPicker(canvas, home);
+        common.RatePanel = BuildRatePanel(canvas, common);
         UiKit.Toast(canvas);
+    }
+
+    /// <summary>The rate-us panel of the star button, over a dimmed screen.</summary>
+    private static SceneObject BuildRatePanel(SceneObject canvas, CommonScript common)
+    {
+        var rate = UiKit.Block(canvas, "RatePanel", new Color(0.16f, 0.08f, 0.22f, 0.55f));
+        var panel = UiKit.Panel(rate, "RateCard", "UI/RatePanel", UiKit.Centre, Vector2.Zero, new Vector2(900, 600));
+        UiKit.Button(panel, "RateButton", "UI/RateButton", UiKit.Bottom, new Vector2(0, 95), new Vector2(300, 130),
+            common, nameof(CommonScript.RateUs));
+        UiKit.Button(panel, "CloseRate", "UI/Close", UiKit.TopRight, new Vector2(-30, -30), new Vector2(110, 110),
+            common, nameof(CommonScript.CloseRatePanel));
+        rate.SetActive(false);
+        return rate;
     }
 
     private static SceneObject BuildPicker(SceneObject canvas, Home home)

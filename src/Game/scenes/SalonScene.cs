@@ -69,6 +69,7 @@ public static class SalonScene
 
         var managerObj = new SceneObject("Manager") { Tag = "Manager" };
         var m = managerObj.AddComponent<InputManager>();
+        managerObj.AddComponent<Quillmere.Game.sharing.ShareScript>();
         m.model = chair.Transform;
         m.overlayCanvas = canvas.Transform;
         m.beardCam = beardCam;
