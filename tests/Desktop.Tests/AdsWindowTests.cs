@@ -12,6 +12,7 @@ public class AdsWindowTests
         press 100 830
         release 100 830
         wait 30
+        capture locked.png
         press 1585 150
         release 1585 150
         wait 30
@@ -22,6 +23,11 @@ public class AdsWindowTests
     private static (int Code, string Log) RunRoom(GameRun run, string ads, string script) =>
         run.Run(new[] { "--fixed-step", "--scene", "2", "--model", "1", "--script", run.WriteScript(script) },
             environment: new Dictionary<string, string> { ["QUILLMERE_ADS"] = ads });
+
+    private static int Diff((int R, int G, int B) a, (int R, int G, int B) b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+
+    /// <summary>How far item 6's button changed from its locked look (the padlock's dark top).</summary>
+    private static int LockChange(GameRun run, Png now) => Diff(new Png(run.PathOf("locked.png")).AtVirtual(1585, 130), now.AtVirtual(1585, 130));
 
     private static bool IsCream((int R, int G, int B) c) => c.R > 235 && c.G > 230 && c.B > 210 && c.B < c.R;
 
@@ -67,6 +73,7 @@ public class AdsWindowTests
         var after = new Png(run.PathOf("after.png"));
         Assert.True(BannerShown(after), $"no banner at the top: {after.AtVirtual(1130, 1030)}");
         Assert.False(IsCream(after.AtVirtual(960, 300)), "the card stayed");
+        Assert.True(LockChange(run, after) > 60, "the item is still locked");
     }
 
     [WindowFact]
@@ -94,5 +101,6 @@ public class AdsWindowTests
         // No banner; the toast's dark strip near the bottom.
         var shot = new Png(run.PathOf("toast.png"));
         Assert.False(BannerShown(shot), "a banner after a failed load");
+        Assert.True(LockChange(run, shot) < 30, "the item opened without a reward");
     }
 }
