@@ -162,6 +162,10 @@ public sealed class HouseAdScreen : Component
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
         f.Bar = fill;
+        // The star at the bar's end: watch to the end, get the prize.
+        var star = Element("AdPrize", bar, new Vector2(1, 0.5f), new Vector2(10, 0), new Vector2(110, 110));
+        Picture(star, Assets.Sprite("Home/MenuStar")).HitTarget = false;
+        Tween.Scale(star, new Vector3(1.12f, 1.12f, 1), 0.5f).SetEase(Ease.InOutSine).SetPingPong(-1);
 
         // The seconds left, in a disc at the card's top-left corner; a tick once watched.
         _disc ??= AdArt.Disc(150, Color.White, AdArt.Ink, 7, "ad disc");
