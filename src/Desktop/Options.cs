@@ -6,7 +6,7 @@ namespace Quillmere.Desktop;
 public sealed class Options
 {
     public const string Usage =
-        "usage: Quillmere [--data-dir DIR] [--pictures-dir DIR] [--script FILE] [--frames N] [--fixed-step] [--bench FILE] [--no-vsync] [--test-scene window|bench|crash]";
+        "usage: Quillmere [--data-dir DIR] [--pictures-dir DIR] [--script FILE] [--frames N] [--fixed-step] [--bench FILE] [--no-vsync] [--test-scene window|bench|crash] [--version]";
 
     public string? DataDir { get; private set; }
     public string? PicturesDir { get; private set; }
@@ -16,6 +16,7 @@ public sealed class Options
     public string? Bench { get; private set; }
     public bool NoVsync { get; private set; }
     public string? TestScene { get; private set; }
+    public bool ShowVersion { get; private set; }
 
     /// <summary>Whether a script, a frame count or a benchmark drives the run (it then never pauses for focus).</summary>
     public bool Automated => Script != null || Frames != null || Bench != null;
@@ -49,6 +50,7 @@ public sealed class Options
                     break;
                 case "--fixed-step": o.FixedStep = true; break;
                 case "--no-vsync": o.NoVsync = true; break;
+                case "--version": o.ShowVersion = true; break;
                 case "--test-scene":
                     o.TestScene = Value();
                     if (o.TestScene == null || Array.IndexOf(TestScenes, o.TestScene) < 0)

@@ -16,6 +16,12 @@ public static class Program
             Console.Error.WriteLine($"{error}. {Options.Usage}");
             return ExitUsage;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine("Quillmere " + AppVersion.Text);
+            return ExitOk;
+        }
+        Log.Info(AppVersion.LogLine);
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
