@@ -143,7 +143,7 @@ for rid in "${rids[@]}"; do
   rm -rf "$build"
   start=$SECONDS
   extra=()
-  [[ $rid == win-* ]] && extra+=(-p:OutputType=WinExe)  # no console window beside the game's
+  [[ $rid == win-* ]] && extra+=(-p:WindowedProgram=true)  # no console window beside the game's
   dotnet publish src/Desktop/Quillmere.csproj -c Release -r "$rid" --self-contained true -p:CompileAhead=false \
     -p:PublishReadyToRun=true "${extra[@]}" -o "$build" -v quiet -nologo >"$dist/publish-$rid.log" 2>&1 \
     || { cat "$dist/publish-$rid.log"; fail "$rid did not build"; }
