@@ -2,6 +2,7 @@
 # Tries the Linux package as a new player would (as root, on a machine where the game is not installed):
 # installs the .deb, starts the installed `quillmere` under a virtual X server with a fresh HOME for a few
 # seconds, checks that it drew the home screen and wrote its settings under that HOME's XDG data folder,
+# runs the window tests named by CHECK_DEB_TESTS against the installed program (if set),
 # then removes the package and checks that the player's data is still there.
 #
 #   tools/check-deb.sh dist/quillmere_VERSION_ARCH.deb
@@ -45,6 +46,14 @@ read -r r g b < <(convert "$work/home.png" -format '%[fx:int(255*p{1180,730}.r)]
 
 settings=$home/.local/share/Larkhollow/Quillmere/settings.json
 [ -s "$settings" ] || fail "no settings written to $settings"
+
+# The window tests named by CHECK_DEB_TESTS (a test filter), run against the installed program.
+if [ -n "${CHECK_DEB_TESTS:-}" ]; then
+  QUILLMERE_TEST_PROGRAM=/usr/lib/quillmere/Quillmere LIBGL_ALWAYS_SOFTWARE=1 ALSOFT_DRIVERS=null \
+    xvfb-run -a -s "-screen 0 1920x1080x24" dotnet test "$(dirname "$0")/../tests/Desktop.Tests" --filter "$CHECK_DEB_TESTS" \
+    >"$work/tests.log" 2>&1 || { cat "$work/tests.log"; fail "the installed program fails window tests"; }
+  grep -E '^(Passed|Failed)!' "$work/tests.log" | sed 's/^/check-deb: installed program: /'
+fi
 
 apt-get remove -y -qq quillmere >"$work/apt.log" 2>&1 || { cat "$work/apt.log"; fail "the package did not uninstall"; }
 [ ! -e /usr/lib/quillmere ] || fail "/usr/lib/quillmere is left after removal"

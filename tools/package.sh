@@ -3,15 +3,21 @@
 #
 #   tools/package.sh [RID ...]        RIDs: linux-x64 linux-arm64 win-x64 osx-x64 osx-arm64 (default: all five)
 #
-# Each program is published with its own .NET runtime (nothing to install first), compiled ahead to machine code
-# (ReadyToRun) and not trimmed: the game reads its components' fields and calls its operations by name, which a
-# trimmed build could drop unseen. The game's resources lie beside the program. Into dist/:
+# Each program carries its own .NET runtime (nothing to install first) and is compiled ahead to machine code:
+#  - natively (NativeAOT: one program, no just-in-time compiler) where the SDK can do that here: for this machine's
+#    own Linux target, with clang installed. The game's own assemblies and the libraries it draws and sounds with are
+#    kept whole (the game reads its components' fields and calls their operations by name); only the .NET libraries
+#    are trimmed, as they are made to be. The window tests run against such a build with QUILLMERE_TEST_PROGRAM.
+#  - otherwise ReadyToRun, untrimmed (the other four targets: the SDK compiles natively only for the system and
+#    processor it runs on).
+# The game's resources lie beside the program. Into dist/:
 #   linux:   quillmere-VERSION-RID.tar.gz (the program, a launcher script, icons, menu entry, metainfo)
 #            quillmere_VERSION_ARCH.deb   (program in /usr/lib/quillmere, `quillmere` on the path, menu entry, icons)
 #   windows: quillmere-VERSION-win-x64.zip   (Quillmere.exe with the icon, resources beside it)
 #   macOS:   quillmere-VERSION-RID.tar.gz    (Quillmere.app)
 # Every build is checked for the files it must hold; Windows and macOS builds cannot be run here.
 # SCREENSHOT_URL: where the published screenshots (packaging/screenshots) are served, for the metainfo file.
+# NATIVE=0 builds ReadyToRun everywhere.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$(pwd)
@@ -27,17 +33,19 @@ screenshot_url=${SCREENSHOT_URL:-https://larkhollow.example/quillmere/screenshot
 release_date=$(git log -1 --format=%cs 2>/dev/null || date -u +%F)
 dist=$root/dist
 mkdir -p "$dist"
+host_rid=$(dotnet --info | awk '$1 == "RID:" {print $2; exit}')
 echo "Quillmere $version: ${rids[*]}"
 
 fail() { echo "package: $*" >&2; exit 1; }
 
 # The files a build must hold: the program, the game's assemblies, its resources and the native libraries.
 check_build() {
-  local dir=$1 rid=$2 f
-  local need=(Quillmere.dll Quillmere.Game.dll Quillmere.Engine.dll MonoGame.Framework.dll resources/config.json
-    resources/Fonts/Quicksand-Bold.ttf resources/Fonts/Quicksand-OFL.txt resources/Home resources/Sounds)
+  local dir=$1 rid=$2 native=$3 f
+  local need=(resources/config.json resources/Fonts/Quicksand-Bold.ttf resources/Fonts/Quicksand-OFL.txt resources/Home
+    resources/Sounds)
+  [ "$native" = 1 ] || need+=(Quillmere.dll Quillmere.Game.dll Quillmere.Engine.dll MonoGame.Framework.dll)
   case $rid in
-    linux-*) need+=(Quillmere libSDL2-2.0.so.0 libopenal.so libcoreclr.so) ;;
+    linux-*) need+=(Quillmere libSDL2-2.0.so.0 libopenal.so); [ "$native" = 1 ] || need+=(libcoreclr.so) ;;
     win-*) need+=(Quillmere.exe SDL2.dll openal.dll coreclr.dll) ;;
     osx-*) need+=(Quillmere libSDL2-2.0.0.dylib libopenal.dylib libcoreclr.dylib) ;;
   esac
@@ -142,13 +150,23 @@ for rid in "${rids[@]}"; do
   build=$dist/build/$rid
   rm -rf "$build"
   start=$SECONDS
-  extra=()
-  [[ $rid == win-* ]] && extra+=(-p:WindowedProgram=true)  # no console window beside the game's
-  dotnet publish src/Desktop/Quillmere.csproj -c Release -r "$rid" --self-contained true -p:CompileAhead=false \
-    -p:PublishReadyToRun=true "${extra[@]}" -o "$build" -v quiet -nologo >"$dist/publish-$rid.log" 2>&1 \
-    || { cat "$dist/publish-$rid.log"; fail "$rid did not build"; }
-  check_build "$build" "$rid"
-  echo "$rid: $(du -sh "$build" | cut -f1) in $((SECONDS - start)) s"
+  native=0
+  [ "${NATIVE:-1}" = 1 ] && [ "$rid" = "$host_rid" ] && command -v clang >/dev/null 2>&1 && native=1
+  if [ $native = 1 ]; then
+    # The analysers cannot see that the reflected-on assemblies are kept whole (TrimmerRootAssembly in the project).
+    how=(-p:PublishAot=true -p:EnableTrimAnalyzer=false -p:EnableAotAnalyzer=false -p:EnableSingleFileAnalyzer=false
+      -p:SuppressTrimAnalysisWarnings=true -p:TreatWarningsAsErrors=false)
+  else
+    how=(--self-contained true -p:PublishReadyToRun=true)
+  fi
+  [[ $rid == win-* ]] && how+=(-p:WindowedProgram=true)  # no console window beside the game's
+  dotnet publish src/Desktop/Quillmere.csproj -c Release -r "$rid" -p:CompileAhead=false "${how[@]}" -o "$build" \
+    -v quiet -nologo >"$dist/publish-$rid.log" 2>&1 || { cat "$dist/publish-$rid.log"; fail "$rid did not build"; }
+  # A native program's debugging symbols and the assemblies' symbol files are not shipped with it.
+  [ $native = 1 ] && rm -f "$build"/*.dbg "$build"/*.pdb
+  check_build "$build" "$rid" $native
+  kind=ReadyToRun; [ $native = 1 ] && kind=native
+  echo "$rid ($kind): $(du -sh "$build" | cut -f1) in $((SECONDS - start)) s"
   case $rid in
     linux-*) build_tarball "$build" "$rid"; build_deb "$build" "$rid" ;;
     win-*) build_windows "$build" "$rid" ;;
