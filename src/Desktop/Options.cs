@@ -6,7 +6,7 @@ namespace Quillmere.Desktop;
 public sealed class Options
 {
     public const string Usage =
-        "usage: Quillmere [--data-dir DIR] [--pictures-dir DIR] [--script FILE] [--frames N] [--fixed-step] [--bench FILE] [--no-vsync] [--test-scene window|bench|crash] [--scene INDEX] [--model N]";
+        "usage: Quillmere [--data-dir DIR] [--pictures-dir DIR] [--script FILE] [--frames N] [--fixed-step] [--bench FILE] [--no-vsync] [--test-scene window|bench|crash] [--scene INDEX] [--model N] [--version]";
 
     public string? DataDir { get; private set; }
     public string? PicturesDir { get; private set; }
@@ -20,6 +20,7 @@ public sealed class Options
     public int? Scene { get; private set; }
     /// <summary>The model to start with (1 to 3, or 0 for the shared wardrobe pictures), as if picked at home.</summary>
     public int? Model { get; private set; }
+    public bool ShowVersion { get; private set; }
 
     /// <summary>Whether a script, a frame count or a benchmark drives the run (it then never pauses for focus).</summary>
     public bool Automated => Script != null || Frames != null || Bench != null;
@@ -61,6 +62,7 @@ public sealed class Options
                     break;
                 case "--fixed-step": o.FixedStep = true; break;
                 case "--no-vsync": o.NoVsync = true; break;
+                case "--version": o.ShowVersion = true; break;
                 case "--test-scene":
                     o.TestScene = Value();
                     if (o.TestScene == null || Array.IndexOf(TestScenes, o.TestScene) < 0)

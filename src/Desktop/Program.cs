@@ -16,12 +16,18 @@ public static class Program
             Console.Error.WriteLine($"{error}. {Options.Usage}");
             return ExitUsage;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine("Quillmere " + AppVersion.Text);
+            return ExitOk;
+        }
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             Console.Error.WriteLine("Quillmere needs a display: no X server or Wayland session was found (DISPLAY is not set).");
             return ExitNoDisplay;
         }
+        Log.Info(AppVersion.LogLine);
 
         Script? script = null;
         if (options.Script != null)
