@@ -10,6 +10,24 @@ internal static class AdArt
     public static readonly Color Leaf = new(0.38f, 0.76f, 0.34f);
     public static readonly Color Sun = new(1f, 0.84f, 0.35f);
 
+    /// <summary>Every shape the promotions use, drawn once.</summary>
+    internal sealed class Set
+    {
+        public const int StripWidth = 640, StripHeight = 100;
+        public readonly Sprite Strip = AdArt.Strip(StripWidth, StripHeight);
+        public readonly Sprite Panel = AdArt.Panel((int)HouseAdScreen.PanelSize.X, (int)HouseAdScreen.PanelSize.Y, 64, Cream, Ink, 8, "ad panel");
+        public readonly Sprite Pill = AdArt.Panel(420, 124, 62, Leaf, Ink, 6, "ad pill");
+        public readonly Sprite BarBack = AdArt.Panel(760, 56, 28, new Color(0.93f, 0.88f, 0.95f), Ink, 5, "ad bar");
+        public readonly Sprite BarFill = AdArt.Panel(760, 56, 28, Leaf, Ink, 5, "ad bar fill");
+        public readonly Sprite Disc = AdArt.Disc(150, Color.White, Ink, 7, "ad disc");
+        public readonly Sprite Tag = AdArt.Panel(64, 36, 12, Sun, Ink, 3, "ad tag");
+        public readonly Sprite Dim = AdArt.Panel(8, 8, 0, Color.White, Color.White, 0, "ad dim");
+        public readonly Sprite Sunburst = AdArt.Sunburst(640, 12, Sun, "ad sunburst");
+    }
+
+    /// <summary>A banner's strip: a cream bar with rounded ends (its size in screen pixels).</summary>
+    public static Sprite Strip(int w, int h) => Panel(w, h, h * 0.22f, Cream, Ink, h * 0.05f, "ad strip");
+
     /// <summary>A rounded rectangle with a border, antialiased.</summary>
     public static Sprite Panel(int w, int h, float radius, Color fill, Color border, float borderWidth, string name)
     {

@@ -21,7 +21,10 @@ public sealed class HouseAdScreen : Component
     private readonly Dictionary<HouseBannerView, Strip> _strips = new();
     private FullScreen? _open;
 
-    private Sprite? _strip, _panel, _pill, _disc, _tag, _barBack, _barFill, _sunburst, _dim;
+    private Sprite? _strip;
+
+    /// <summary>The shapes, drawn ahead on another thread when the service starts (waited for if not yet done).</summary>
+    private AdArt.Set Art => _service.Art;
 
     /// <summary>Whether a card or a promotion is on the screen.</summary>
     public bool FullScreenOpen => _open != null;
@@ -102,12 +105,13 @@ public sealed class HouseAdScreen : Component
     {
         var size = new Vector2(view.Width, view.Height) * UnitScale;
         float s = UnitScale;
-        _strip ??= AdArt.Panel((int)size.X, (int)size.Y, 11 * s, AdArt.Cream, AdArt.Ink, 2.5f * s, "ad strip");
+        var stripArt = (int)size.X == AdArt.Set.StripWidth && (int)size.Y == AdArt.Set.StripHeight ? Art.Strip
+            : _strip ??= AdArt.Strip((int)size.X, (int)size.Y);
         var root = Element("AdBanner", _content, new Vector2(0.5f, 1), Vector2.Zero, size, new Vector2(0.5f, 1));
         // Under any open card or promotion.
         root.Transform.SetSiblingIndex(0);
         var bg = root.AddComponent<Image>();
-        bg.Sprite = _strip;
+        bg.Sprite = stripArt;
         var button = root.AddComponent<Button>();
         button.TargetImage = bg;
         button.OnClick.AddListener(view.Clicked);
@@ -131,9 +135,8 @@ public sealed class HouseAdScreen : Component
         f.OnClose = ad.Closed;
         AdTag(f.Panel, new Vector2(0, 1), new Vector2(110, -52), 1.6f);
         var pill = Element("AdGetIt", f.Panel, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(420, 124));
-        _pill ??= AdArt.Panel(420, 124, 62, AdArt.Leaf, AdArt.Ink, 6, "ad pill");
         var pillImage = pill.AddComponent<Image>();
-        pillImage.Sprite = _pill;
+        pillImage.Sprite = Art.Pill;
         var pillButton = pill.AddComponent<Button>();
         pillButton.TargetImage = pillImage;
         pillButton.OnClick.AddListener(ad.Clicked);
@@ -152,11 +155,9 @@ public sealed class HouseAdScreen : Component
         f.OnFinished = ad.Finished;
         f.OnClose = ad.Closed;
 
-        _barBack ??= AdArt.Panel(760, 56, 28, new Color(0.93f, 0.88f, 0.95f), AdArt.Ink, 5, "ad bar");
-        _barFill ??= AdArt.Panel(760, 56, 28, AdArt.Leaf, AdArt.Ink, 5, "ad bar fill");
         var bar = Element("Progress", f.Panel, new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(760, 56));
-        Picture(bar, _barBack).PreserveAspect = false;
-        var fill = Picture(Element("Fill", bar, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 56)), _barFill);
+        Picture(bar, Art.BarBack).PreserveAspect = false;
+        var fill = Picture(Element("Fill", bar, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 56)), Art.BarFill);
         fill.PreserveAspect = false;
         fill.Filled = true;
         fill.FillMethod = FillMethod.Horizontal;
@@ -168,9 +169,8 @@ public sealed class HouseAdScreen : Component
         Tween.Scale(star, new Vector3(1.12f, 1.12f, 1), 0.5f).SetEase(Ease.InOutSine).SetPingPong(-1);
 
         // The seconds left, in a disc at the card's top-left corner; a tick once watched.
-        _disc ??= AdArt.Disc(150, Color.White, AdArt.Ink, 7, "ad disc");
         var timer = Element("Countdown", f.Panel, new Vector2(0, 1), new Vector2(40, -40), new Vector2(150, 150));
-        Picture(timer, _disc);
+        Picture(timer, Art.Disc);
         f.CountdownLabel = Label("AdSeconds", timer, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(150, 150), 76, AdArt.Ink);
         var tick = Element("AdDone", timer, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
         Picture(tick, Assets.Sprite("UI/Tick"));
@@ -200,22 +200,18 @@ public sealed class HouseAdScreen : Component
     /// close button (with the seconds until it comes in its place).</summary>
     private FullScreen BuildFullScreen(string name, int app, Action clicked)
     {
-        _dim ??= AdArt.Panel(8, 8, 0, Color.White, Color.White, 0, "ad dim");
-        _panel ??= AdArt.Panel((int)PanelSize.X, (int)PanelSize.Y, 64, AdArt.Cream, AdArt.Ink, 8, "ad panel");
-        _sunburst ??= AdArt.Sunburst(640, 12, AdArt.Sun, "ad sunburst");
-        _disc ??= AdArt.Disc(150, Color.White, AdArt.Ink, 7, "ad disc");
 
         var root = Element(name, _content, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         root.Rect!.Stretch();
-        var dim = Picture(root, _dim);
+        var dim = Picture(root, Art.Dim);
         dim.PreserveAspect = false;
         dim.Color = new Color(0.12f, 0.06f, 0.18f, 0.72f);
 
         var panel = Element("Panel", root, new Vector2(0.5f, 0.5f), new Vector2(0, -10), PanelSize);
-        Picture(panel, _panel).PreserveAspect = false;
+        Picture(panel, Art.Panel).PreserveAspect = false;
 
         var burst = Element("Sunburst", panel, new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(640, 640));
-        var burstImage = Picture(burst, _sunburst);
+        var burstImage = Picture(burst, Art.Sunburst);
         burstImage.HitTarget = false;
 
         var icon = Element("Icon", panel, new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(360, 360));
@@ -230,7 +226,7 @@ public sealed class HouseAdScreen : Component
 
         var closeSpot = Element("AdCloseSpot", panel, new Vector2(1, 1), new Vector2(-40, -40), CloseSize);
         var wait = Element("AdWait", closeSpot, new Vector2(0.5f, 0.5f), Vector2.Zero, CloseSize);
-        Picture(wait, _disc).Color = new Color(0.9f, 0.88f, 0.92f);
+        Picture(wait, Art.Disc).Color = new Color(0.9f, 0.88f, 0.92f);
         var waitLabel = Label("AdWaitSeconds", wait, new Vector2(0.5f, 0.5f), new Vector2(0, 2), CloseSize, 64, AdArt.Ink);
         var close = Element("AdClose", closeSpot, new Vector2(0.5f, 0.5f), Vector2.Zero, CloseSize);
         var closeImage = Picture(close, Assets.Sprite("UI/Close"));
@@ -316,10 +312,9 @@ public sealed class HouseAdScreen : Component
     /// <summary>The small yellow "Ad" mark every promotion carries.</summary>
     private void AdTag(SceneObject parent, Vector2 anchor, Vector2 at, float scale)
     {
-        _tag ??= AdArt.Panel(64, 36, 12, AdArt.Sun, AdArt.Ink, 3, "ad tag");
         var size = new Vector2(64, 36) * scale;
         var tag = Element("AdTag", parent, anchor, at, size);
-        var image = Picture(tag, _tag);
+        var image = Picture(tag, Art.Tag);
         image.PreserveAspect = false;
         image.HitTarget = false;
         Label("AdText", tag, new Vector2(0.5f, 0.5f), new Vector2(0, 1), size, 24 * scale, AdArt.Ink).Text = "Ad";
