@@ -367,10 +367,22 @@ public class AdsFacadeTests
         Ads_Script.current!.ShowFullScreenAd();
         g.StepSeconds(4.4f);
         Assert.False(g.Host.Require("AdClose").ActiveSelf);
+        g.Host.PressKey(Key.Back); // not yet: the back key waits for the close button too
+        Assert.True(g.Screen.FullScreenOpen);
         g.StepSeconds(0.2f);
         g.TapClose();
         Assert.False(g.Screen.FullScreenOpen);
         Assert.Null(g.Host.Find("HouseAdCard"));
+
+        // The back key closes a promotion as its close button does.
+        g.Service.Settings.CooldownSeconds = 0;
+        g.Manager.ShowRewardBasedVideo();
+        g.StepSeconds(2);
+        g.Host.PressKey(Key.Back);
+        g.Settle();
+        Assert.False(g.Screen.FullScreenOpen);
+        Assert.Equal(1, AdsGame.Count("HandleRewardBasedVideoClosed event received"));
+        Assert.Equal(0, AdsGame.Count("Rewarded.."));
     }
 
     [Fact]

@@ -51,6 +51,9 @@ public sealed class HouseAdScreen : Component
         _service.Observe();
         SyncBanners();
         _open?.Step(Frame.DeltaTime);
+        // The back key closes a card or promotion once its close button is there (not the grown-up check over it).
+        if (_open is { Closable: true } && Input.BackDown && Quillmere.Game.sharing.GrownUpCheck.Open is not { IsAlive: true })
+            CloseOpen();
     }
 
     /// <summary>The game's own pictures of the screen (a share, a gallery save) leave the ads out, as a phone's
@@ -255,6 +258,7 @@ public sealed class HouseAdScreen : Component
         public SceneObject? Done;
         public Action? OnFinished;
         public Action? OnClose;
+        public bool Closable => CloseButton.ActiveSelf;
 
         public void Step(float dt)
         {
