@@ -70,6 +70,8 @@ public static class Program
                     Screen = new LateScreen(() => window),
                     Platform = PlatformKind.Desktop,
                 });
+                // No ad network on a desktop: the maker's own promotions, served the way ads are.
+                runtime.App.Ads = Quillmere.Game.ads.house.HouseAdService.FromConfiguration(runtime);
                 StartupTrace.Mark("runtime made");
                 DesktopServices.Install(runtime);
                 var text = new TextDrawer(runtime.Assets.Root);

@@ -4,23 +4,6 @@ namespace Quillmere.Engine;
 
 public enum PlatformKind { Desktop, Android, Headless }
 
-/// <summary>Banner, interstitial and rewarded-video ads. Events may come from another thread; the game posts them
-/// to the main thread.</summary>
-public interface IAdsService
-{
-    void RequestBanner(string unitId, int slot);
-    void ShowBanner(int slot);
-    void HideBanner(int slot);
-    void RequestInterstitial(string unitId);
-    bool InterstitialReady { get; }
-    void ShowInterstitial();
-    void RequestRewardedVideo(string unitId);
-    bool RewardedVideoReady { get; }
-    void ShowRewardedVideo();
-    /// <summary>(ad kind, event name, message or null): "loaded", "failed", "opening", "started", "rewarded", "closed", "left".</summary>
-    event Action<string, string, string?>? AdEvent;
-}
-
 /// <summary>The storage permission state a gallery saver answers with.</summary>
 public enum GalleryPermission { Denied, Granted, ShouldAsk }
 

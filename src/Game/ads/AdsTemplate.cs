@@ -2,7 +2,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Game.ads;
 
-/// <summary>The ads object's template: an object named "Ads" carrying the facade.</summary>
+/// <summary>The ads object's template: an object named "Ads" carrying the facade and the ad manager.</summary>
 internal static class AdsTemplate
 {
     public const string Path = "Shell/Ads";
@@ -13,7 +13,8 @@ internal static class AdsTemplate
     private static SceneObject Build()
     {
         var root = new SceneObject("Ads");
-        root.AddComponent<Ads_Script>();
+        var manager = root.AddComponent<MobileAdsManager>();
+        root.AddComponent<Ads_Script>().ads = manager;
         return root;
     }
 }

@@ -9,17 +9,17 @@ public static class RewardedVideo
 {
     public const string NotReadyMessage = "Ads not ready yet.";
 
-    /// <summary>Asks the ad facade's manager for the rewarded video; with no ads object, a toast says so.</summary>
+    /// <summary>Asks the ad facade's manager for the rewarded video (which stands an interstitial in for a missing
+    /// video, or says "Ads not ready yet." when there is neither); with no ads object, a toast says so.</summary>
     public static void Show()
     {
-        if (Ads_Script.current == null)
+        if (Ads_Script.current?.ads is not { IsAlive: true } manager)
         {
             Log.Info("No ads object: no rewarded video");
             Toast.current?.Show(NotReadyMessage, 1.5f);
             return;
         }
-        // The facade has no video to offer yet.
-        Toast.current?.Show(NotReadyMessage, 1.5f);
+        manager.ShowRewardBasedVideo();
     }
 }
 

@@ -40,11 +40,12 @@ public static class GlobalValues
             try
             {
                 using var doc = JsonDocument.Parse(text);
-                if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not an object of texts");
+                if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not an object");
                 foreach (var p in doc.RootElement.EnumerateObject())
                 {
-                    if (p.Value.ValueKind != JsonValueKind.String) throw new JsonException($"\"{p.Name}\" is not a text");
-                    cfg[p.Name] = p.Value.GetString()!;
+                    // The ad service's numbers and switches ("ads…") are read by the service.
+                    if (p.Value.ValueKind == JsonValueKind.String) cfg[p.Name] = p.Value.GetString()!;
+                    else if (!p.Name.StartsWith("ads", StringComparison.Ordinal)) throw new JsonException($"\"{p.Name}\" is not a text");
                 }
             }
             catch (JsonException e)

@@ -1,0 +1,71 @@
+using Quillmere.Engine;
+
+namespace Quillmere.Game.ads.house;
+
+/// <summary>The shapes of the promotions, drawn once at run time: rounded panels, discs and a sunburst.</summary>
+internal static class AdArt
+{
+    public static readonly Color Ink = new(0.29f, 0.18f, 0.33f);
+    public static readonly Color Cream = new(1f, 0.98f, 0.93f);
+    public static readonly Color Leaf = new(0.38f, 0.76f, 0.34f);
+    public static readonly Color Sun = new(1f, 0.84f, 0.35f);
+
+    /// <summary>A rounded rectangle with a border, antialiased.</summary>
+    public static Sprite Panel(int w, int h, float radius, Color fill, Color border, float borderWidth, string name)
+    {
+        var tex = new Texture(w, h) { Filter = FilterMode.Bilinear };
+        var px = tex.RawPixels;
+        float hx = w / 2f, hy = h / 2f;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float qx = MathF.Abs(x + 0.5f - hx) - (hx - radius);
+                float qy = MathF.Abs(y + 0.5f - hy) - (hy - radius);
+                float outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
+                float d = outside + MathF.Min(MathF.Max(qx, qy), 0) - radius;
+                px[y * w + x] = Shade(d, fill, border, borderWidth);
+            }
+        return Finish(tex, name);
+    }
+
+    public static Sprite Disc(int size, Color fill, Color border, float borderWidth, string name) =>
+        Panel(size, size, size / 2f, fill, border, borderWidth, name);
+
+    /// <summary>Soft rays around a centre, for behind a promoted game's icon.</summary>
+    public static Sprite Sunburst(int size, int rays, Color colour, string name)
+    {
+        var tex = new Texture(size, size) { Filter = FilterMode.Bilinear };
+        var px = tex.RawPixels;
+        float c = size / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - c, dy = y + 0.5f - c;
+                float r = MathF.Sqrt(dx * dx + dy * dy) / c;
+                float ray = MathF.Cos(MathF.Atan2(dy, dx) * rays) * 0.5f + 0.5f;
+                float a = r > 1 ? 0 : MathF.Pow(ray, 3) * (1 - r) * 1.6f + (1 - r) * 0.25f;
+                px[y * size + x] = ToColor32(colour, Math.Clamp(a, 0, 1) * colour.A);
+            }
+        return Finish(tex, name);
+    }
+
+    private static Color32 Shade(float d, Color fill, Color border, float borderWidth)
+    {
+        float outer = Math.Clamp(0.5f - d, 0, 1);
+        if (outer <= 0) return new Color32(0, 0, 0, 0);
+        float inner = borderWidth <= 0 ? 1 : Math.Clamp(0.5f - (d + borderWidth), 0, 1);
+        var c = new Color(border.R + (fill.R - border.R) * inner, border.G + (fill.G - border.G) * inner,
+            border.B + (fill.B - border.B) * inner, border.A + (fill.A - border.A) * inner);
+        return ToColor32(c, outer * c.A);
+    }
+
+    private static Color32 ToColor32(Color c, float alpha) =>
+        new((byte)(c.R * 255 + 0.5f), (byte)(c.G * 255 + 0.5f), (byte)(c.B * 255 + 0.5f), (byte)(Math.Clamp(alpha, 0, 1) * 255 + 0.5f));
+
+    private static Sprite Finish(Texture tex, string name)
+    {
+        tex.Touch(0, tex.Height - 1);
+        tex.Apply();
+        return Sprite.Create(tex, 100f, name);
+    }
+}
