@@ -109,6 +109,9 @@ internal sealed class TextDrawer
 
     public bool Available => _system != null;
 
+    /// <summary>The font of one of the fixed sizes (<see cref="Sizes"/>), or null without a font.</summary>
+    internal DynamicSpriteFont? Font(int sizeIndex) => _system == null ? null : _fonts[Math.Clamp(sizeIndex, 0, _fonts.Length - 1)];
+
     /// <summary>The game's font: the first *.ttf of resources/Fonts in name order.</summary>
     public static string? FindFont(string resourcesFolder)
     {
@@ -269,7 +272,7 @@ internal sealed class TextDrawer
                 {
                     float iconH = layout.Size;
                     float y0 = lineTop - layout.LineHeight / 2 - iconH / 2;
-                    Renderer.DrawSpriteRect(batch, textures, run.Icon, m, left + run.X, y0, run.Width, iconH, Premul(new Engine.Color(1, 1, 1, 1), a));
+                    InterfacePass.DrawSpriteRect(batch, textures, run.Icon, m, left + run.X, y0, run.Width, iconH, Premul(new Engine.Color(1, 1, 1, 1), a));
                 }
             }
         }

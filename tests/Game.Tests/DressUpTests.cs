@@ -196,7 +196,7 @@ public class DressUpTests
     }
 
     [Fact]
-    public void ThePanelsButtonsSayWhatIsNotHereYetAndTheRoomGoesOn()
+    public void ThePanelsButtonsOpenTheVideoOrTheBoardAndTheRoomGoesOn()
     {
         using var h = BootRoom(3);
         var m = Manager(h);
@@ -212,7 +212,13 @@ public class DressUpTests
         h.Tap(h.ScreenPointOf(h.Require("PaintPicture")));
         h.StepSeconds(0.7f);
         Assert.Equal(0f, m.PixelArtPannel.Transform.LocalScale.X, 2);
-        Assert.Equal(PixelArtBoard.NotHereMessage, Toast.current!.toast_Text!.Text);
+        // The colour-by-number board lies on top; the room's camera and interface are off until it closes.
+        Assert.Contains(h.Runtime.Scenes.Loaded, s => s.Name == PixelArtBoard.SceneName);
+        Assert.False(h.Require("Canvas").ActiveSelf);
+        Assert.False(h.Require("Main Camera").ActiveSelf);
+        h.PressKey(Key.Back);
+        h.Step(2);
+        Assert.DoesNotContain(h.Runtime.Scenes.Loaded, s => s.Name == PixelArtBoard.SceneName);
         Assert.True(h.Require("Canvas").ActiveSelf);
         Assert.True(h.Require("Main Camera").ActiveSelf);
 

@@ -122,10 +122,20 @@ public sealed class DressChangingManager : Component
         catch (ArgumentOutOfRangeException) { return null; }
     }
 
+    private static bool BoardOnTop
+    {
+        get
+        {
+            foreach (var s in Scenes.Manager.Loaded) if (s.Name == PixelArtBoard.SceneName) return true;
+            return false;
+        }
+    }
+
     protected override void OnUpdate()
     {
-        // The back key goes home, as the home button does.
-        if (Input.BackDown && !GrownUpCheck.HoldsBackKey) BacktoHome();
+        // The back key goes home, as the home button does; while the colour-by-number board lies on top, the key is
+        // the board's (it saves and closes the board first).
+        if (Input.BackDown && !GrownUpCheck.HoldsBackKey && !BoardOnTop) BacktoHome();
     }
 
     /// <summary>Blinks the model's eyes: open for 3 s, closed for a fifth of a second.</summary>
