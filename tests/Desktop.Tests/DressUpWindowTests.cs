@@ -56,7 +56,8 @@ public class DressUpWindowTests
 
         var path = bin + ":" + (Environment.GetEnvironmentVariable("PATH") ?? "");
         var (code, log) = run.Run(new[] { "--script", script, "--fixed-step", "--no-vsync" }, timeoutSeconds: 600,
-            environment: new Dictionary<string, string> { ["PATH"] = path });
+            // No ads: a promotion card would stand between the mouse and the room.
+            environment: new Dictionary<string, string> { ["PATH"] = path, ["QUILLMERE_ADS"] = "{\"adsEnabled\": false}" });
         if (Environment.GetEnvironmentVariable("QUILLMERE_ROOM_CAPTURES") is { Length: > 0 } keep)
         {
             Directory.CreateDirectory(keep);
