@@ -62,6 +62,8 @@ public class DressUpWindowTests
         {
             Directory.CreateDirectory(keep);
             foreach (var f in Directory.GetFiles(run.Folder, "2*.png")) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
+            File.Copy(script, Path.Combine(keep, "script.txt"), true);
+            File.WriteAllText(Path.Combine(keep, "log.txt"), log);
             foreach (var f in Directory.GetFiles(run.PicturesDir, "*.png", SearchOption.AllDirectories)) File.Copy(f, Path.Combine(keep, "album-" + Path.GetFileName(f)), true);
         }
         Assert.True(code == 0, $"exit code {code}: {log}");
