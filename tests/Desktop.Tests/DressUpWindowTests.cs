@@ -12,6 +12,8 @@ namespace Quillmere.Desktop.Tests;
 public class DressUpWindowTests
 {
     private static readonly Vector2 SalonGallery = new(950, 150), SalonNext = new(1240, 150);
+    /// <summary>The second thumbnail of the background chooser.</summary>
+    private static readonly Vector2 Garden = new(960 - 150, 540 - 10);
 
     private static string Tap(Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"press {p.X:F0} {p.Y:F0}\nwait 2\nrelease {p.X:F0} {p.Y:F0}\n");
 
@@ -46,7 +48,10 @@ public class DressUpWindowTests
         var s = new StringBuilder(salon[..salon.LastIndexOf("quit", StringComparison.Ordinal)]);
         s.Append(Tap(SalonGallery)).AppendLine("wait 60");
         s.Append(Tap(SalonNext)).AppendLine("wait 90").AppendLine("capture 20-room.png");
-        s.Append(Tap(Category(0))).AppendLine("wait 30").Append(Tap(Item(2))).AppendLine("wait 50").AppendLine("capture 21-dressed.png");
+        // Every category opened and an item of each put on, then the garden behind him.
+        for (int k = 0; k < L.Categories.Length; k++)
+            s.Append(Tap(Category(k))).AppendLine("wait 30").Append(Tap(Item(k == 0 ? 2 : 1))).AppendLine("wait 45");
+        s.Append(Tap(L.ChooserButtonAt)).AppendLine("wait 30").Append(Tap(Garden)).AppendLine("wait 40").AppendLine("capture 21-dressed.png");
         s.AppendLine("wait 1").Append(Tap(L.GalleryAt)).AppendLine("wait 60").AppendLine("capture 22-saved.png");
         s.Append(Tap(L.ShareAt)).AppendLine("wait 120");
         s.Append(Tap(Item(6))).AppendLine("wait 40").AppendLine("capture 23-unlock.png");
@@ -56,13 +61,14 @@ public class DressUpWindowTests
 
         var path = bin + ":" + (Environment.GetEnvironmentVariable("PATH") ?? "");
         var (code, log) = run.Run(new[] { "--script", script, "--fixed-step", "--no-vsync" }, timeoutSeconds: 600,
-            // With ads off: the full-screen card that the salon's save and the room's breaks would show stands in the way
-            // of this walk (the ads are played through on their own), and the video button answers with its toast.
-            environment: new Dictionary<string, string> { ["PATH"] = path, ["QUILLMERE_ADS"] = """{ "adsEnabled": false }""" });
+            // No ads: a promotion card would stand between the mouse and the room.
+            environment: new Dictionary<string, string> { ["PATH"] = path, ["QUILLMERE_ADS"] = "{\"adsEnabled\": false}" });
         if (Environment.GetEnvironmentVariable("QUILLMERE_ROOM_CAPTURES") is { Length: > 0 } keep)
         {
             Directory.CreateDirectory(keep);
             foreach (var f in Directory.GetFiles(run.Folder, "2*.png")) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
+            File.Copy(script, Path.Combine(keep, "script.txt"), true);
+            File.WriteAllText(Path.Combine(keep, "log.txt"), log);
             foreach (var f in Directory.GetFiles(run.PicturesDir, "*.png", SearchOption.AllDirectories)) File.Copy(f, Path.Combine(keep, "album-" + Path.GetFileName(f)), true);
         }
         Assert.True(code == 0, $"exit code {code}: {log}");
@@ -76,12 +82,16 @@ public class DressUpWindowTests
         var dressed = new Png(run.PathOf("21-dressed.png"));
         var saved = new Png(Path.Combine(album, "My img 2.png"));
         Assert.Equal((1920, 1080), (saved.Width, saved.Height));
-        // The shirt is on the model, in the window and in the saved picture.
+        // The clothes are on the model and the garden behind him, in the window and in the saved picture.
         var chest = OnModel(300, 330);
-        Assert.True(Diff(room.AtVirtual((int)chest.X, (int)chest.Y), dressed.AtVirtual((int)chest.X, (int)chest.Y)) > 60, "no shirt put on");
-        Png.Near(dressed.AtVirtual((int)chest.X, (int)chest.Y), saved.AtVirtual((int)chest.X, (int)chest.Y), "the shirt in the saved picture", 12);
+        var floor = new Vector2(1350, 150);
+        foreach (var (p, what) in new[] { (chest, "clothes"), (floor, "background") })
+        {
+            Assert.True(Diff(room.AtVirtual((int)p.X, (int)p.Y), dressed.AtVirtual((int)p.X, (int)p.Y)) > 60, $"no {what} changed");
+            Png.Near(dressed.AtVirtual((int)p.X, (int)p.Y), saved.AtVirtual((int)p.X, (int)p.Y), $"the {what} in the saved picture", 12);
+        }
         // The interface is not in the saved picture: the home button and the category bar show the room behind them.
-        foreach (var p in new[] { L.HomeAt, Category(0), Item(3) })
+        foreach (var p in new[] { L.HomeAt, Category(0), Item(3), L.GalleryAt })
             Assert.True(Diff(dressed.AtVirtual((int)p.X, (int)p.Y), saved.AtVirtual((int)p.X, (int)p.Y)) > 40, $"the interface at {p} is in the saved picture");
         // ...and it is back in the window afterwards.
         var after = new Png(run.PathOf("22-saved.png"));
@@ -98,5 +108,23 @@ public class DressUpWindowTests
         Assert.True(Diff(unlock.AtVirtual(960, 700), video.AtVirtual(960, 700)) > 60, "the unlock panel stayed open");
         var home = new Png(run.PathOf("25-home.png"));
         Assert.True(Diff(home.AtVirtual(1250, 400), video.AtVirtual(1250, 400)) > 60, "not back on the home screen");
+    }
+}
+
+/// <summary>The options that start the game past the home screen.</summary>
+public class DressUpOptionsTests
+{
+    [Fact]
+    public void SceneAndModelAreReadAndOutOfRangeValuesRefused()
+    {
+        var o = Options.Parse(new[] { "--scene", "2", "--model", "3" }, out var err)!;
+        Assert.Null(err);
+        Assert.Equal((2, 3), (o.Scene, o.Model));
+        Assert.Null(Options.Parse(Array.Empty<string>(), out _)!.Scene);
+        foreach (var bad in new[] { new[] { "--scene", "4" }, new[] { "--scene", "-1" }, new[] { "--model", "9" }, new[] { "--model" }, new[] { "--scene", "two" } })
+        {
+            Assert.Null(Options.Parse(bad, out var why));
+            Assert.StartsWith(bad[0], why);
+        }
     }
 }

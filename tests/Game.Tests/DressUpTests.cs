@@ -267,6 +267,25 @@ public class DressUpTests
     }
 
     [Fact]
+    public void AWornPictureCutToWhatShowsSitsExactlyWhereTheWholeFramePutsIt()
+    {
+        var whole = new Texture(800, 1000);
+        for (int y = 700; y < 750; y++)
+            for (int x = 100; x < 200; x++) whole.RawPixels[y * 800 + x] = new Color32(200, 30, 30, 255);
+        var cut = WornPictures.Cut(whole, "hat")!;
+        // One clear pixel around the part that shows.
+        Assert.Equal((102, 52), (cut.Texture.Width, cut.Texture.Height));
+        Assert.Equal(0, cut.Texture.RawPixels[0].A);
+        Assert.Equal(255, cut.Texture.RawPixels[1 * 102 + 1].A);
+        // The cut's lower left corner is where pixel (99, 699) of the whole frame is drawn, in world units.
+        var lowerLeft = -cut.Pivot * cut.Size;
+        Assert.Equal((99 - 400) / 100f, lowerLeft.X, 4);
+        Assert.Equal((699 - 500) / 100f, lowerLeft.Y, 4);
+        // A picture with nothing in it stays whole.
+        Assert.Equal(800, WornPictures.Cut(new Texture(800, 1000), "empty")!.Texture.Width);
+    }
+
+    [Fact]
     public void TheSalonsNextButtonLeadsIntoTheRoomWithTheSameModel()
     {
         using var h = TestHost.Boot(new QuillmereGame { StartScene = 1, StartModel = 2 }, QuillmereGame.ResourcesFolder);

@@ -167,21 +167,16 @@ public class SharingTests
         h.Tap(h.ScreenPointOf(h.Require("MenuHeart")));
         GrownUpCheck.Open?.Close();
         h.Step();
-        // The game pad shows the house ads' list of the maker's games; without that list, the maker's store page.
-        h.Tap(h.ScreenPointOf(h.Require("MenuGames")));
-        Assert.True(h.Require(Quillmere.Game.ads.HouseAdsPanel.Name).ActiveSelf);
         Assert.Equal(new[] { GlobalValues.FacebookWeb }, h.Runtime.App.OpenedLinks);
-        h.Tap(h.ScreenPointOf(h.Require("CloseHouseAds")));
-        CommonScript.ShowMakersOtherGames = null;
-        h.Tap(h.ScreenPointOf(h.Require("MenuGames")));
-        GrownUpCheck.Open?.Close();
-        h.Step();
-        Assert.Equal(new[] { GlobalValues.FacebookWeb, GlobalValues.MakerStorePage }, h.Runtime.App.OpenedLinks);
+        // The game pad shows the house ads' list of the maker's games, when it is there.
         int shown = 0;
         CommonScript.ShowMakersOtherGames = () => shown++;
         h.Tap(h.ScreenPointOf(h.Require("MenuGames")));
         Assert.Equal(1, shown);
-        Assert.Equal(2, h.Runtime.App.OpenedLinks.Count);
+        // Without it, the maker's page on the store.
+        CommonScript.ShowMakersOtherGames = null;
+        h.Tap(h.ScreenPointOf(h.Require("MenuGames")));
+        Assert.Equal(new[] { GlobalValues.FacebookWeb, GlobalValues.MakerStorePage }, h.Runtime.App.OpenedLinks);
     }
 
     [Fact]

@@ -67,6 +67,7 @@ public sealed class DressChangingManager : Component
     protected override void OnStart()
     {
         FindReferences();
+        DecodeWardrobeAhead();
         StartRoutine(EyesAnimation());
         SoundsManager.instance?.PlaySFX1(Assets.Clip("Sounds/DressUpSound"));
         var flip = Child(BG, DressUpLayout.BgFlip);
@@ -111,6 +112,33 @@ public sealed class DressChangingManager : Component
             wiring.Report($"the model has no slot for every category ({Model.Transform.ChildCount} children)");
         if (IconsList != null && IconsList.ChildCount != AllCatagories.Count)
             wiring.Report($"{AllCatagories.Count} categories but {IconsList.ChildCount} category icons");
+    }
+
+    /// <summary>In the window, the wardrobe's pictures for this model are decoded on other threads while the player
+    /// looks around (the icons first), so that opening a category or putting an item on does not wait for a decode.</summary>
+    private void DecodeWardrobeAhead()
+    {
+        if (App.Platform != PlatformKind.Desktop) return;
+        var icons = new List<string>();
+        var worn = new List<string>();
+        for (int k = 0; k < AllCatagories.Count; k++)
+            for (int i = 0; i < DressUpLayout.ItemsPerCategory; i++)
+            {
+                icons.Add(ItemPicture(k, i, icon: true));
+                worn.Add(ItemPicture(k, i, icon: false));
+            }
+        Runtime.Current.Assets.PreloadSprites(icons);
+        _worn = new WornPictures(Runtime.Current.Assets);
+        _worn.DecodeAhead(worn);
+    }
+
+    private WornPictures? _worn;
+
+    /// <summary>The picture of item <paramref name="item"/> of category <paramref name="category"/> on the model.</summary>
+    public Sprite? WornPicture(int category, int item)
+    {
+        string path = ItemPicture(category, item, icon: false);
+        return _worn != null ? _worn.Get(path) : Assets.Sprite(path);
     }
 
     private static SceneObject? Child(SceneObject? parent, int index) =>
@@ -230,7 +258,7 @@ public sealed class DressChangingManager : Component
         var slot = Child(Model, DressUpLayout.ModelFirstSlot + k);
         if (slot == null) { Log.Error("The model has no slot for category " + k); return; }
         slot.SetActive(true);
-        var sprite = Assets.Sprite(ItemPicture(k, item, icon: false));
+        var sprite = WornPicture(k, item);
         var fade = Child(slot, 0)?.Get<SpriteRenderer>();
         if (fade != null) fade.Sprite = sprite;
         StartRoutine(changeItemEffect(slot, sprite));

@@ -18,9 +18,28 @@ public static class DressUpScene
     [GameSetup]
     internal static void Register(Runtime runtime) => runtime.Assets.RegisterTemplate(ItemButtonTemplate, BuildItemButton);
 
+    /// <summary>The pictures the room shows from its first frame, decoded side by side while it is built.</summary>
+    public static IReadOnlyList<string> Pictures(int model)
+    {
+        var list = new List<string>(L.Backgrounds);
+        list.AddRange(L.Backgrounds.Select(L.Thumbnail));
+        foreach (var part in new[] { "body", "eyesOpen", "eyesClosed", "lips" })
+            list.Add(L.ModelTemplatePrefix + Math.Clamp(model, 1, L.ModelCount) + "/" + part);
+        list.AddRange(new[]
+        {
+            "DressUp/ListPanel", "DressUp/ItemFrame", "DressUp/CatFrame", "DressUp/Lock", "DressUp/BgPanel", "DressUp/UnlockPanel",
+            "DressUp/VideoButton", "DressUp/PaintButton", "DressUp/Close", "DressUp/ChangeEffect", "DressUp/BgButton",
+            "UI/Home", "UI/Share", "UI/Gallery", "UI/Next", "UI/Toast", "Home/Logo",
+        });
+        for (int k = 0; k < L.Categories.Length; k++) list.Add($"DressUp/Cat{k}");
+        return list;
+    }
+
     [GameScene(L.BuildIndex, L.Name)]
     public static void Build(Scene scene)
     {
+        Runtime.Current.Assets.PreloadSprites(Pictures(Home.ModelNo));
+
         var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camObj.Transform.Position = new Vector3(0, 0, -10);
         var cam = camObj.AddComponent<Camera>();
