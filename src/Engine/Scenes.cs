@@ -36,6 +36,9 @@ public sealed class SceneManager
 
     public bool IsRegistered(int buildIndex) => _registry.ContainsKey(buildIndex);
 
+    /// <summary>The build indices of every registered scene, in order.</summary>
+    public IReadOnlyList<int> RegisteredIndices => _registry.Keys.OrderBy(k => k).ToList();
+
     public int? IndexOf(string name)
     {
         foreach (var (k, v) in _registry) if (v.Name == name) return k;
