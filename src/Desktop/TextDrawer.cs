@@ -277,7 +277,7 @@ internal sealed class TextDrawer
                 {
                     float iconH = layout.Size;
                     float y0 = lineTop - layout.LineHeight / 2 - iconH / 2;
-                    Renderer.DrawSpriteRect(batch, textures, run.Icon, m, left + run.X, y0, run.Width, iconH, Premul(new Engine.Color(1, 1, 1, 1), a));
+                    InterfacePass.DrawSpriteRect(batch, textures, run.Icon, m, left + run.X, y0, run.Width, iconH, Premul(new Engine.Color(1, 1, 1, 1), a));
                 }
             }
         }

@@ -110,6 +110,9 @@ internal sealed class TextureStore : IDisposable
         u0 = x0 / t.Width; u1 = x1 / t.Width; v0 = y0 / t.Height; v1 = y1 / t.Height;
     }
 
+    /// <summary>How a texture is sampled: point filtering where the game asks for it, else linear; always clamped.</summary>
+    public static SamplerState SamplerFor(EngineTexture t) => t.Filter == FilterMode.Point ? SamplerState.PointClamp : SamplerState.LinearClamp;
+
     public Texture2D Get(EngineTexture t)
     {
         if (t.DeviceData is not DeviceTexture dt || dt.Texture.IsDisposed)

@@ -1,0 +1,132 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Quillmere.Engine;
+
+namespace Quillmere.Desktop;
+
+/// <summary>The window's size, place and full-screen state: restored from the settings store at start (full screen
+/// once the first frame is on screen), followed when the player resizes it, switched by F11 or a script, and written
+/// back.</summary>
+internal sealed class WindowPlacement
+{
+    internal const string KeyWidth = "window.width", KeyHeight = "window.height", KeyX = "window.x", KeyY = "window.y",
+        KeyFullScreen = "window.fullscreen";
+    internal const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly GameWindow _window;
+    private int _windowedWidth = DefaultWidth, _windowedHeight = DefaultHeight;
+    private Point? _windowedPosition;
+    private bool _resizing;
+
+    public WindowPlacement(GraphicsDeviceManager graphics, GameWindow window)
+    {
+        _graphics = graphics;
+        _window = window;
+    }
+
+    /// <summary>Runs just before the window changes size (the frame waiting to be shown goes out at its own size).</summary>
+    public Action? BeforeChange { get; set; }
+
+    /// <summary>Full screen was remembered and is entered once the first frame is on screen (before that the window
+    /// is not shown yet).</summary>
+    public bool FullScreenDue { get; private set; }
+
+    public bool IsFullScreen => _graphics.IsFullScreen;
+
+    public void Restore(SettingsStore s)
+    {
+        int w = s.GetInt(KeyWidth, DefaultWidth), h = s.GetInt(KeyHeight, DefaultHeight);
+        if (w < 320 || h < 180 || w > 16384 || h > 16384) { w = DefaultWidth; h = DefaultHeight; }
+        _windowedWidth = w;
+        _windowedHeight = h;
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        if (s.HasKey(KeyX) && s.HasKey(KeyY))
+        {
+            int x = s.GetInt(KeyX), y = s.GetInt(KeyY);
+            // Only where some of the window stays on the display.
+            if (x > -w + 100 && y >= 0 && x < display.Width - 100 && y < display.Height - 100) _windowedPosition = new Point(x, y);
+        }
+        Apply(false);
+        if (_windowedPosition is { } pos) _window.Position = pos;
+        FullScreenDue = s.GetInt(KeyFullScreen) == 1;
+        _window.ClientSizeChanged += OnClientSizeChanged;
+    }
+
+    /// <summary>Enters the remembered full screen; true when it did.</summary>
+    public bool EnterDueFullScreen(SettingsStore s)
+    {
+        if (!FullScreenDue) return false;
+        FullScreenDue = false;
+        ToggleFullScreen(s);
+        return true;
+    }
+
+    /// <summary>A windowed size asked for (by a script), leaving full screen first.</summary>
+    public void Resize(int width, int height)
+    {
+        if (_graphics.IsFullScreen) Apply(false);
+        _windowedWidth = width;
+        _windowedHeight = height;
+        Apply(false);
+    }
+
+    public void ToggleFullScreen(SettingsStore s)
+    {
+        if (!_graphics.IsFullScreen)
+        {
+            _windowedPosition = _window.Position;
+            Apply(true);
+        }
+        else
+        {
+            Apply(false);
+            if (_windowedPosition is { } p) _window.Position = p;
+        }
+        Save(s);
+    }
+
+    /// <summary>Writes the window's size, place and full-screen state into the settings store.</summary>
+    public void Save(SettingsStore s)
+    {
+        s.SetInt(KeyWidth, _windowedWidth);
+        s.SetInt(KeyHeight, _windowedHeight);
+        var pos = _graphics.IsFullScreen ? _windowedPosition : _window.Position;
+        if (pos is { } p) { s.SetInt(KeyX, p.X); s.SetInt(KeyY, p.Y); }
+        s.SetInt(KeyFullScreen, _graphics.IsFullScreen ? 1 : 0);
+    }
+
+    private void Apply(bool fullScreen)
+    {
+        BeforeChange?.Invoke();
+        _resizing = true;
+        try
+        {
+            if (fullScreen)
+            {
+                var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                _graphics.PreferredBackBufferWidth = display.Width;
+                _graphics.PreferredBackBufferHeight = display.Height;
+            }
+            else
+            {
+                _graphics.PreferredBackBufferWidth = _windowedWidth;
+                _graphics.PreferredBackBufferHeight = _windowedHeight;
+            }
+            _graphics.IsFullScreen = fullScreen;
+            _graphics.ApplyChanges();
+        }
+        finally { _resizing = false; }
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing || _graphics.IsFullScreen) return;
+        var b = _window.ClientBounds;
+        if (b.Width < 64 || b.Height < 64) return;
+        if (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight) return;
+        _windowedWidth = b.Width;
+        _windowedHeight = b.Height;
+        Apply(false);
+    }
+}
