@@ -18,7 +18,7 @@ public class ShellEdgeTests
         "font: empty", "font: truncated", "font: random bytes", "font: directory scrambled",
         "sound: data size 0x7FFFFFFF", "sound: absurd format",
         "data folder: under /proc", "data folder: through a file", "data folder: a file in its place",
-        // "window: resized to 32767 x 32767",
+        "window: resized to 32767 x 32767",
     };
 
     [Theory]
