@@ -52,6 +52,8 @@ public static class Program
         }
         IGame game = options.TestScene != null ? new TestSceneGame(options.TestScene) : new QuillmereGame();
 
+        // SIGTERM, SIGINT and SIGHUP take the game's own way out (see DesktopGame.Shutdown).
+        using var signals = QuitSignals.Install();
         DesktopGame? window = null;
         bool started = false;
         try
@@ -130,6 +132,7 @@ public static class Program
         try
         {
             window?.SaveWindow();
+            window?.Runtime?.App.RaiseQuitting();
             window?.Runtime?.Settings.Flush();
         }
         catch (Exception flushError)

@@ -239,10 +239,16 @@ public sealed class Runtime
     /// waits for the end of the frame (it may read it). The window keeps a full-size picture only for such frames.</summary>
     public bool ScreenReadExpected => _screenReads.Count > 0 || _screenFiles.Count > 0 || Routines.AnyAtEndOfFrame;
 
-    /// <summary>Ends the game: unloads everything and writes the settings.</summary>
+    /// <summary>Ends the game: open work is saved (<see cref="AppServices.Quitting"/>), everything unloads and the
+    /// settings are written.</summary>
     public void Shutdown()
     {
-        try { Scenes.UnloadAll(); }
+        MakeCurrent();
+        try
+        {
+            App.RaiseQuitting();
+            Scenes.UnloadAll();
+        }
         finally
         {
             Settings.Flush();
