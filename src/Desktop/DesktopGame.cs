@@ -85,6 +85,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         _input = new InputBridge(_runtime.Input);
         if (_options.Monkey is { } seed) _monkey = new WindowMonkey(seed, _placement, () => _runtime?.Settings);
         SdlTouch.Install(_runtime.Input, () => (Window.ClientBounds.Width, Window.ClientBounds.Height));
+        SdlTouch.LimitSize(Window.Handle, WindowPlacement.MaxSide);
         StartupTrace.Mark("touch");
     }
 

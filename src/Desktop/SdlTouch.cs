@@ -22,7 +22,7 @@ internal static unsafe class SdlTouch
     private const uint FingerDownEvent = 0x700, FingerUpEvent = 0x701, FingerMotionEvent = 0x702;
     private const uint KeyDownEvent = 0x300, KeyUpEvent = 0x301, MouseMotionEvent = 0x400, MouseButtonDownEvent = 0x401,
         MouseButtonUpEvent = 0x402, MouseWheelEvent = 0x403, WindowEvent = 0x200;
-    private const byte WindowFocusLost = 13, LeftButton = 1;
+    private const byte WindowFocusLost = 13, WindowResized = 5, WindowSizeChanged = 6, LeftButton = 1;
     private const uint TouchMouseId = uint.MaxValue;
     private static readonly System.Collections.Concurrent.ConcurrentQueue<RawInput> Raw = new();
 
@@ -46,6 +46,21 @@ internal static unsafe class SdlTouch
 
     [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
     private static extern int SDL_SetHint(byte* name, byte* value);
+
+    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
+    private static extern IntPtr SDL_GetWindowFromID(uint id);
+
+    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_SetWindowSize(IntPtr window, int w, int h);
+
+    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_SetWindowMaximumSize(IntPtr window, int w, int h);
+
+    /// <summary>Tells the window manager the largest size the window may have (it then never offers more).</summary>
+    public static void LimitSize(IntPtr window, int max)
+    {
+        if (_available && window != IntPtr.Zero) SDL_SetWindowMaximumSize(window, max, max);
+    }
 
     static SdlTouch()
     {
@@ -112,6 +127,16 @@ internal static unsafe class SdlTouch
                 case WindowEvent when b[12] == WindowFocusLost:
                     Raw.Enqueue(new RawInput(RawKind.FocusLost, 0, 0, 0, 0));
                     return 1;
+                case WindowEvent when b[12] is WindowResized or WindowSizeChanged
+                                      && (*(int*)(b + 16) > WindowPlacement.MaxSide || *(int*)(b + 20) > WindowPlacement.MaxSide):
+                {
+                    // Cut down at once, before anything is drawn at that size: GL drivers crash on such back buffers.
+                    var window = SDL_GetWindowFromID(*(uint*)(b + 8));
+                    int w = *(int*)(b + 16), h = *(int*)(b + 20);
+                    if (window != IntPtr.Zero) SDL_SetWindowSize(window, Math.Min(w, WindowPlacement.MaxSide), Math.Min(h, WindowPlacement.MaxSide));
+                    Log.Info($"Window size {w} x {h} capped to {Math.Min(w, WindowPlacement.MaxSide)} x {Math.Min(h, WindowPlacement.MaxSide)}");
+                    return 1;
+                }
             }
             if (type is FingerDownEvent or FingerUpEvent or FingerMotionEvent && _input != null && _clientSize != null)
             {

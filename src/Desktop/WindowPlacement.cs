@@ -98,9 +98,9 @@ internal sealed class WindowPlacement
         s.SetInt(KeyFullScreen, _graphics.IsFullScreen ? 1 : 0);
     }
 
-    private void Apply(bool fullScreen)
+    private void Apply(bool fullScreen, bool presentFirst = true)
     {
-        BeforeChange?.Invoke();
+        if (presentFirst) BeforeChange?.Invoke();
         _resizing = true;
         try
         {
@@ -128,7 +128,9 @@ internal sealed class WindowPlacement
         if (b.Width < 64 || b.Height < 64) return;
         if (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight) return;
         (_windowedWidth, _windowedHeight) = Capped(b.Width, b.Height);
-        Apply(false);
+        // The window already has the size it was given: the frame waiting to be shown is not shown in a window too
+        // large to draw (the driver would make a back buffer of that size for it), but after the window is cut down.
+        Apply(false, presentFirst: _windowedWidth == b.Width && _windowedHeight == b.Height);
     }
 
     private static (int, int) Capped(int width, int height)
