@@ -148,8 +148,10 @@ public sealed class MonkeyHand
         }
         else if (roll < 770 && _window != null)
         {
-            int w = _rng.Next(8) == 0 ? _rng.Next(1, 40000) : _rng.Next(320, 2400);
-            int h = _rng.Next(8) == 0 ? _rng.Next(1, 40000) : _rng.Next(180, 1400);
+            // Mostly ordinary sizes, now and then a tiny one (the window's own limits apply); sizes past any screen are
+            // the window tests' business, not the monkey's, which must keep its frames quick.
+            int w = _rng.Next(8) == 0 ? _rng.Next(1, 320) : _rng.Next(320, 1281);
+            int h = _rng.Next(8) == 0 ? _rng.Next(1, 180) : _rng.Next(180, 721);
             _plan.Enqueue(_ => _window.Resize(w, h));
         }
         else if (roll < 774 && _window != null)
