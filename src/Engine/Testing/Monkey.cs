@@ -288,6 +288,9 @@ public sealed class MonkeyWatch
 
     public void Restarted() => _report.Restarts++;
 
+    /// <summary>The game reached a state with no scene loaded: nothing can be played any more.</summary>
+    public void DeadEnd() => _report.SoftLocks.Add($"frame {_report.Frames}: no scene is loaded any more");
+
     /// <summary>A line of the game's log: an exception or a stack trace in it counts as an exception.</summary>
     public void Line(string line)
     {
@@ -348,6 +351,7 @@ public static class Monkey
         IReadOnlyList<int> scenes = Array.Empty<int>();
         TestHost? host = null;
         long startedAt = 0;
+        bool startedInFlow = true;
         try
         {
             while (watch.Report.Frames < frames)
@@ -357,6 +361,7 @@ public static class Monkey
                     host = TestHost.Create(resources);
                     scenes = scenes.Count > 0 ? scenes : RegisteredScenes(game, host);
                     int scene = scenes[start++ % scenes.Count];
+                    startedInFlow = scene == game.FirstScene;
                     try { host.Runtime.Boot(game, scene); }
                     catch (Exception e) { watch.Thrown(e); Dispose(ref host); continue; }
                     hand.Reset();
@@ -372,7 +377,11 @@ public static class Monkey
                 catch (Exception e) { watch.Thrown(e); failed = true; }
                 watch.AfterFrame(host.Runtime, sw.Elapsed.TotalMilliseconds, hand.GaveInput);
                 if (every != null && watch.Report.Frames % everyFrames == 0) every(watch.Report);
-                if (failed || host.Runtime.App.QuitRequested || watch.Report.Frames - startedAt >= framesPerStart)
+                // No scene left: a scene started on its own that, in the game, lies over another (it unloads itself and
+                // nothing is under it) simply starts the game again; reached from the game's first scene, it is a dead end.
+                bool empty = host.Runtime.Scenes.Loaded.Count == 0;
+                if (empty && startedInFlow) watch.DeadEnd();
+                if (failed || empty || host.Runtime.App.QuitRequested || watch.Report.Frames - startedAt >= framesPerStart)
                 {
                     Dispose(ref host);
                     watch.Restarted();
