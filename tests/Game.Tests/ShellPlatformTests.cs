@@ -62,6 +62,44 @@ public class ShellPlatformTests
         Assert.True(now <= afterFirst + 1_000_000, $"texture bytes {now:N0} after ten visits, {afterFirst:N0} after the first");
     }
 
+    [Fact]
+    public void TenVisitsOfEverySceneOfTheBuildLeaveNothingOfItReachable()
+    {
+        using var host = TestHost.Boot(new QuillmereGame(), QuillmereGame.ResourcesFolder);
+        host.Step(3);
+        var hand = new MonkeyHand(5);
+        var closed = new List<WeakReference>();
+        foreach (int scene in host.Runtime.Scenes.RegisteredIndices.Where(i => i != 0))
+            for (int visit = 0; visit < 10; visit++)
+                Visit(host, hand, scene, closed);
+        host.Step(5);
+        FullCollect();
+        var alive = closed.Where(w => w.IsAlive).Select(w => w.Target).ToList();
+        Assert.True(alive.Count == 0, $"{alive.Count} of {closed.Count} objects of closed scenes still reachable, e.g. "
+            + string.Join(", ", alive.Take(5)));
+        Assert.Empty(StaticsHoldingDestroyed());
+    }
+
+    // A visit: the scene is loaded from the home screen, played with random input for a few seconds, and left.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void Visit(TestHost host, MonkeyHand hand, int scene, List<WeakReference> closed)
+    {
+        Home.ModelNo = 1 + scene % 3;
+        Scenes.Load(scene);
+        host.Step();
+        for (int f = 0; f < 200 && !host.Runtime.App.QuitRequested; f++)
+        {
+            hand.BeforeFrame(host.Runtime);
+            host.Step();
+        }
+        foreach (var s in host.Runtime.Scenes.Loaded.Where(s => s.BuildIndex != 0))
+            foreach (var root in s.Roots) Remember(root, closed);
+        hand.Reset();
+        host.Post(new PointerReleased(new System.Numerics.Vector2(5, 5)));
+        Scenes.Load(0);
+        host.Step(3);
+    }
+
     // Apart, so that no local of the test keeps a salon object alive.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static void PlayAndLeave(TestHost host, List<WeakReference> closed)
