@@ -26,6 +26,12 @@ public class MonkeyTests
         }
     }
 
+    private sealed class Hoards : Component
+    {
+        public static readonly List<byte[]> Kept = new();
+        protected internal override void OnUpdate() => Kept.Add(new byte[20_000]);
+    }
+
     private static void DeadButton(Scene _)
     {
         var canvas = new SceneObject("Canvas", ui: true);
@@ -53,5 +59,17 @@ public class MonkeyTests
         Assert.Equal(2, report.Exceptions.Count);
         Assert.Contains("broken on purpose", report.Exceptions[0]);
         Assert.True(report.Restarts >= 2);
+    }
+
+    [Fact]
+    public void MemoryThatKeepsGrowingIsFound()
+    {
+        try
+        {
+            var report = Monkey.RunHeadless(new TinyGame(_ => new SceneObject("H").AddComponent<Hoards>()), Path.GetTempPath(), frames: 25_000, seed: 3,
+                watch: new MonkeyWatch { WarmUpFrames = 5000, MemoryAllowance = 100L * 1024 * 1024 });
+            Assert.NotNull(report.MemoryGrowth);
+        }
+        finally { Hoards.Kept.Clear(); }
     }
 }

@@ -210,13 +210,13 @@ public sealed class MonkeyReport
 }
 
 /// <summary>Watches a game under the monkey: exceptions (thrown or in the log), frames over a second, soft-locks (no
-/// scene change and nothing on the screen's interface changing while input keeps coming), and resident memory.</summary>
+/// scene change and nothing on the screen's interface changing while input keeps coming), and memory.</summary>
 public sealed class MonkeyWatch
 {
     /// <summary>Game frames without any change of scene or of what the interface offers, while input is given, that
     /// count as a soft-lock (three minutes at 60 frames a second).</summary>
     public int SoftLockFrames { get; init; } = 3 * 60 * 60;
-    /// <summary>Growth of resident memory past the level after warming up that counts as growing without bound.</summary>
+    /// <summary>Growth of the live heap past its level while warming up that counts as growing without bound.</summary>
     public long MemoryAllowance { get; init; } = 400L * 1024 * 1024;
     public long WarmUpFrames { get; init; } = 20_000;
 
@@ -274,13 +274,30 @@ public sealed class MonkeyWatch
         _inputFramesSinceChange = 0;
     }
 
+    // Live managed bytes after a full collection at each check, and the highest of them while warming up.
+    private readonly Queue<long> _recentLive = new();
+    private long _warmLive;
+
+    /// <summary>Every 5,000 frames: resident memory for the report, and the managed heap after a full collection for
+    /// the verdict. Growth counts only when the lowest of the last three checks stands more than the allowance above
+    /// the highest while warming up, so that a scene that happens to be open, or garbage not yet collected, is no
+    /// growth.</summary>
     private void Memory(long frame)
     {
         long rss = Resident();
         if (rss > _report.MemoryPeak) _report.MemoryPeak = rss;
-        if (frame <= WarmUpFrames) _report.MemoryAfterWarmUp = Math.Max(_report.MemoryAfterWarmUp, rss);
-        else if (_report.MemoryGrowth == null && rss > _report.MemoryAfterWarmUp + MemoryAllowance)
-            _report.MemoryGrowth = $"frame {frame}: resident memory {rss / 1048576} MB, {_report.MemoryAfterWarmUp / 1048576} MB after warming up";
+        long live = GC.GetTotalMemory(forceFullCollection: true);
+        if (frame <= WarmUpFrames)
+        {
+            _report.MemoryAfterWarmUp = Math.Max(_report.MemoryAfterWarmUp, rss);
+            _warmLive = Math.Max(_warmLive, live);
+            return;
+        }
+        _recentLive.Enqueue(live);
+        if (_recentLive.Count > 3) _recentLive.Dequeue();
+        long low = _recentLive.Count == 3 ? _recentLive.Min() : 0;
+        if (_report.MemoryGrowth == null && low > _warmLive + MemoryAllowance)
+            _report.MemoryGrowth = $"frame {frame}: {low / 1048576} MB live after collections, {_warmLive / 1048576} MB while warming up (resident {rss / 1048576} MB)";
     }
 
     /// <summary>An exception that escaped a frame (the game is started again after it).</summary>
