@@ -6,7 +6,7 @@ namespace Quillmere.Desktop;
 public sealed class Options
 {
     public const string Usage =
-        "usage: Quillmere [--data-dir DIR] [--pictures-dir DIR] [--script FILE] [--frames N] [--fixed-step] [--bench FILE] [--no-vsync] [--monkey SEED] [--test-scene window|bench|crash|input]";
+        "usage: Quillmere [--data-dir DIR] [--pictures-dir DIR] [--script FILE] [--frames N] [--fixed-step] [--bench FILE] [--no-vsync] [--monkey SEED] [--test-scene window|bench|crash|input] [--scene INDEX] [--model N] [--version]";
 
     public string? DataDir { get; private set; }
     public string? PicturesDir { get; private set; }
@@ -18,6 +18,11 @@ public sealed class Options
     public string? TestScene { get; private set; }
     /// <summary>Random input with this seed (the monkey), with random resizes and full-screen switches.</summary>
     public int? Monkey { get; private set; }
+    /// <summary>The scene to start in (build index 0 to 3) instead of the home screen.</summary>
+    public int? Scene { get; private set; }
+    /// <summary>The model to start with (1 to 3, or 0 for the shared wardrobe pictures), as if picked at home.</summary>
+    public int? Model { get; private set; }
+    public bool ShowVersion { get; private set; }
 
     /// <summary>Whether a script, a frame count or a benchmark drives the run (it then never pauses for focus).</summary>
     public bool Automated => Script != null || Frames != null || Bench != null || Monkey != null;
@@ -55,8 +60,17 @@ public sealed class Options
                         return Fail(out error, "--monkey needs a whole number (the seed)");
                     o.Monkey = monkeySeed;
                     break;
+                case "--scene":
+                    if (!TryWhole(Value(), 0, 3, out int scene)) return Fail(out error, "--scene needs a build index from 0 to 3");
+                    o.Scene = scene;
+                    break;
+                case "--model":
+                    if (!TryWhole(Value(), 0, 3, out int model)) return Fail(out error, "--model needs a model number from 0 to 3");
+                    o.Model = model;
+                    break;
                 case "--fixed-step": o.FixedStep = true; break;
                 case "--no-vsync": o.NoVsync = true; break;
+                case "--version": o.ShowVersion = true; break;
                 case "--test-scene":
                     o.TestScene = Value();
                     if (o.TestScene == null || Array.IndexOf(TestScenes, o.TestScene) < 0)
@@ -67,6 +81,9 @@ public sealed class Options
         }
         return o;
     }
+
+    private static bool TryWhole(string? text, int min, int max, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
 
     private static Options? Fail(out string error, string why)
     {

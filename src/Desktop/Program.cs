@@ -16,12 +16,18 @@ public static class Program
             Console.Error.WriteLine($"{error}. {Options.Usage}");
             return ExitUsage;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine("Quillmere " + AppVersion.Text);
+            return ExitOk;
+        }
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             Console.Error.WriteLine("Quillmere needs a display: no X server or Wayland session was found (DISPLAY is not set).");
             return ExitNoDisplay;
         }
+        Log.Info(AppVersion.LogLine);
 
         Script? script = null;
         if (options.Script != null)
@@ -50,7 +56,8 @@ public static class Program
             Console.Error.WriteLine($"Quillmere cannot use its data folder {paths.DataFolder}: {why}");
             return ExitNoDataFolder;
         }
-        IGame game = options.TestScene != null ? new TestSceneGame(options.TestScene) : new QuillmereGame();
+        IGame game = options.TestScene != null ? new TestSceneGame(options.TestScene)
+            : new QuillmereGame { StartScene = options.Scene ?? 0, StartModel = options.Model };
 
         // SIGTERM, SIGINT and SIGHUP take the game's own way out (see DesktopGame.Shutdown).
         using var signals = QuitSignals.Install();
@@ -77,6 +84,7 @@ public static class Program
                     Platform = PlatformKind.Desktop,
                 });
                 StartupTrace.Mark("runtime made");
+                DesktopServices.Install(runtime);
                 var text = new TextDrawer(runtime.Assets.Root);
                 StartupTrace.Mark("font read");
                 // The home screen's large pictures decode on all cores while the window opens (and while its scene

@@ -30,7 +30,8 @@ internal sealed class Renderer : IDisposable
         _textures = new TextureStore(device);
         _text = text;
         // The kinds of thing cameras draw; a new kind is one more entry here.
-        _cameras = new CameraPass(new SpriteDrawables(_textures), new LineDrawables(_batch.White), new ParticleDrawables(_textures, _batch.White));
+        _cameras = new CameraPass(new SpriteDrawables(_textures), new LineDrawables(_batch.White), new ParticleDrawables(_textures, _batch.White),
+            new LabelGridDrawables(text, device));
         _interface = new InterfacePass(_textures, text);
     }
 

@@ -117,6 +117,9 @@ internal sealed class TextDrawer
 
     public bool Available => _system != null;
 
+    /// <summary>The font of one of the fixed sizes (<see cref="Sizes"/>), or null without a font.</summary>
+    internal DynamicSpriteFont? Font(int sizeIndex) => _system == null ? null : _fonts[Math.Clamp(sizeIndex, 0, _fonts.Length - 1)];
+
     /// <summary>The game's font: the first *.ttf of resources/Fonts in name order.</summary>
     public static string? FindFont(string resourcesFolder)
     {

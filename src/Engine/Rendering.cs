@@ -456,6 +456,7 @@ public sealed class RenderLists
     internal readonly List<Canvas> CanvasList = new();
     internal readonly List<LineMesh> LineList = new();
     internal readonly List<ParticleEmitter> ParticleList = new();
+    internal readonly List<LabelGrid> LabelGridList = new();
     internal readonly List<Collider2D> Colliders2D = new();
     internal readonly List<Collider3D> Colliders3D = new();
 
@@ -464,6 +465,7 @@ public sealed class RenderLists
     public IReadOnlyList<Canvas> Canvases => CanvasList;
     public IReadOnlyList<LineMesh> Lines => LineList;
     public IReadOnlyList<ParticleEmitter> Emitters => ParticleList;
+    public IReadOnlyList<LabelGrid> LabelGrids => LabelGridList;
 
     internal void OnRegistration(Component c, bool on)
     {
@@ -474,6 +476,7 @@ public sealed class RenderLists
             case Canvas cv: Toggle(CanvasList, cv, on); break;
             case LineMesh lm: Toggle(LineList, lm, on); break;
             case ParticleEmitter pe: Toggle(ParticleList, pe, on); break;
+            case LabelGrid lg: Toggle(LabelGridList, lg, on); break;
             case Collider2D c2: Toggle(Colliders2D, c2, on); break;
             case Collider3D c3: Toggle(Colliders3D, c3, on); break;
         }

@@ -36,8 +36,9 @@ public sealed class SceneManager
 
     public bool IsRegistered(int buildIndex) => _registry.ContainsKey(buildIndex);
 
-    /// <summary>The build indices of every registered scene, in order.</summary>
-    public IReadOnlyList<int> RegisteredIndices => _registry.Keys.OrderBy(k => k).ToList();
+    /// <summary>Every registered scene, by build index.</summary>
+    public IReadOnlyList<(int BuildIndex, string Name)> Registered =>
+        _registry.OrderBy(r => r.Key).Select(r => (r.Key, r.Value.Name)).ToList();
 
     public int? IndexOf(string name)
     {

@@ -21,10 +21,25 @@ public interface IAdsService
     event Action<string, string, string?>? AdEvent;
 }
 
-/// <summary>Stores a picture in a named album of the gallery; answers "Granted" or "Denied".</summary>
+/// <summary>The storage permission state a gallery saver answers with.</summary>
+public enum GalleryPermission { Denied, Granted, ShouldAsk }
+
+/// <summary>How a gallery save ended: the file written, or why nothing was.</summary>
+public sealed record GallerySaveResult(bool Saved, string? FilePath, string? Error)
+{
+    public static GallerySaveResult Done(string path) => new(true, path, null);
+    public static GallerySaveResult Failed(string why) => new(false, null, why);
+}
+
+/// <summary>Stores a picture in a named album of the gallery.</summary>
 public interface IGallerySaver
 {
-    string Save(byte[] png, string album, string fileNamePattern);
+    /// <summary>Stores <paramref name="picture"/> in the album under <paramref name="fileNamePattern"/>, its "{0}"
+    /// replaced by the first whole number from 1 that names no file there yet; a pattern ending in ".jpg" or ".jpeg"
+    /// gives a JPEG, any other a PNG. Answers the permission state at once; the picture is encoded and written
+    /// elsewhere (the saver keeps its own copy of the pixels), and <paramref name="done"/>, when given, runs on the
+    /// main thread with the outcome.</summary>
+    GalleryPermission Save(Texture picture, string album, string fileNamePattern, Action<GallerySaveResult>? done = null);
 }
 
 /// <summary>Offers a picture with a subject and a text to the desktop's other programs.</summary>
@@ -39,9 +54,15 @@ public sealed class AppServices
     public string Identifier { get; set; } = "com.larkhollow.quillmere";
     public PlatformKind Platform { get; set; } = PlatformKind.Headless;
     public bool QuitRequested { get; private set; }
+    /// <summary>Every link the game asked to open, in order.</summary>
     public List<string> OpenedLinks { get; } = new();
+    /// <summary>The links actually handed on (after the grown-up check, when there is one).</summary>
+    public List<string> LinksLeftFor { get; } = new();
     /// <summary>The window's link opener; without one a link is only recorded and logged.</summary>
     public Func<string, bool>? LinkOpener { get; set; }
+    /// <summary>The check a grown-up passes before the game sends the player out to a browser or a store: given the
+    /// link and the way out, it calls the way out once the check is passed (or never).</summary>
+    public Action<string, Action>? LeaveCheck { get; set; }
     public Func<DateTime> LocalTime { get; set; } = () => DateTime.Now;
     public IAdsService? Ads { get; set; }
     public IGallerySaver? Gallery { get; set; }
@@ -69,6 +90,13 @@ public sealed class AppServices
     public void OpenLink(string url)
     {
         OpenedLinks.Add(url);
+        if (LeaveCheck != null) LeaveCheck(url, () => Leave(url));
+        else Leave(url);
+    }
+
+    private void Leave(string url)
+    {
+        LinksLeftFor.Add(url);
         if (LinkOpener == null || !LinkOpener(url)) Log.Info("Link not opened here: " + url);
     }
 }

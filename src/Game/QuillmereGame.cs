@@ -19,7 +19,13 @@ public sealed class GameSetupAttribute : Attribute { }
 /// <summary>Quillmere: every scene and template of the game, found by their attributes.</summary>
 public sealed class QuillmereGame : IGame
 {
-    public int FirstScene => 0;
+    /// <summary>The scene the game starts in: the home screen, unless a scene is asked for (building and testing).</summary>
+    public int FirstScene => _firstScene ?? StartScene;
+    private int? _firstScene;
+    public int StartScene { get; init; }
+    private const int FirstSceneOfPlay = 0;
+    /// <summary>The model number the game starts with, as if it had been chosen at home (building and testing).</summary>
+    public int? StartModel { get; init; }
 
     /// <summary>The pictures of the first scene, worth decoding before it is built.</summary>
     public static IReadOnlyList<string> FirstScenePictures => scenes.HomeScene.Pictures;
@@ -41,9 +47,27 @@ public sealed class QuillmereGame : IGame
             var a = m.GetCustomAttribute<GameSceneAttribute>();
             if (a == null) continue;
             var build = (Action<Scene>)Delegate.CreateDelegate(typeof(Action<Scene>), m);
+            if (a.BuildIndex == StartScene && StartScene != FirstSceneOfPlay)
+            {
+                // Started past the home screen: the services it makes are made with the first scene.
+                var scene = build;
+                build = s =>
+                {
+                    if (!shell.Home.instantiated)
+                        shell.Home.MakeServices(Assets.Template(ads.AdsTemplate.Path), Assets.Template(shell.SoundManagerTemplate.Path));
+                    scene(s);
+                };
+            }
             runtime.Scenes.Register(a.BuildIndex, a.Name, build);
         }
         if (!runtime.Scenes.IsRegistered(0))
             runtime.Scenes.Register(0, "Placeholder", scenes.PlaceholderScene.Build);
+        if (StartModel is int model) shell.Home.ModelNo = model;
+        _firstScene = StartScene;
+        if (!runtime.Scenes.IsRegistered(StartScene))
+        {
+            Log.Info($"Scene {StartScene} is not part of this build; the game starts at home");
+            _firstScene = 0;
+        }
     }
 }

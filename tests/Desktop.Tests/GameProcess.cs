@@ -114,8 +114,12 @@ public sealed class GameRun : IDisposable
     public (int ExitCode, string StdErr) Run(IEnumerable<string> args, bool withDisplay = true, bool ownFolders = true, int timeoutSeconds = 120,
         IReadOnlyDictionary<string, string>? environment = null)
     {
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        psi.ArgumentList.Add(ProgramDll);
+        // QUILLMERE_TEST_PROGRAM runs the tests against a packaged program (such as the installed, natively compiled
+        // /usr/lib/quillmere/Quillmere) instead of the build beside the tests.
+        var packaged = Environment.GetEnvironmentVariable("QUILLMERE_TEST_PROGRAM");
+        var psi = new ProcessStartInfo(string.IsNullOrEmpty(packaged) ? "dotnet" : packaged)
+            { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        if (string.IsNullOrEmpty(packaged)) psi.ArgumentList.Add(ProgramDll);
         if (ownFolders)
             foreach (var a in new[] { "--data-dir", DataDir, "--pictures-dir", PicturesDir }) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);

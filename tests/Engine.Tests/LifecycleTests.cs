@@ -73,6 +73,50 @@ public class LifecycleTests
         Assert.True(obj.IsDestroyed);
     }
 
+    /// <summary>Adds a recorder to another object during its own first every-frame step.</summary>
+    private sealed class Adder : Component
+    {
+        public List<string> Journal = new();
+        public SceneObject? Onto;
+        protected internal override void OnUpdate()
+        {
+            if (Onto == null) return;
+            Onto.AddComponent(new Recorder { Journal = Journal, Id = "b" });
+            Onto = null;
+        }
+    }
+
+    [Fact]
+    public void AComponentAddedDuringAnotherOnesStepStartsBeforeItsFirstAfterUpdate()
+    {
+        using var host = TestHost.Empty();
+        var journal = new List<string>();
+        var adder = new SceneObject("a").AddComponent<Adder>();
+        adder.Journal = journal;
+        adder.Onto = new SceneObject("b");
+        host.Step(3);
+        Assert.Equal(new[] { "b:create", "b:enable", "b:start", "b:update", "b:late" }, journal.Take(5));
+    }
+
+    [Fact]
+    public void DestroyingAParentDisablesAndDestroysItsChildrenFirst()
+    {
+        using var host = TestHost.Empty();
+        var journal = new List<string>();
+        var parent = new SceneObject("p");
+        var child = new SceneObject("c", parent.Transform);
+        var grandchild = new SceneObject("g", child.Transform);
+        parent.AddComponent(new Recorder { Journal = journal, Id = "p" });
+        child.AddComponent(new Recorder { Journal = journal, Id = "c" });
+        grandchild.AddComponent(new Recorder { Journal = journal, Id = "g" });
+        host.Step();
+        journal.Clear();
+        SceneObject.Destroy(parent);
+        host.Step();
+        Assert.Equal(new[] { "g:disable", "g:destroy", "c:disable", "c:destroy", "p:disable", "p:destroy" },
+            journal.Where(s => s.EndsWith("disable") || s.EndsWith("destroy")));
+    }
+
     [Fact]
     public void AComponentAddedInactiveIsCreatedOnlyWhenItsObjectBecomesActive()
     {

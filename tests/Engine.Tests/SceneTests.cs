@@ -9,6 +9,7 @@ public class SceneTests
     {
         public SceneObject? Target;
         public List<SceneObject> Items = new();
+        public SceneObject[] Parts = Array.Empty<SceneObject>();
         public Transform? Child;
         public Holder? Peer;
         public Sprite? Shared;
@@ -92,6 +93,23 @@ public class SceneTests
         copiedChild.Get<Button>()!.OnClick.Invoke();
         Assert.Equal(8, ch.Number);
         Assert.Equal(7, h.Number);
+    }
+
+    [Fact]
+    public void ACopysArrayOfItsOwnChildrenPointsAtTheCopysChildren()
+    {
+        using var host = TestHost.Empty();
+        var template = new SceneObject("template");
+        var left = new SceneObject("left", template.Transform);
+        var right = new SceneObject("right", template.Transform);
+        var h = template.AddComponent<Holder>();
+        h.Parts = new[] { right, left };
+
+        var copy = SceneObject.Instantiate(template);
+        var parts = copy.Get<Holder>()!.Parts;
+        Assert.NotSame(h.Parts, parts);
+        Assert.Equal(new[] { copy.Transform.GetChild(1).Object, copy.Transform.GetChild(0).Object }, parts);
+        Assert.Equal(new[] { right, left }, h.Parts);
     }
 
     [Fact]

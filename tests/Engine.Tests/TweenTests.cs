@@ -55,6 +55,34 @@ public class TweenTests
     }
 
     [Theory]
+    // Every in-out curve gives 0.5 at the middle, so each half is sampled where the curves differ: the in-curve
+    // squeezed into the first half, and its mirror in the second.
+    [InlineData(Ease.InOutQuad, 0.25f, 0.125f)]
+    [InlineData(Ease.InOutQuad, 0.75f, 0.875f)]
+    [InlineData(Ease.InOutCubic, 0.25f, 0.0625f)]
+    [InlineData(Ease.InOutCubic, 0.75f, 0.9375f)]
+    [InlineData(Ease.InOutQuart, 0.25f, 0.03125f)]
+    [InlineData(Ease.InOutQuart, 0.75f, 0.96875f)]
+    [InlineData(Ease.InOutQuint, 0.25f, 0.015625f)]
+    [InlineData(Ease.InOutQuint, 0.75f, 0.984375f)]
+    [InlineData(Ease.InOutSine, 0.25f, 0.146447f)]
+    [InlineData(Ease.InOutSine, 0.75f, 0.853553f)]
+    [InlineData(Ease.InOutExpo, 0.25f, 0.015625f)]
+    [InlineData(Ease.InOutExpo, 0.75f, 0.984375f)]
+    [InlineData(Ease.InOutCirc, 0.25f, 0.0669873f)]
+    [InlineData(Ease.InOutCirc, 0.75f, 0.933013f)]
+    [InlineData(Ease.InOutBounce, 0.25f, 0.117188f)]
+    [InlineData(Ease.InOutBounce, 0.75f, 0.882812f)]
+    [InlineData(Ease.InOutBack, 0.25f, -0.0996818f)]
+    [InlineData(Ease.InOutBack, 0.75f, 1.09968f)]
+    [InlineData(Ease.InOutElastic, 0.25f, 0.0119694f)]
+    [InlineData(Ease.InOutElastic, 0.75f, 0.988031f)]
+    public void InOutCurvesMatchTheirFormulaInEachHalf(Ease ease, float t, float expected)
+    {
+        Assert.Equal(expected, Easing.Evaluate(ease, t), 4);
+    }
+
+    [Theory]
     [InlineData(Ease.Shake)]
     [InlineData(Ease.Punch)]
     public void ShakeAndPunchSwingAndComeBackToRest(Ease ease)
@@ -151,6 +179,21 @@ public class TweenTests
         Tween.Scale(o, Vector3.Zero, 0.1f).OnComplete(c, nameof(Flag.Raise));
         host.StepSeconds(0.2f);
         Assert.True(c.Raised);
+    }
+
+    [Fact]
+    public void ATweenWhoseCompletionTargetWasDestroyedEndsWithoutCallingIt()
+    {
+        using var host = TestHost.Empty();
+        var o = new SceneObject("o");
+        var c = new SceneObject("listener").AddComponent<Flag>();
+        var t = Tween.Scale(o, Vector3.Zero, 0.2f).OnComplete(c, nameof(Flag.Raise));
+        host.Step(2);
+        SceneObject.Destroy(c.Object);
+        host.StepSeconds(0.4f);
+        Assert.False(t.IsRunning);
+        Assert.Equal(Vector3.Zero, o.Transform.LocalScale);
+        Assert.False(c.Raised);
     }
 
     private sealed class Flag : Component

@@ -85,25 +85,36 @@ public class SalonBrushTests
     }
 
     [Theory]
-    // counter before, stage already ended → counter after a big stroke
-    [InlineData(7990, true, 8000)]
-    [InlineData(0, true, 8000)]
-    public void TheBeardCounterStopsAt8000(int start, bool ended, int expected)
+    // layer, counter before, stage already ended, what is cut (the whole layer, or one stamp of 225 of its pixels)
+    //   → counter after, stage ended after
+    [InlineData("Beard", 7990, true, true, 8000, true)]
+    [InlineData("Beard", 0, true, true, 8000, true)]
+    [InlineData("Beard", 7774, false, false, 7999, false)] // one pixel short: the stage goes on
+    [InlineData("Beard", 7775, false, false, 0, true)]     // the 8000th pixel ends it, and the count starts over
+    [InlineData("SmallBeard", 10274, false, false, 10499, false)]
+    [InlineData("SmallBeard", 10275, false, false, 0, true)] // the small beard ends at its 10500th pixel
+    public void TheBeardCountersEndTheirStagesAtTheirThresholds(string layer, int start, bool ended, bool whole, int expected, bool endedAfter)
     {
         using var v = SalonVisit.Start(3);
         var h = v.Host;
         var m = v.M;
         h.StepSeconds(0.2f);
-        m.Beard!.SetActive(true);
+        var obj = layer == "Beard" ? m.Beard! : m.SmallBeard!;
+        obj.SetActive(true);
         InputManager.ColorsArray = InputManager.ReferencePixels("brTestEmpty");
-        var beard = m.Beard.Get<Drawable1>()!;
+        var beard = obj.Get<Drawable1>()!;
         beard.Enabled = true;
         h.Step();
+        bool Ended() => layer == "Beard" ? beard.CallOnce3 : beard.CallOnce4;
         beard.ColoredPixelsCounter = start;
-        beard.CallOnce3 = ended;
-        for (int y = 20; y < 360; y += 10) beard.ColourBetween(new Vector2(60, y), new Vector2(450, y), 7, Drawable1.Pen_Colour);
+        if (layer == "Beard") beard.CallOnce3 = ended; else beard.CallOnce4 = ended;
+        if (whole)
+            for (int y = 20; y < 360; y += 10) beard.ColourBetween(new Vector2(60, y), new Vector2(450, y), 7, Drawable1.Pen_Colour);
+        else
+            beard.ColourBetween(new Vector2(150, 200), new Vector2(150, 200), 7, Drawable1.Pen_Colour);
         beard.ApplyMarkedPixelChanges();
         Assert.Equal(expected, beard.ColoredPixelsCounter);
+        Assert.Equal(endedAfter, Ended());
     }
 
     [Fact]

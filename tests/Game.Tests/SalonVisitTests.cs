@@ -179,9 +179,16 @@ public class SalonVisitTests
         {
             Offered(m.FinalMask, "bandage " + cut);
             int before = bandage.CutsBendageCounter;
-            v.Work(m.FinalMask, null, SalonVisit.Zigzag(130, 380, 60, 200, 30), () => bandage.CutsBendageCounter > before);
+            var slot = SalonVisit.Screen(m.FinalMask);
+            v.Work(m.FinalMask, null, SalonVisit.Zigzag(130, 380, 60, 200, 30), () => bandage.CutsBendageCounter > before, release: false);
             Assert.Equal(before + 1, bandage.CutsBendageCounter);
+            // The tool is handed back while the finger is still down: it leaves the finger and goes home to its slot,
+            // ready for the next cut (after the third it stays there, done).
             Assert.Null(m.SelectedReference);
+            h.StepSeconds(1f);
+            Assert.True(Vector2.Distance(slot, SalonVisit.Screen(m.FinalMask)) < 1f, $"bandage {cut} not back in its slot");
+            Assert.Equal(cut < 2, Interactable(m.FinalMask));
+            h.Release(h.ScreenPointOf(m.FinalMask));
         }
 
         // 18. Final spray.

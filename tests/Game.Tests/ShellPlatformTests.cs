@@ -69,7 +69,7 @@ public class ShellPlatformTests
         host.Step(3);
         var hand = new MonkeyHand(5);
         var closed = new List<WeakReference>();
-        foreach (int scene in host.Runtime.Scenes.RegisteredIndices.Where(i => i != 0))
+        foreach (int scene in host.Runtime.Scenes.Registered.Select(r => r.BuildIndex).Where(i => i != 0))
             for (int visit = 0; visit < 10; visit++)
                 Visit(host, hand, scene, closed);
         host.Step(5);

@@ -228,6 +228,11 @@ public class ShellTests
         tweener.PlayTween(2); // an unknown kind plays nothing
         host.Step();
         Assert.Equal(0, Tween.CountOn(tweener.Object));
+
+        tweener.PlayTween(3); // one past the list: an error line, nothing plays
+        host.Step();
+        Assert.Equal(0, Tween.CountOn(tweener.Object));
+        Assert.Contains(Log.Lines, l => l.Contains("'Element' has no tween 3"));
     }
 
     [Fact]

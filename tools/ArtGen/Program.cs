@@ -17,4 +17,5 @@ foreach (var module in Modules.All)
     module(art);
 }
 art.WriteContactSheet(sheet);
+IconArt.Write(Path.Combine(root, "src", "Desktop", "Icon"));
 Console.WriteLine($"wrote {art.Count} pictures to {outDir}; contact sheet {sheet}");

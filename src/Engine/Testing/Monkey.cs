@@ -420,7 +420,7 @@ public static class Monkey
         try
         {
             game.Configure(probe.Runtime);
-            var list = probe.Runtime.Scenes.RegisteredIndices.ToList();
+            var list = probe.Runtime.Scenes.Registered.Select(r => r.BuildIndex).ToList();
             list.Remove(game.FirstScene);
             list.Insert(0, game.FirstScene);
             return list;

@@ -20,8 +20,23 @@ public static class WardrobeUnlock
         OpenButtonInRoom();
     }
 
-    /// <summary>Step two: the room's open list shows the item unlocked (the dress-up room fills this in).</summary>
+    /// <summary>Step two: the room's open list shows the item unlocked at once: the Manager's list of the open
+    /// category, its content, the item button: its lock off, the button pressable. A list not filled yet shows the
+    /// item unlocked when it is filled, through the key.</summary>
     private static void OpenButtonInRoom()
     {
+        var manager = SceneObject.FindWithTag("Manager")?.Get<DressChangingManager>();
+        if (manager == null) return;
+        int k = manager.selectedCatagoryNo;
+        if (k < 0 || k >= manager.AllItemsScrollers.Count) return;
+        var list = manager.AllItemsScrollers[k].Transform;
+        if (list.ChildCount == 0) return;
+        var content = list.GetChild(0);
+        int i = TextureListNew.selectedimage;
+        if (i < 0 || i >= content.ChildCount) return;
+        var item = content.GetChild(i);
+        if (item.ChildCount > 0) item.GetChild(0).Object.SetActive(false);
+        var button = item.Object.Get<Button>();
+        if (button != null) button.Interactable = true;
     }
 }

@@ -106,7 +106,7 @@ internal static class SalonArt
     }
 
     /// <summary>Straight-alpha "over" of one picture onto another at a corner.</summary>
-    private static void Over(Texture dst, Texture src, int ox, int oy)
+    internal static void Over(Texture dst, Texture src, int ox, int oy)
     {
         var d = dst.RawPixels;
         var s = src.RawPixels;

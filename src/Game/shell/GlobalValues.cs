@@ -16,6 +16,8 @@ public static class GlobalValues
     public static string FacebookWeb = "";
     /// <summary>Web address prefix of the game's store page, followed by the application identifier.</summary>
     public static string StoreWebPrefix = "";
+    /// <summary>The maker's page on the store, listing its other games.</summary>
+    public static string MakerStorePage = "";
 
     public const string DefaultApplicationId = "com.larkhollow.quillmere";
 
@@ -23,7 +25,7 @@ public static class GlobalValues
     internal static void ResetStatics()
     {
         adsActive = false;
-        bannerID1 = bannerID2 = interstitialID = videoID = GoogleRateUs = FacebookWeb = StoreWebPrefix = "";
+        bannerID1 = bannerID2 = interstitialID = videoID = GoogleRateUs = FacebookWeb = StoreWebPrefix = MakerStorePage = "";
     }
 
     /// <summary>Reads the shipped configuration and the application identifier.</summary>
@@ -58,6 +60,7 @@ public static class GlobalValues
         videoID = Get("videoID");
         FacebookWeb = Get("FacebookWeb");
         StoreWebPrefix = Get("StoreWebPrefix");
+        MakerStorePage = Get("MakerStorePage");
         var id = Get("applicationId");
         runtime.App.Identifier = id.Length > 0 ? id : DefaultApplicationId;
         GoogleRateUs = "market://details?id=" + runtime.App.Identifier;

@@ -9,6 +9,8 @@ namespace Quillmere.Game.shell;
 /// The back key closes the picker, or quits when the picker is closed.</summary>
 public sealed class Home : Component
 {
+    /// <summary>The home screen's canvas (the start check looks its pieces up under it).</summary>
+    public Transform? Canvas;
     public SceneObject? OpenEyes;
     public SceneObject? CloseEyes;
     public SceneObject? PlayButton;
@@ -47,16 +49,10 @@ public sealed class Home : Component
 
     protected override void OnStart()
     {
+        HomeWiring.Check(this);
         if (!instantiated)
         {
-            // Both copies keep themselves alive across scene loads, so later visits make no second ones.
-            if (Ads != null && !GlobalValues.adsActive)
-            {
-                SceneObject.Instantiate(Ads);
-                GlobalValues.adsActive = true;
-            }
-            if (SoundManager != null) SceneObject.Instantiate(SoundManager);
-            instantiated = true;
+            MakeServices(Ads, SoundManager);
         }
         else
         {
@@ -70,10 +66,24 @@ public sealed class Home : Component
         StartRoutine(AnimateMenuButtons());
     }
 
+    /// <summary>Copies the ads object's and the sound manager's templates, once in a process (a game started in
+    /// another scene for building and testing does this at its start).</summary>
+    public static void MakeServices(SceneObject? ads, SceneObject? soundManager)
+    {
+        // Both copies keep themselves alive across scene loads, so later visits make no second ones.
+        if (ads != null && !GlobalValues.adsActive)
+        {
+            SceneObject.Instantiate(ads);
+            GlobalValues.adsActive = true;
+        }
+        if (soundManager != null) SceneObject.Instantiate(soundManager);
+        instantiated = true;
+    }
+
     protected override void OnUpdate()
     {
         // A held key counts in every frame; the guard keeps one press from doing two things.
-        if (!Input.BackHeld || applicationQuited) return;
+        if (!Input.BackHeld || applicationQuited || sharing.GrownUpCheck.HoldsBackKey) return;
         if (ModelSelectionPannel != null && ModelSelectionPannel.ActiveInHierarchy)
         {
             ModelSelectionPannel.SetActive(false);

@@ -1,0 +1,82 @@
+using System.Text;
+using Quillmere.Engine;
+
+namespace Quillmere.Desktop;
+
+/// <summary>"Share" on the desktop: the picture is kept in the album like a gallery picture, copied to the clipboard
+/// as an image where a clipboard program exists (the text with the link instead when the image cannot be), and the
+/// album's folder is opened. With none of these programs, the player is told where the picture is.</summary>
+public sealed class DesktopShareSheet : IShareSheet
+{
+    public const string Album = "Larkhollow";
+    public const string Pattern = "My img {0}.png";
+
+    private readonly AlbumGallery _gallery;
+    private readonly DesktopTools _tools;
+    private readonly Action<string> _tellPlayer;
+
+    public DesktopShareSheet(AlbumGallery gallery, DesktopTools tools, Action<string> tellPlayer)
+    {
+        _gallery = gallery;
+        _tools = tools;
+        _tellPlayer = tellPlayer;
+    }
+
+    /// <summary>Runs the background work; tests may run it at once.</summary>
+    public Func<Action, Task> Background { get; init; } = Task.Run;
+
+    public void Share(string filePath, string subject, string text) => Background(() => ShareNow(filePath, subject, text));
+
+    /// <summary>What a share did.</summary>
+    public sealed record Outcome(string? Kept, bool ImageCopied, bool TextCopied, bool FolderOpened, string? ToldPlayer);
+
+    public Outcome ShareNow(string filePath, string subject, string text)
+    {
+        string? kept = null;
+        try { kept = _gallery.Keep(filePath, Album, Pattern); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error("Shared picture not kept in the album: " + e.Message); }
+        string picture = kept ?? filePath;
+
+        bool image = CopyImage(picture);
+        bool copiedText = !image && CopyText(subject + "\n" + text);
+        string folder = Path.GetDirectoryName(picture)!;
+        bool opened = _tools.Find("xdg-open") != null && _tools.Run("xdg-open", new[] { folder });
+        string? told = null;
+        if (!image && !copiedText && !opened)
+        {
+            told = "Your picture is in " + Shown(folder);
+            _tellPlayer(told);
+        }
+        Log.Info($"Shared {picture}: image on the clipboard {image}, text on the clipboard {copiedText}, folder opened {opened}");
+        return new Outcome(kept, image, copiedText, opened, told);
+    }
+
+    private bool Wayland => _tools.Env("WAYLAND_DISPLAY") != null && _tools.Find("wl-copy") != null;
+    private bool X11 => _tools.Env("DISPLAY") != null && _tools.Find("xclip") != null;
+
+    private bool CopyImage(string picture)
+    {
+        if (Wayland)
+        {
+            byte[] bytes;
+            try { bytes = File.ReadAllBytes(picture); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error("Shared picture not read: " + e.Message); return false; }
+            if (_tools.Run("wl-copy", new[] { "--type", "image/png" }, bytes)) return true;
+        }
+        return X11 && _tools.Run("xclip", new[] { "-selection", "clipboard", "-t", "image/png", "-i", picture });
+    }
+
+    private bool CopyText(string text)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        if (Wayland && _tools.Run("wl-copy", new[] { "--type", "text/plain;charset=utf-8" }, bytes)) return true;
+        return X11 && _tools.Run("xclip", new[] { "-selection", "clipboard", "-t", "UTF8_STRING" }, bytes);
+    }
+
+    /// <summary>A folder as the player knows it: under the home folder, written from "~".</summary>
+    private static string Shown(string folder)
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return home.Length > 1 && folder.StartsWith(home + "/", StringComparison.Ordinal) ? "~" + folder[home.Length..] : folder;
+    }
+}

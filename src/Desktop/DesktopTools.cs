@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using Quillmere.Engine;
+
+namespace Quillmere.Desktop;
+
+/// <summary>The desktop's own programs that sharing and links use (xclip, wl-copy, xdg-open): found on the PATH and
+/// started with an argument list, never through a shell, so nothing in a file name or a text can become a command.</summary>
+public sealed class DesktopTools
+{
+    private readonly string[] _path;
+    private readonly Func<string, string?> _env;
+
+    public DesktopTools(string? path = null, Func<string, string?>? environment = null)
+    {
+        _env = environment ?? Environment.GetEnvironmentVariable;
+        _path = (path ?? _env("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(5);
+
+    public string? Env(string name) => _env(name) is { Length: > 0 } v ? v : null;
+
+    /// <summary>The program's full path, or null when the PATH has none.</summary>
+    public string? Find(string program)
+    {
+        foreach (var dir in _path)
+        {
+            var p = Path.Combine(dir, program);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    /// <summary>Runs the program with these arguments (and these bytes on its standard input) and waits for it;
+    /// whether it ran and ended well. A program that keeps running in the background (a clipboard owner) is fine:
+    /// only the started process is waited for.</summary>
+    public bool Run(string program, IEnumerable<string> arguments, byte[]? input = null)
+    {
+        var exe = Find(program);
+        if (exe == null) return false;
+        var psi = new ProcessStartInfo(exe)
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = input != null,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in arguments) psi.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(psi);
+            if (p == null) return false;
+            p.OutputDataReceived += (_, _) => { };
+            p.ErrorDataReceived += (_, e) => { if (!string.IsNullOrEmpty(e.Data)) Log.Info($"{program}: {e.Data}"); };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            if (input != null)
+            {
+                try
+                {
+                    p.StandardInput.BaseStream.Write(input);
+                    p.StandardInput.Close();
+                }
+                catch (IOException) { /* the program stopped reading early; its exit code tells */ }
+            }
+            if (!p.WaitForExit(Timeout))
+            {
+                Log.Error($"{program} did not finish within {Timeout.TotalSeconds:0} s");
+                try { p.Kill(); } catch (InvalidOperationException) { }
+                return false;
+            }
+            return p.ExitCode == 0;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+        {
+            Log.Error($"{program} could not be started: {e.Message}");
+            return false;
+        }
+    }
+}

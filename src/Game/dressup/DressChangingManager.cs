@@ -1,0 +1,347 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Quillmere.Engine;
+using Quillmere.Game.pixelart;
+using Quillmere.Game.scenes;
+using Quillmere.Game.sharing;
+using Quillmere.Game.shell;
+
+namespace Quillmere.Game.dressup;
+
+/// <summary>The dress-up room: creates the groomed model, fills each category's item list the first time it is
+/// opened, puts items on with a short cross-fade, offers the unlock panel for locked items, changes the background,
+/// and takes pictures of the screen.</summary>
+public sealed class DressChangingManager : Component
+{
+    // Set in the scene.
+    public List<bool> AllCatagoriesStatus = new();
+    public List<string> AllCatagories = new();
+    public List<SceneObject> AllItemsScrollers = new();
+    public SceneObject? basicTemplate;
+    public Transform? modelParent;
+    public SceneObject? PixelArtPannel;
+    public SceneObject? BG;
+    /// <summary>The room's background picture, drawn by the room's camera behind the model.</summary>
+    public SpriteRenderer? BGImage;
+
+    // Found at start-up.
+    public SceneObject? Model;
+    public Transform? IconsList;
+    public SceneObject? OpenEyes, CloseEyes;
+    public Transform? ChangeBGPannel;
+
+    // State of the room.
+    public int selectedCatagoryNo;
+    public SceneObject? tempObj;
+    public int itemClickedCounter;
+    public SceneObject? tempItem;
+
+    public const float FadeTime = 0.5f;
+    public const float FadeSettle = 0.6f;
+    public const float GreetingDelay = 1f;
+    public const int ChangesPerGreeting = 4;
+
+    /// <summary>Cross-fades started per slot; a fade's last step belongs to the newest one only.</summary>
+    private readonly Dictionary<SceneObject, int> _fadeGeneration = new();
+    private int _fadesRunning;
+
+    /// <summary>The model number whose pictures the wardrobe shows (the one chosen at home).</summary>
+    public int ModelNo => Home.ModelNo;
+
+    protected override void OnCreate()
+    {
+        if (modelParent == null) { Log.Error("The dress-up room has no place for the model"); return; }
+        int no = Home.ModelNo;
+        var template = Assets.Template(DressUpLayout.ModelTemplatePrefix + no.ToString(CultureInfo.InvariantCulture));
+        if (template == null)
+        {
+            Log.Info("No dress-up model " + no + "; the room shows model 1");
+            template = Assets.Template(DressUpLayout.ModelTemplatePrefix + "1");
+        }
+        if (template != null) SceneObject.Instantiate(template, modelParent);
+    }
+
+    protected override void OnStart()
+    {
+        FindReferences();
+        StartRoutine(EyesAnimation());
+        SoundsManager.instance?.PlaySFX1(Assets.Clip("Sounds/DressUpSound"));
+        var flip = Child(BG, DressUpLayout.BgFlip);
+        if (flip != null) Tween.Scale(flip, new Vector3(-1, 1, 1), 0.5f).SetEase(Ease.Linear);
+        while (AllCatagoriesStatus.Count < AllCatagories.Count) AllCatagoriesStatus.Add(false);
+    }
+
+    private void FindReferences()
+    {
+        if (modelParent != null && modelParent.ChildCount > 0) Model = modelParent.GetChild(0).Object;
+        OpenEyes = Child(Model, DressUpLayout.ModelOpenEyes);
+        CloseEyes = Child(Model, DressUpLayout.ModelCloseEyes);
+        if (BG != null)
+        {
+            IconsList = SafePath(BG.Transform, DressUpLayout.IconsPath)?.Transform;
+            ChangeBGPannel = Child(BG, DressUpLayout.BgChooser)?.Transform;
+        }
+        if (Model == null) Log.Error("The dress-up room has no model");
+        if (IconsList == null) Log.Error("The dress-up room has no category icons at BG/" + DressUpLayout.IconsPath);
+        if (ChangeBGPannel == null) Log.Error("The dress-up room has no background chooser at BG/" + DressUpLayout.BgChooser);
+    }
+
+    private static SceneObject? Child(SceneObject? parent, int index) =>
+        parent != null && index < parent.Transform.ChildCount ? parent.Transform.GetChild(index).Object : null;
+
+    private static SceneObject? SafePath(Transform root, string path)
+    {
+        try { return root.Path(path).Object; }
+        catch (ArgumentOutOfRangeException) { return null; }
+    }
+
+    private static bool BoardOnTop
+    {
+        get
+        {
+            foreach (var s in Scenes.Manager.Loaded) if (s.Name == PixelArtBoard.SceneName) return true;
+            return false;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        // The back key goes home, as the home button does; while the colour-by-number board lies on top, the key is
+        // the board's (it saves and closes the board first).
+        if (Input.BackDown && !GrownUpCheck.HoldsBackKey && !BoardOnTop) BacktoHome();
+    }
+
+    /// <summary>Blinks the model's eyes: open for 3 s, closed for a fifth of a second.</summary>
+    public IEnumerator EyesAnimation()
+    {
+        while (true)
+        {
+            yield return new WaitSeconds(3f);
+            OpenEyes?.SetActive(false);
+            CloseEyes?.SetActive(true);
+            yield return new WaitSeconds(0.2f);
+            OpenEyes?.SetActive(true);
+            CloseEyes?.SetActive(false);
+        }
+    }
+
+    // ---- categories and items ----
+
+    /// <summary>A category icon: shows that category's item list, making its buttons the first time.</summary>
+    public void ChangeItemClicked(int CatagoryNo)
+    {
+        if (CatagoryNo < 0 || CatagoryNo >= AllCatagories.Count || CatagoryNo >= AllItemsScrollers.Count)
+        {
+            Log.Error("The dress-up room has no category " + CatagoryNo);
+            return;
+        }
+        SoundsManager.instance?.PlaySFX1(Assets.Clip("Sounds/buttonup"));
+        selectedCatagoryNo = CatagoryNo;
+        if (IconsList != null)
+        {
+            for (int i = 0; i < IconsList.ChildCount; i++) PlayTween(IconsList.GetChild(i).Object, 1);
+            if (CatagoryNo < IconsList.ChildCount) PlayTween(IconsList.GetChild(CatagoryNo).Object, 0);
+        }
+        foreach (var list in AllItemsScrollers) PlayTween(list, 1);
+        PlayTween(AllItemsScrollers[CatagoryNo], 0);
+        string category = AllCatagories[CatagoryNo];
+        TextureListNew.selectedCategory = category;
+        while (AllCatagoriesStatus.Count <= CatagoryNo) AllCatagoriesStatus.Add(false);
+        if (AllCatagoriesStatus[CatagoryNo]) return;
+
+        var scroller = AllItemsScrollers[CatagoryNo].Transform;
+        if (scroller.ChildCount == 0 || basicTemplate == null)
+        {
+            Log.Error("The item list of " + category + " has no content to fill");
+            return;
+        }
+        var content = scroller.GetChild(0);
+        for (int i = 0; i < DressUpLayout.ItemsPerCategory; i++)
+        {
+            string name = i.ToString(CultureInfo.InvariantCulture);
+            tempObj = SceneObject.Instantiate(basicTemplate, content);
+            tempObj.Rect?.Place(new Vector2(0.5f, 0.5f), DressUpLayout.ItemSlot(i), new Vector2(DressUpLayout.ItemSize, DressUpLayout.ItemSize));
+            var image = tempObj.Get<Image>();
+            if (image != null) image.Sprite = Assets.Sprite(ItemPicture(CatagoryNo, i, icon: true));
+            var button = tempObj.Get<Button>();
+            button?.OnClick.AddListener(ChangeItem);
+            if (button != null) button.Interactable = false;
+            if (image != null) image.PreserveAspect = true;
+            tempObj.Name = name;
+            if (tempObj.Transform.ChildCount == 0) { Log.Error("The item button has no lock"); continue; }
+            var lockObj = tempObj.Transform.GetChild(0).Object;
+            lockObj.Name = name;
+            lockObj.Get<Button>()?.OnClick.AddListener(OnlockClicked);
+            lockObj.SetActive(true);
+            if (i < DressUpLayout.FreeItems || Settings.GetInt(SettingsKeys.Lock(category, i)) == 1)
+            {
+                lockObj.SetActive(false);
+                if (button != null) button.Interactable = true;
+            }
+        }
+        AllCatagoriesStatus[CatagoryNo] = true;
+    }
+
+    /// <summary>The resource path of item <paramref name="item"/> of category <paramref name="category"/>: its icon
+    /// or its picture on the model. Models 1 and up have their own pictures in the even categories.</summary>
+    public string ItemPicture(int category, int item, bool icon)
+    {
+        string c = AllCatagories[category];
+        string i = item.ToString(CultureInfo.InvariantCulture) + (icon ? "icon" : "");
+        int no = ModelNo;
+        return no >= 1 && category % 2 == 0 ? "Model" + no.ToString(CultureInfo.InvariantCulture) + "/" + c + "/" + i : c + "/" + i;
+    }
+
+    /// <summary>An item button: puts that item of the open category on the model.</summary>
+    public void ChangeItem()
+    {
+        var clicked = Runtime.Current.Events.Selected;
+        if (clicked == null || !int.TryParse(clicked.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int item)) return;
+        int k = selectedCatagoryNo;
+        Child(BG, DressUpLayout.BgChangeEffect)?.SetActive(true);
+        PlayTween(clicked, 0);
+        var slot = Child(Model, DressUpLayout.ModelFirstSlot + k);
+        if (slot == null) { Log.Error("The model has no slot for category " + k); return; }
+        slot.SetActive(true);
+        var sprite = Assets.Sprite(ItemPicture(k, item, icon: false));
+        var fade = Child(slot, 0)?.Get<SpriteRenderer>();
+        if (fade != null) fade.Sprite = sprite;
+        StartRoutine(changeItemEffect(slot, sprite));
+        itemClickedCounter++;
+        if (itemClickedCounter >= ChangesPerGreeting)
+        {
+            CallLater(nameof(PlayRandomSound), GreetingDelay);
+            itemClickedCounter = 0;
+        }
+    }
+
+    /// <summary>Fades the slot's old item out and the new one in, then keeps the new one on the slot itself.</summary>
+    public IEnumerator changeItemEffect(SceneObject SelectedItem, Sprite? item)
+    {
+        tempItem = SelectedItem;
+        int generation = _fadeGeneration.GetValueOrDefault(SelectedItem) + 1;
+        _fadeGeneration[SelectedItem] = generation;
+        _fadesRunning++;
+        try
+        {
+            Tween.Value(Object, 1f, 0f, FadeTime, UpdateAlpha).SetEase(Ease.Linear);
+            Tween.Value(Object, 0f, 1f, FadeTime, UpdateAlpha2).SetEase(Ease.Linear);
+            yield return new WaitSeconds(FadeSettle);
+        }
+        finally { _fadesRunning--; }
+        if (_fadesRunning == 0) Child(BG, DressUpLayout.BgChangeEffect)?.SetActive(false);
+        // A newer change on the same slot finishes it instead, so the slot never flashes the older item.
+        if (_fadeGeneration.GetValueOrDefault(SelectedItem) != generation) yield break;
+        var own = SelectedItem.Get<SpriteRenderer>();
+        if (own != null)
+        {
+            own.Sprite = item;
+            own.Color = WithAlpha(own.Color, 1);
+        }
+        var fade = Child(SelectedItem, 0)?.Get<SpriteRenderer>();
+        if (fade != null) fade.Color = WithAlpha(fade.Color, 0);
+    }
+
+    /// <summary>The old item's alpha during a cross-fade.</summary>
+    public void UpdateAlpha(float value)
+    {
+        var sr = tempItem?.Get<SpriteRenderer>();
+        if (sr != null) sr.Color = WithAlpha(sr.Color, value);
+    }
+
+    /// <summary>The new item's alpha during a cross-fade.</summary>
+    public void UpdateAlpha2(float value)
+    {
+        var sr = Child(tempItem, 0)?.Get<SpriteRenderer>();
+        if (sr != null) sr.Color = WithAlpha(sr.Color, value);
+    }
+
+    private static Color WithAlpha(Color c, float a) => new(c.R, c.G, c.B, a);
+
+    /// <summary>One of the five greeting voices.</summary>
+    public void PlayRandomSound()
+    {
+        int n = Random.Shared.Next(5);
+        SoundsManager.instance?.PlaySFX1(Assets.Clip("Sounds/Greeting Sounds/" + n.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    // ---- locked items ----
+
+    /// <summary>A lock: opens the unlock panel for that item.</summary>
+    public void OnlockClicked()
+    {
+        var clicked = Runtime.Current.Events.Selected;
+        PlayTween(PixelArtPannel, 0);
+        if (clicked != null && int.TryParse(clicked.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int item))
+            TextureListNew.selectedimage = item;
+    }
+
+    public void WatchVideo()
+    {
+        RewardedVideo.Show();
+        if (PixelArtPannel != null) PixelArtPannel.Transform.LocalScale = Vector3.Zero;
+    }
+
+    public void OpenPixelArtClicked()
+    {
+        PlayTween(PixelArtPannel, 1);
+        CallLater(nameof(OpenPixelArtNow), 0.5f);
+    }
+
+    public void OpenPixelArtNow()
+    {
+        if (!Scenes.Manager.IsRegistered(PixelArtBoard.BuildIndex))
+        {
+            Log.Info("The colour-by-number board is not in this build");
+            Toast.current?.Show(PixelArtBoard.NotHereMessage, 1.5f);
+            return;
+        }
+        Scenes.Load(PixelArtBoard.BuildIndex, additive: true);
+        CallLater(nameof(OffCanvas), 0.1f);
+    }
+
+    /// <summary>The room's camera and interface go off while the board lies on top.</summary>
+    public void OffCanvas()
+    {
+        var canvases = Object.Get<SceneCanvasManager>();
+        canvases?.Cam?.SetActive(false);
+        canvases?.Canvas?.SetActive(false);
+    }
+
+    public void closePixelArtPannel() => PlayTween(PixelArtPannel, 1);
+
+    // ---- backgrounds ----
+
+    public void openChangeBgPannel() => PlayTween(ChangeBGPannel?.Object, 0);
+
+    public void closeChangeBGPannel() => PlayTween(ChangeBGPannel?.Object, 1);
+
+    public void AppySelectedBG(Sprite SelectedBG)
+    {
+        SoundsManager.instance?.PlaySFX1(Assets.Clip("Sounds/sparkle"));
+        if (BGImage != null) BGImage.Sprite = SelectedBG;
+        PlayTween(ChangeBGPannel?.Object, 1);
+    }
+
+    // ---- pictures of the screen, and home ----
+
+    public void ShareImage() => ScreenPictures.Share(this, BG, nameof(MakeUIVisible));
+
+    public void MakeUIVisible() => BG?.SetActive(true);
+
+    public void Save_Image_To_Gallery() => ScreenPictures.SaveToGallery(this, BG, TakeScreenshotAndSave());
+
+    public IEnumerator TakeScreenshotAndSave() => ScreenPictures.TakeScreenshotAndSave(BG);
+
+    public void BacktoHome() => Scenes.Load(0);
+
+    private static void PlayTween(SceneObject? obj, int index) => obj?.Get<UIElementTweener>()?.PlayTween(index);
+}
+
+/// <summary>The room's camera and interface, switched off while the colour-by-number board lies on top.</summary>
+public sealed class SceneCanvasManager : Component
+{
+    public SceneObject? Cam;
+    public SceneObject? Canvas;
+}

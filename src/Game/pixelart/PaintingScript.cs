@@ -1,0 +1,400 @@
+using System.Collections;
+using System.Numerics;
+using Quillmere.Engine;
+using Quillmere.Game.dressup;
+using Quillmere.Game.shell;
+
+namespace Quillmere.Game.pixelart;
+
+/// <summary>The board's input and saving: a tap paints the cell under the finger (or the mouse), brush mode paints
+/// every cell the finger passes, by long press or by the brush button; it saves the progress image, leaves the
+/// board, and runs the board's menu, control settings and day/night background.</summary>
+public sealed class PaintingScript : Component
+{
+    public const string BrushControlKey = "BrushControl";
+    public const string InitialControlDemoKey = "InitialControlDemo";
+    public const string SceneName = "Pixelart";
+    /// <summary>Press-to-release distance (screen pixels) from which a touch is a drag, not a tap.</summary>
+    public const float TapDistance = 20f;
+    /// <summary>Still frames (within 10 pixels) after which a long press switches brush mode on.</summary>
+    public const int LongPressFrames = 15;
+    public static readonly Color NightTint = new(0.1764706f, 0.20784314f, 0.28235295f, 1);
+
+    public SceneObject? ImageBoard;
+    public SpriteRenderer? fillRenderer;
+    public Texture? fillTexture;
+    public testPan? panning_script;
+    public bool BrushEnable;
+    public bool LongPress_BrushButton = true;
+    public SceneObject? brushButton;
+    public SceneObject? brushIcon;
+    public Sprite?[] brushes = new Sprite?[2];
+    public Toggle?[] toggle_Controls = new Toggle?[2];
+    public SceneObject? SettingPanel;
+    public SceneObject? MenuPanel;
+    public Sprite?[] arrows = new Sprite?[2];
+    public Image? ArrowIcon;
+    public Sprite?[] daynighticons = new Sprite?[2];
+    public bool daynight = true;
+    public bool enablePainting;
+    public bool ondownpaint = true;
+    public float TouchDeltaPos;
+    public Vector2 TDownPos, TUpPos;
+    public Vector3 touch_position;
+    public int timeCheck;
+    public bool saveImageOnly;
+    public static bool textureSaving;
+
+    /// <summary>The long press's remembered position is set (a press is being watched).</summary>
+    private bool _watchingPress;
+    private Routine? _menuRoutine;
+    private bool _left;
+    private Action? _saveOnQuit;
+
+    /// <summary>Runs between writing the temporary file and renaming it over the old one (tests stop a save there).</summary>
+    internal static Action? BeforeSaveRename;
+
+    [ResetOnBoot]
+    internal static void ResetStatics()
+    {
+        textureSaving = false;
+        BeforeSaveRename = null;
+    }
+
+    protected override void OnCreate()
+    {
+        // The progress is saved when the game quits with the board open (window closed, a signal), not only on back.
+        _saveOnQuit = SaveOnQuit;
+        App.Services.Quitting += _saveOnQuit;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_saveOnQuit != null) App.Services.Quitting -= _saveOnQuit;
+        _saveOnQuit = null;
+        // Whatever takes the board away (the room going home under it), the painting is kept.
+        SaveOnQuit();
+    }
+
+    private void SaveOnQuit()
+    {
+        if (_left || fillTexture == null) return;
+        SaveTempImage();
+        _left = true;
+    }
+
+    public void startPaint()
+    {
+        panning_script = SceneObject.FindComponent<testPan>(includeInactive: true);
+        fillRenderer = ImageBoard?.Transform.GetChild(1).Object.Get<SpriteRenderer>();
+        fillTexture = fillRenderer?.Sprite?.Texture;
+        textureSaving = false;
+        if (Settings.GetInt(InitialControlDemoKey, 0) == 0)
+        {
+            if (SettingPanel != null) Tween.Scale(SettingPanel, Vector3.One, 2f).SetEase(Ease.OutExpo);
+            Settings.SetInt(InitialControlDemoKey, 1);
+        }
+        assignControl();
+    }
+
+    /// <summary>Applies the stored control scheme: long press (the brush button hidden) or the brush button.</summary>
+    public void assignControl()
+    {
+        LongPress_BrushButton = Settings.GetInt(BrushControlKey, 1) == 1;
+        brushButton?.SetActive(!LongPress_BrushButton);
+        toggle_Controls[0]?.SetWithoutNotify(LongPress_BrushButton);
+        toggle_Controls[1]?.SetWithoutNotify(!LongPress_BrushButton);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Input.BackDown) saveMyProgress();
+        if (LongPress_BrushButton) WatchLongPress();
+        if (Input.PointerDown)
+        {
+            if (Input.TouchCount > 0) TDownPos = Input.GetTouch(0).Position;
+            enablePainting = true;
+        }
+        else if (Input.PointerUp)
+        {
+            ondownpaint = true;
+            if (Input.TouchCount >= 1)
+            {
+                TUpPos = Input.GetTouch(0).Position;
+                TouchDeltaPos = Vector2.Distance(TDownPos, TUpPos);
+                if (!BrushEnable) DoPaint();
+                enablePainting = false;
+            }
+        }
+        if (BrushEnable) DoBrushPaint();
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (Input.PointerUp) ondownpaint = true;
+    }
+
+    private void WatchLongPress()
+    {
+        if (Input.PointerDown)
+        {
+            touch_position = new Vector3(Input.PointerPosition, 0);
+            _watchingPress = true;
+        }
+        if (Input.PointerHeld && Input.TouchCount == 1 && _watchingPress)
+        {
+            if (Vector2.Distance(Input.PointerPosition, new Vector2(touch_position.X, touch_position.Y)) < 10f) timeCheck++;
+            if (timeCheck > LongPressFrames - 1 && !BrushEnable && !PressOnInterface) SetBrush(true, showIndicator: true);
+        }
+        if (Input.PointerUp)
+        {
+            _watchingPress = false;
+            SetBrush(false, showIndicator: true);
+            timeCheck = 0;
+        }
+    }
+
+    private void SetBrush(bool on, bool showIndicator)
+    {
+        BrushEnable = on;
+        if (panning_script != null) panning_script.Enabled = !on;
+        if (showIndicator) brushIcon?.SetActive(on);
+    }
+
+    /// <summary>The present press began on an interface element that takes input (a button, the palette): it
+    /// never paints the board under it.</summary>
+    private static bool PressOnInterface
+    {
+        get
+        {
+            var selected = Runtime.Current.Events.Selected;
+            return (selected != null && selected.Tag == "ColorButton") || Runtime.Current.Events.PressOverInterface;
+        }
+    }
+
+    public void DoPaint()
+    {
+        if (!enablePainting || !ondownpaint || TouchDeltaPos >= TapDistance) return;
+        TouchDeltaPos = 2;
+        PaintUnderPointer(logMiss: true);
+        ondownpaint = false;
+    }
+
+    public void DoBrushPaint()
+    {
+        if (Input.TouchCount != 1) return;
+        PaintUnderPointer(logMiss: false);
+        ondownpaint = false;
+    }
+
+    private void PaintUnderPointer(bool logMiss)
+    {
+        if (!GetSpritePixelColorUnderMousePointer(fillRenderer, out int px, out int py, out _))
+        {
+            if (logMiss) Log.Info("Error getting color.");
+            return;
+        }
+        if (!PressOnInterface) Brush(px, py);
+    }
+
+    /// <summary>The progress pixel under the pointer, through the board camera.</summary>
+    public bool GetSpritePixelColorUnderMousePointer(SpriteRenderer? renderer, out int px, out int py, out Color color)
+    {
+        px = py = 0;
+        color = default;
+        var cam = panning_script?.cam ?? Camera.Main;
+        if (cam == null) return false;
+        var viewport = cam.ScreenToViewport(new Vector3(Input.PointerPosition, 0));
+        if (viewport.X < 0 || viewport.X > 1 || viewport.Y < 0 || viewport.Y > 1) return false;
+        return IntersectsSprite(renderer, cam.ViewportPointToRay(new Vector2(viewport.X, viewport.Y)), out px, out py, out color);
+    }
+
+    public bool IntersectsSprite(SpriteRenderer? renderer, Ray ray, out int px, out int py, out Color color)
+    {
+        px = py = 0;
+        color = default;
+        var sprite = renderer?.Sprite;
+        if (renderer == null || sprite == null) return false;
+        if (sprite.PackedTight)
+        {
+            Log.Error("SpritePackingMode.Tight atlas packing is not supported!");
+            return false;
+        }
+        var plane = new Plane3(Transform.Forward, Transform.Position);
+        if (!plane.Raycast(ray, out float enter)) return false;
+        var local = renderer.Transform.InverseTransformPoint(ray.GetPoint(enter));
+        var tex = sprite.Texture;
+        float u = sprite.PixelsPerUnit;
+        px = (int)(tex.Width * 0.5f + u * local.X);
+        py = (int)(u * local.Y + tex.Height * 0.5f);
+        var r = sprite.Rect;
+        // Truncation toward zero would fold the strip just left of (or below) the picture onto its first column.
+        if (tex.Width * 0.5f + u * local.X < 0 || u * local.Y + tex.Height * 0.5f < 0) return false;
+        if (px < 0 || px < r.X || px >= (int)MathF.Floor(r.XMax) || py < 0 || py < r.Y || py >= (int)MathF.Floor(r.YMax)) return false;
+        color = tex.GetPixel(px, py);
+        return true;
+    }
+
+    /// <summary>Paints one picked pixel when its cell carries the selected number and is not done yet.</summary>
+    public void Brush(int px, int py)
+    {
+        if (fillTexture == null) return;
+        int k = px + py * fillTexture.Width;
+        var labels = textwritten.TextsObj;
+        if ((uint)k >= (uint)labels.Count) return;
+        var label = labels[k];
+        if (!label.IsActive || label.Text != textwritten.NumberText(textwritten.FinalTxtIndex)) return;
+        Drawing.PaintOutBoundryPatterns(fillTexture, px, py);
+        fillTexture.Apply();
+    }
+
+    public void ToggleBrsuh(Image icon)
+    {
+        SetBrush(!BrushEnable, showIndicator: false);
+        if (icon != null) icon.Sprite = brushes[BrushEnable ? 1 : 0];
+    }
+
+    // ---- saving and leaving ----
+
+    public void saveMyProgress()
+    {
+        Log.Error("Texture Saving = " + (textureSaving ? "True" : "False"));
+        if (textureSaving) return;
+        StartRoutine(saveTempImage());
+        textureSaving = true;
+    }
+
+    private IEnumerator saveTempImage()
+    {
+        yield return null;
+        SaveTempImage();
+        if (!saveImageOnly)
+        {
+            _left = true;
+            CloseBoard();
+            Log.Info("Here");
+        }
+        saveImageOnly = false;
+    }
+
+    /// <summary>Writes the progress image whole, through a temporary file, so a crash keeps the old one or the new.</summary>
+    public void SaveTempImage()
+    {
+        if (fillTexture == null) return;
+        string name = (TextureListNew.selectedimage + "grey").Replace(" ", "");
+        SaveTextureToFile(fillTexture, Path.Combine(Files.DataFolder, TextureListNew.selectedCategory), name, "png");
+    }
+
+    public static void SaveTextureToFile(Texture texture, string folder, string name, string type)
+    {
+        string path = Path.Combine(folder, name + "." + type);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            Files.WriteAllBytesAtomic(path, Images.EncodePng(texture), BeforeSaveRename);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Pixel-art progress could not be saved to " + path + ": " + e.Message);
+        }
+    }
+
+    /// <summary>Unloads the board and switches the dress-up room's camera and canvas on again. A board with no room
+    /// under it (opened some other way) opens the room instead of leaving nothing on the screen.</summary>
+    public static void CloseBoard()
+    {
+        var room = SceneObject.FindWithTag("Manager")?.Get<SceneCanvasManager>();
+        if (room == null)
+        {
+            Log.Info("No dress-up room under the board; opening the room");
+            Scenes.Load(scenes.DressUpLayout.BuildIndex);
+            return;
+        }
+        Scenes.Unload(SceneName);
+        room.Cam?.SetActive(true);
+        room.Canvas?.SetActive(true);
+    }
+
+    public static void ShowToast(string message)
+    {
+        if (Toast.current is { IsAlive: true } toast) toast.Show(message, 2.5f);
+    }
+
+    public void SaveImageToGallery()
+    {
+        CloseMenu();
+        saveImageOnly = true;
+        StartRoutine(saveTempImage());
+    }
+
+    public void shareImage() => CloseMenu();
+
+    // ---- menu, settings, day and night ----
+
+    public void ToggleMenu(Image icon)
+    {
+        if (MenuPanel == null) return;
+        bool open = MenuPanel.Transform.LocalScale.Y == 0;
+        if (icon != null) icon.Sprite = arrows[open ? 1 : 0];
+        StopRoutine(_menuRoutine);
+        _menuRoutine = StartRoutine(SlideMenu(open ? 0.1f : -0.1f));
+    }
+
+    private IEnumerator SlideMenu(float step)
+    {
+        var t = MenuPanel!.Transform;
+        while (true)
+        {
+            yield return new WaitSeconds(0.01f);
+            var s = t.LocalScale;
+            float y = s.Y + step;
+            if (step > 0 ? y < 1 : y > 0) { t.LocalScale = new Vector3(s.X, y, s.Z); continue; }
+            t.LocalScale = new Vector3(s.X, step > 0 ? 1 : 0, s.Z);
+            yield break;
+        }
+    }
+
+    private void CloseMenu()
+    {
+        if (MenuPanel != null && MenuPanel.Transform.LocalScale.Y != 0)
+        {
+            StopRoutine(_menuRoutine);
+            _menuRoutine = StartRoutine(SlideMenu(-0.1f));
+        }
+        if (ArrowIcon != null) ArrowIcon.Sprite = arrows[0];
+    }
+
+    public void showSettingPanel()
+    {
+        CloseMenu();
+        if (SettingPanel != null) Tween.Scale(SettingPanel, Vector3.One, 2f).SetEase(Ease.OutExpo);
+    }
+
+    public void hideSettingPanel()
+    {
+        if (SettingPanel != null) Tween.Scale(SettingPanel, Vector3.Zero, 2f).SetEase(Ease.OutExpo);
+    }
+
+    public void SetControl(Toggle toggle)
+    {
+        if (toggle.Name.Contains("Long", StringComparison.Ordinal))
+        {
+            Settings.SetInt(BrushControlKey, toggle.IsOn ? 1 : 0);
+            assignControl();
+        }
+        else if (toggle_Controls[0] is { } longPress && longPress.IsOn == toggle.IsOn)
+        {
+            // The two options are one choice: turning one on turns the other off.
+            longPress.IsOn = !toggle.IsOn;
+        }
+        hideSettingPanel();
+    }
+
+    public void DayNightToggle(Image icon)
+    {
+        var background = Get<SpriteRenderer>();
+        daynight = !daynight;
+        if (icon != null) icon.Sprite = daynighticons[daynight ? 0 : 1];
+        if (background != null) background.Color = daynight ? Color.White : NightTint;
+    }
+}

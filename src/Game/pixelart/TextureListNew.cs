@@ -1,0 +1,146 @@
+using System.Collections;
+using System.Numerics;
+using Quillmere.Engine;
+using Quillmere.Game.shell;
+
+namespace Quillmere.Game.pixelart;
+
+/// <summary>The board's picture and the player's saved progress for it: loads the selected item's colour picture,
+/// fetches its progress image (or starts blank), places the board and starts painting and numbering.</summary>
+public sealed partial class TextureListNew : Component
+{
+    /// <summary>The board: child 0 the colour picture's renderer, child 1 the progress image's renderer.</summary>
+    public SceneObject? ImageBoard;
+    public SpriteRenderer? ColorImage;
+    public SpriteRenderer? GreyImage;
+
+    /// <summary>What the last opening found (for tests and the log).</summary>
+    public enum Opening { Pending, Blank, Restored, SetAside, PictureMissing }
+    public Opening opened = Opening.Pending;
+
+    /// <summary>The colour picture's resource path of the current selection.</summary>
+    public static string PicturePath => selectedCategory + "/" + selectedimage + "Pic";
+
+    /// <summary>The progress file of the current selection in the data folder.</summary>
+    public static string ProgressPath => Path.Combine(Files.DataFolder, selectedCategory, selectedimage + "grey.png");
+
+    protected override void OnCreate() => loadImageProgress();
+
+    public void loadImageProgress()
+    {
+        if (string.IsNullOrEmpty(selectedCategory))
+        {
+            // Opened without the room's lock (no item chosen): there is no picture to ask for.
+            opened = Opening.PictureMissing;
+            Log.Info("Pixel-art board opened without a chosen item; back to the room");
+            CallLater(nameof(CloseWithoutPicture), 0.3f);
+            return;
+        }
+        var texture = Assets.Texture(PicturePath);
+        if (texture == null)
+        {
+            opened = Opening.PictureMissing;
+            Log.Error("Pixel-art picture missing, back to the room: " + PicturePath);
+            // The room switches its camera and canvas off a moment after the board loads: close after that.
+            CallLater(nameof(CloseWithoutPicture), 0.3f);
+            return;
+        }
+        texture.Filter = FilterMode.Point;
+        if (ColorImage != null) ColorImage.Sprite = Sprite.Create(texture, 1f, PicturePath);
+        var fetch = Files.Fetch("file://" + ProgressPath);
+        StartRoutine(loadImage(fetch));
+    }
+
+    public void CloseWithoutPicture()
+    {
+        PaintingScript.CloseBoard();
+        PaintingScript.ShowToast("This picture is not ready yet.");
+    }
+
+    private IEnumerator loadImage(FetchRequest fetch)
+    {
+        while (!fetch.IsDone) yield return null;
+        var picture = ColorImage?.Sprite?.Texture;
+        if (picture == null) yield break;
+        if (fetch.Bytes.Length == 0)
+        {
+            opened = Opening.Blank;
+            createnewTexture();
+            yield break;
+        }
+        var stored = fetch.Texture;
+        if (stored == null || stored.Width != picture.Width || stored.Height != picture.Height)
+        {
+            // The cells are counted by the picture's coordinates: a progress image of another size (or one that
+            // cannot be read) cannot be matched to them. It is kept beside, under another name, and the player
+            // starts blank.
+            string why = stored == null ? "cannot be read" : $"is {stored.Width} x {stored.Height}, the picture {picture.Width} x {picture.Height}";
+            Log.Info("Pixel-art progress set aside, starting blank: " + SetAside(ProgressPath) + " (" + why + ")");
+            opened = Opening.SetAside;
+            createnewTexture();
+            yield break;
+        }
+        opened = Opening.Restored;
+        var progress = new Texture(stored.Width, stored.Height) { Filter = FilterMode.Point, Name = "progress" };
+        Array.Copy(stored.RawPixels, progress.RawPixels, progress.RawPixels.Length);
+        progress.Touch(0, progress.Height - 1);
+        progress.Apply();
+        SetProgress(progress);
+        startPainting();
+    }
+
+    /// <summary>Renames the file to a name no opening reads ("6grey-set-aside-20261224-101500.png"), never over
+    /// another file; answers the new name, or what went wrong.</summary>
+    internal static string SetAside(string path)
+    {
+        string dir = Path.GetDirectoryName(path)!, stem = Path.GetFileNameWithoutExtension(path);
+        string stamp = App.LocalNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        try
+        {
+            for (int n = 0; ; n++)
+            {
+                string target = Path.Combine(dir, stem + "-set-aside-" + stamp + (n == 0 ? "" : "-" + n) + ".png");
+                if (File.Exists(target)) continue;
+                File.Move(path, target, overwrite: false);
+                return target;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return path + " could not be renamed: " + e.Message;
+        }
+    }
+
+    public void createnewTexture()
+    {
+        var picture = ColorImage!.Sprite!.Texture;
+        var blank = new Texture(picture.Width, picture.Height) { Filter = FilterMode.Point, Name = "progress" };
+        Array.Fill(blank.RawPixels, new Color32(255, 255, 255, 255));
+        blank.Touch(0, blank.Height - 1);
+        blank.Apply();
+        SetProgress(blank);
+        startPainting();
+    }
+
+    private void SetProgress(Texture progress)
+    {
+        if (GreyImage != null) GreyImage.Sprite = Sprite.Create(progress, 1f, "progress");
+    }
+
+    public void startPainting()
+    {
+        var grey = GreyImage?.Sprite?.Texture;
+        if (grey != null && ImageBoard != null)
+        {
+            var p = ImageBoard.Transform.Position;
+            if (grey.Width % 2 == 1) p = new Vector3(0.5f, p.Y, p.Z);
+            if (grey.Height % 2 == 1) p = new Vector3(p.X, 0.5f, p.Z);
+            ImageBoard.Transform.Position = p;
+            var corner = new Vector3(p.X - grey.Width / 2f, p.Y - grey.Height / 2f, p.Z - 0.1f);
+            SceneObject.FindComponent<GridManager>(includeInactive: true)?.FitToPicture(grey.Width, grey.Height, corner);
+            SceneObject.FindComponent<testPan>(includeInactive: true)?.FramePicture(grey.Width, grey.Height, new Vector2(p.X, p.Y));
+        }
+        SceneObject.FindComponent<PaintingScript>(includeInactive: true)?.startPaint();
+        SceneObject.FindComponent<textwritten>(includeInactive: true)?.startAlgorithm();
+    }
+}

@@ -1,0 +1,46 @@
+using Quillmere.Engine.Testing;
+
+namespace Quillmere.Engine.Tests;
+
+/// <summary>The settings store under a value that changes every frame, and a file that is only partly sound.</summary>
+public class SettingsFlushAndDamageTests
+{
+    [Fact]
+    public void AValueChangedEveryFrameIsStillWrittenAboutASecondAfterTheFirstChange()
+    {
+        using var host = TestHost.Empty();
+        var file = Path.Combine(host.DataFolder, "settings.json");
+        // The flush timer runs on real time: change the value every frame for 1.6 real seconds.
+        var start = DateTime.UtcNow;
+        double? writtenAt = null;
+        for (int frame = 0; DateTime.UtcNow - start < TimeSpan.FromSeconds(1.6); frame++)
+        {
+            Settings.SetFloat("volume", frame / 1000f);
+            host.Step();
+            if (writtenAt == null && File.Exists(file)) writtenAt = (DateTime.UtcNow - start).TotalSeconds;
+            Thread.Sleep(15);
+        }
+        Assert.NotNull(writtenAt);
+        Assert.InRange(writtenAt!.Value, 0.9, 1.45);
+    }
+
+    [Fact]
+    public void AFileWithASoundFirstEntryAndAMalformedLaterOneIsSetAsideWhole()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "qm-settings-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            const string text = "{\"AppRated\": {\"t\": \"i\", \"v\": 1}, \"volume\": {\"t\": \"f\"}}";
+            File.WriteAllText(Path.Combine(dir, "settings.json"), text);
+            var store = new SettingsStore(dir);
+            Assert.False(store.HasKey("AppRated"));
+            Assert.Equal(0, store.GetInt("AppRated"));
+            Assert.Empty(store.Snapshot());
+            // The whole file is kept aside as it was, for a grown-up to look at.
+            Assert.Contains(Directory.GetFiles(dir, "*.bad*"), f => File.ReadAllText(f) == text);
+            Assert.False(File.Exists(Path.Combine(dir, "settings.json")));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}

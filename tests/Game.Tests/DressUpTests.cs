@@ -1,0 +1,281 @@
+using System.Numerics;
+using Quillmere.Engine;
+using Quillmere.Engine.Testing;
+using Quillmere.Game.dressup;
+using Quillmere.Game.pixelart;
+using Quillmere.Game.scenes;
+using Quillmere.Game.shell;
+
+namespace Quillmere.Game.Tests;
+
+/// <summary>The dress-up room, played through its buttons.</summary>
+public class DressUpTests
+{
+    internal static TestHost BootRoom(int model)
+    {
+        var host = TestHost.Boot(new QuillmereGame { StartScene = DressUpLayout.BuildIndex, StartModel = model }, QuillmereGame.ResourcesFolder);
+        host.Step();
+        return host;
+    }
+
+    /// <summary>A room booted over a settings store that already holds <paramref name="keys"/>.</summary>
+    private static TestHost BootRoomWith(int model, params (string Key, int Value)[] keys)
+    {
+        var host = TestHost.Create(QuillmereGame.ResourcesFolder);
+        foreach (var (k, v) in keys) host.Settings.SetInt(k, v);
+        host.Runtime.Boot(new QuillmereGame { StartScene = DressUpLayout.BuildIndex, StartModel = model });
+        host.Step();
+        return host;
+    }
+
+    internal static DressChangingManager Manager(TestHost h) => h.FindComponent<DressChangingManager>()!;
+
+    internal static void OpenCategory(TestHost h, int k)
+    {
+        h.Tap(h.ScreenPointOf(h.Require("Cat" + k)));
+        h.StepSeconds(0.35f);
+    }
+
+    internal static SceneObject ItemButton(TestHost h, int k, int i) =>
+        Manager(h).AllItemsScrollers[k].Transform.GetChild(0).GetChild(i).Object;
+
+    private static bool Locked(SceneObject item) => item.Transform.GetChild(0).Object.ActiveSelf;
+    private static bool Pressable(SceneObject item) => item.Get<Button>()!.Interactable;
+
+    internal static void PutOn(TestHost h, int k, int i) => h.Tap(h.ScreenPointOf(ItemButton(h, k, i)));
+
+    private static SceneObject Slot(TestHost h, int k) => Manager(h).Model!.Transform.GetChild(DressUpLayout.ModelFirstSlot + k).Object;
+
+    [Fact]
+    public void AFreshInstallShowsSixFreeItemsAndTwoLockedOnesInEveryCategoryOnlyAKeyOfOneOpens()
+    {
+        // Only 1 opens an item: 2 is not 1.
+        using var h = BootRoomWith(1, ("Shirts_6", 1), ("Shirts_7", 2));
+        var m = Manager(h);
+        Assert.Equal(DressUpLayout.Categories, m.AllCatagories);
+        for (int k = 0; k < DressUpLayout.Categories.Length; k++)
+        {
+            OpenCategory(h, k);
+            Assert.Equal(k, m.selectedCatagoryNo);
+            Assert.Equal(DressUpLayout.Categories[k], TextureListNew.selectedCategory);
+            var content = m.AllItemsScrollers[k].Transform.GetChild(0);
+            Assert.Equal(8, content.ChildCount);
+            for (int i = 0; i < 8; i++)
+            {
+                var item = content.GetChild(i).Object;
+                Assert.Equal(i.ToString(), item.Name);
+                Assert.Equal(i.ToString(), item.Transform.GetChild(0).Object.Name);
+                bool open = i < 6 || (k == 0 && i == 6);
+                Assert.True(open != Locked(item), $"{m.AllCatagories[k]} {i}: lock shown {Locked(item)}");
+                Assert.Equal(open, Pressable(item));
+            }
+            // Only the open category's list is shown.
+            for (int j = 0; j < m.AllItemsScrollers.Count; j++)
+                Assert.Equal(j == k ? 1f : 0f, m.AllItemsScrollers[j].Transform.LocalScale.X, 2);
+        }
+        // A second opening fills nothing again.
+        OpenCategory(h, 0);
+        OpenCategory(h, 3);
+        Assert.Equal(8, m.AllItemsScrollers[0].Transform.GetChild(0).ChildCount);
+        Assert.Equal(8, m.AllItemsScrollers[3].Transform.GetChild(0).ChildCount);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void ModelsFromOneOnWearTheirOwnPicturesInTheEvenCategories(int model)
+    {
+        using var h = BootRoom(model);
+        Assert.NotNull(Manager(h).Model);
+        for (int k = 0; k < DressUpLayout.Categories.Length; k++)
+        {
+            OpenCategory(h, k);
+            string c = DressUpLayout.Categories[k];
+            string folder = model >= 1 && k % 2 == 0 ? $"Model{model}/{c}" : c;
+            var icon = ItemButton(h, k, 2).Get<Image>()!;
+            Assert.NotNull(icon.Sprite);
+            Assert.Same(Assets.Sprite(folder + "/2icon"), icon.Sprite);
+            Assert.True(icon.PreserveAspect);
+            PutOn(h, k, 2);
+            h.StepSeconds(0.7f);
+            Assert.Same(Assets.Sprite(folder + "/2"), Slot(h, k).Get<SpriteRenderer>()!.Sprite);
+        }
+    }
+
+    [Fact]
+    public void AnItemCrossFadesOntoItsSlotAndEveryFourthChangeGreetsASecondLater()
+    {
+        using var h = BootRoom(2);
+        Assert.Contains(h.Played, p => p.Clip == "Sounds/DressUpSound");
+        OpenCategory(h, 5);
+        var slot = Slot(h, 5);
+        Assert.False(slot.ActiveSelf);
+        var effect = Manager(h).BG!.Transform.GetChild(DressUpLayout.BgChangeEffect).Object;
+
+        PutOn(h, 5, 1);
+        Assert.True(slot.ActiveSelf);
+        Assert.True(effect.ActiveSelf);
+        var own = slot.Get<SpriteRenderer>()!;
+        var next = slot.Transform.GetChild(0).Object.Get<SpriteRenderer>()!;
+        Assert.Same(Assets.Sprite("Glasses/1"), next.Sprite);
+        h.StepSeconds(0.25f);
+        Assert.InRange(next.Color.A, 0.3f, 0.8f);
+        Assert.InRange(own.Color.A, 0.2f, 0.7f);
+        h.StepSeconds(0.4f);
+        Assert.Same(Assets.Sprite("Glasses/1"), own.Sprite);
+        Assert.Equal(1f, own.Color.A, 3);
+        Assert.Equal(0f, next.Color.A, 3);
+        Assert.False(effect.ActiveSelf);
+
+        int Greetings() => h.Played.Count(p => p.Clip.StartsWith("Sounds/Greeting Sounds/", StringComparison.Ordinal));
+        PutOn(h, 5, 2);
+        PutOn(h, 5, 3);
+        Assert.Equal(0, Greetings());
+        PutOn(h, 5, 4);
+        h.StepSeconds(0.9f);
+        Assert.Equal(0, Greetings());
+        h.StepSeconds(0.15f);
+        Assert.Equal(1, Greetings());
+        Assert.Equal(0, Manager(h).itemClickedCounter);
+    }
+
+    [Fact]
+    public void ASecondChangeOnTheSameSlotWithinTheFadeEndsShowingTheLatestItem()
+    {
+        using var h = BootRoom(1);
+        OpenCategory(h, 4);
+        PutOn(h, 4, 1);
+        h.StepSeconds(0.2f);
+        PutOn(h, 4, 5);
+        for (int i = 0; i < 60; i++)
+        {
+            h.Step();
+            // Never back to the first pick once the second is chosen.
+            Assert.NotSame(Assets.Sprite("Model1/Hats/1"), Slot(h, 4).Get<SpriteRenderer>()!.Sprite);
+        }
+        var own = Slot(h, 4).Get<SpriteRenderer>()!;
+        Assert.Same(Assets.Sprite("Model1/Hats/5"), own.Sprite);
+        Assert.Equal(1f, own.Color.A, 3);
+        Assert.Equal(0f, Slot(h, 4).Transform.GetChild(0).Object.Get<SpriteRenderer>()!.Color.A, 3);
+    }
+
+    [Fact]
+    public void ALockOpensThePanelAndTheUnlockOpensTheItemAtOnceAndForLaterVisits()
+    {
+        using var h = BootRoom(1);
+        OpenCategory(h, 2);
+        var item = ItemButton(h, 2, 6);
+        var panel = Manager(h).PixelArtPannel!;
+        Assert.Equal(0f, panel.Transform.LocalScale.X, 3);
+        h.Tap(h.ScreenPointOf(item));
+        h.StepSeconds(0.4f);
+        Assert.Equal(1f, panel.Transform.LocalScale.X, 2);
+        Assert.Equal("Hair", TextureListNew.selectedCategory);
+        Assert.Equal(6, TextureListNew.selectedimage);
+        // Pressing the lock did not put the item on.
+        Assert.False(Slot(h, 2).ActiveSelf);
+
+        WardrobeUnlock.UnlockSelected();
+        Assert.False(Locked(item));
+        Assert.True(Pressable(item));
+        Assert.Equal(1, h.Settings.GetInt("Hair_6"));
+        Assert.True(Locked(ItemButton(h, 2, 7)));
+
+        Scenes.Load(DressUpLayout.BuildIndex);
+        h.Step(2);
+        OpenCategory(h, 2);
+        Assert.False(Locked(ItemButton(h, 2, 6)));
+        Assert.True(Locked(ItemButton(h, 2, 7)));
+        // An item unlocked while its list was never filled shows open when it is.
+        TextureListNew.selectedCategory = "Ties";
+        TextureListNew.selectedimage = 7;
+        WardrobeUnlock.UnlockSelected();
+        OpenCategory(h, 1);
+        Assert.False(Locked(ItemButton(h, 1, 7)));
+    }
+
+    [Fact]
+    public void ThePanelsButtonsOpenTheVideoOrTheBoardAndTheRoomGoesOn()
+    {
+        using var h = BootRoom(3);
+        var m = Manager(h);
+        OpenCategory(h, 0);
+        h.Tap(h.ScreenPointOf(ItemButton(h, 0, 7)));
+        h.StepSeconds(0.4f);
+        h.Tap(h.ScreenPointOf(h.Require("WatchVideo")));
+        Assert.Equal(0f, m.PixelArtPannel!.Transform.LocalScale.X, 3);
+        Assert.Equal(RewardedVideo.NotReadyMessage, Toast.current!.toast_Text!.Text);
+
+        h.Tap(h.ScreenPointOf(ItemButton(h, 0, 7)));
+        h.StepSeconds(0.4f);
+        h.Tap(h.ScreenPointOf(h.Require("PaintPicture")));
+        h.StepSeconds(0.7f);
+        Assert.Equal(0f, m.PixelArtPannel.Transform.LocalScale.X, 2);
+        // The colour-by-number board lies on top; the room's camera and interface are off until it closes.
+        Assert.Contains(h.Runtime.Scenes.Loaded, s => s.Name == PixelArtBoard.SceneName);
+        Assert.False(h.Require("Canvas").ActiveSelf);
+        Assert.False(h.Require("Main Camera").ActiveSelf);
+        h.PressKey(Key.Back);
+        h.Step(2);
+        Assert.DoesNotContain(h.Runtime.Scenes.Loaded, s => s.Name == PixelArtBoard.SceneName);
+        Assert.True(h.Require("Canvas").ActiveSelf);
+        Assert.True(h.Require("Main Camera").ActiveSelf);
+
+        h.Tap(h.ScreenPointOf(ItemButton(h, 0, 7)));
+        h.StepSeconds(0.4f);
+        h.Tap(h.ScreenPointOf(h.Require("PixelArtPannel").Transform.FindChild("Close")!.Object));
+        h.StepSeconds(0.4f);
+        Assert.Equal(0f, m.PixelArtPannel.Transform.LocalScale.X, 2);
+        // Still dressing.
+        PutOn(h, 0, 3);
+        Assert.True(Slot(h, 0).ActiveSelf);
+    }
+
+    [Fact]
+    public void TheBackgroundChooserChangesTheRoomsBackground()
+    {
+        using var h = BootRoom(1);
+        var m = Manager(h);
+        var chooser = m.ChangeBGPannel!.Object;
+        h.Tap(h.ScreenPointOf(h.Require("BgButton")));
+        h.StepSeconds(0.4f);
+        Assert.Equal(1f, chooser.Transform.LocalScale.X, 2);
+        h.Tap(h.ScreenPointOf(h.Require("Bg2")));
+        Assert.Same(Assets.Sprite("DressUp/Bg2"), m.BGImage!.Sprite);
+        Assert.Contains(h.Played, p => p.Clip == "Sounds/sparkle");
+        h.StepSeconds(0.4f);
+        Assert.Equal(0f, chooser.Transform.LocalScale.X, 2);
+        // The arrow turned round at start-up.
+        Assert.Equal(-1f, m.BG!.Transform.GetChild(DressUpLayout.BgFlip).LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void HomeButtonAndBackKeyLeadHome()
+    {
+        using var h = BootRoom(1);
+        h.Tap(h.ScreenPointOf(h.Require("HomeButton")));
+        h.Step();
+        Assert.Equal(0, h.Runtime.Scenes.Loaded.Single().BuildIndex);
+
+        Scenes.Load(DressUpLayout.BuildIndex);
+        h.Step(2);
+        Assert.Equal(DressUpLayout.BuildIndex, h.Runtime.Scenes.Loaded.Single().BuildIndex);
+        h.PressKey(Key.Back);
+        h.Step();
+        Assert.Equal(0, h.Runtime.Scenes.Loaded.Single().BuildIndex);
+    }
+
+    [Fact]
+    public void TheSalonsNextButtonLeadsIntoTheRoomWithTheSameModel()
+    {
+        using var h = TestHost.Boot(new QuillmereGame { StartScene = 1, StartModel = 2 }, QuillmereGame.ResourcesFolder);
+        h.Step(3);
+        h.FindComponent<Quillmere.Game.salon.InputManager>()!.LoadNextlevel();
+        h.Step(2);
+        Assert.Equal(DressUpLayout.BuildIndex, h.Runtime.Scenes.Loaded.Single().BuildIndex);
+        Assert.Equal("DresUpModel2", Manager(h).Model!.Name);
+        OpenCategory(h, 0);
+        Assert.Same(Assets.Sprite("Model2/Shirts/0icon"), ItemButton(h, 0, 0).Get<Image>()!.Sprite);
+    }
+}

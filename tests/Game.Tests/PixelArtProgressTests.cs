@@ -1,0 +1,173 @@
+using Quillmere.Engine;
+using Quillmere.Game.pixelart;
+using Quillmere.Game.scenes;
+
+namespace Quillmere.Game.Tests;
+
+/// <summary>Saved progress: where it goes, that it survives leaving, quitting and an interrupted save, and what
+/// happens with pictures and files that do not fit.</summary>
+public sealed class PixelArtProgressTests
+{
+    private static readonly string[] Small = { "RB", "RR" };
+
+    [Fact]
+    public void The_first_opening_is_blank_and_writes_nothing_until_the_player_leaves()
+    {
+        using var b = PixelArtVisit.Start(new() { [6] = Small });
+        b.Open(6);
+        Assert.Equal(TextureListNew.Opening.Blank, b.Pictures.opened);
+        Assert.All(b.Progress.RawPixels, p => Assert.Equal(new Color32(255, 255, 255, 255), p));
+        Assert.False(File.Exists(b.ProgressFile(6)));
+        b.TapCell(0, 0);
+        b.Back();
+        Assert.False(b.BoardOpen);
+        var saved = Images.Decode(File.ReadAllBytes(b.ProgressFile(6)))!;
+        Assert.Equal(PixelArtVisit.Painted('R'), saved.RawPixels[0]);
+        Assert.Equal(new Color32(255, 255, 255, 255), saved.RawPixels[1]);
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(b.ProgressFile(6))!, "*.tmp"));
+    }
+
+    [Fact]
+    public void Two_categories_sharing_item_6_keep_separate_files()
+    {
+        using var b = PixelArtVisit.Start(new() { [6] = Small });
+        Directory.CreateSymbolicLink(Path.Combine(b.Resources!, "Others"), Path.Combine(b.Resources!, PixelArtVisit.Category));
+        b.Open(6);
+        b.TapCell(0, 0);
+        b.Back();
+        b.Open(6, "Others");
+        Assert.Equal(TextureListNew.Opening.Blank, b.Pictures.opened);
+        b.Back();
+        Assert.True(File.Exists(b.ProgressFile(6)) && File.Exists(b.ProgressFile(6, "Others")));
+        Assert.Equal(1, Images.Decode(File.ReadAllBytes(b.ProgressFile(6)))!.RawPixels.Count(p => p.R != 255));
+        Assert.Equal(0, Images.Decode(File.ReadAllBytes(b.ProgressFile(6, "Others")))!.RawPixels.Count(p => p.R != 255));
+    }
+
+    [Fact]
+    public void Quitting_with_the_board_open_saves_the_progress()
+    {
+        using var b = PixelArtVisit.Start(new() { [6] = Small });
+        b.Open(6);
+        b.TapCell(0, 0);
+        b.Host.Runtime.App.RaiseQuitting();
+        Assert.Equal(PixelArtVisit.Painted('R'), Images.Decode(File.ReadAllBytes(b.ProgressFile(6)))!.RawPixels[0]);
+    }
+
+    [Fact]
+    public void Closing_the_board_stops_it_saving_on_quit()
+    {
+        using var b = PixelArtVisit.Start(new() { [6] = Small });
+        b.Open(6);
+        b.Back();
+        File.Delete(b.ProgressFile(6));
+        b.Host.Runtime.App.RaiseQuitting();
+        Assert.False(File.Exists(b.ProgressFile(6)));
+    }
+
+    [Fact]
+    public void An_interrupted_save_keeps_the_old_file()
+    {
+        using var b = PixelArtVisit.Start(new() { [6] = Small });
+        var old = PixelArtVisit.Blank(2, 2);
+        old.RawPixels[0] = PixelArtVisit.Painted('R');
+        b.WriteProgress(6, old);
+        byte[] before = File.ReadAllBytes(b.ProgressFile(6));
+        b.Open(6);
+        b.TapCell(1, 0);
+        PaintingScript.BeforeSaveRename = () => throw new IOException("the disk went away");
+        b.Painting.SaveTempImage();
+        Assert.Equal(before, File.ReadAllBytes(b.ProgressFile(6)));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(b.ProgressFile(6))!, "*.tmp", new EnumerationOptions { AttributesToSkip = 0 }));
+        Assert.Contains(Log.Lines, l => l.Contains("could not be saved", StringComparison.Ordinal));
+        PaintingScript.BeforeSaveRename = null;
+        b.Painting.SaveTempImage();
+        Assert.Equal(2, Images.Decode(File.ReadAllBytes(b.ProgressFile(6)))!.RawPixels.Count(p => p.G != 255));
+    }
+
+    [Fact]
+    public void The_back_key_twice_saves_and_leaves_once_and_save_only_keeps_the_board_open()
+    {
+        using var b = PixelArtVisit.Start(new() { [6] = Small });
+        b.Open(6);
+        b.TapCell(0, 0);
+        b.Host.Require(PixelartLayout.MenuPanel);
+        b.Painting.SaveImageToGallery();
+        b.Host.Step(2);
+        Assert.True(b.BoardOpen);
+        Assert.True(File.Exists(b.ProgressFile(6)));
+        Log.Clear();
+        // Two presses in two frames running: the save waits a frame, so the second finds it under way.
+        for (int i = 0; i < 2; i++)
+        {
+            b.Host.Post(new KeyChanged(Key.Back, true));
+            b.Host.Post(new KeyChanged(Key.Back, false));
+            b.Host.Step();
+        }
+        b.Host.Step(2);
+        Assert.False(b.BoardOpen);
+        Assert.Equal(1, Log.Lines.Count(l => l == "info: Here"));
+        Assert.Equal(new[] { "error: Texture Saving = False", "error: Texture Saving = True" },
+            Log.Lines.Where(l => l.Contains("Texture Saving", StringComparison.Ordinal)));
+    }
+
+    /// <summary>The cases the board decides itself: nothing is lost and nothing breaks.</summary>
+    [Theory]
+    [InlineData("picture missing")]
+    [InlineData("no item chosen")]
+    [InlineData("progress of another size")]
+    [InlineData("progress unreadable")]
+    [InlineData("picture without a cell")]
+    public void Pictures_and_files_that_do_not_fit_lose_nothing(string situation)
+    {
+        using var b = PixelArtVisit.Start(new() { [6] = Small, [7] = new[] { "....", "...." } });
+        int item = situation == "picture without a cell" ? 7 : situation == "picture missing" ? 5 : 6;
+        byte[]? stored = situation switch
+        {
+            "progress of another size" => Images.EncodePng(PixelArtVisit.Blank(3, 3)),
+            "progress unreadable" => new byte[] { 1, 2, 3, 4, 5 },
+            _ => null,
+        };
+        if (stored != null)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(b.ProgressFile(item))!);
+            File.WriteAllBytes(b.ProgressFile(item), stored);
+        }
+        Log.Clear();
+        b.Open(item, situation == "no item chosen" ? "" : PixelArtVisit.Category);
+        switch (situation)
+        {
+            case "picture missing":
+            case "no item chosen":
+                Assert.False(b.BoardOpen);
+                Assert.True(b.RoomCam.ActiveSelf && b.RoomCanvas.ActiveSelf);
+                var toast = shell.Toast.current!;
+                Assert.Equal(1, toast._canvasGroup!.Alpha);
+                Assert.False(string.IsNullOrEmpty(toast.toast_Text!.Text));
+                break;
+            case "picture without a cell":
+                Assert.Equal(0, textwritten.TotalColorsPixels);
+                Assert.Empty(b.Numbering.ColorButtons);
+                Assert.Equal(0, b.Host.Require(PixelartLayout.CompletePanel).Transform.LocalScale.X);
+                b.Back();
+                Assert.False(b.BoardOpen);
+                Assert.Equal(0, b.Host.Settings.GetInt("Tests_7"));
+                break;
+            default:
+                Assert.True(b.BoardOpen);
+                Assert.Equal(TextureListNew.Opening.SetAside, b.Pictures.opened);
+                Assert.Equal(0, textwritten.correctColors);
+                Assert.Equal(4, textwritten.TotalColorsPixels);
+                var kept = Directory.GetFiles(Path.GetDirectoryName(b.ProgressFile(6))!, "6grey-set-aside-*.png");
+                Assert.Single(kept);
+                Assert.Equal(stored, File.ReadAllBytes(kept[0]));
+                Assert.False(File.Exists(b.ProgressFile(6)));
+                Assert.Single(Log.Lines, l => l.Contains("set aside", StringComparison.Ordinal));
+                // Painting on and leaving writes a new file beside the one set aside.
+                b.TapCell(0, 0);
+                b.Back();
+                Assert.True(File.Exists(b.ProgressFile(6)));
+                Assert.Single(Directory.GetFiles(Path.GetDirectoryName(b.ProgressFile(6))!, "6grey-set-aside-*.png"));
+                break;
+        }
+    }
+}

@@ -1,0 +1,77 @@
+using Quillmere.Engine;
+using Quillmere.Engine.Testing;
+using Quillmere.Game.dressup;
+using Quillmere.Game.pixelart;
+using Quillmere.Game.scenes;
+
+namespace Quillmere.Game.Tests;
+
+/// <summary>The board opened from the real dress-up room's lock, painted with the mouse, left and opened again,
+/// finished, and the item worn.</summary>
+public sealed class PixelArtRoomTests
+{
+    private static void OpenFromLock(TestHost h, int category, int item)
+    {
+        h.Tap(h.ScreenPointOf(DressUpTests.ItemButton(h, category, item)));
+        h.StepSeconds(0.4f);
+        h.Tap(h.ScreenPointOf(h.Require("PaintPicture")));
+        // The panel closes, the board loads, is built, and its loading cover shrinks away.
+        h.StepSeconds(0.7f + 1.6f);
+    }
+
+    [Fact]
+    public void A_shirt_painted_in_two_sittings_unlocks_in_the_room_and_stays_unlocked()
+    {
+        using var h = DressUpTests.BootRoom(1);
+        h.Settings.SetInt(PaintingScript.InitialControlDemoKey, 1);
+        var v = PixelArtVisit.Over(h);
+        DressUpTests.OpenCategory(h, 0);
+        OpenFromLock(h, 0, 6);
+        Assert.True(v.BoardOpen);
+        Assert.Equal("Shirts", TextureListNew.selectedCategory);
+        Assert.Equal(6, TextureListNew.selectedimage);
+        Assert.False(h.Require("Canvas").ActiveSelf);
+        int cells = textwritten.TotalColorsPixels;
+        Assert.True(cells > 100);
+
+        // Some cells of number 1, then back: the room shows again and the back key did not take it home.
+        v.Select(1);
+        int painted = 0;
+        for (int y = 0; y < (int)textwritten.tempheight && painted < 5; y++)
+            for (int x = 0; x < (int)textwritten.tempwidth && painted < 5; x++)
+                if (v.Label(x, y).Text == "1") { v.TapCell(x, y); painted++; }
+        Assert.Equal(5, textwritten.correctColors);
+        h.PressKey(Key.Back);
+        h.Step(2);
+        Assert.False(v.BoardOpen);
+        Assert.Contains(h.Runtime.Scenes.Loaded, s => s.Name == "DressUp" || s.BuildIndex == 2);
+        Assert.True(h.Require("Canvas").ActiveSelf && h.Require("Main Camera").ActiveSelf);
+
+        OpenFromLock(h, 0, 6);
+        Assert.Equal(5, textwritten.correctColors);
+        Assert.Equal(cells, textwritten.TotalColorsPixels);
+        v.PaintAll();
+        Assert.Equal(1, h.Settings.GetInt("Shirts_6"));
+        var shirt = DressUpTests.ItemButton(h, 0, 6);
+        Assert.False(shirt.Transform.GetChild(0).Object.ActiveSelf);
+        Assert.True(shirt.Get<Button>()!.Interactable);
+        h.StepSeconds(1.6f);
+        h.Tap(h.ScreenPointOf(h.Require(PixelartLayout.CompleteNext)));
+        h.Step(2);
+        Assert.False(v.BoardOpen);
+        // Worn: the shirt's slot shows it after the cross-fade.
+        DressUpTests.PutOn(h, 0, 6);
+        h.StepSeconds(0.8f);
+        var model = DressUpTests.Manager(h).Model!;
+        Assert.Equal("Model1/Shirts/6", model.Transform.GetChild(3).Object.Get<SpriteRenderer>()!.Sprite!.Name);
+    }
+
+    [Fact]
+    public void A_board_opened_with_no_room_under_it_leaves_into_the_room_not_into_nothing()
+    {
+        using var h = TestHost.Boot(new QuillmereGame(), QuillmereGame.ResourcesFolder, scene: PixelartLayout.BuildIndex);
+        h.StepSeconds(1f);
+        Assert.Equal(DressUpLayout.Name, h.Runtime.Scenes.Active?.Name);
+        Assert.DoesNotContain(h.Runtime.Scenes.Loaded, s => s.Name == PixelartLayout.Name);
+    }
+}
