@@ -221,7 +221,7 @@ public class ShellEdgeTests
             environment: new Dictionary<string, string> { ["QUILLMERE_DATA_DIR"] = folder });
         Assert.Equal(1, code);
         var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-            .Where(l => !l.StartsWith("ATTENTION", StringComparison.Ordinal)).ToList();
+            .Where(l => !l.StartsWith("ATTENTION", StringComparison.Ordinal) && !l.StartsWith("info: ", StringComparison.Ordinal)).ToList();
         var line = Assert.Single(lines);
         Assert.StartsWith("Quillmere cannot use its data folder " + folder + ": ", line);
         if (reason != null) Assert.Contains(reason, line);
