@@ -19,7 +19,7 @@ public class ShellQuitWindowTests
     [MemberData(nameof(Ways))]
     public void EveryWayOutWritesTheSettingsAndExitsZero(string way)
     {
-        if (Display.Unavailable != null) return;
+        if (Display.Unavailable != null || !XInput.Available) return; // the window is found with xdotool
         using var run = new GameRun();
         string script = "wait 10\nresize 1000 600\n" + (way == "back key" ? "wait 90\nkey back down\nwait 3\nkey back up\n" : "");
         var log = new ConcurrentQueue<string>();

@@ -6,10 +6,9 @@ namespace Quillmere.Desktop.Tests;
 /// every move, absolute or relative, reaches the game; a live resize far beyond any screen is survived.</summary>
 public class ShellWindowInputTests
 {
-    [WindowFact]
+    [XInputFact]
     public void ShortClicksAbsoluteAndRelativeMovesWhileHeldAndALiveHugeResizeAllReachTheGame()
     {
-        Assert.True(XInput.Available, "xdotool is needed (.ci/run installs it)");
         using var run = new GameRun();
         var log = new ConcurrentQueue<string>();
         using var game = run.Start(new[] { "--test-scene", "input", "--fixed-step" }, log);

@@ -4,6 +4,16 @@ using System.Runtime.InteropServices;
 
 namespace Quillmere.Desktop.Tests;
 
+/// <summary>A window test that drives the real mouse: skipped (saying why) without a display or without xdotool.</summary>
+public sealed class XInputFactAttribute : FactAttribute
+{
+    public XInputFactAttribute()
+    {
+        if (Display.Unavailable is { } why) Skip = why;
+        else if (!XInput.Available) Skip = "xdotool is not installed (apt-get install xdotool; .ci/run installs it)";
+    }
+}
+
 /// <summary>The real mouse, keyboard and window manager's requests, sent to the X server the window tests use:
 /// <c>xdotool</c> for input and sizes, Xlib for the close button's request.</summary>
 public static class XInput
