@@ -6,7 +6,7 @@ namespace Quillmere.Desktop;
 public sealed class Options
 {
     public const string Usage =
-        "usage: Quillmere [--data-dir DIR] [--pictures-dir DIR] [--script FILE] [--frames N] [--fixed-step] [--bench FILE] [--no-vsync] [--test-scene window|bench|crash] [--scene INDEX] [--model N] [--version]";
+        "usage: Quillmere [--data-dir DIR] [--pictures-dir DIR] [--script FILE] [--frames N] [--fixed-step] [--bench FILE] [--no-vsync] [--monkey SEED] [--test-scene window|bench|crash|input] [--scene INDEX] [--model N] [--version]";
 
     public string? DataDir { get; private set; }
     public string? PicturesDir { get; private set; }
@@ -16,6 +16,8 @@ public sealed class Options
     public string? Bench { get; private set; }
     public bool NoVsync { get; private set; }
     public string? TestScene { get; private set; }
+    /// <summary>Random input with this seed (the monkey), with random resizes and full-screen switches.</summary>
+    public int? Monkey { get; private set; }
     /// <summary>The scene to start in (build index 0 to 3) instead of the home screen.</summary>
     public int? Scene { get; private set; }
     /// <summary>The model to start with (1 to 3, or 0 for the shared wardrobe pictures), as if picked at home.</summary>
@@ -23,9 +25,9 @@ public sealed class Options
     public bool ShowVersion { get; private set; }
 
     /// <summary>Whether a script, a frame count or a benchmark drives the run (it then never pauses for focus).</summary>
-    public bool Automated => Script != null || Frames != null || Bench != null;
+    public bool Automated => Script != null || Frames != null || Bench != null || Monkey != null;
 
-    public static readonly string[] TestScenes = { "window", "bench", "crash" };
+    public static readonly string[] TestScenes = { "window", "bench", "crash", "input" };
 
     /// <summary>The options, or null with the reason when the command line is not understood.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
@@ -51,6 +53,12 @@ public sealed class Options
                     if (n == null || !int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
                         return Fail(out error, "--frames needs a whole number of at least 1");
                     o.Frames = frames;
+                    break;
+                case "--monkey":
+                    var seed = Value();
+                    if (seed == null || !int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int monkeySeed))
+                        return Fail(out error, "--monkey needs a whole number (the seed)");
+                    o.Monkey = monkeySeed;
                     break;
                 case "--scene":
                     if (!TryWhole(Value(), 0, 3, out int scene)) return Fail(out error, "--scene needs a build index from 0 to 3");

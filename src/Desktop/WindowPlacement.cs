@@ -12,6 +12,9 @@ internal sealed class WindowPlacement
     internal const string KeyWidth = "window.width", KeyHeight = "window.height", KeyX = "window.x", KeyY = "window.y",
         KeyFullScreen = "window.fullscreen";
     internal const int DefaultWidth = 1280, DefaultHeight = 720;
+    /// <summary>The largest side the window is drawn at: GL drivers fail (some by crashing) on back buffers much
+    /// larger. A larger size asked for, restored or live, is cut to this.</summary>
+    internal const int MaxSide = 8192;
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly GameWindow _window;
@@ -37,7 +40,7 @@ internal sealed class WindowPlacement
     public void Restore(SettingsStore s)
     {
         int w = s.GetInt(KeyWidth, DefaultWidth), h = s.GetInt(KeyHeight, DefaultHeight);
-        if (w < 320 || h < 180 || w > 16384 || h > 16384) { w = DefaultWidth; h = DefaultHeight; }
+        if (w < 320 || h < 180 || w > MaxSide || h > MaxSide) { w = DefaultWidth; h = DefaultHeight; }
         _windowedWidth = w;
         _windowedHeight = h;
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
@@ -66,8 +69,7 @@ internal sealed class WindowPlacement
     public void Resize(int width, int height)
     {
         if (_graphics.IsFullScreen) Apply(false);
-        _windowedWidth = width;
-        _windowedHeight = height;
+        (_windowedWidth, _windowedHeight) = Capped(width, height);
         Apply(false);
     }
 
@@ -96,9 +98,9 @@ internal sealed class WindowPlacement
         s.SetInt(KeyFullScreen, _graphics.IsFullScreen ? 1 : 0);
     }
 
-    private void Apply(bool fullScreen)
+    private void Apply(bool fullScreen, bool presentFirst = true)
     {
-        BeforeChange?.Invoke();
+        if (presentFirst) BeforeChange?.Invoke();
         _resizing = true;
         try
         {
@@ -125,8 +127,16 @@ internal sealed class WindowPlacement
         var b = _window.ClientBounds;
         if (b.Width < 64 || b.Height < 64) return;
         if (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight) return;
-        _windowedWidth = b.Width;
-        _windowedHeight = b.Height;
-        Apply(false);
+        (_windowedWidth, _windowedHeight) = Capped(b.Width, b.Height);
+        // The window already has the size it was given: the frame waiting to be shown is not shown in a window too
+        // large to draw (the driver would make a back buffer of that size for it), but after the window is cut down.
+        Apply(false, presentFirst: _windowedWidth == b.Width && _windowedHeight == b.Height);
+    }
+
+    private static (int, int) Capped(int width, int height)
+    {
+        int w = Math.Clamp(width, 64, MaxSide), h = Math.Clamp(height, 64, MaxSide);
+        if (w != width || h != height) Log.Info($"Window size {width} x {height} capped to {w} x {h}");
+        return (w, h);
     }
 }

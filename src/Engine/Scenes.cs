@@ -86,6 +86,7 @@ public sealed class SceneManager
     /// <summary>Performs the loads and unloads asked for during the frame, in the order asked.</summary>
     internal void ApplyPending()
     {
+        if (_pending.Count > 0) Runtime.Current.Input.SceneChanged();
         while (_pending.Count > 0)
         {
             var batch = _pending.ToArray();
@@ -130,6 +131,7 @@ public sealed class SceneManager
         foreach (var root in scene.RootList.ToArray()) Runtime.Current.Lifecycle.DestroyNow(root);
         scene.IsLive = false;
         _loaded.Remove(scene);
+        Runtime.Current.Events.ForgetDestroyed();
     }
 
     internal void MoveToPersistent(SceneObject root)

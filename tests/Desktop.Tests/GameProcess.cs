@@ -146,6 +146,30 @@ public sealed class GameRun : IDisposable
         return (p.ExitCode, err.Result + output.Result);
     }
 
+    /// <summary>Starts the program without waiting for it; its standard error (and output) is collected in
+    /// <paramref name="log"/> line by line.</summary>
+    public Process Start(IEnumerable<string> args, System.Collections.Concurrent.ConcurrentQueue<string> log)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(ProgramDll);
+        foreach (var a in new[] { "--data-dir", DataDir, "--pictures-dir", PicturesDir }) psi.ArgumentList.Add(a);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        psi.Environment["DISPLAY"] = Display.Name;
+        if (!psi.Environment.ContainsKey("ALSOFT_DRIVERS")) psi.Environment["ALSOFT_DRIVERS"] = "null";
+        if (!psi.Environment.ContainsKey("LIBGL_ALWAYS_SOFTWARE")) psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        psi.Environment["QUILLMERE_DATA_DIR"] = DataDir;
+        psi.Environment["QUILLMERE_PICTURES_DIR"] = PicturesDir;
+        psi.Environment["HOME"] = Folder;
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(Folder, "xdg");
+        var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) log.Enqueue(e.Data); };
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) log.Enqueue(e.Data); };
+        p.BeginErrorReadLine();
+        p.BeginOutputReadLine();
+        return p;
+    }
+
     public string WriteScript(string text)
     {
         var file = PathOf("script.txt");

@@ -212,7 +212,9 @@ public class SalonVisitTests
         Assert.NotEqual(s0, next.Transform.LocalScale);
         h.Tap(h.ScreenPointOf(next));
         h.Step(2);
-        Assert.Same(m, InputManager.Instance);
+        // On to the dress-up room (after an ad, when one is ready): a salon that has closed is let go.
+        if (h.Runtime.Scenes.Active?.Name == SalonWiring.Scene) Assert.Same(m, InputManager.Instance);
+        else Assert.Null(InputManager.Instance);
         _out.WriteLine($"model {model}: {clock.Elapsed.TotalSeconds:F1} s real, {h.Time:F0} s of play");
     }
 

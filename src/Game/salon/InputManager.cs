@@ -106,6 +106,14 @@ public sealed partial class InputManager : Component
         SetLipsPicture(false);
     }
 
+    // The salon's statics let go of a closed salon (its reference pixels are megabytes), so that it can be freed.
+    protected override void OnDestroy()
+    {
+        if (Instance != this) return;
+        Instance = null;
+        ColorsArray = null;
+    }
+
     /// <summary>Finds the model's layers and the interface's tools by their named paths, and checks the salon's
     /// wiring: whatever does not resolve is logged once by name.</summary>
     private void FindReferences()

@@ -103,6 +103,12 @@ public sealed class GrownUpCheck : Component
         if (IsAlive) SceneObject.Destroy(Object);
     }
 
+    // A check whose scene closed under it is let go, so that it neither holds that scene nor the back key.
+    protected override void OnDestroy()
+    {
+        if (Open == this) Open = null;
+    }
+
     private void ShowTyped()
     {
         if (AnswerLabel != null) AnswerLabel.Text = Typed.Length == 0 ? "_" : Typed;

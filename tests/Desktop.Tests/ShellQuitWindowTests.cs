@@ -1,0 +1,52 @@
+using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
+using System.Text.Json.Nodes;
+
+namespace Quillmere.Desktop.Tests;
+
+/// <summary>Every way out of the game takes the same path: the back key's quit, the window's close button, SIGTERM and
+/// SIGINT all write what was not yet written (here the window's new size, changed a moment before) and exit 0.</summary>
+public class ShellQuitWindowTests
+{
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    private const int SigInt = 2, SigTerm = 15;
+
+    public static TheoryData<string> Ways => new() { "SIGTERM", "SIGINT", "close button", "back key" };
+
+    [Theory]
+    [MemberData(nameof(Ways))]
+    public void EveryWayOutWritesTheSettingsAndExitsZero(string way)
+    {
+        if (Display.Unavailable != null || !XInput.Available) return; // the window is found with xdotool
+        using var run = new GameRun();
+        string script = "wait 10\nresize 1000 600\n" + (way == "back key" ? "wait 90\nkey back down\nwait 3\nkey back up\n" : "");
+        var log = new ConcurrentQueue<string>();
+        using var game = run.Start(new[] { "--script", run.WriteScript(script), "--fixed-step" }, log);
+        try
+        {
+            var window = XInput.FindWindow(game, log);
+            ShellWindowInputTests.WaitFor(log, "Sound");
+            Thread.Sleep(1000);
+            switch (way)
+            {
+                case "SIGTERM": kill(game.Id, SigTerm); break;
+                case "SIGINT": kill(game.Id, SigInt); break;
+                case "close button": XInput.Close(window); break;
+            }
+            Assert.True(game.WaitForExit(30_000), "the game did not end: " + string.Join("\n", log));
+            game.WaitForExit();
+            Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {string.Join("\n", log)}");
+            var store = JsonNode.Parse(File.ReadAllText(Path.Combine(run.DataDir, "settings.json")))!;
+            Assert.Equal(1000, (int)store["window.width"]!["v"]!);
+            Assert.Equal(600, (int)store["window.height"]!["v"]!);
+            Assert.DoesNotContain(log, l => l.Contains("   at ", StringComparison.Ordinal));
+            Assert.Empty(Directory.GetFiles(run.DataDir, ".*.tmp"));
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
+}
