@@ -43,7 +43,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         _prepare = prepare;
         if (script != null) _script = new ScriptPlayer(script);
         if (options.Bench != null) _bench = new BenchLog(options.Bench);
-        Phase.On = options.Bench != null;
+        Phase.On = FrameStats.On = options.Bench != null;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = WindowPlacement.DefaultWidth,
@@ -80,6 +80,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         _renderer = new Renderer(GraphicsDevice, prepared.Text);
         _pipeline = new FramePipeline(GraphicsDevice, _renderer);
         _placement.BeforeChange = _pipeline.PresentWaiting;
+        _pipeline.TakeWindowSize();
         StartupTrace.Mark("renderer");
         _input = new InputBridge(_runtime.Input);
         SdlTouch.Install(_runtime.Input, () => (Window.ClientBounds.Width, Window.ClientBounds.Height));
@@ -128,6 +129,11 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         var runtime = _runtime!;
         var pipeline = _pipeline!;
         int frame = pipeline.Frame;
+        if (_bench != null)
+        {
+            FrameStats.Reset();
+            Phase.Screen = (runtime.Scenes.Active?.Name ?? "none") + (runtime.Input.PointerHeld ? "-drag" : "");
+        }
         _watch.Restart();
         if (_updatedSinceDraw)
         {
@@ -178,7 +184,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         double present = _watch.Elapsed.TotalMilliseconds;
         double interval = _interval.IsRunning ? _interval.Elapsed.TotalMilliseconds : 0;
         _interval.Restart();
-        _bench?.Add(_pipeline.Frame - 1, _updateMs, _submitMs, _drawMs + present, present, interval);
+        _bench?.Add(new BenchLog.Row(_pipeline.Frame - 1, _updateMs, _submitMs, _drawMs + present, present, interval, Phase.Screen,
+            FrameStats.DrawCalls, FrameStats.TextureBytes, FrameStats.VertexBytes, FrameStats.Bands, FrameStats.BlendedPixels));
     }
 
     public Engine.Texture ReadScreen() =>

@@ -48,6 +48,16 @@ internal sealed class FramePipeline : IScreenReader
         }
     }
 
+    /// <summary>Presents once while the window is still hidden (black, never seen). The GL context was made for the
+    /// window MonoGame first opens (800 × 480), and the window has its own size by now; Mesa's drivers read a window's
+    /// size again only after a frame is presented, so without this the first frame shown would be drawn into the old
+    /// size and show the picture's lower-left corner.</summary>
+    public void TakeWindowSize()
+    {
+        _device.Clear(XColor.Black);
+        _device.Present();
+    }
+
     /// <summary>Draws the frame just updated: into the virtual screen when its picture will be read back, else into
     /// the window (GL is handed it and told to start).</summary>
     public void Draw(Runtime runtime, bool readBack)

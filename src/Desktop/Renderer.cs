@@ -14,8 +14,7 @@ internal sealed class Renderer : IDisposable
     private readonly GraphicsDevice _device;
     private readonly QuadBatch _batch;
     private readonly UiCache _ui;
-    // QUILLMERE_DRAW_UNCACHED=1: the interface straight into the window every frame, to compare with the kept layer.
-    private static readonly bool Uncached = Environment.GetEnvironmentVariable("QUILLMERE_DRAW_UNCACHED") == "1";
+    private static readonly bool Uncached = RenderSwitches.Off("layer");
     private readonly TextureStore _textures;
     private readonly TextDrawer _text;
     private readonly CameraPass _cameras;
@@ -30,7 +29,10 @@ internal sealed class Renderer : IDisposable
         _textures = new TextureStore(device);
         _text = text;
         // The kinds of thing cameras draw; a new kind is one more entry here.
-        _cameras = new CameraPass(new SpriteDrawables(_textures), new LineDrawables(_batch.White), new ParticleDrawables(_textures, _batch.White));
+        _cameras = new CameraPass(new SpriteDrawables(_textures), new LineDrawables(_batch.White), new ParticleDrawables(_textures, _batch.White))
+        {
+            Regroup = !RenderSwitches.Off("regroup"),
+        };
         _interface = new InterfacePass(_textures, text);
     }
 

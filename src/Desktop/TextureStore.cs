@@ -36,6 +36,7 @@ internal sealed class TextureStore : IDisposable
     }
 
     internal const int PageSize = 1024, MaxShared = 64;
+    private static readonly bool SharePages = !RenderSwitches.Off("pages");
     private readonly List<Page> _pages = new();
     private readonly GraphicsDevice _device;
     private readonly List<DeviceTexture> _all = new();
@@ -47,8 +48,6 @@ internal sealed class TextureStore : IDisposable
     /// <summary>Device textures whose pixels were (re)uploaded since the interface layer's cache last drew.</summary>
     public HashSet<Texture2D> Changed { get; } = new();
 
-    public int Uploads { get; private set; }
-    public long UploadedRows { get; private set; }
     public int Count => _all.Count;
 
     /// <summary>Called once at the start of each drawn frame; every few seconds frees device copies of textures
@@ -117,7 +116,7 @@ internal sealed class TextureStore : IDisposable
     {
         if (t.DeviceData is not DeviceTexture dt || dt.Texture.IsDisposed)
         {
-            if (t.Width <= MaxShared && t.Height <= MaxShared)
+            if (t.Width <= MaxShared && t.Height <= MaxShared && SharePages)
             {
                 var (page, x, y) = Place(t.Width, t.Height);
                 dt = new DeviceTexture { Texture = page.Texture, Owner = new WeakReference<EngineTexture>(t), Page = page, X = x, Y = y };
@@ -168,8 +167,7 @@ internal sealed class TextureStore : IDisposable
         if (dt.Page != null) UploadShared(dt, w, t.Height, rowMin, rowMax);
         else target.SetData(0, new Rectangle(0, rowMin, w, rows), _scratch, 0, n);
         Changed.Add(target);
-        Uploads++;
-        UploadedRows += rows;
+        if (FrameStats.On) FrameStats.TextureBytes += (long)(dt.Page != null ? (w + 2) * (rows + 2) : n) * 4;
     }
 
     /// <summary>Rows rowMin…rowMax (premultiplied in the scratch buffer) into the texture's slot, with the border

@@ -102,6 +102,7 @@ internal sealed class UiCache : IDisposable
             dirty = bands;
         }
         BandsDrawn = dirty;
+        FrameStats.Bands += dirty;
         _pending = (dirty > 0, full);
         Array.Clear(_content);
         for (int i = 0; i < _nowCount; i++)

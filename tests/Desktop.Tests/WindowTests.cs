@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 
 namespace Quillmere.Desktop.Tests;
@@ -203,12 +204,12 @@ public class WindowTests
     public void TheKeptInterfaceLayerGivesThePictureDrawnStraight()
     {
         var pictures = new List<Png[]>();
-        foreach (var uncached in new[] { "0", "1" })
+        foreach (var uncached in new[] { "", "layer" })
         {
             using var run = new GameRun();
             var script = run.WriteScript("wait 12\ncapture-window a.png\nwait 1\ncapture-window b.png\nwait 7\ncapture-window c.png\nquit\n");
             var (code, log) = run.Run(new[] { "--test-scene", "bench", "--fixed-step", "--no-vsync", "--script", script },
-                environment: new Dictionary<string, string> { ["QUILLMERE_DRAW_UNCACHED"] = uncached });
+                environment: new Dictionary<string, string> { ["QUILLMERE_RENDER_OFF"] = uncached });
             Assert.True(code == 0, $"exit code {code}: {log}");
             pictures.Add(new[] { "a.png", "b.png", "c.png" }.Select(n => new Png(run.PathOf(n))).ToArray());
         }
@@ -239,10 +240,15 @@ public class WindowTests
         var (code, log) = run.Run(new[] { "--test-scene", "bench", "--fixed-step", "--no-vsync", "--frames", "40", "--bench", csv });
         Assert.True(code == 0, $"exit code {code}: {log}");
         var lines = File.ReadAllLines(csv);
-        Assert.Equal("frame,update_ms,submit_ms,draw_ms,frame_interval_ms,present_ms", lines[0]);
+        Assert.Equal("frame,update_ms,submit_ms,draw_ms,frame_interval_ms,present_ms,screen,draw_calls,texture_bytes,vertex_bytes,bands,blended_px", lines[0]);
         Assert.Equal(41, lines.Length);
-        Assert.All(lines.Skip(1), l => Assert.Equal(6, l.Split(',').Length));
+        var rows = lines.Skip(1).Select(l => l.Split(',')).ToList();
+        Assert.All(rows, r => Assert.Equal(12, r.Length));
+        // Every frame draws something, and the first uploads the scene's textures.
+        Assert.All(rows, r => Assert.True(int.Parse(r[7], CultureInfo.InvariantCulture) > 0, "a frame without draw calls"));
+        Assert.True(long.Parse(rows[0][8], CultureInfo.InvariantCulture) > 0, "the first frame uploads no texture");
         Assert.Contains("bench: ", log);
+        Assert.Contains("bench screen Test bench: ", log);
     }
 
     [Fact]
