@@ -28,9 +28,7 @@ internal static class RenderSwitches
     public static readonly (string Name, string What)[] Known =
     {
         ("layer", "the kept interface layer (the interface drawn straight into the window every frame)"),
-        ("regroup", "regrouping the cameras' sprites by texture (the painter's order as it stands)"),
         ("glyphs", "keeping an unchanged label's glyph quads (every label laid out into quads every frame)"),
-        ("pages", "sharing texture pages among small textures (each texture its own)"),
     };
 
     private static readonly HashSet<string> OffSet = Read();

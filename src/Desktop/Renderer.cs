@@ -29,10 +29,7 @@ internal sealed class Renderer : IDisposable
         _textures = new TextureStore(device);
         _text = text;
         // The kinds of thing cameras draw; a new kind is one more entry here.
-        _cameras = new CameraPass(new SpriteDrawables(_textures), new LineDrawables(_batch.White), new ParticleDrawables(_textures, _batch.White))
-        {
-            Regroup = !RenderSwitches.Off("regroup"),
-        };
+        _cameras = new CameraPass(new SpriteDrawables(_textures), new LineDrawables(_batch.White), new ParticleDrawables(_textures, _batch.White));
         _interface = new InterfacePass(_textures, text);
     }
 
