@@ -32,6 +32,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     private Renderer? _renderer;
     private FramePipeline? _pipeline;
     private InputBridge? _input;
+    private WindowMonkey? _monkey;
     // MonoGame runs one extra update before its first draw; the game's frames pair one update with one draw.
     private bool _updatedSinceDraw;
     private bool _exitAfterDraw;
@@ -83,6 +84,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         _pipeline.TakeWindowSize();
         StartupTrace.Mark("renderer");
         _input = new InputBridge(_runtime.Input);
+        if (_options.Monkey is { } seed) _monkey = new WindowMonkey(seed, _placement, () => _runtime?.Settings);
         SdlTouch.Install(_runtime.Input, () => (Window.ClientBounds.Width, Window.ClientBounds.Height));
         StartupTrace.Mark("touch");
     }
@@ -108,6 +110,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         if (_input.ToggleFullScreen) _placement.ToggleFullScreen(runtime.Settings);
         _script?.Run(frame, runtime, _placement);
         if (_script?.QuitAfterFrame == true) _exitAfterDraw = true;
+        _monkey?.BeforeFrame(runtime);
+        // A quit asked for by a signal ends the game the way its own quit does.
+        if (QuitSignals.Requested != null) _exitAfterDraw = true;
 
         bool paused = minimized || !focused;
         if (paused != runtime.Paused)
@@ -143,6 +148,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
             _submitMs = _drawMs = _watch.Elapsed.TotalMilliseconds;
             if (frame == 0) StartupTrace.Mark("first drawn");
             runtime.EndFrame();
+            _monkey?.AfterFrame(runtime);
             if (_script != null)
                 foreach (var path in _script.ScreenCaptures) ScreenReading.WritePng(path, pipeline.ReadScreen());
             if (runtime.App.QuitRequested) _exitAfterDraw = true;
@@ -197,9 +203,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         base.OnExiting(sender, args);
     }
 
-    /// <summary>Ends the game cleanly: the scenes unload, the settings are written, the benchmark file too.</summary>
+    /// <summary>Ends the game cleanly, whatever asked it to (the back key, the window's close button, a signal): the
+    /// window's place goes into the settings, open work is saved, the scenes unload, the settings are written, the
+    /// benchmark file too.</summary>
     public void Shutdown()
     {
+        _monkey?.Report();
         SaveWindow();
         _bench?.Write();
         if (_bench != null) Phase.Report();

@@ -4,7 +4,10 @@ using NVec2 = System.Numerics.Vector2;
 
 namespace Quillmere.Desktop;
 
-/// <summary>Turns the window's mouse, wheel and keys into the game's input events, in virtual screen pixels.
+/// <summary>Turns the window's mouse, wheel and keys into the game's input events, in virtual screen pixels, in the
+/// order they happened: from SDL's event queue (<see cref="SdlTouch"/>), so that a click shorter than a frame and
+/// pointer motion delivered as absolute positions both reach the game (the engine splits a press and a release of
+/// one frame over two frames). Where SDL's events cannot be had, the state is polled once a frame instead.
 /// A press starts only on the picture (not on a bar); once started, it ends when the button comes up wherever the
 /// pointer is, or when the window loses focus, at the last point clamped to the screen.</summary>
 internal sealed class InputBridge
@@ -15,8 +18,14 @@ internal sealed class InputBridge
         (Keys.Left, Key.Left), (Keys.Right, Key.Right), (Keys.Enter, Key.Enter), (Keys.Space, Key.Space),
     };
 
+    // SDL key codes of the keys the game uses, and of F11.
+    private const int SdlEscape = 27, SdlReturn = 13, SdlSpace = 32, SdlW = 'w', SdlS = 's', SdlUp = 0x40000052, SdlDown = 0x40000051,
+        SdlLeft = 0x40000050, SdlRight = 0x4000004F, SdlKeypadEnter = 0x40000058, SdlF11 = 0x40000044, SdlAcBack = 0x4000010E;
+    private const int SdlAltMods = 0x0100 | 0x0200;
+
     private readonly InputState _input;
     private readonly bool[] _held = new bool[KeyMap.Length];
+    private readonly HashSet<Key> _keysDown = new();
     private bool _pressed, _ignoreUntilUp, _enterSwallowed, _f11Held, _altEnterHeld;
     private NVec2 _last = new(-1, -1);
     private int _wheel;
@@ -30,6 +39,123 @@ internal sealed class InputBridge
     public void Poll(bool active, int clientWidth, int clientHeight, bool suppressMouse)
     {
         ToggleFullScreen = false;
+        if (SdlTouch.EventsAvailable) Drain(active, clientWidth, clientHeight, suppressMouse);
+        else PollState(active, clientWidth, clientHeight, suppressMouse);
+    }
+
+    // ---- from the event queue ----
+
+    private void Drain(bool active, int clientWidth, int clientHeight, bool suppressMouse)
+    {
+        var box = new Letterbox(clientWidth, clientHeight);
+        while (SdlTouch.TryTake(out var e))
+        {
+            switch (e.Kind)
+            {
+                case RawKind.ButtonDown:
+                {
+                    if (suppressMouse || _pressed) break;
+                    var v = box.ToVirtual(e.X, e.Y);
+                    bool inside = e.X >= 0 && e.Y >= 0 && e.X < clientWidth && e.Y < clientHeight;
+                    if (inside && Letterbox.OnScreen(v))
+                    {
+                        _pressed = true;
+                        _last = v;
+                        _input.Post(new PointerMoved(v));
+                        _input.Post(new PointerPressed(v));
+                    }
+                    else _ignoreUntilUp = true;
+                    break;
+                }
+                case RawKind.ButtonUp:
+                    _ignoreUntilUp = false;
+                    if (!_pressed) break;
+                    _pressed = false;
+                    _last = Letterbox.ClampToScreen(box.ToVirtual(e.X, e.Y));
+                    _input.Post(new PointerReleased(_last));
+                    break;
+                case RawKind.Motion:
+                {
+                    var v = box.ToVirtual(e.X, e.Y);
+                    bool inside = e.X >= 0 && e.Y >= 0 && e.X < clientWidth && e.Y < clientHeight;
+                    if (_pressed) v = Letterbox.ClampToScreen(v);
+                    else if (!(inside && Letterbox.OnScreen(v))) break;
+                    if (v == _last) break;
+                    _last = v;
+                    _input.Post(new PointerMoved(v));
+                    break;
+                }
+                case RawKind.Wheel:
+                    _input.Post(new Scrolled(e.Value));
+                    break;
+                case RawKind.KeyDown:
+                case RawKind.KeyUp:
+                    KeyEvent(e.Kind == RawKind.KeyDown, e.Value, (e.Mods & SdlAltMods) != 0);
+                    break;
+                case RawKind.FocusLost:
+                    LetGo();
+                    break;
+            }
+        }
+    }
+
+    private void KeyEvent(bool down, int sdlKey, bool alt)
+    {
+        if (sdlKey == SdlF11)
+        {
+            if (down && !_f11Held) ToggleFullScreen = true;
+            _f11Held = down;
+            return;
+        }
+        bool enter = sdlKey is SdlReturn or SdlKeypadEnter;
+        if (enter && down && alt)
+        {
+            // Alt+Enter switches full screen; that Enter never reaches the game.
+            if (!_altEnterHeld) ToggleFullScreen = true;
+            _altEnterHeld = true;
+            _enterSwallowed = true;
+            return;
+        }
+        if (enter && !down)
+        {
+            _altEnterHeld = false;
+            if (_enterSwallowed) { _enterSwallowed = false; return; }
+        }
+        Key? game = sdlKey switch
+        {
+            SdlEscape or SdlAcBack => Engine.Key.Back,
+            SdlUp => Engine.Key.Up,
+            SdlDown => Engine.Key.Down,
+            SdlW => Engine.Key.W,
+            SdlS => Engine.Key.S,
+            SdlLeft => Engine.Key.Left,
+            SdlRight => Engine.Key.Right,
+            SdlReturn or SdlKeypadEnter => Engine.Key.Enter,
+            SdlSpace => Engine.Key.Space,
+            _ => null,
+        };
+        if (game is not { } k) return;
+        if (down ? _keysDown.Add(k) : _keysDown.Remove(k)) _input.Post(new KeyChanged(k, down));
+    }
+
+    /// <summary>The window lost focus: a press ends where the pointer was last seen, and held keys come up.</summary>
+    private void LetGo()
+    {
+        if (_pressed)
+        {
+            _pressed = false;
+            _last = Letterbox.ClampToScreen(_last);
+            _input.Post(new PointerReleased(_last));
+        }
+        foreach (var k in _keysDown) _input.Post(new KeyChanged(k, false));
+        _keysDown.Clear();
+        _f11Held = _altEnterHeld = _enterSwallowed = false;
+    }
+
+    // ---- one state poll a frame, where SDL's events cannot be had ----
+
+    private void PollState(bool active, int clientWidth, int clientHeight, bool suppressMouse)
+    {
         var ms = Mouse.GetState();
         var box = new Letterbox(clientWidth, clientHeight);
         var v = box.ToVirtual(ms.X, ms.Y);

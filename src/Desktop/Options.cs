@@ -6,7 +6,7 @@ namespace Quillmere.Desktop;
 public sealed class Options
 {
     public const string Usage =
-        "usage: Quillmere [--data-dir DIR] [--pictures-dir DIR] [--script FILE] [--frames N] [--fixed-step] [--bench FILE] [--no-vsync] [--test-scene window|bench|crash]";
+        "usage: Quillmere [--data-dir DIR] [--pictures-dir DIR] [--script FILE] [--frames N] [--fixed-step] [--bench FILE] [--no-vsync] [--monkey SEED] [--test-scene window|bench|crash|input]";
 
     public string? DataDir { get; private set; }
     public string? PicturesDir { get; private set; }
@@ -16,11 +16,13 @@ public sealed class Options
     public string? Bench { get; private set; }
     public bool NoVsync { get; private set; }
     public string? TestScene { get; private set; }
+    /// <summary>Random input with this seed (the monkey), with random resizes and full-screen switches.</summary>
+    public int? Monkey { get; private set; }
 
     /// <summary>Whether a script, a frame count or a benchmark drives the run (it then never pauses for focus).</summary>
-    public bool Automated => Script != null || Frames != null || Bench != null;
+    public bool Automated => Script != null || Frames != null || Bench != null || Monkey != null;
 
-    public static readonly string[] TestScenes = { "window", "bench", "crash" };
+    public static readonly string[] TestScenes = { "window", "bench", "crash", "input" };
 
     /// <summary>The options, or null with the reason when the command line is not understood.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
@@ -46,6 +48,12 @@ public sealed class Options
                     if (n == null || !int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
                         return Fail(out error, "--frames needs a whole number of at least 1");
                     o.Frames = frames;
+                    break;
+                case "--monkey":
+                    var seed = Value();
+                    if (seed == null || !int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int monkeySeed))
+                        return Fail(out error, "--monkey needs a whole number (the seed)");
+                    o.Monkey = monkeySeed;
                     break;
                 case "--fixed-step": o.FixedStep = true; break;
                 case "--no-vsync": o.NoVsync = true; break;

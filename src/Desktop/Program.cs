@@ -5,7 +5,7 @@ namespace Quillmere.Desktop;
 
 public static class Program
 {
-    public const int ExitOk = 0, ExitNoDisplay = 1, ExitUsage = 2, ExitFailure = 3;
+    public const int ExitOk = 0, ExitNoDisplay = 1, ExitNoDataFolder = 1, ExitUsage = 2, ExitFailure = 3;
 
     public static int Main(string[] args)
     {
@@ -45,8 +45,15 @@ public static class Program
         var defaults = DataPaths.FromEnvironment();
         var paths = new DataPaths(options.DataDir != null ? Path.GetFullPath(options.DataDir) : defaults.DataFolder,
             options.PicturesDir != null ? Path.GetFullPath(options.PicturesDir) : defaults.PicturesFolder);
+        if (Files.MakeFolder(paths.DataFolder) is { } why)
+        {
+            Console.Error.WriteLine($"Quillmere cannot use its data folder {paths.DataFolder}: {why}");
+            return ExitNoDataFolder;
+        }
         IGame game = options.TestScene != null ? new TestSceneGame(options.TestScene) : new QuillmereGame();
 
+        // SIGTERM, SIGINT and SIGHUP take the game's own way out (see DesktopGame.Shutdown).
+        using var signals = QuitSignals.Install();
         DesktopGame? window = null;
         bool started = false;
         try
@@ -125,6 +132,7 @@ public static class Program
         try
         {
             window?.SaveWindow();
+            window?.Runtime?.App.RaiseQuitting();
             window?.Runtime?.Settings.Flush();
         }
         catch (Exception flushError)

@@ -6,11 +6,31 @@ using NVec2 = System.Numerics.Vector2;
 
 namespace Quillmere.Desktop;
 
-/// <summary>Reads what MonoGame does not pass on from SDL: finger events (as the game's fingers 1, 2, …) and whether
-/// the window is minimised. Touches are not turned into mouse clicks as well.</summary>
+/// <summary>What happened to the mouse and keyboard, in the order SDL saw it (window pixels; <see cref="InputBridge"/>
+/// turns it into the game's input).</summary>
+internal enum RawKind : byte { Motion, ButtonDown, ButtonUp, Wheel, KeyDown, KeyUp, FocusLost }
+
+internal readonly record struct RawInput(RawKind Kind, int X, int Y, int Value, int Mods);
+
+/// <summary>Reads the input from SDL's event queue as each event arrives, instead of one state poll a frame: mouse
+/// buttons, motion, wheel and keys (queued in order for <see cref="InputBridge"/>, so that a click shorter than a
+/// frame and motion reported as absolute positions both arrive), finger events (as the game's fingers 1, 2, …,
+/// which MonoGame does not pass on), and whether the window is minimised. Touches are not turned into mouse clicks
+/// as well.</summary>
 internal static unsafe class SdlTouch
 {
     private const uint FingerDownEvent = 0x700, FingerUpEvent = 0x701, FingerMotionEvent = 0x702;
+    private const uint KeyDownEvent = 0x300, KeyUpEvent = 0x301, MouseMotionEvent = 0x400, MouseButtonDownEvent = 0x401,
+        MouseButtonUpEvent = 0x402, MouseWheelEvent = 0x403, WindowEvent = 0x200;
+    private const byte WindowFocusLost = 13, LeftButton = 1;
+    private const uint TouchMouseId = uint.MaxValue;
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<RawInput> Raw = new();
+
+    /// <summary>Whether mouse and keys come from the event queue (otherwise the bridge polls their state).</summary>
+    public static bool EventsAvailable => _available;
+
+    /// <summary>Takes the next mouse or key event, in the order they happened.</summary>
+    public static bool TryTake(out RawInput e) => Raw.TryDequeue(out e);
     private const uint WindowMinimized = 0x40, WindowHidden = 0x8;
 
     private static InputState? _input;
@@ -69,6 +89,30 @@ internal static unsafe class SdlTouch
         try
         {
             uint type = *(uint*)ev;
+            byte* b = (byte*)ev;
+            switch (type)
+            {
+                case MouseMotionEvent when *(uint*)(b + 12) != TouchMouseId:
+                    Raw.Enqueue(new RawInput(RawKind.Motion, *(int*)(b + 20), *(int*)(b + 24), 0, 0));
+                    return 1;
+                case MouseButtonDownEvent or MouseButtonUpEvent when *(uint*)(b + 12) != TouchMouseId && b[16] == LeftButton:
+                    Raw.Enqueue(new RawInput(type == MouseButtonDownEvent ? RawKind.ButtonDown : RawKind.ButtonUp, *(int*)(b + 20), *(int*)(b + 24), 0, 0));
+                    return 1;
+                case MouseWheelEvent when *(uint*)(b + 12) != TouchMouseId:
+                {
+                    int y = *(int*)(b + 20);
+                    // SDL_MOUSEWHEEL_FLIPPED: the system reports natural scrolling the other way round.
+                    if (*(uint*)(b + 24) == 1) y = -y;
+                    if (y != 0) Raw.Enqueue(new RawInput(RawKind.Wheel, 0, 0, y, 0));
+                    return 1;
+                }
+                case KeyDownEvent or KeyUpEvent when b[13] == 0: // not a key repeat
+                    Raw.Enqueue(new RawInput(type == KeyDownEvent ? RawKind.KeyDown : RawKind.KeyUp, 0, 0, *(int*)(b + 20), *(ushort*)(b + 24)));
+                    return 1;
+                case WindowEvent when b[12] == WindowFocusLost:
+                    Raw.Enqueue(new RawInput(RawKind.FocusLost, 0, 0, 0, 0));
+                    return 1;
+            }
             if (type is FingerDownEvent or FingerUpEvent or FingerMotionEvent && _input != null && _clientSize != null)
             {
                 long finger = *(long*)((byte*)ev + 16);

@@ -16,6 +16,7 @@ internal sealed class TestSceneGame : IGame
         {
             "bench" => BenchScene.Build,
             "crash" => CrashScene.Build,
+            "input" => InputEchoScene.Build,
             _ => WindowScene.Build,
         };
         runtime.Scenes.Register(0, "Test " + _name, build);

@@ -98,11 +98,19 @@ internal sealed class TextDrawer
         }
         try
         {
+            var bytes = File.ReadAllBytes(file);
+            // The rasteriser trusts the file's offsets: a damaged font is found here, not as a crash in native code.
+            if (FontFile.Problem(bytes) is { } problem)
+            {
+                Log.Error($"Font {file} is damaged ({problem}); text is not drawn");
+                return;
+            }
             _system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
-            _system.AddFont(File.ReadAllBytes(file));
+            _system.AddFont(bytes);
             for (int i = 0; i < Sizes.Length; i++) _fonts[i] = _system.GetFont(Sizes[i]);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException
+                                   or IndexOutOfRangeException or NullReferenceException or OverflowException)
         {
             Log.Error($"Font {file} could not be read ({e.Message}); text is not drawn");
             _system = null;

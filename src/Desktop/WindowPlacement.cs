@@ -12,6 +12,9 @@ internal sealed class WindowPlacement
     internal const string KeyWidth = "window.width", KeyHeight = "window.height", KeyX = "window.x", KeyY = "window.y",
         KeyFullScreen = "window.fullscreen";
     internal const int DefaultWidth = 1280, DefaultHeight = 720;
+    /// <summary>The largest side the window is drawn at: GL drivers fail (some by crashing) on back buffers much
+    /// larger. A larger size asked for, restored or live, is cut to this.</summary>
+    internal const int MaxSide = 8192;
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly GameWindow _window;
@@ -37,7 +40,7 @@ internal sealed class WindowPlacement
     public void Restore(SettingsStore s)
     {
         int w = s.GetInt(KeyWidth, DefaultWidth), h = s.GetInt(KeyHeight, DefaultHeight);
-        if (w < 320 || h < 180 || w > 16384 || h > 16384) { w = DefaultWidth; h = DefaultHeight; }
+        if (w < 320 || h < 180 || w > MaxSide || h > MaxSide) { w = DefaultWidth; h = DefaultHeight; }
         _windowedWidth = w;
         _windowedHeight = h;
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
@@ -66,8 +69,7 @@ internal sealed class WindowPlacement
     public void Resize(int width, int height)
     {
         if (_graphics.IsFullScreen) Apply(false);
-        _windowedWidth = width;
-        _windowedHeight = height;
+        (_windowedWidth, _windowedHeight) = Capped(width, height);
         Apply(false);
     }
 
@@ -125,8 +127,14 @@ internal sealed class WindowPlacement
         var b = _window.ClientBounds;
         if (b.Width < 64 || b.Height < 64) return;
         if (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight) return;
-        _windowedWidth = b.Width;
-        _windowedHeight = b.Height;
+        (_windowedWidth, _windowedHeight) = Capped(b.Width, b.Height);
         Apply(false);
+    }
+
+    private static (int, int) Capped(int width, int height)
+    {
+        int w = Math.Clamp(width, 64, MaxSide), h = Math.Clamp(height, 64, MaxSide);
+        if (w != width || h != height) Log.Info($"Window size {width} x {height} capped to {w} x {h}");
+        return (w, h);
     }
 }

@@ -19,6 +19,8 @@ public sealed class AudioClip
     /// <summary>A handle the audio output keeps with the clip.</summary>
     public object? DeviceData { get; set; }
 
+    public const int MaxChannels = 8, MaxSeconds = 600;
+
     /// <summary>Reads a PCM WAV file (8, 16 or 24-bit integer, or 32-bit float).</summary>
     public static AudioClip? FromWav(string name, byte[] data)
     {
@@ -30,11 +32,13 @@ public sealed class AudioClip
             while (pos + 8 <= data.Length)
             {
                 string id = System.Text.Encoding.ASCII.GetString(data, pos, 4);
-                int size = BitConverter.ToInt32(data, pos + 4);
+                long declared = BitConverter.ToUInt32(data, pos + 4);
                 int body = pos + 8;
-                if (size < 0 || body + size > data.Length) size = data.Length - body;
+                // A chunk that says it is longer than the file is cut at the file's end (a file cut short still plays).
+                int size = (int)Math.Min(declared, data.Length - body);
                 if (id == "fmt ")
                 {
+                    if (size < 16) throw new FormatException("format chunk too short");
                     format = BitConverter.ToUInt16(data, body);
                     channels = BitConverter.ToUInt16(data, body + 2);
                     rate = BitConverter.ToInt32(data, body + 4);
@@ -44,6 +48,10 @@ public sealed class AudioClip
                 else if (id == "data")
                 {
                     if (channels <= 0 || rate <= 0) throw new FormatException("data before format");
+                    if (channels > MaxChannels || rate < 1000 || rate > 384_000)
+                        throw new FormatException($"{channels} channels at {rate} Hz is not a sound this game plays");
+                    if ((long)size / Math.Max(1, bits / 8) / channels > (long)rate * MaxSeconds)
+                        throw new FormatException($"longer than {MaxSeconds / 60} minutes");
                     int bytesPer = bits / 8;
                     if (bytesPer <= 0) throw new FormatException("bad sample size");
                     int n = size / bytesPer;

@@ -35,6 +35,58 @@ public static class Files
         }
     }
 
+    /// <summary>Makes the folder (and those above it) if needed. Returns null when it is there to use, or why it
+    /// cannot be made, in words for a one-line message.</summary>
+    public static string? MakeFolder(string folder)
+    {
+        try
+        {
+            for (var p = Path.GetFullPath(folder); !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
+                if (File.Exists(p)) return p == Path.GetFullPath(folder) ? "a file of that name is in its place" : $"{p} is a file, not a folder";
+            Directory.CreateDirectory(folder);
+            return Directory.Exists(folder) ? null : "it could not be made";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Removes the temporary files that interrupted saves left in a folder (".name.PID.tmp"): those of
+    /// processes no longer running, and any older than an hour. Returns how many went.</summary>
+    public static int RemoveStaleTemporaries(string folder)
+    {
+        int removed = 0;
+        try
+        {
+            if (!Directory.Exists(folder)) return 0;
+            foreach (var file in Directory.EnumerateFiles(folder, ".*.tmp"))
+            {
+                var parts = Path.GetFileName(file).Split('.');
+                // "", name parts…, pid, "tmp"
+                if (parts.Length < 4 || !int.TryParse(parts[^2], out int pid)) continue;
+                bool old = DateTime.UtcNow - File.GetLastWriteTimeUtc(file) > TimeSpan.FromHours(1);
+                if (pid == Environment.ProcessId && !old) continue;
+                if (!old && ProcessRunning(pid)) continue;
+                TryDelete(file);
+                if (!File.Exists(file)) removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Left-over temporary files in {folder} could not be looked at: {e.Message}");
+        }
+        if (removed > 0) Log.Info($"Removed {removed} temporary file(s) of interrupted saves from {folder}");
+        return removed;
+    }
+
+    private static bool ProcessRunning(int pid)
+    {
+        if (OperatingSystem.IsLinux()) return Directory.Exists("/proc/" + pid);
+        try { using var p = System.Diagnostics.Process.GetProcessById(pid); return !p.HasExited; }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException) { return false; }
+    }
+
     public static void WriteAllTextAtomic(string path, string text, Action? beforeRename = null) =>
         WriteAllBytesAtomic(path, System.Text.Encoding.UTF8.GetBytes(text), beforeRename);
 

@@ -38,6 +38,8 @@ public sealed class InputState
     private readonly List<int> _fingerKeys = new();
     private readonly HashSet<int> _touchedThisFrame = new();
     private bool _mouseDown, _mouseBegan, _mouseEnded;
+    // The back key that was held when the scene changed: the new scene sees it only after it has come up.
+    private bool _backLatched;
     private Vector2 _mousePos, _mousePrev;
     private float _scroll;
 
@@ -109,7 +111,11 @@ public sealed class InputState
                         break;
                     case KeyChanged k:
                         if (k.Down) { if (_held.Add(k.Key)) _wentDown.Add(k.Key); }
-                        else _held.Remove(k.Key);
+                        else
+                        {
+                            _held.Remove(k.Key);
+                            if (k.Key == Key.Back) _backLatched = false;
+                        }
                         break;
                     case Scrolled s:
                         _scroll += s.Delta;
@@ -170,10 +176,17 @@ public sealed class InputState
         return false;
     }
 
-    public bool IsHeld(Key k) => _held.Contains(k);
-    public bool WentDown(Key k) => _wentDown.Contains(k);
-    public bool BackHeld => _held.Contains(Key.Back);
-    public bool BackDown => _wentDown.Contains(Key.Back);
+    public bool IsHeld(Key k) => _held.Contains(k) && !(k == Key.Back && _backLatched);
+    public bool WentDown(Key k) => _wentDown.Contains(k) && !(k == Key.Back && _backLatched);
+    public bool BackHeld => IsHeld(Key.Back);
+    public bool BackDown => WentDown(Key.Back);
+
+    /// <summary>Called when scenes are loaded or unloaded: a back key held at that moment (most often the press that
+    /// left the scene) is not seen by the new scene until it has been released, so one press does one thing.</summary>
+    internal void SceneChanged()
+    {
+        if (_held.Contains(Key.Back)) _backLatched = true;
+    }
 
     /// <summary>"Mouse ScrollWheel" (wheel notches this frame) and "Vertical" (−1, 0 or 1 from Up/Down or W/S).</summary>
     public float GetAxis(string name) => name switch

@@ -262,6 +262,16 @@ public sealed class EventSystem
 
     public void SetSelected(SceneObject? obj) => Selected = obj;
 
+    /// <summary>Lets go of a selected or pressed element that has been destroyed (its scene was unloaded), so that
+    /// nothing of a closed scene stays reachable from here.</summary>
+    internal void ForgetDestroyed()
+    {
+        if (Selected is { IsDestroyed: true }) Selected = null;
+        if (_pressed is { IsAlive: false }) _pressed = null;
+        _drawOrder.Clear();
+        _sortedCanvases.Clear();
+    }
+
     /// <summary>Every graphic in draw order (first drawn first), over all canvases.</summary>
     public List<Graphic> DrawOrder()
     {

@@ -21,8 +21,43 @@ public sealed class Texture
         Format = format;
         _pixels = new Color32[width * height];
         if (format == TextureFormat.Rgb24) Array.Fill(_pixels, new Color32(0, 0, 0, 255));
+        Census.Add(this);
         _dirtyMin = 0;
         _dirtyMax = height - 1;
+    }
+
+    /// <summary>The pixel bytes of every texture still reachable (call after a full collection to see what the
+    /// game really holds): how memory tests tell whether closed scenes' pictures were let go.</summary>
+    public static long LiveBytes() => Census.LiveBytes();
+
+    /// <summary>Weak references to every texture made, pruned as they go.</summary>
+    private static class Census
+    {
+        private static readonly List<WeakReference<Texture>> All = new();
+        private static int _pruneAt = 1024;
+
+        public static void Add(Texture t)
+        {
+            lock (All)
+            {
+                All.Add(new WeakReference<Texture>(t));
+                if (All.Count < _pruneAt) return;
+                All.RemoveAll(static w => !w.TryGetTarget(out _));
+                _pruneAt = Math.Max(1024, All.Count * 2);
+            }
+        }
+
+        public static long LiveBytes()
+        {
+            long bytes = 0;
+            lock (All)
+            {
+                All.RemoveAll(static w => !w.TryGetTarget(out _));
+                foreach (var w in All)
+                    if (w.TryGetTarget(out var t)) bytes += (long)t._pixels.Length * 4;
+            }
+            return bytes;
+        }
     }
 
     public int Width { get; }

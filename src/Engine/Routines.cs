@@ -209,6 +209,8 @@ internal sealed class DelayedCalls
     public void Tick()
     {
         if (_entries.Count == 0) return;
+        // Calls on destroyed components go now rather than when due, so that they hold nothing of a closed scene.
+        _entries.RemoveAll(static e => e.Cancelled || e.Target.DestroyCalled || e.Target.Object is null or { IsDestroyed: true });
         float now = Runtime.Current.Clock.Time;
         _due.Clear();
         foreach (var e in _entries) if (!e.Cancelled && e.Due <= now + 1e-6f) _due.Add(e);

@@ -64,6 +64,14 @@ public sealed class DataPaths
     }
 }
 
+/// <summary>The data folder is not there and cannot be made: the game cannot keep anything and does not start.</summary>
+public sealed class DataFolderException(string folder, string reason)
+    : IOException($"Quillmere cannot use its data folder {folder}: {reason}")
+{
+    public string Folder { get; } = folder;
+    public string Reason { get; } = reason;
+}
+
 public sealed class RuntimeOptions
 {
     public required DataPaths Paths { get; init; }
@@ -99,7 +107,8 @@ public sealed class Runtime
     {
         Options = options;
         Paths = options.Paths;
-        Directory.CreateDirectory(Paths.DataFolder);
+        if (Files.MakeFolder(Paths.DataFolder) is { } why)
+            throw new DataFolderException(Paths.DataFolder, why);
         MakeCurrent();
         Clock = new Clock();
         Input = new InputState();
@@ -112,6 +121,7 @@ public sealed class Runtime
         Lifecycle.RegistrationChanged = Render.OnRegistration;
         Events = new EventSystem();
         Audio = new AudioSystem(options.Audio ?? new SilentAudioOutput());
+        Files.RemoveStaleTemporaries(Paths.DataFolder);
         Settings = new SettingsStore(Paths.DataFolder);
         Assets = new AssetStore(options.ResourcesFolder);
         App = new AppServices { Platform = options.Platform };
@@ -229,10 +239,16 @@ public sealed class Runtime
     /// waits for the end of the frame (it may read it). The window keeps a full-size picture only for such frames.</summary>
     public bool ScreenReadExpected => _screenReads.Count > 0 || _screenFiles.Count > 0 || Routines.AnyAtEndOfFrame;
 
-    /// <summary>Ends the game: unloads everything and writes the settings.</summary>
+    /// <summary>Ends the game: open work is saved (<see cref="AppServices.Quitting"/>), everything unloads and the
+    /// settings are written.</summary>
     public void Shutdown()
     {
-        try { Scenes.UnloadAll(); }
+        MakeCurrent();
+        try
+        {
+            App.RaiseQuitting();
+            Scenes.UnloadAll();
+        }
         finally
         {
             Settings.Flush();

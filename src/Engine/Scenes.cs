@@ -36,6 +36,9 @@ public sealed class SceneManager
 
     public bool IsRegistered(int buildIndex) => _registry.ContainsKey(buildIndex);
 
+    /// <summary>The build indices of every registered scene, in order.</summary>
+    public IReadOnlyList<int> RegisteredIndices => _registry.Keys.OrderBy(k => k).ToList();
+
     public int? IndexOf(string name)
     {
         foreach (var (k, v) in _registry) if (v.Name == name) return k;
@@ -82,6 +85,7 @@ public sealed class SceneManager
     /// <summary>Performs the loads and unloads asked for during the frame, in the order asked.</summary>
     internal void ApplyPending()
     {
+        if (_pending.Count > 0) Runtime.Current.Input.SceneChanged();
         while (_pending.Count > 0)
         {
             var batch = _pending.ToArray();
@@ -126,6 +130,7 @@ public sealed class SceneManager
         foreach (var root in scene.RootList.ToArray()) Runtime.Current.Lifecycle.DestroyNow(root);
         scene.IsLive = false;
         _loaded.Remove(scene);
+        Runtime.Current.Events.ForgetDestroyed();
     }
 
     internal void MoveToPersistent(SceneObject root)

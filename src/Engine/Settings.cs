@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -12,6 +13,13 @@ public sealed class SettingsStore
     private readonly string _file;
     private bool _dirty;
     private double _dirtySince;
+    // After a failed save: no new attempt before this time (unless something changes), and the failure said once.
+    private double _retryAt;
+    private bool _failing;
+    private bool _protectDamaged;
+
+    /// <summary>Seconds between attempts while saving fails.</summary>
+    public const double RetrySeconds = 5;
 
     /// <summary>Test hook: runs between writing the temporary file and renaming it.</summary>
     internal Action? BeforeRename;
@@ -46,13 +54,42 @@ public sealed class SettingsStore
                 };
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException)
+        // Whatever is wrong with the file (bad JSON, a key twice, a value of the wrong kind, unreadable), the game
+        // starts from defaults and the file is kept for whoever wants to look at it.
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException
+                                   or ArgumentException or UnauthorizedAccessException or DecoderFallbackException)
         {
             _values.Clear();
-            string bad = _file + ".bad";
-            try { File.Move(_file, bad, overwrite: true); }
-            catch (IOException) { }
-            Log.Error($"Settings file {_file} is damaged ({e.Message}); kept aside as {bad}, starting from defaults");
+            SetAside(e.Message);
+        }
+    }
+
+    /// <summary>Moves a damaged file to settings.json.bad (or copies it there); when neither can be done, the damaged
+    /// file is left where it is and is not written over in this run, so the only copy is never lost.</summary>
+    private void SetAside(string why)
+    {
+        string bad = _file + ".bad";
+        try
+        {
+            File.Move(_file, bad, overwrite: true);
+            Log.Error($"Settings file {_file} is damaged ({why}); kept aside as {bad}, starting from defaults");
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                File.Copy(_file, bad, overwrite: true);
+                Log.Error($"Settings file {_file} is damaged ({why}); copied aside as {bad} (it could not be moved: {e.Message}), starting from defaults");
+                return;
+            }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
+            {
+                _protectDamaged = true;
+                _failing = true; // said here, once
+                Log.Error($"Settings file {_file} is damaged ({why}) and could not be kept aside ({e2.Message}); it is left as it is "
+                          + "and not written over in this run, starting from defaults");
+            }
         }
     }
 
@@ -86,16 +123,28 @@ public sealed class SettingsStore
         MarkDirty();
     }
 
+    private static double Now => Runtime.HasCurrent ? Runtime.Current.RealSeconds : 0;
+
     private void MarkDirty()
     {
-        if (!_dirty) _dirtySince = Runtime.HasCurrent ? Runtime.Current.RealSeconds : 0;
+        double now = Now;
+        if (!_dirty) _dirtySince = now;
         _dirty = true;
+        // A new change is worth a new attempt, a second after it like any change.
+        if (_failing) _retryAt = Math.Min(_retryAt, now + 1.0);
     }
 
-    /// <summary>Called every frame: writes the file when a change is a second old.</summary>
+    /// <summary>Attempts to write the file so far (tests watch the backing off).</summary>
+    public int SaveAttempts { get; private set; }
+
+    /// <summary>Whether the last attempt to save failed.</summary>
+    public bool SaveFailing => _failing;
+
+    /// <summary>Called every frame: writes the file when a change is a second old; after a failure, again only on
+    /// the next change or a few seconds later.</summary>
     internal void Tick(double now)
     {
-        if (_dirty && now - _dirtySince >= 1.0) Flush();
+        if (_dirty && now - _dirtySince >= 1.0 && now >= _retryAt) Flush();
     }
 
     /// <summary>Writes every value now (atomically).</summary>
@@ -113,19 +162,28 @@ public sealed class SettingsStore
             };
         }
         var text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        if (_protectDamaged)
+        {
+            if (!_failing) Log.Error($"Settings are not saved in this run: the damaged {_file} could not be kept aside");
+            _failing = true;
+            _retryAt = double.PositiveInfinity;
+            return;
+        }
+        SaveAttempts++;
         try
         {
             Files.WriteAllTextAtomic(_file, text, BeforeRename);
             _dirty = false;
             FlushCount++;
+            if (_failing) Log.Info($"Settings saved to {_file} again");
+            _failing = false;
+            _retryAt = 0;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Settings could not be saved to {_file}: {e.Message}");
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            Log.Error($"Settings could not be saved to {_file}: {e.Message}");
+            if (!_failing) Log.Error($"Settings could not be saved to {_file} ({e.Message}); trying again on the next change or in {RetrySeconds:0} s");
+            _failing = true;
+            _retryAt = Now + RetrySeconds;
         }
     }
 

@@ -181,8 +181,10 @@ public sealed class Tween
 
     internal void Step(float dt)
     {
+        // A destroyed target ends the tween even while it is paused: a paused tween kept would hold its object,
+        // and through it the object's whole scene, for as long as the game runs.
+        if (Target != null && Target.IsDestroyed) IsRunning = false;
         if (!IsRunning || Paused) return;
-        if (Target != null && Target.IsDestroyed) { IsRunning = false; return; }
         if (Delay > 0)
         {
             Delay -= dt;
@@ -295,7 +297,7 @@ internal sealed class TweenRunner
             for (int i = 0; i < n; i++) _tweens[i].Step(dt);
         }
         finally { _ticking = false; }
-        _tweens.RemoveAll(static t => !t.IsRunning);
+        _tweens.RemoveAll(static t => !t.IsRunning || t.Target is { IsDestroyed: true });
         if (_added.Count > 0)
         {
             // Tweens made during this tick start in the next frame.

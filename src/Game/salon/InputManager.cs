@@ -105,6 +105,14 @@ public sealed partial class InputManager : Component
         SetLipsPicture(false);
     }
 
+    // The salon's statics let go of a closed salon (its reference pixels are megabytes), so that it can be freed.
+    protected override void OnDestroy()
+    {
+        if (Instance != this) return;
+        Instance = null;
+        ColorsArray = null;
+    }
+
     private void FindReferences()
     {
         if (model != null && model.ChildCount > 0)

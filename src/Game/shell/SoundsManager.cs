@@ -30,7 +30,8 @@ public sealed class SoundsManager : Component
     /// <summary>The master switch: 1 on, 0 off. Writing stores it and flushes the settings at once.</summary>
     public float volume
     {
-        get => Settings.GetFloat(SettingsKeys.Volume, 1f);
+        // A stored value outside the switch's range (a hand-edited or damaged file) reads as the nearer end.
+        get => Settings.GetFloat(SettingsKeys.Volume, 1f) is var v && float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
         set
         {
             Settings.SetFloat(SettingsKeys.Volume, value);

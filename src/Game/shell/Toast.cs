@@ -20,6 +20,12 @@ public sealed class Toast : Component
         if (_canvasGroup != null) _canvasGroup.Alpha = 0;
     }
 
+    // A toast of a closed scene is let go, so that the scene can be freed.
+    protected override void OnDestroy()
+    {
+        if (current == this) current = null;
+    }
+
     public void Show(string message, float hideDelay)
     {
         if (toast_Text != null) toast_Text.Text = message;

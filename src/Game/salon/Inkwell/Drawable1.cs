@@ -25,6 +25,12 @@ public sealed class Drawable1 : InkwellBrush
         drawable = null;
     }
 
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (drawable == this) drawable = null;
+    }
+
     protected override int PenWidth => Pen_Width;
     protected override Color PenColour => Pen_Colour;
     protected override int FirstThreshold => 8000;
