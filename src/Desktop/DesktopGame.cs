@@ -169,6 +169,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         pipeline.EndFrame();
         // After the first frame is on screen, so that starting is not slowed by it.
         if (pipeline.Frame == 2) _renderer!.Text.WarmUp(GraphicsDevice);
+        _renderer!.Textures.TrimIfReleased();
         if (_exitAfterDraw) Exit();
     }
 
@@ -179,7 +180,11 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     {
         _watch.Restart();
         Phase.Start();
-        if (_pipeline!.PresentNow(_exitAfterDraw)) base.EndDraw();
+        if (_pipeline!.PresentNow(_exitAfterDraw))
+        {
+            base.EndDraw();
+            _pipeline.PresentedNow();
+        }
         Phase.Mark("present");
         if (FirstFrameAt == null)
         {
@@ -212,6 +217,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         SaveWindow();
         _bench?.Write();
         if (_bench != null) Phase.Report();
+        if (FrameStats.LatencySummary() is { } latency) Log.Info(latency);
         _runtime?.Shutdown();
         _sound?.Dispose();
         _renderer?.Dispose();

@@ -28,6 +28,7 @@ internal sealed class FramePipeline : IScreenReader
     private int _inTarget = -1, _read = -1;
     private XColor[]? _readBuffer;
     private Runtime? _runtime;
+    private static readonly bool Late = !RenderSwitches.Off("late");
 
     public FramePipeline(GraphicsDevice device, Renderer renderer)
     {
@@ -100,10 +101,13 @@ internal sealed class FramePipeline : IScreenReader
     /// <summary>Whether the frame just ended is presented now (the first and the last); otherwise it waits.</summary>
     public bool PresentNow(bool last)
     {
-        if (Frame <= 1 || last) return true;
+        if (Frame <= 1 || last || !Late) return true;
         _presentation = Presentation.Waiting;
         return false;
     }
+
+    /// <summary>Call just after presenting the frame that has ended.</summary>
+    public void PresentedNow() => FrameStats.Presented(Frame - 1);
 
     /// <summary>Shows the frame that waits to be presented, if one does.</summary>
     public void PresentWaiting()
@@ -111,6 +115,8 @@ internal sealed class FramePipeline : IScreenReader
         if (_presentation != Presentation.Waiting) return;
         _presentation = Presentation.NothingWaiting;
         _device.Present();
+        // The waiting frame is the one before the frame being made.
+        FrameStats.Presented(Frame - 1);
     }
 
     /// <summary>This frame's virtual screen as a game texture (the engine's screen reads and captures).</summary>

@@ -11,6 +11,43 @@ internal static class FrameStats
     public static long TextureBytes, VertexBytes;
     public static double BlendedPixels;
 
+    // Input of the frames still waiting to be presented: the frame and when its input arrived.
+    private static readonly Queue<(int Frame, long At)> InputAt = new();
+    private static readonly List<double> Latencies = new();
+    private static int _lastInput = -1;
+
+    /// <summary>Input arrived for this frame (from a script, when the frame starts).</summary>
+    public static void InputFor(int frame)
+    {
+        if (On && (InputAt.Count == 0 || InputAt.Peek().Frame != frame) && _lastInput != frame)
+        {
+            _lastInput = frame;
+            InputAt.Enqueue((frame, System.Diagnostics.Stopwatch.GetTimestamp()));
+        }
+    }
+
+    /// <summary>The frame's picture was just presented: the time from its input to now counts.</summary>
+    public static void Presented(int frame)
+    {
+        if (!On) return;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (InputAt.Count > 0 && InputAt.Peek().Frame <= frame)
+        {
+            var (f, at) = InputAt.Dequeue();
+            if (f == frame) Latencies.Add((now - at) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+        }
+    }
+
+    /// <summary>The input-to-presented-frame times as a log line, if any input came.</summary>
+    public static string? LatencySummary()
+    {
+        if (Latencies.Count == 0) return null;
+        var v = Latencies.OrderBy(x => x).ToArray();
+        double P(double p) => v[Math.Clamp((int)Math.Ceiling(p / 100 * v.Length) - 1, 0, v.Length - 1)];
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"bench latency: input to the frame showing it presented: median {P(50):0.00} ms, p90 {P(90):0.00} ms, p99 {P(99):0.00} ms over {v.Length} frames with input");
+    }
+
     public static void Reset()
     {
         DrawCalls = Bands = 0;
@@ -28,6 +65,8 @@ internal static class RenderSwitches
     public static readonly (string Name, string What)[] Known =
     {
         ("layer", "the kept interface layer (the interface drawn straight into the window every frame)"),
+        ("uicolumns", "laying the interface layer over only the columns that hold something (whole rows instead)"),
+        ("late", "presenting each frame one frame late (each frame presented as soon as it is drawn)"),
         ("glyphs", "keeping an unchanged label's glyph quads (every label laid out into quads every frame)"),
     };
 

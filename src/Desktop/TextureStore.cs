@@ -9,7 +9,8 @@ namespace Quillmere.Desktop;
 
 /// <summary>The device copies of the game's textures. A texture is uploaded whole the first time it is drawn, and
 /// after that only the rows its writes marked, at most once per frame. Alpha is premultiplied on the way up.
-/// Rows keep the game's order (row 0 at the bottom), so texture coordinates follow the game's pixel rows.</summary>
+/// Rows keep the game's order (row 0 at the bottom), so texture coordinates follow the game's pixel rows. A picture
+/// from a file that no code has read or written lets go of its own pixels once they are uploaded.</summary>
 internal sealed class TextureStore : IDisposable
 {
     private sealed class DeviceTexture
@@ -33,6 +34,19 @@ internal sealed class TextureStore : IDisposable
     public HashSet<Texture2D> Changed { get; } = new();
 
     public int Count => _all.Count;
+
+    // Bytes of pixels let go since the last trim.
+    private long _released;
+
+    /// <summary>Once a few megabytes of pixels have been let go (a scene's pictures uploaded), one full collection
+    /// that hands the freed memory back to the system: the collector would otherwise keep it, and a scene that only
+    /// draws allocates too little to make it collect. Call between frames.</summary>
+    public void TrimIfReleased()
+    {
+        if (_released < 4 << 20) return;
+        _released = 0;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
 
     /// <summary>Called once at the start of each drawn frame; every few seconds frees device copies of textures
     /// the game no longer holds.</summary>
@@ -73,6 +87,9 @@ internal sealed class TextureStore : IDisposable
             Upload(t, dt, 0, t.Height - 1);
             t.ClearDirty();
             dt.UploadedFrame = _frame;
+            // A picture that is only drawn keeps its pixels on the device alone (with software GL every copy is
+            // this process's memory); it gets them back from its file if code ever reads them.
+            if (t.ReleasePixels()) _released += (long)t.Width * t.Height * 4;
             return dt.Texture;
         }
         if (dt.UploadedFrame != _frame && t.TryGetDirtyRows(out int min, out int max))
@@ -95,7 +112,7 @@ internal sealed class TextureStore : IDisposable
         if (rowMax < rowMin) return;
         int w = t.Width, rows = rowMax - rowMin + 1, n = w * rows;
         if (_scratch.Length < n) _scratch = new XColor[Math.Max(n, _scratch.Length * 2)];
-        var src = t.RawPixels.AsSpan(rowMin * w, n);
+        var src = t.Pixels.AsSpan(rowMin * w, n);
         Premultiply(src, MemoryMarshal.Cast<XColor, Color32>(_scratch.AsSpan(0, n)));
         for (int y = 0; y < rows; y++)
         {

@@ -23,7 +23,7 @@ internal sealed class UiCache : IDisposable
     {
         public object Source;
         public int FirstCommand, Commands;
-        public float MinY, MaxY; // virtual screen rows, y up
+        public float MinX, MaxX, MinY, MaxY; // virtual screen pixels, y up
     }
 
     private readonly GraphicsDevice _device;
@@ -33,6 +33,9 @@ internal sealed class UiCache : IDisposable
     private int _nowCount, _keptCount = -1, _elementStart;
     private RenderTarget2D? _target;
     private bool[] _dirty = [], _content = [];
+    // Per band that holds something: the columns it spans (target pixels).
+    private int[] _left = [], _right = [];
+    private static readonly bool WholeRows = RenderSwitches.Off("uicolumns");
 
     public QuadBatch Recorder => _recording;
     public int BandsDrawn { get; private set; }
@@ -58,15 +61,17 @@ internal sealed class UiCache : IDisposable
     {
         _recording.Flush();
         int end = _recording.CommandCount;
-        float minY = float.MaxValue, maxY = float.MinValue;
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
         for (int c = _elementStart; c < end; c++)
             foreach (var v in _recording.Vertices(_recording.GetCommand(c)))
             {
+                if (v.Position.X < minX) minX = v.Position.X;
+                if (v.Position.X > maxX) maxX = v.Position.X;
                 if (v.Position.Y < minY) minY = v.Position.Y;
                 if (v.Position.Y > maxY) maxY = v.Position.Y;
             }
         if (_nowCount == _now.Length) Array.Resize(ref _now, _nowCount * 2);
-        _now[_nowCount++] = new Element { Source = source, FirstCommand = _elementStart, Commands = end - _elementStart, MinY = minY, MaxY = maxY };
+        _now[_nowCount++] = new Element { Source = source, FirstCommand = _elementStart, Commands = end - _elementStart, MinX = minX, MaxX = maxX, MinY = minY, MaxY = maxY };
         _elementStart = end;
     }
 
@@ -82,7 +87,7 @@ internal sealed class UiCache : IDisposable
             full = true;
         }
         int bands = (height + BandHeight - 1) / BandHeight;
-        if (_dirty.Length != bands) { _dirty = new bool[bands]; _content = new bool[bands]; }
+        if (_dirty.Length != bands) { _dirty = new bool[bands]; _content = new bool[bands]; _left = new int[bands]; _right = new int[bands]; }
         Array.Clear(_dirty);
         int dirty = 0;
         if (!full)
@@ -105,11 +110,19 @@ internal sealed class UiCache : IDisposable
         FrameStats.Bands += dirty;
         _pending = (dirty > 0, full);
         Array.Clear(_content);
+        float xScale = (float)width / VirtualScreen.Width;
         for (int i = 0; i < _nowCount; i++)
         {
-            if (_now[i].Commands == 0) continue;
-            Rows(_now[i], height, out int b0, out int b1);
-            for (int b = b0; b <= b1; b++) _content[b] = true;
+            ref var el = ref _now[i];
+            if (el.Commands == 0) continue;
+            Rows(el, height, out int b0, out int b1);
+            int left = WholeRows ? 0 : Math.Clamp((int)MathF.Floor(el.MinX * xScale - PadPixels), 0, width);
+            int right = WholeRows ? width : Math.Clamp((int)MathF.Ceiling(el.MaxX * xScale + PadPixels), 0, width);
+            for (int b = b0; b <= b1; b++)
+            {
+                if (!_content[b]) { _content[b] = true; _left[b] = left; _right[b] = right; }
+                else { _left[b] = Math.Min(_left[b], left); _right[b] = Math.Max(_right[b], right); }
+            }
         }
     }
 
@@ -174,21 +187,25 @@ internal sealed class UiCache : IDisposable
             new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1), Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
     }
 
-    /// <summary>The kept interface over the picture: one quad per stretch of bands that holds something.</summary>
+    /// <summary>The kept interface over the picture: one quad per stretch of bands that holds something, as wide as
+    /// what those bands hold.</summary>
     public void Composite(QuadBatch batch)
     {
         if (_target == null) return;
-        int height = _target.Height, bands = _content.Length;
+        int width = _target.Width, height = _target.Height, bands = _content.Length;
         for (int b = 0; b < bands; b++)
         {
             if (!_content[b]) continue;
+            // Bands whose columns are the same go together.
             int e = b;
-            while (e + 1 < bands && _content[e + 1]) e++;
+            while (e + 1 < bands && _content[e + 1] && _left[e + 1] == _left[b] && _right[e + 1] == _right[b]) e++;
             int r0 = b * BandHeight, r1 = Math.Min(height, (e + 1) * BandHeight);
             float top = RowToY(r0, height), bottom = RowToY(r1, height), v0 = (float)r0 / height, v1 = (float)r1 / height;
+            float u0 = (float)_left[b] / width, u1 = (float)_right[b] / width;
+            float x0 = u0 * VirtualScreen.Width, x1 = u1 * VirtualScreen.Width;
             batch.Quad(_target, SamplerState.PointClamp, XColor.White,
-                new Vector2(0, bottom), new Vector2(VirtualScreen.Width, bottom), new Vector2(VirtualScreen.Width, top), new Vector2(0, top),
-                new Vector2(0, v1), new Vector2(1, v1), new Vector2(1, v0), new Vector2(0, v0));
+                new Vector2(x0, bottom), new Vector2(x1, bottom), new Vector2(x1, top), new Vector2(x0, top),
+                new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), new Vector2(u0, v0));
             b = e;
         }
     }

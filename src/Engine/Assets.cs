@@ -77,6 +77,8 @@ public sealed class AssetStore
         var tex = Images.Decode(File.ReadAllBytes(file), path);
         if (tex == null) return null;
         tex.FromFile = true;
+        // A picture that is only drawn may let go of its pixels once the window has them; the file gives them back.
+        tex.SetSource(() => File.Exists(file) ? Images.Decode(File.ReadAllBytes(file), path)?.Pixels : null);
         return tex;
     }
 
