@@ -45,6 +45,7 @@ internal sealed class CameraPass
         }
         if (_cameras.Count == 0 || !_cameras[0].ClearsScreen) batch.Clear(XColor.Black);
         foreach (var cam in _cameras) DrawCamera(cam, render, batch);
+        batch.Blend = BlendState.AlphaBlend;
         batch.Flush();
     }
 
@@ -74,6 +75,8 @@ internal sealed class CameraPass
             var kind = _kinds[it.Kind];
             if (!kind.Place(ref it)) continue;
             if (it.MaxX < 0 || it.MaxY < 0 || it.MinX >= VirtualScreen.Width || it.MinY >= VirtualScreen.Height) continue;
+            // Blended unless the kind says otherwise for this item.
+            batch.Blend = BlendState.AlphaBlend;
             kind.Emit(it, batch);
         }
     }

@@ -66,6 +66,7 @@ internal static class RenderSwitches
     {
         ("layer", "the kept interface layer (the interface drawn straight into the window every frame)"),
         ("uicolumns", "laying the interface layer over only the columns that hold something (whole rows instead)"),
+        ("opaque", "drawing wholly opaque sprites without blending (every sprite blended)"),
         ("late", "presenting each frame one frame late (each frame presented as soon as it is drawn)"),
         ("glyphs", "keeping an unchanged label's glyph quads (every label laid out into quads every frame)"),
     };

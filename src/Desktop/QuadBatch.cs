@@ -25,7 +25,9 @@ internal sealed class QuadBatch : IFontStashRenderer2
     private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private Texture2D? _texture;
     private SamplerState _sampler = SamplerState.LinearClamp;
-    private BlendState _blend = BlendState.AlphaBlend;
+    // The blending of the run being collected, and the one asked for next (a run is closed only when a quad with
+    // another blending comes).
+    private BlendState _blend = BlendState.AlphaBlend, _wantBlend = BlendState.AlphaBlend;
     private Rectangle? _scissor;
     private int _quads, _runStart;
     private bool _flipTextY;
@@ -73,7 +75,7 @@ internal sealed class QuadBatch : IFontStashRenderer2
         _runStart = 0;
         _commands.Clear();
         _texture = null;
-        _blend = BlendState.AlphaBlend;
+        _blend = _wantBlend = BlendState.AlphaBlend;
         _scissor = null;
         DrawCalls = 0;
     }
@@ -81,8 +83,8 @@ internal sealed class QuadBatch : IFontStashRenderer2
     /// <summary>How what follows is blended (premultiplied alpha unless told).</summary>
     public BlendState Blend
     {
-        get => _blend;
-        set { if (value != _blend) { Flush(); _blend = value; } }
+        get => _wantBlend;
+        set => _wantBlend = value;
     }
 
     /// <summary>The rectangle (target pixels, rows from the top) that what follows is limited to, or none.</summary>
@@ -210,9 +212,10 @@ internal sealed class QuadBatch : IFontStashRenderer2
 
     private void Use(Texture2D texture, SamplerState sampler)
     {
-        if (_quads > 0 && (texture != _texture || sampler != _sampler || _quads >= MaxQuads)) Flush();
+        if (_quads > 0 && (texture != _texture || sampler != _sampler || _wantBlend != _blend || _quads >= MaxQuads)) Flush();
         _texture = texture;
         _sampler = sampler;
+        _blend = _wantBlend;
     }
 
     /// <summary>Room for one more quad; its first vertex's index.</summary>

@@ -15,10 +15,12 @@ internal sealed class SpriteDrawables(TextureStore textures) : WorldDrawables
         public Texture2D Texture;
         public SamplerState Sampler;
         public XColor Color;
+        public bool Opaque;
         public XVec2 P0, P1, P2, P3, UV0, UV1, UV2, UV3;
     }
 
     private SpriteQuad _quad;
+    private static readonly bool OpaqueOn = !RenderSwitches.Off("opaque");
     private IReadOnlyList<SpriteRenderer> _sprites = Array.Empty<SpriteRenderer>();
     private Matrix4x4 _view;
 
@@ -51,6 +53,8 @@ internal sealed class SpriteDrawables(TextureStore textures) : WorldDrawables
     public override void Emit(in DrawItem item, QuadBatch batch)
     {
         ref var q = ref _quad;
+        // A wholly opaque picture at full alpha covers what is below just as blending it would, without reading it.
+        batch.Blend = q.Opaque ? BlendState.Opaque : BlendState.AlphaBlend;
         batch.Quad(q.Texture, q.Sampler, q.Color, q.P0, q.P1, q.P2, q.P3, q.UV0, q.UV1, q.UV2, q.UV3);
     }
 
@@ -71,6 +75,7 @@ internal sealed class SpriteDrawables(TextureStore textures) : WorldDrawables
         if (sr.FlipY) (v0, v1) = (v1, v0);
         q.Sampler = TextureStore.SamplerFor(tex);
         q.Color = TextDrawer.Premul(color, color.A);
+        q.Opaque = OpaqueOn && q.Color.A == 255 && TextureStore.IsOpaque(tex);
         q.P0 = X2(NVec3.Transform(new NVec3(x0, y0, 0), m));
         q.P1 = X2(NVec3.Transform(new NVec3(x1, y0, 0), m));
         q.P2 = X2(NVec3.Transform(new NVec3(x1, y1, 0), m));

@@ -21,6 +21,9 @@ internal sealed class TextureStore : IDisposable
         // Per row of the texture: whether any pixel there shows (alpha above 0); and how many rows do.
         public bool[] RowShows = Array.Empty<bool>();
         public int RowsShowing;
+        // The same for rows wholly opaque (every alpha 255).
+        public bool[] RowOpaque = Array.Empty<bool>();
+        public int RowsOpaque;
     }
 
     private readonly GraphicsDevice _device;
@@ -84,6 +87,7 @@ internal sealed class TextureStore : IDisposable
             t.DeviceData = dt;
             _all.Add(dt);
             dt.RowShows = new bool[t.Height];
+            dt.RowOpaque = new bool[t.Height];
             Upload(t, dt, 0, t.Height - 1);
             t.ClearDirty();
             dt.UploadedFrame = _frame;
@@ -105,6 +109,10 @@ internal sealed class TextureStore : IDisposable
     /// drawing it changes nothing.</summary>
     public static bool IsInvisible(EngineTexture t) => t.DeviceData is DeviceTexture { RowsShowing: 0 };
 
+    /// <summary>Whether every pixel of the texture is fully opaque, as last uploaded (call after <see cref="Get"/>):
+    /// drawn with full colour alpha it then covers what is below exactly as blending would.</summary>
+    public static bool IsOpaque(EngineTexture t) => t.DeviceData is DeviceTexture dt && dt.RowsOpaque == t.Height;
+
     private void Upload(EngineTexture t, DeviceTexture dt, int rowMin, int rowMax)
     {
         rowMin = Math.Max(0, rowMin);
@@ -119,11 +127,22 @@ internal sealed class TextureStore : IDisposable
             bool shows = AnyShows(src.Slice(y * w, w));
             ref bool was = ref dt.RowShows[rowMin + y];
             if (shows != was) { dt.RowsShowing += shows ? 1 : -1; was = shows; }
+            bool opaque = AllOpaque(src.Slice(y * w, w));
+            ref bool wasOpaque = ref dt.RowOpaque[rowMin + y];
+            if (opaque != wasOpaque) { dt.RowsOpaque += opaque ? 1 : -1; wasOpaque = opaque; }
         }
         var target = dt.Texture;
         target.SetData(0, new Rectangle(0, rowMin, w, rows), _scratch, 0, n);
         Changed.Add(target);
         if (FrameStats.On) FrameStats.TextureBytes += (long)n * 4;
+    }
+
+    private static bool AllOpaque(ReadOnlySpan<Color32> row)
+    {
+        var words = MemoryMarshal.Cast<Color32, uint>(row);
+        uint all = 0xFFFFFFFFu;
+        foreach (var v in words) all &= v;
+        return (all & 0xFF000000u) == 0xFF000000u;
     }
 
     private static bool AnyShows(ReadOnlySpan<Color32> row)
