@@ -173,9 +173,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         if (_exitAfterDraw) Exit();
     }
 
-    /// <summary>Presents the first and the last frame at once; every other frame waits in the pipeline until the
-    /// next one has been worked out (see <see cref="FramePipeline"/>): GL finishes drawing a frame while the game
-    /// already computes the next. The picture shows one update later than it would otherwise.</summary>
+    /// <summary>Presents the frame (unless the pipeline is told to keep it waiting, see <see cref="FramePipeline"/>).</summary>
     protected override void EndDraw()
     {
         _watch.Restart();
@@ -196,7 +194,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         double interval = _interval.IsRunning ? _interval.Elapsed.TotalMilliseconds : 0;
         _interval.Restart();
         _bench?.Add(new BenchLog.Row(_pipeline.Frame - 1, _updateMs, _submitMs, _drawMs + present, present, interval, Phase.Screen,
-            FrameStats.DrawCalls, FrameStats.TextureBytes, FrameStats.VertexBytes, FrameStats.Bands, FrameStats.BlendedPixels));
+            FrameStats.DrawCalls, FrameStats.TextureBytes, FrameStats.VertexBytes, FrameStats.BlendedPixels));
     }
 
     public Engine.Texture ReadScreen() =>

@@ -7,10 +7,11 @@ namespace Quillmere.Desktop;
 /// <summary>Takes each frame of the game from drawn to presented. Most frames are drawn straight into the window;
 /// a frame whose picture is read back (a capture, a screen read the engine announced) is drawn into the 1920 × 1080
 /// virtual screen first and then copied into the window, and a read nobody announced draws the frame there once
-/// more. A frame drawn into the window is not presented at once but waits until the next frame has been worked out
-/// (<see cref="Presentation.Waiting"/>), so that GL finishes it while the game updates and works out the next; the
-/// first frame and the last are presented at once, and a waiting frame goes out before the window changes size or
-/// anything else is drawn into a render target.</summary>
+/// more. Each frame is presented as soon as it is drawn. As an experiment (<c>QUILLMERE_PRESENT_LATE=1</c>) a frame
+/// drawn into the window can instead wait until the next frame has been worked out (<see cref="Presentation.Waiting"/>),
+/// so that GL finishes it while the game works out the next: measured on the salon while dragging that gave no
+/// steady gain in frame time and cost a frame between the hand and the picture. A waiting frame goes out before the
+/// window changes size or anything else is drawn into a render target.</summary>
 internal sealed class FramePipeline : IScreenReader
 {
     /// <summary>Where the frame being made has its picture.</summary>
@@ -28,7 +29,8 @@ internal sealed class FramePipeline : IScreenReader
     private int _inTarget = -1, _read = -1;
     private XColor[]? _readBuffer;
     private Runtime? _runtime;
-    private static readonly bool Late = !RenderSwitches.Off("late");
+    // QUILLMERE_PRESENT_LATE=1: each frame waits to be presented until the next has been worked out (see the class).
+    private static readonly bool Late = Environment.GetEnvironmentVariable("QUILLMERE_PRESENT_LATE") == "1";
 
     public FramePipeline(GraphicsDevice device, Renderer renderer)
     {

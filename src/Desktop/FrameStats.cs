@@ -3,11 +3,11 @@ using Quillmere.Engine;
 namespace Quillmere.Desktop;
 
 /// <summary>With <c>--bench</c>: what a frame handed to GL, counted as it goes (draw calls, texture and vertex bytes
-/// uploaded, the interface layer's redrawn bands, and the pixels covered by blended quads).</summary>
+/// uploaded, and the pixels covered by blended quads), and the time from scripted input to the frame that shows it.</summary>
 internal static class FrameStats
 {
     public static bool On { get; set; }
-    public static int DrawCalls, Bands;
+    public static int DrawCalls;
     public static long TextureBytes, VertexBytes;
     public static double BlendedPixels;
 
@@ -50,7 +50,7 @@ internal static class FrameStats
 
     public static void Reset()
     {
-        DrawCalls = Bands = 0;
+        DrawCalls = 0;
         TextureBytes = VertexBytes = 0;
         BlendedPixels = 0;
     }
@@ -64,10 +64,7 @@ internal static class RenderSwitches
     /// <summary>The names understood, with what each switches off.</summary>
     public static readonly (string Name, string What)[] Known =
     {
-        ("layer", "the kept interface layer (the interface drawn straight into the window every frame)"),
-        ("uicolumns", "laying the interface layer over only the columns that hold something (whole rows instead)"),
         ("opaque", "drawing wholly opaque sprites without blending (every sprite blended)"),
-        ("late", "presenting each frame one frame late (each frame presented as soon as it is drawn)"),
         ("glyphs", "keeping an unchanged label's glyph quads (every label laid out into quads every frame)"),
     };
 

@@ -33,9 +33,6 @@ internal sealed class TextureStore : IDisposable
 
     public TextureStore(GraphicsDevice device) { _device = device; }
 
-    /// <summary>Device textures whose pixels were (re)uploaded since the interface layer's cache last drew.</summary>
-    public HashSet<Texture2D> Changed { get; } = new();
-
     public int Count => _all.Count;
 
     // Bytes of pixels let go since the last trim.
@@ -133,7 +130,6 @@ internal sealed class TextureStore : IDisposable
         }
         var target = dt.Texture;
         target.SetData(0, new Rectangle(0, rowMin, w, rows), _scratch, 0, n);
-        Changed.Add(target);
         if (FrameStats.On) FrameStats.TextureBytes += (long)n * 4;
     }
 
