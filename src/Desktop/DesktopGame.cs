@@ -169,7 +169,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         pipeline.EndFrame();
         // After the first frame is on screen, so that starting is not slowed by it.
         if (pipeline.Frame == 2) _renderer!.Text.WarmUp(GraphicsDevice);
-        _renderer!.Textures.TrimIfReleased();
         if (_exitAfterDraw) Exit();
     }
 
@@ -184,6 +183,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
             _pipeline.PresentedNow();
         }
         Phase.Mark("present");
+        // After the frame is on screen, so that the first picture does not wait for it.
+        if (!_exitAfterDraw) _renderer!.Textures.TrimIfReleased();
         if (FirstFrameAt == null)
         {
             FirstFrameAt = DateTime.Now - Process.GetCurrentProcess().StartTime;
