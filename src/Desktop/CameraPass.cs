@@ -6,17 +6,10 @@ namespace Quillmere.Desktop;
 
 /// <summary>The cameras in depth order, each clearing (when it does) and drawing what its culling mask sees: every
 /// kind of drawable's items in the painter's order (sorting order, then distance, farther first, then kind and
-/// creation), then regrouped so that things with the same texture draw in one call wherever nothing with another
-/// texture lies between them on the screen (which cannot change the picture). Things entirely off the screen are
-/// skipped.</summary>
+/// creation). Things entirely off the screen are skipped. (Regrouping things by texture across the painter's order
+/// was measured on the game's screens and saved no draw call there, so the order is drawn as it stands.)</summary>
 internal sealed class CameraPass
 {
-    // Batch levels are worked out on a coarse grid over the screen: per cell, the highest level drawn there and
-    // the one texture at that level (or -1 when several).
-    private const int Cell = 64, GridW = (VirtualScreen.Width + Cell - 1) / Cell, GridH = (VirtualScreen.Height + Cell - 1) / Cell;
-    private readonly int[] _cellLevel = new int[GridW * GridH];
-    private readonly int[] _cellTex = new int[GridW * GridH];
-    private readonly Dictionary<Texture2D, int> _texIds = new();
     private readonly WorldDrawables[] _kinds;
     private readonly List<Camera> _cameras = new();
     private DrawItem[] _items = new DrawItem[1024];
@@ -29,9 +22,6 @@ internal sealed class CameraPass
         if (kinds.Length > PaintersOrder.MaxKinds) throw new ArgumentException($"at most {PaintersOrder.MaxKinds} kinds of drawable");
         _kinds = kinds;
     }
-
-    /// <summary>Regrouping by texture; off draws in the painter's order as it stands (to measure what regrouping pays).</summary>
-    public bool Regroup { get; set; } = true;
 
     /// <summary>One thing the camera sees, for the kind being collected (call from <see cref="WorldDrawables.Collect"/>).</summary>
     public void Add(int order, float depth, long sequence, int index)
@@ -55,6 +45,7 @@ internal sealed class CameraPass
         }
         if (_cameras.Count == 0 || !_cameras[0].ClearsScreen) batch.Clear(XColor.Black);
         foreach (var cam in _cameras) DrawCamera(cam, render, batch);
+        batch.Blend = BlendState.AlphaBlend;
         batch.Flush();
     }
 
@@ -78,45 +69,15 @@ internal sealed class CameraPass
         if (n == 0) return;
         PaintersOrder.SortPainters(_items, n);
 
-        _texIds.Clear();
-        Array.Fill(_cellLevel, -1);
-        int kept = 0;
         for (int k = 0; k < n; k++)
         {
-            var it = _items[k];
-            if (!_kinds[it.Kind].Place(ref it, out var tex, out var sampler)) continue;
+            ref var it = ref _items[k];
+            var kind = _kinds[it.Kind];
+            if (!kind.Place(ref it)) continue;
             if (it.MaxX < 0 || it.MaxY < 0 || it.MinX >= VirtualScreen.Width || it.MinY >= VirtualScreen.Height) continue;
-            if (!_texIds.TryGetValue(tex, out int id)) { id = _texIds.Count; _texIds[tex] = id; }
-            it.TexId = sampler == SamplerState.PointClamp ? id * 2 + 1 : id * 2;
-            it.Rank = kept;
-            it.Level = Regroup ? Level(ref it) : kept;
-            _items[kept++] = it;
+            // Blended unless the kind says otherwise for this item.
+            batch.Blend = BlendState.AlphaBlend;
+            kind.Emit(it, batch);
         }
-        if (Regroup) PaintersOrder.SortBatches(_items, kept);
-        for (int k = 0; k < kept; k++) _kinds[_items[k].Kind].Emit(_items[k], batch);
-    }
-
-    /// <summary>The lowest batch level at which the item still draws after everything before it that it overlaps.</summary>
-    private int Level(ref DrawItem it)
-    {
-        int x0 = Math.Clamp((int)(it.MinX / Cell), 0, GridW - 1), x1 = Math.Clamp((int)(it.MaxX / Cell), 0, GridW - 1);
-        int y0 = Math.Clamp((int)(it.MinY / Cell), 0, GridH - 1), y1 = Math.Clamp((int)(it.MaxY / Cell), 0, GridH - 1);
-        int level = 0;
-        for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++)
-            {
-                int c = y * GridW + x, l = _cellLevel[c];
-                if (l < 0) continue;
-                int need = _cellTex[c] == it.TexId ? l : l + 1;
-                if (need > level) level = need;
-            }
-        for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++)
-            {
-                int c = y * GridW + x;
-                if (level > _cellLevel[c]) { _cellLevel[c] = level; _cellTex[c] = it.TexId; }
-                else if (level == _cellLevel[c] && _cellTex[c] != it.TexId) _cellTex[c] = -1;
-            }
-        return level;
     }
 }

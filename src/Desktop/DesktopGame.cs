@@ -44,7 +44,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         _prepare = prepare;
         if (script != null) _script = new ScriptPlayer(script);
         if (options.Bench != null) _bench = new BenchLog(options.Bench);
-        Phase.On = options.Bench != null;
+        Phase.On = FrameStats.On = options.Bench != null;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = WindowPlacement.DefaultWidth,
@@ -81,6 +81,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         _renderer = new Renderer(GraphicsDevice, prepared.Text);
         _pipeline = new FramePipeline(GraphicsDevice, _renderer);
         _placement.BeforeChange = _pipeline.PresentWaiting;
+        _pipeline.TakeWindowSize();
         StartupTrace.Mark("renderer");
         _input = new InputBridge(_runtime.Input);
         if (_options.Monkey is { } seed) _monkey = new WindowMonkey(seed, _placement, () => _runtime?.Settings);
@@ -134,6 +135,11 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         var runtime = _runtime!;
         var pipeline = _pipeline!;
         int frame = pipeline.Frame;
+        if (_bench != null)
+        {
+            FrameStats.Reset();
+            Phase.Screen = (runtime.Scenes.Active?.Name ?? "none") + (runtime.Input.PointerHeld ? "-drag" : "");
+        }
         _watch.Restart();
         if (_updatedSinceDraw)
         {
@@ -167,15 +173,19 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         if (_exitAfterDraw) Exit();
     }
 
-    /// <summary>Presents the first and the last frame at once; every other frame waits in the pipeline until the
-    /// next one has been worked out (see <see cref="FramePipeline"/>): GL finishes drawing a frame while the game
-    /// already computes the next. The picture shows one update later than it would otherwise.</summary>
+    /// <summary>Presents the frame (unless the pipeline is told to keep it waiting, see <see cref="FramePipeline"/>).</summary>
     protected override void EndDraw()
     {
         _watch.Restart();
         Phase.Start();
-        if (_pipeline!.PresentNow(_exitAfterDraw)) base.EndDraw();
+        if (_pipeline!.PresentNow(_exitAfterDraw))
+        {
+            base.EndDraw();
+            _pipeline.PresentedNow();
+        }
         Phase.Mark("present");
+        // After the frame is on screen, so that the first picture does not wait for it.
+        if (!_exitAfterDraw) _renderer!.Textures.TrimIfReleased();
         if (FirstFrameAt == null)
         {
             FirstFrameAt = DateTime.Now - Process.GetCurrentProcess().StartTime;
@@ -185,7 +195,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         double present = _watch.Elapsed.TotalMilliseconds;
         double interval = _interval.IsRunning ? _interval.Elapsed.TotalMilliseconds : 0;
         _interval.Restart();
-        _bench?.Add(_pipeline.Frame - 1, _updateMs, _submitMs, _drawMs + present, present, interval);
+        _bench?.Add(new BenchLog.Row(_pipeline.Frame - 1, _updateMs, _submitMs, _drawMs + present, present, interval, Phase.Screen,
+            FrameStats.DrawCalls, FrameStats.TextureBytes, FrameStats.VertexBytes, FrameStats.BlendedPixels));
     }
 
     public Engine.Texture ReadScreen() =>
@@ -206,6 +217,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         SaveWindow();
         _bench?.Write();
         if (_bench != null) Phase.Report();
+        if (FrameStats.LatencySummary() is { } latency) Log.Info(latency);
         _runtime?.Shutdown();
         _sound?.Dispose();
         _renderer?.Dispose();

@@ -7,10 +7,11 @@ namespace Quillmere.Desktop;
 /// <summary>Takes each frame of the game from drawn to presented. Most frames are drawn straight into the window;
 /// a frame whose picture is read back (a capture, a screen read the engine announced) is drawn into the 1920 × 1080
 /// virtual screen first and then copied into the window, and a read nobody announced draws the frame there once
-/// more. A frame drawn into the window is not presented at once but waits until the next frame has been worked out
-/// (<see cref="Presentation.Waiting"/>), so that GL finishes it while the game updates and works out the next; the
-/// first frame and the last are presented at once, and a waiting frame goes out before the window changes size or
-/// anything else is drawn into a render target.</summary>
+/// more. Each frame is presented as soon as it is drawn. As an experiment (<c>QUILLMERE_PRESENT_LATE=1</c>) a frame
+/// drawn into the window can instead wait until the next frame has been worked out (<see cref="Presentation.Waiting"/>),
+/// so that GL finishes it while the game works out the next: measured on the salon while dragging that gave no
+/// steady gain in frame time and cost a frame between the hand and the picture. A waiting frame goes out before the
+/// window changes size or anything else is drawn into a render target.</summary>
 internal sealed class FramePipeline : IScreenReader
 {
     /// <summary>Where the frame being made has its picture.</summary>
@@ -28,6 +29,8 @@ internal sealed class FramePipeline : IScreenReader
     private int _inTarget = -1, _read = -1;
     private XColor[]? _readBuffer;
     private Runtime? _runtime;
+    // QUILLMERE_PRESENT_LATE=1: each frame waits to be presented until the next has been worked out (see the class).
+    private static readonly bool Late = Environment.GetEnvironmentVariable("QUILLMERE_PRESENT_LATE") == "1";
 
     public FramePipeline(GraphicsDevice device, Renderer renderer)
     {
@@ -46,6 +49,16 @@ internal sealed class FramePipeline : IScreenReader
             var pp = _device.PresentationParameters;
             return new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight);
         }
+    }
+
+    /// <summary>Presents once while the window is still hidden (black, never seen). The GL context was made for the
+    /// window MonoGame first opens (800 × 480), and the window has its own size by now; Mesa's drivers read a window's
+    /// size again only after a frame is presented, so without this the first frame shown would be drawn into the old
+    /// size and show the picture's lower-left corner.</summary>
+    public void TakeWindowSize()
+    {
+        _device.Clear(XColor.Black);
+        _device.Present();
     }
 
     /// <summary>Draws the frame just updated: into the virtual screen when its picture will be read back, else into
@@ -90,10 +103,13 @@ internal sealed class FramePipeline : IScreenReader
     /// <summary>Whether the frame just ended is presented now (the first and the last); otherwise it waits.</summary>
     public bool PresentNow(bool last)
     {
-        if (Frame <= 1 || last) return true;
+        if (Frame <= 1 || last || !Late) return true;
         _presentation = Presentation.Waiting;
         return false;
     }
+
+    /// <summary>Call just after presenting the frame that has ended.</summary>
+    public void PresentedNow() => FrameStats.Presented(Frame - 1);
 
     /// <summary>Shows the frame that waits to be presented, if one does.</summary>
     public void PresentWaiting()
@@ -101,6 +117,8 @@ internal sealed class FramePipeline : IScreenReader
         if (_presentation != Presentation.Waiting) return;
         _presentation = Presentation.NothingWaiting;
         _device.Present();
+        // The waiting frame is the one before the frame being made.
+        FrameStats.Presented(Frame - 1);
     }
 
     /// <summary>This frame's virtual screen as a game texture (the engine's screen reads and captures).</summary>

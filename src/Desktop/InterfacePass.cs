@@ -16,16 +16,14 @@ internal sealed class InterfacePass(TextureStore textures, TextDrawer text)
     private readonly NVec2[] _fan = new NVec2[8];
     private QuadBatch _to = null!;
 
-    /// <summary>Everything into the batch; with a layer cache, each image's and label's quads are closed off as its own.</summary>
-    public void Draw(Runtime runtime, QuadBatch into, UiCache? cache)
+    /// <summary>Everything into the batch.</summary>
+    public void Draw(Runtime runtime, QuadBatch into)
     {
         _to = into;
         foreach (var g in runtime.Events.DrawOrder())
         {
             if (g is Image img) DrawImage(img);
             else if (g is TextLabel label) text.Draw(label, into, textures, label.GroupAlpha);
-            else continue;
-            cache?.EndElement(g);
         }
     }
 

@@ -79,15 +79,12 @@ internal sealed class LabelGridDrawables(TextDrawer text, GraphicsDevice device)
         }
     }
 
-    public override bool Place(ref DrawItem item, out Texture2D texture, out SamplerState sampler)
+    public override bool Place(ref DrawItem item)
     {
-        sampler = SamplerState.LinearClamp;
-        texture = null!;
         var g = _grids[item.Index];
         var v = _visible[item.Index];
         var shape = ShapeOf("0", v.Font);
         if (shape == null || shape.Count == 0) return false;
-        texture = shape.Textures[0];
         var m = g.Transform.LocalToWorld * _view;
         float s = g.CellSize, half = s / 2;
         var a = NVec3.Transform(new NVec3(g.Origin.X + v.X0 * s - half, g.Origin.Y + v.Y0 * s - half, 0), m);

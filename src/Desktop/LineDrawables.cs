@@ -27,10 +27,8 @@ internal sealed class LineDrawables(Texture2D white) : WorldDrawables
         }
     }
 
-    public override bool Place(ref DrawItem item, out Texture2D texture, out SamplerState sampler)
+    public override bool Place(ref DrawItem item)
     {
-        texture = white;
-        sampler = SamplerState.PointClamp;
         var lm = _lines[item.Index];
         var m = lm.Transform.LocalToWorld * _view;
         float pad = Math.Max(0.5f, lm.Width / 2) + 1;

@@ -1,20 +1,19 @@
 namespace Quillmere.Desktop;
 
 /// <summary>One thing a camera draws this frame: its place in the painter's order, which of the camera pass's kinds
-/// of drawable it is and its number there, and (once placed) its screen box, texture and batch level.</summary>
+/// of drawable it is and its number there, and (once placed) its screen box.</summary>
 internal struct DrawItem
 {
     public int Order;
     public float Depth;
     public long Sequence;
     public byte Kind;
-    /// <summary>The thing's number in its kind's list; a kind may also keep a slot of its own (its made quad).</summary>
-    public int Index, Slot;
+    /// <summary>The thing's number in its kind's list.</summary>
+    public int Index;
     public float MinX, MinY, MaxX, MaxY;
-    public int TexId, Level, Rank;
 }
 
-/// <summary>The orders the camera pass sorts in. Each key tells every two items of a camera apart, so the unstable
+/// <summary>The painter's order the camera pass sorts in. Its key tells every two items of a camera apart, so the unstable
 /// <see cref="Array.Sort{TKey, TValue}(TKey[], TValue[], int, int)"/> gives the one order.</summary>
 internal static class PaintersOrder
 {
@@ -32,18 +31,12 @@ internal static class PaintersOrder
         return new UInt128(first, second);
     }
 
-    /// <summary>The drawing order: by batch level, then texture, then painter's rank.</summary>
-    public static UInt128 BatchKey(in DrawItem it) => new((ulong)(uint)it.Level << 32 | (uint)it.TexId, (ulong)(uint)it.Rank);
-
     private static UInt128[] _keys = new UInt128[1024];
 
-    public static void SortPainters(DrawItem[] items, int n) => Sort(items, n, paint: true);
-    public static void SortBatches(DrawItem[] items, int n) => Sort(items, n, paint: false);
-
-    private static void Sort(DrawItem[] items, int n, bool paint)
+    public static void SortPainters(DrawItem[] items, int n)
     {
         if (_keys.Length < n) _keys = new UInt128[Math.Max(n, _keys.Length * 2)];
-        for (int k = 0; k < n; k++) _keys[k] = paint ? PaintKey(items[k]) : BatchKey(items[k]);
+        for (int k = 0; k < n; k++) _keys[k] = PaintKey(items[k]);
         Array.Sort(_keys, items, 0, n);
     }
 }

@@ -26,12 +26,9 @@ internal sealed class ParticleDrawables(TextureStore textures, Texture2D white) 
         }
     }
 
-    public override bool Place(ref DrawItem item, out Texture2D texture, out SamplerState sampler)
+    public override bool Place(ref DrawItem item)
     {
         var e = _emitters[item.Index];
-        var sp = e.Sprite;
-        texture = sp != null ? textures.Get(sp.Texture) : white;
-        sampler = sp != null ? TextureStore.SamplerFor(sp.Texture) : SamplerState.LinearClamp;
         float ppu = PixelsPerUnit(_view);
         item.MinX = item.MinY = float.MaxValue;
         item.MaxX = item.MaxY = float.MinValue;

@@ -44,10 +44,6 @@ public static class Program
             }
         }
 
-        // Mesa's GL drivers (among them the software rasteriser of machines without a graphics driver) then run GL
-        // on a thread of their own, so that drawing a frame overlaps the game's next one. Other drivers ignore it;
-        // a player's own setting wins.
-        if (OperatingSystem.IsLinux()) Gl.SetNativeEnvironmentDefault("mesa_glthread", "true");
         var defaults = DataPaths.FromEnvironment();
         var paths = new DataPaths(options.DataDir != null ? Path.GetFullPath(options.DataDir) : defaults.DataFolder,
             options.PicturesDir != null ? Path.GetFullPath(options.PicturesDir) : defaults.PicturesFolder);

@@ -25,7 +25,9 @@ internal sealed class QuadBatch : IFontStashRenderer2
     private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private Texture2D? _texture;
     private SamplerState _sampler = SamplerState.LinearClamp;
-    private BlendState _blend = BlendState.AlphaBlend;
+    // The blending of the run being collected, and the one asked for next (a run is closed only when a quad with
+    // another blending comes).
+    private BlendState _blend = BlendState.AlphaBlend, _wantBlend = BlendState.AlphaBlend;
     private Rectangle? _scissor;
     private int _quads, _runStart;
     private bool _flipTextY;
@@ -73,7 +75,7 @@ internal sealed class QuadBatch : IFontStashRenderer2
         _runStart = 0;
         _commands.Clear();
         _texture = null;
-        _blend = BlendState.AlphaBlend;
+        _blend = _wantBlend = BlendState.AlphaBlend;
         _scissor = null;
         DrawCalls = 0;
     }
@@ -81,8 +83,8 @@ internal sealed class QuadBatch : IFontStashRenderer2
     /// <summary>How what follows is blended (premultiplied alpha unless told).</summary>
     public BlendState Blend
     {
-        get => _blend;
-        set { if (value != _blend) { Flush(); _blend = value; } }
+        get => _wantBlend;
+        set => _wantBlend = value;
     }
 
     /// <summary>The rectangle (target pixels, rows from the top) that what follows is limited to, or none.</summary>
@@ -134,7 +136,9 @@ internal sealed class QuadBatch : IFontStashRenderer2
             // Written in place: the frame before has been drawn by now (it was presented), and orphaning the buffer
             // would make the driver allocate and fault in fresh memory every frame.
             _buffer.SetData(0, _vertices, 0, _runStart, VertexPositionColorTexture.VertexDeclaration.VertexStride, SetDataOptions.None);
+            if (FrameStats.On) FrameStats.VertexBytes += (long)_runStart * VertexPositionColorTexture.VertexDeclaration.VertexStride;
         }
+        if (FrameStats.On) CountBlended();
         bool statesSet = false;
         BlendState? blend = null;
         Rectangle? scissor = null;
@@ -167,8 +171,36 @@ internal sealed class QuadBatch : IFontStashRenderer2
             _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, c.FirstVertex, 0, c.Quads * 2);
             DrawCalls++;
         }
+        if (FrameStats.On) FrameStats.DrawCalls += DrawCalls;
         _commands.Clear();
         _runStart = 0;
+    }
+
+    /// <summary>Adds the target pixels covered by this batch's blended quads (cut to a scissor's rows) to the frame's count.</summary>
+    private void CountBlended()
+    {
+        var vp = _device.Viewport;
+        double sx = vp.Width / (double)_screenWidth, sy = vp.Height / (double)_screenHeight;
+        foreach (var c in _commands)
+        {
+            if (c.Texture == null || c.Blend == BlendState.Opaque) continue;
+            for (int q = 0; q < c.Quads; q++)
+            {
+                int v = c.FirstVertex + q * 4;
+                var p0 = _vertices[v].Position; var p1 = _vertices[v + 1].Position; var p2 = _vertices[v + 2].Position; var p3 = _vertices[v + 3].Position;
+                // A quad's area is half the cross product of its diagonals (a triangle repeats its last corner).
+                double area = Math.Abs((p2.X - p0.X) * (p3.Y - p1.Y) - (p2.Y - p0.Y) * (p3.X - p1.X)) / 2 * sx * sy;
+                if (c.Scissor is { } r)
+                {
+                    // Rows from the top in target pixels.
+                    double top = (_screenHeight - Math.Max(Math.Max(p0.Y, p1.Y), Math.Max(p2.Y, p3.Y))) * sy;
+                    double bottom = (_screenHeight - Math.Min(Math.Min(p0.Y, p1.Y), Math.Min(p2.Y, p3.Y))) * sy;
+                    double inside = Math.Min(bottom, r.Bottom) - Math.Max(top, r.Top);
+                    area = bottom > top ? area * Math.Clamp(inside / (bottom - top), 0, 1) : 0;
+                }
+                FrameStats.BlendedPixels += area;
+            }
+        }
     }
 
     /// <summary>Fills the whole target with a colour, in order with what is drawn.</summary>
@@ -180,9 +212,10 @@ internal sealed class QuadBatch : IFontStashRenderer2
 
     private void Use(Texture2D texture, SamplerState sampler)
     {
-        if (_quads > 0 && (texture != _texture || sampler != _sampler || _quads >= MaxQuads)) Flush();
+        if (_quads > 0 && (texture != _texture || sampler != _sampler || _wantBlend != _blend || _quads >= MaxQuads)) Flush();
         _texture = texture;
         _sampler = sampler;
+        _blend = _wantBlend;
     }
 
     /// <summary>Room for one more quad; its first vertex's index.</summary>

@@ -7,15 +7,12 @@ namespace Quillmere.Desktop;
 
 /// <summary>Draws a frame of the game, into the window at its own resolution or into the 1920 × 1080 virtual screen:
 /// the <see cref="CameraPass"/> (cameras in depth order over every kind of <see cref="WorldDrawables"/>), then the
-/// <see cref="InterfacePass"/> (the canvases), straight or through the kept interface layer (<see cref="UiCache"/>).
+/// <see cref="InterfacePass"/> (the canvases).
 /// All of a frame's quads go through one <see cref="QuadBatch"/>.</summary>
 internal sealed class Renderer : IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly QuadBatch _batch;
-    private readonly UiCache _ui;
-    // QUILLMERE_DRAW_UNCACHED=1: the interface straight into the window every frame, to compare with the kept layer.
-    private static readonly bool Uncached = Environment.GetEnvironmentVariable("QUILLMERE_DRAW_UNCACHED") == "1";
     private readonly TextureStore _textures;
     private readonly TextDrawer _text;
     private readonly CameraPass _cameras;
@@ -26,7 +23,6 @@ internal sealed class Renderer : IDisposable
     {
         _device = device;
         _batch = new QuadBatch(device);
-        _ui = new UiCache(device, _batch.White);
         _textures = new TextureStore(device);
         _text = text;
         // The kinds of thing cameras draw; a new kind is one more entry here.
@@ -48,7 +44,7 @@ internal sealed class Renderer : IDisposable
     {
         _textures.BeginFrame();
         _device.SetRenderTarget(Target);
-        BuildFrame(runtime, false);
+        BuildFrame(runtime);
         _batch.End();
         if (runtime.Clock.FrameCount == 1) StartupTrace.Mark("ui drawn");
         _device.SetRenderTarget(null);
@@ -62,24 +58,11 @@ internal sealed class Renderer : IDisposable
         Phase.Start();
         _textures.BeginFrame();
         _device.SetRenderTarget(null);
-        // The first frame draws its interface straight: setting the layer up would only delay the first picture.
-        bool cached = !Uncached && runtime.Clock.FrameCount > 1;
-        if (cached)
-        {
-            // The interface first, into its layer (drawing elsewhere in the middle of the frame would make GL finish it).
-            _ui.BeginRecording();
-            _interface.Draw(runtime, _ui.Recorder, _ui);
-            Phase.Mark("uirecord");
-            _ui.Prepare(box.Width, box.Height, _textures);
-            Phase.Mark("uicompare");
-        }
+        BuildFrame(runtime);
         // Everything up to here only works out what to draw; GL is handed the frame from here on, after whatever
-        // must happen first (showing the frame before, which the rasteriser may still be finishing).
-        BuildFrame(runtime, cached);
+        // must happen first.
         beforeSubmit?.Invoke();
         Phase.Mark("wait");
-        if (cached) _ui.Submit();
-        Phase.Mark("uirender");
         _device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
         _batch.End();
         Phase.Mark("end");
@@ -124,15 +107,13 @@ internal sealed class Renderer : IDisposable
     }
 
     /// <summary>Collects the frame's drawing into the batch (handed to GL by its End).</summary>
-    private void BuildFrame(Runtime runtime, bool cachedInterface)
+    private void BuildFrame(Runtime runtime)
     {
         _batch.Begin(VirtualScreen.Width, VirtualScreen.Height);
-        if (cachedInterface) _ui.Prime(_batch);
         _cameras.Draw(runtime.Render, _batch);
         Phase.Mark("cameras");
         if (runtime.Clock.FrameCount == 1) StartupTrace.Mark("cameras");
-        if (cachedInterface) _ui.Composite(_batch);
-        else _interface.Draw(runtime, _batch, null);
+        _interface.Draw(runtime, _batch);
         if (runtime.Clock.FrameCount == 1) StartupTrace.Mark("ui built");
         Phase.Mark("composite");
     }
@@ -140,7 +121,6 @@ internal sealed class Renderer : IDisposable
     public void Dispose()
     {
         _textures.Dispose();
-        _ui.Dispose();
         _target?.Dispose();
     }
 }

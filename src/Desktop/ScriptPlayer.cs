@@ -26,7 +26,10 @@ internal sealed class ScriptPlayer(Script script)
         {
             switch (c)
             {
-                case Script.Post p: runtime.Input.Post(p.Event); break;
+                case Script.Post p:
+                    runtime.Input.Post(p.Event);
+                    FrameStats.InputFor(frame);
+                    break;
                 case Script.Resize r: window.Resize(r.Width, r.Height); break;
                 case Script.Capture cap: (cap.Window ? WindowCaptures : ScreenCaptures).Add(cap.Path); break;
                 case Script.Quit: QuitAfterFrame = true; break;

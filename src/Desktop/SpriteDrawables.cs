@@ -7,7 +7,7 @@ using XVec2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Quillmere.Desktop;
 
-/// <summary>Sprite renderers: one quad each, made when placed and kept until emitted.</summary>
+/// <summary>Sprite renderers: one quad each, made when placed (the pass emits an item right after placing it).</summary>
 internal sealed class SpriteDrawables(TextureStore textures) : WorldDrawables
 {
     private struct SpriteQuad
@@ -15,19 +15,16 @@ internal sealed class SpriteDrawables(TextureStore textures) : WorldDrawables
         public Texture2D Texture;
         public SamplerState Sampler;
         public XColor Color;
+        public bool Opaque;
         public XVec2 P0, P1, P2, P3, UV0, UV1, UV2, UV3;
     }
 
-    private SpriteQuad[] _quads = new SpriteQuad[1024];
+    private SpriteQuad _quad;
+    private static readonly bool OpaqueOn = !RenderSwitches.Off("opaque");
     private IReadOnlyList<SpriteRenderer> _sprites = Array.Empty<SpriteRenderer>();
     private Matrix4x4 _view;
-    private int _made;
 
-    public override void Begin(Matrix4x4 view)
-    {
-        _view = view;
-        _made = 0;
-    }
+    public override void Begin(Matrix4x4 view) => _view = view;
 
     public override void Collect(Camera camera, RenderLists render, Matrix4x4 toCamera, CameraPass into)
     {
@@ -40,15 +37,11 @@ internal sealed class SpriteDrawables(TextureStore textures) : WorldDrawables
         }
     }
 
-    public override bool Place(ref DrawItem item, out Texture2D texture, out SamplerState sampler)
+    public override bool Place(ref DrawItem item)
     {
-        if (_made == _quads.Length) Array.Resize(ref _quads, _made * 2);
-        item.Slot = _made;
-        ref var q = ref _quads[_made++];
+        ref var q = ref _quad;
         var sr = _sprites[item.Index];
         Make(sr, ref q);
-        texture = q.Texture;
-        sampler = q.Sampler;
         if (TextureStore.IsInvisible(sr.Sprite!.Texture)) return false;
         item.MinX = Math.Min(Math.Min(q.P0.X, q.P1.X), Math.Min(q.P2.X, q.P3.X));
         item.MaxX = Math.Max(Math.Max(q.P0.X, q.P1.X), Math.Max(q.P2.X, q.P3.X));
@@ -59,7 +52,9 @@ internal sealed class SpriteDrawables(TextureStore textures) : WorldDrawables
 
     public override void Emit(in DrawItem item, QuadBatch batch)
     {
-        ref var q = ref _quads[item.Slot];
+        ref var q = ref _quad;
+        // A wholly opaque picture at full alpha covers what is below just as blending it would, without reading it.
+        batch.Blend = q.Opaque ? BlendState.Opaque : BlendState.AlphaBlend;
         batch.Quad(q.Texture, q.Sampler, q.Color, q.P0, q.P1, q.P2, q.P3, q.UV0, q.UV1, q.UV2, q.UV3);
     }
 
@@ -80,6 +75,7 @@ internal sealed class SpriteDrawables(TextureStore textures) : WorldDrawables
         if (sr.FlipY) (v0, v1) = (v1, v0);
         q.Sampler = TextureStore.SamplerFor(tex);
         q.Color = TextDrawer.Premul(color, color.A);
+        q.Opaque = OpaqueOn && q.Color.A == 255 && TextureStore.IsOpaque(tex);
         q.P0 = X2(NVec3.Transform(new NVec3(x0, y0, 0), m));
         q.P1 = X2(NVec3.Transform(new NVec3(x1, y0, 0), m));
         q.P2 = X2(NVec3.Transform(new NVec3(x1, y1, 0), m));

@@ -86,6 +86,8 @@ internal sealed class TextDrawer
         }
     }
 
+    private static readonly bool KeepGlyphs = !RenderSwitches.Off("glyphs");
+
     public TextDrawer(string resourcesFolder)
     {
         var file = FindFont(resourcesFolder);
@@ -238,7 +240,7 @@ internal sealed class TextDrawer
         // Labels without pictures keep their glyph quads while nothing about them changes.
         var run0 = layout.Glyphs;
         IFontStashRenderer2 sink = batch;
-        if (!layout.HasIcons)
+        if (!layout.HasIcons && KeepGlyphs)
         {
             if (run0.Version == layout.Version && run0.Matrix == m && run0.Fill == fill && run0.OutlineFill == (hasOutline ? outlineFill : default) &&
                 run0.Alignment == label.Alignment && run0.Size == size && run0.Pivot == rt.Pivot && run0.FontSize == label.FontSize)

@@ -80,6 +80,8 @@ public sealed class AssetStore
         Note("picture", path, tex != null);
         if (tex == null) return null;
         tex.FromFile = true;
+        // A picture that is only drawn may let go of its pixels once the window has them; the file gives them back.
+        tex.SetSource(() => File.Exists(file) ? Images.Decode(File.ReadAllBytes(file), path)?.Pixels : null);
         return tex;
     }
 

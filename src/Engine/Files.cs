@@ -173,7 +173,7 @@ public static class Images
             }
             var img = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             var tex = new Texture(img.Width, img.Height) { Name = name };
-            var px = tex.RawPixels;
+            var px = tex.Pixels;
             int w = img.Width, h = img.Height;
             var src = img.Data;
             for (int y = 0; y < h; y++)

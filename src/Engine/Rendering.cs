@@ -9,7 +9,11 @@ public enum FilterMode { Point, Bilinear }
 /// uploads each changed texture once per frame, only those rows.</summary>
 public sealed class Texture
 {
-    private Color32[] _pixels;
+    // The pixels, or null while they are let go (see ReleasePixels); _source gives them back.
+    private Color32[]? _pixels;
+    private Func<Color32[]?>? _source;
+    // Code has had the pixels (to read or to write): from then on they stay.
+    private bool _codeHolds;
     private int _pendingMin = int.MaxValue, _pendingMax = -1;
     private int _dirtyMin = int.MaxValue, _dirtyMax = -1;
 
@@ -54,7 +58,7 @@ public sealed class Texture
             {
                 All.RemoveAll(static w => !w.TryGetTarget(out _));
                 foreach (var w in All)
-                    if (w.TryGetTarget(out var t)) bytes += (long)t._pixels.Length * 4;
+                    if (w.TryGetTarget(out var t) && t._pixels != null) bytes += (long)t._pixels.Length * 4;
             }
             return bytes;
         }
@@ -73,31 +77,72 @@ public sealed class Texture
     public object? DeviceData { get; set; }
 
     /// <summary>The pixels themselves (no copy): index = y × width + x, rows from the bottom.</summary>
-    public Color32[] RawPixels => _pixels;
+    public Color32[] RawPixels => Held;
 
-    public Color32[] GetPixels32() => (Color32[])_pixels.Clone();
+    /// <summary>The pixels for code of the game: back if they were let go, and kept from now on.</summary>
+    private Color32[] Held
+    {
+        get
+        {
+            _codeHolds = true;
+            return Pixels;
+        }
+    }
 
-    public void GetPixels32(Color32[] into) => Array.Copy(_pixels, into, Math.Min(into.Length, _pixels.Length));
+    /// <summary>The pixels for the engine and the window themselves (filling a decoded picture, uploading it):
+    /// back if they were let go, without keeping them for good.</summary>
+    internal Color32[] Pixels => _pixels ??= Restore();
+
+    /// <summary>Whether the pixels are in memory now (false once let go until something asks for them).</summary>
+    public bool HoldsPixels => _pixels != null;
+
+    /// <summary>Where the pixels come back from once let go (a picture file): only such a texture can let them go.</summary>
+    internal void SetSource(Func<Color32[]?> source) => _source = source;
+
+    /// <summary>Lets go of the pixels of a texture that is only drawn (called by the window once they are uploaded):
+    /// one that came from a file, that no code has read or written, with no write waiting to be uploaded. Anything
+    /// that later asks for its pixels gets them back from the file. True when they were let go.</summary>
+    internal bool ReleasePixels()
+    {
+        if (_source == null || _codeHolds || _pixels == null || _pendingMax >= _pendingMin || _dirtyMax >= _dirtyMin) return false;
+        _pixels = null;
+        return true;
+    }
+
+    private Color32[] Restore()
+    {
+        var px = _source?.Invoke();
+        if (px != null && px.Length == Width * Height) return px;
+        Log.Error($"Picture '{Name}' could not be read again; it reads as transparent");
+        return new Color32[Width * Height];
+    }
+
+    public Color32[] GetPixels32() => (Color32[])Held.Clone();
+
+    public void GetPixels32(Color32[] into) => Array.Copy(Held, into, Math.Min(into.Length, Held.Length));
 
     public void SetPixels32(Color32[] pixels)
     {
-        if (pixels.Length != _pixels.Length) throw new ArgumentException($"{pixels.Length} pixels for a {Width} x {Height} texture");
-        Array.Copy(pixels, _pixels, pixels.Length);
-        if (Format == TextureFormat.Rgb24) for (int i = 0; i < _pixels.Length; i++) _pixels[i].A = 255;
+        var px = Held;
+        if (pixels.Length != px.Length) throw new ArgumentException($"{pixels.Length} pixels for a {Width} x {Height} texture");
+        Array.Copy(pixels, px, pixels.Length);
+        if (Format == TextureFormat.Rgb24) for (int i = 0; i < px.Length; i++) px[i].A = 255;
         Touch(0, Height - 1);
     }
 
     public Color[] GetPixels()
     {
-        var r = new Color[_pixels.Length];
-        for (int i = 0; i < r.Length; i++) r[i] = _pixels[i];
+        var px = Held;
+        var r = new Color[px.Length];
+        for (int i = 0; i < r.Length; i++) r[i] = px[i];
         return r;
     }
 
     public void SetPixels(Color[] pixels)
     {
-        if (pixels.Length != _pixels.Length) throw new ArgumentException($"{pixels.Length} pixels for a {Width} x {Height} texture");
-        for (int i = 0; i < pixels.Length; i++) _pixels[i] = Fix((Color32)pixels[i]);
+        var px = Held;
+        if (pixels.Length != px.Length) throw new ArgumentException($"{pixels.Length} pixels for a {Width} x {Height} texture");
+        for (int i = 0; i < pixels.Length; i++) px[i] = Fix((Color32)pixels[i]);
         Touch(0, Height - 1);
     }
 
@@ -106,7 +151,8 @@ public sealed class Texture
     {
         CheckBlock(x, y, w, h);
         var r = new Color32[w * h];
-        for (int row = 0; row < h; row++) Array.Copy(_pixels, (y + row) * Width + x, r, row * w, w);
+        var px = Held;
+        for (int row = 0; row < h; row++) Array.Copy(px, (y + row) * Width + x, r, row * w, w);
         return r;
     }
 
@@ -114,7 +160,8 @@ public sealed class Texture
     {
         CheckBlock(x, y, w, h);
         if (block.Length < w * h) throw new ArgumentException("block too small");
-        for (int row = 0; row < h; row++) Array.Copy(block, row * w, _pixels, (y + row) * Width + x, w);
+        var px = Held;
+        for (int row = 0; row < h; row++) Array.Copy(block, row * w, px, (y + row) * Width + x, w);
         Touch(y, y + h - 1);
     }
 
@@ -128,22 +175,22 @@ public sealed class Texture
     {
         x = Math.Clamp(x, 0, Width - 1);
         y = Math.Clamp(y, 0, Height - 1);
-        return _pixels[y * Width + x];
+        return Held[y * Width + x];
     }
 
-    public Color32 GetPixel32(int x, int y) => _pixels[Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)];
+    public Color32 GetPixel32(int x, int y) => Held[Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)];
 
     public void SetPixel(int x, int y, Color c)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
-        _pixels[y * Width + x] = Fix((Color32)c);
+        Held[y * Width + x] = Fix((Color32)c);
         Touch(y, y);
     }
 
     public void SetPixel32(int x, int y, Color32 c)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
-        _pixels[y * Width + x] = Fix(c);
+        Held[y * Width + x] = Fix(c);
         Touch(y, y);
     }
 

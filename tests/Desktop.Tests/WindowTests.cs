@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 
 namespace Quillmere.Desktop.Tests;
@@ -196,41 +197,6 @@ public class WindowTests
         }
     }
 
-    /// <summary>The interface is kept in a layer of its own and only the rows where something changed are drawn again;
-    /// the benchmark changes a hundred labels a frame. Frame by frame, every pixel of the window is what drawing the
-    /// interface straight into it gives.</summary>
-    [WindowFact]
-    public void TheKeptInterfaceLayerGivesThePictureDrawnStraight()
-    {
-        var pictures = new List<Png[]>();
-        foreach (var uncached in new[] { "0", "1" })
-        {
-            using var run = new GameRun();
-            var script = run.WriteScript("wait 12\ncapture-window a.png\nwait 1\ncapture-window b.png\nwait 7\ncapture-window c.png\nquit\n");
-            var (code, log) = run.Run(new[] { "--test-scene", "bench", "--fixed-step", "--no-vsync", "--script", script },
-                environment: new Dictionary<string, string> { ["QUILLMERE_DRAW_UNCACHED"] = uncached });
-            Assert.True(code == 0, $"exit code {code}: {log}");
-            pictures.Add(new[] { "a.png", "b.png", "c.png" }.Select(n => new Png(run.PathOf(n))).ToArray());
-        }
-        for (int i = 0; i < 3; i++)
-        {
-            Png kept = pictures[0][i], straight = pictures[1][i];
-            Assert.Equal((straight.Width, straight.Height), (kept.Width, kept.Height));
-            Assert.True(straight.DistinctColours() > 10, "the benchmark picture is not blank");
-            int worst = 0, differing = 0;
-            for (int y = 0; y < kept.Height; y++)
-                for (int x = 0; x < kept.Width; x++)
-                {
-                    var (a, b) = (kept.At(x, y), straight.At(x, y));
-                    int d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
-                    worst = Math.Max(worst, d);
-                    if (d > 0) differing++;
-                }
-            // Blending into the layer rounds to 8 bits once more: a step or two of colour at most, nowhere more.
-            Assert.True(worst <= 2, $"picture {i}: a pixel differs by {worst} ({differing} differ at all)");
-        }
-    }
-
     [WindowFact]
     public void TheBenchmarkWritesOneRowPerFrame()
     {
@@ -239,10 +205,15 @@ public class WindowTests
         var (code, log) = run.Run(new[] { "--test-scene", "bench", "--fixed-step", "--no-vsync", "--frames", "40", "--bench", csv });
         Assert.True(code == 0, $"exit code {code}: {log}");
         var lines = File.ReadAllLines(csv);
-        Assert.Equal("frame,update_ms,submit_ms,draw_ms,frame_interval_ms,present_ms", lines[0]);
+        Assert.Equal("frame,update_ms,submit_ms,draw_ms,frame_interval_ms,present_ms,screen,draw_calls,texture_bytes,vertex_bytes,blended_px", lines[0]);
         Assert.Equal(41, lines.Length);
-        Assert.All(lines.Skip(1), l => Assert.Equal(6, l.Split(',').Length));
+        var rows = lines.Skip(1).Select(l => l.Split(',')).ToList();
+        Assert.All(rows, r => Assert.Equal(11, r.Length));
+        // Every frame draws something, and the first uploads the scene's textures.
+        Assert.All(rows, r => Assert.True(int.Parse(r[7], CultureInfo.InvariantCulture) > 0, "a frame without draw calls"));
+        Assert.True(long.Parse(rows[0][8], CultureInfo.InvariantCulture) > 0, "the first frame uploads no texture");
         Assert.Contains("bench: ", log);
+        Assert.Contains("bench screen Test bench: ", log);
     }
 
     [Fact]

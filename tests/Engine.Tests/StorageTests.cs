@@ -149,6 +149,47 @@ public class StorageTests
         finally { Directory.Delete(res, true); }
     }
 
+    /// <summary>A picture from a file lets go of its pixels when the window has uploaded it and nothing else holds
+    /// them; reading it brings back exactly the file's pixels, and from then on (as for pictures written by code and
+    /// textures made at run time) they stay.</summary>
+    [Fact]
+    public void APictureOnlyDrawnLetsGoOfItsPixelsAndGetsThemBackExactlyWhenRead()
+    {
+        var res = Path.Combine(Path.GetTempPath(), "qm-res-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(res);
+            using var host = TestHost.Empty(resources: res);
+            var t = new Texture(5, 3);
+            t.SetPixel32(4, 2, new Color32(10, 20, 30, 40));
+            t.Apply();
+            File.WriteAllBytes(Path.Combine(res, "p.png"), Images.EncodePng(t));
+            var assets = host.Runtime.Assets;
+
+            var drawn = assets.LoadSprite("p")!.Texture;
+            drawn.ClearDirty(); // as the window does once it has uploaded them
+            Assert.True(drawn.ReleasePixels());
+            Assert.False(drawn.HoldsPixels);
+            Assert.Equal(new Color32(10, 20, 30, 40), drawn.GetPixel32(4, 2));
+            Assert.True(drawn.HoldsPixels);
+            Assert.False(drawn.ReleasePixels()); // read by code: kept
+
+            var written = assets.LoadTexture("p")!;
+            written.SetPixel32(0, 0, new Color32(1, 1, 1, 255));
+            written.Apply();
+            written.ClearDirty();
+            Assert.False(written.ReleasePixels());
+
+            var pending = assets.LoadTexture("p")!; // not yet uploaded
+            Assert.False(pending.ReleasePixels());
+
+            var made = new Texture(2, 2);
+            made.ClearDirty();
+            Assert.False(made.ReleasePixels()); // nothing to get the pixels back from
+        }
+        finally { Directory.Delete(res, true); }
+    }
+
     [Fact]
     public void TextureWritesMarkOnlyTheChangedRowsAsDirty()
     {
