@@ -1,5 +1,6 @@
 using SkiaSharp;
-using static Quillmere.ArtGen.FaceDraw;
+using static Quillmere.ArtGen.Pen;
+using static Quillmere.ArtGen.FaceCanvas;
 
 namespace Quillmere.ArtGen;
 
@@ -66,7 +67,7 @@ internal static class FaceLayers
             FillRadial(c, ring, new SKPoint(OvalX, OvalY + 30), 200,
                 new[] { edge.WithAlpha(0), edge.WithAlpha(0), edge.WithAlpha(150) }, new[] { 0f, 0.72f, 1f });
         // Flecks of clay.
-        var rng = new Rng(seed);
+        var rng = new Dice(seed);
         for (int i = 0; i < 170; i++)
         {
             float x = rng.Range(100, 412), y = rng.Range(50, 400), r = rng.Range(1.5f, 4.2f);
@@ -121,8 +122,8 @@ internal static class FaceLayers
     private static void Strands(SKCanvas c, uint seed, int count, float minLen, float maxLen, SKColor col, float w,
         float yMin = 0, float yMax = 345)
     {
-        var rng = new Rng(seed);
-        using var paint = StrokePaint(col, w);
+        var rng = new Dice(seed);
+        using var paint = Stroke(col, w);
         for (int i = 0; i < count; i++)
         {
             float x = rng.Range(90, 422), y = rng.Range(yMin, yMax);
@@ -173,9 +174,9 @@ internal static class FaceLayers
             c.DrawPath(area, soft);
         c.Save();
         c.ClipPath(area, SKClipOperation.Intersect, true);
-        var rng = new Rng(withMoustache ? 71u : 73u);
+        var rng = new Dice(withMoustache ? 71u : 73u);
         // Short hair tips, leaning down and away from the middle of the face.
-        using var tip = StrokePaint(Hex(0x8F8884, dotAlpha), 1.7f);
+        using var tip = Stroke(Hex(0x8F8884, dotAlpha), 1.7f);
         for (float y = 0; y < 345; y += spacing)
             for (float x = 100; x < 412; x += spacing)
             {
@@ -201,7 +202,7 @@ internal static class FaceLayers
         using var eyeR = Oval(316, 290, 48, 36);
         using var top = Minus(lifted, nose, eyeL, eyeR);
         var list = new List<(float, float, float)>();
-        var rng = new Rng(83);
+        var rng = new Dice(83);
         for (float y = 40; y < 300; y += 16)
             for (float x = 100; x < 412; x += 16)
             {
@@ -232,14 +233,14 @@ internal static class FaceLayers
         Fill(c, foam, Hex(0xDCE6F2));
         c.Save();
         c.ClipPath(foam, SKClipOperation.Intersect, true);
-        using (var white = FillPaint(SKColors.White))
+        using (var white = Fill(SKColors.White))
             foreach (var (x, y, r) in bubbles)
                 c.DrawCircle(x - 2.5f, y + 3.5f, r - 3.5f, white);
         // Little bubbles with a glint.
-        var rng = new Rng(89);
-        using var ring = StrokePaint(Hex(0xA9BCD6), 1.8f);
-        using var glint = FillPaint(SKColors.White);
-        using var inside = FillPaint(Hex(0xEEF4FB));
+        var rng = new Dice(89);
+        using var ring = Stroke(Hex(0xA9BCD6), 1.8f);
+        using var glint = Fill(SKColors.White);
+        using var inside = Fill(Hex(0xEEF4FB));
         for (int i = 0; i < 60; i++)
         {
             var (x, y, _) = bubbles[(int)(rng.Next() * bubbles.Count)];
@@ -297,7 +298,7 @@ internal static class FaceLayers
         using var mask = FaceShapes.Mask();
         c.Save();
         c.ClipPath(mask, SKClipOperation.Intersect, true);
-        var rng = new Rng(101);
+        var rng = new Dice(101);
         using var soft = new SKPaint { IsAntialias = true, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2.2f) };
         // Muddy finger swipes.
         soft.Style = SKPaintStyle.Stroke;
@@ -320,12 +321,12 @@ internal static class FaceLayers
         soft.Style = SKPaintStyle.Fill;
         foreach (var (x, y, rx, ry) in new[] { (266f, 236f, 9f, 7f), (150f, 330f, 16f, 11f), (364f, 338f, 17f, 12f), (180f, 120f, 14f, 10f) })
         {
-            using var blob = Blob(x, y, rx, ry, 8, 0.25f, ref rng);
+            using var blob = Blob(x, y, rx, ry, 8, 0.25f, rng);
             soft.Color = Hex(0x7B4E2E, 175);
             c.DrawPath(blob, soft);
         }
         // Crumbs of dirt.
-        using var crumb = FillPaint(Hex(0x5E3A22, 210));
+        using var crumb = Fill(Hex(0x5E3A22, 210));
         for (int i = 0; i < 46; i++)
         {
             float x = rng.Range(120, 392), y = rng.Range(70, 380);
@@ -340,18 +341,18 @@ internal static class FaceLayers
         using var mask = FaceShapes.Mask();
         c.Save();
         c.ClipPath(mask, SKClipOperation.Intersect, true);
-        var rng = new Rng(107);
+        var rng = new Dice(107);
         var spots = new[] { (206f, 350f, 34f, 18f), (318f, 358f, 30f, 16f), (150f, 200f, 26f, 30f), (362f, 196f, 26f, 28f), (274f, 96f, 30f, 18f) };
         foreach (var (x, y, rx, ry) in spots)
         {
-            using var blob = Blob(x, y, rx, ry, 8, 0.25f, ref rng);
+            using var blob = Blob(x, y, rx, ry, 8, 0.25f, rng);
             using (var oily = new SKPaint { IsAntialias = true, Color = Hex(0x9C8F5A, 130), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3f) })
                 c.DrawPath(blob, oily);
             using var shine = Oval(x - rx * 0.25f, y + ry * 0.25f, rx * 0.35f, ry * 0.2f);
             Fill(c, shine, SKColors.White.WithAlpha(150));
         }
         // Little dark dots on the nose.
-        using var dot = FillPaint(Hex(0x4E3A2A, 200));
+        using var dot = Fill(Hex(0x4E3A2A, 200));
         foreach (var (x, y) in new[] { (246f, 232f), (262f, 236f), (255f, 222f), (270f, 226f), (240f, 222f), (250f, 244f) })
             c.DrawCircle(x, y, 2f, dot);
         c.Restore();

@@ -1,5 +1,6 @@
 using SkiaSharp;
-using static Quillmere.ArtGen.FaceDraw;
+using static Quillmere.ArtGen.Pen;
+using static Quillmere.ArtGen.FaceCanvas;
 
 namespace Quillmere.ArtGen;
 
@@ -123,7 +124,7 @@ internal static class FaceObjects
         FillLinear(c, strip, new SKPoint(0, 21), new SKPoint(0, -21), Hex(0xFFDDB0), Hex(0xF4B987));
         c.Save();
         c.ClipPath(strip, SKClipOperation.Intersect, true);
-        using (var dot = FillPaint(Hex(0xD99A66)))
+        using (var dot = Fill(Hex(0xD99A66)))
             foreach (float x in new[] { -34f, -26f, 26f, 34f })
                 foreach (float y in new[] { -7f, 7f })
                     c.DrawCircle(x, y, 1.8f, dot);
@@ -189,8 +190,8 @@ internal static class FaceObjects
         // Seeds in a star around the soft middle.
         using var core = Circle(0, 0, 22);
         Fill(c, core, Hex(0xDDF6B6, 200));
-        using var seed = FillPaint(Hex(0xF7FFE8));
-        using var seedLine = StrokePaint(Hex(0x8CC466), 1.5f);
+        using var seed = Fill(Hex(0xF7FFE8));
+        using var seedLine = Stroke(Hex(0x8CC466), 1.5f);
         for (int i = 0; i < 9; i++)
         {
             c.Save();
@@ -200,7 +201,7 @@ internal static class FaceObjects
             c.DrawPath(s, seedLine);
             c.Restore();
         }
-        using (var spoke = StrokePaint(Hex(0xB5E38C, 180), 2))
+        using (var spoke = Stroke(Hex(0xB5E38C, 180), 2))
             for (int i = 0; i < 9; i++)
             {
                 double a = (i * 40 + 20) * Math.PI / 180;
