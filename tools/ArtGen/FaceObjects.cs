@@ -89,9 +89,13 @@ internal static class FaceObjects
 
     private static void Pop3(SKCanvas c)
     {
-        Glow(c, 0, -2, 20, 17, Hex(0xFF8C8C, 110));
-        using var mark = Oval(0, -2, 7, 6);
-        Fill(c, mark, Hex(0xF27E86, 90));
+        // The red mark a popped spot leaves: plain to see on every skin until the small towel wipes it.
+        Glow(c, 0, -2, 24, 21, Hex(0xFF5A6E, 170));
+        using var mark = Oval(0, -2, 11, 9);
+        Fill(c, mark, Hex(0xE8344F, 235));
+        Stroke(c, mark, PimpleLine.WithAlpha(220), 2.2f);
+        using var hi = Oval(-4, 2, 3.5f, 2.5f);
+        Fill(c, hi, SKColors.White.WithAlpha(200));
     }
 
     private static void Cut(SKCanvas c)

@@ -290,12 +290,13 @@ public static class UiSalon
 
     private static void CircleBack(SKCanvas c)
     {
+        // A progress ring, not a button: a flat, pale track with no lip, no gloss and no plate, and a faint star in
+        // the open middle that the stars won at each stage end fly into.
         using var track = new SKPath();
         track.AddCircle(80, 80, 64);
-        Stroke(c, track, Ink, 26 + 2 * Style.Line);
-        Stroke(c, track, Dark(Style.Grape, 0.35f), 26);
-        using (var disc = Circle(80, 80, 46)) Shape(c, disc, SKColors.White, gloss: false);
-        using (var star = Star(80, 82, 34, 15)) Shape(c, star, Style.Sun, line: 5);
+        Stroke(c, track, A(Ink, 0.55f), 26);
+        Stroke(c, track, A(SKColors.White, 0.75f), 20);
+        using (var star = Star(80, 82, 30, 13)) Flat(c, star, A(Style.Sun, 0.35f), line: 3);
     }
 
     private static void CircleFill(SKCanvas c)

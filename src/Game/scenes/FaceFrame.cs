@@ -18,11 +18,12 @@ public static class FaceFrame
     public static readonly (float X, float Y) Nose = (256, 225);
     public static readonly (float X, float Y) Mouth = (256, 150);
 
-    // The cheek stains sit at the beard's upper edge (further out the beard would cover them), the forehead ones
-    // below the lowest hairline of the three models.
-    public static readonly (float X, float Y)[] Stains = { (208, 370), (304, 370), (256, 330), (185, 228), (327, 228) };
+    // Only the forehead, the bridge between the eyes and the nose are skin that no model's hair or full beard covers
+    // while the stains are treated, so the five stains sit there, each a finger's width from the next.
+    public static readonly (float X, float Y)[] Stains = { (184, 366), (256, 386), (328, 366), (256, 306), (256, 234) };
     public static readonly (float X, float Y)[] Cuts = { (175, 170), (337, 170), (256, 85) };
-    public static readonly (float X, float Y)[] Hairs = { (128, 195), (146, 128), (196, 80), (256, 60), (316, 80), (366, 128), (384, 195) };
+    // Stray hairs stand out of the trimmed beard along the jaw, all above the chin (none hangs onto the neck).
+    public static readonly (float X, float Y)[] Hairs = { (142, 222), (152, 166), (196, 122), (256, 104), (316, 122), (360, 166), (370, 222) };
     public static readonly (float X, float Y)[] Drops = { (185, 405), (330, 410), (140, 285), (372, 285), (220, 185), (300, 165) };
 
     /// <summary>Whether a frame point lies inside the face oval grown by <paramref name="grow"/> pixels.</summary>
