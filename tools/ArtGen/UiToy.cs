@@ -20,7 +20,8 @@ public static class UiToy
         });
         art.Draw("Salon/Confetti", 32, 48, c => { using var r = RRect(4, 4, 24, 40, 6); Flat(c, r, SKColors.White, line: 3); });
         art.Draw("Salon/Splash", 48, 48, Splash);
-        art.Draw("Salon/Damp", 64, 64, c => Glow(c, 32, 32, 31, 31, new SKColor(0x9E, 0xD4, 0xF2, 150)));
+        art.Draw("Salon/Damp", 64, 64, c => { Glow(c, 32, 32, 31, 31, new SKColor(0x7E, 0xC4, 0xF0, 210)); Glow(c, 26, 26, 10, 8, A(SKColors.White, 0.8f)); });
+        art.Draw("Salon/SoftDot", 64, 64, c => Glow(c, 32, 32, 31, 31, A(SKColors.White, 0.95f)));
         art.Draw("Salon/Glow", 96, 96, c => { Glow(c, 48, 48, 46, 46, new SKColor(0xE8, 0xFF, 0xF8, 190)); Sparkle(c, 48, 48, 14, A(SKColors.White, 0.9f)); });
         art.Draw("Salon/Crumb", 40, 40, c =>
         {
