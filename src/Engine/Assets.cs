@@ -11,6 +11,8 @@ public sealed class AssetStore
     private readonly Dictionary<string, Func<SceneObject>> _templateBuilders = new();
     private readonly Dictionary<string, SceneObject> _templates = new();
     private readonly HashSet<string> _reportedMissing = new();
+    private readonly List<AssetRequest> _requests = new();
+    private readonly HashSet<string> _requested = new();
 
     public AssetStore(string root) { _root = root; }
 
@@ -75,6 +77,7 @@ public sealed class AssetStore
             if (!File.Exists(file)) { Missing("picture", path); return null; }
         }
         var tex = Images.Decode(File.ReadAllBytes(file), path);
+        Note("picture", path, tex != null);
         if (tex == null) return null;
         tex.FromFile = true;
         return tex;
@@ -86,6 +89,7 @@ public sealed class AssetStore
         var file = FileFor(path, ".wav");
         c = File.Exists(file) ? AudioClip.FromWav(path, File.ReadAllBytes(file)) : null;
         if (c == null && !File.Exists(file)) Missing("sound", path);
+        else Note("sound", path, c != null);
         _clips[path] = c;
         return c;
     }
@@ -96,7 +100,7 @@ public sealed class AssetStore
     public string? LoadText(string path, string extension = ".json")
     {
         var file = FileFor(path, extension);
-        if (File.Exists(file)) return File.ReadAllText(file);
+        if (File.Exists(file)) { Note("text", path, true); return File.ReadAllText(file); }
         Missing("text", path);
         return null;
     }
@@ -110,6 +114,7 @@ public sealed class AssetStore
     {
         if (_templates.TryGetValue(path, out var t) && !t.IsDestroyed) return t;
         if (!_templateBuilders.TryGetValue(path, out var build)) { Missing("template", path); return null; }
+        Note("template", path, true);
         var holder = new Scene("template:" + path, -2);
         var prev = SceneManager.BuildTargetOverride;
         SceneManager.BuildTargetOverride = holder;
@@ -119,12 +124,29 @@ public sealed class AssetStore
         return t;
     }
 
+    /// <summary>Every path asked of this store so far, once each, with whether it gave a resource (tests check that
+    /// a scene's whole main path asked only for paths that exist).</summary>
+    public IReadOnlyList<AssetRequest> Requests
+    {
+        get { lock (_requests) return _requests.ToList(); }
+    }
+
+    private void Note(string kind, string path, bool found)
+    {
+        lock (_requests)
+            if (_requested.Add(kind + ":" + path)) _requests.Add(new AssetRequest(kind, path, found));
+    }
+
     private void Missing(string kind, string path)
     {
+        Note(kind, path, false);
         lock (_reportedMissing)
             if (_reportedMissing.Add(kind + ":" + path)) Log.Error($"Missing {kind} resource '{path}'");
     }
 }
+
+/// <summary>One path asked of the asset store: a "picture", "sound", "text" or "template", and whether it was there.</summary>
+public readonly record struct AssetRequest(string Kind, string Path, bool Found);
 
 /// <summary>Static access to the resources of the running game.</summary>
 public static class Assets

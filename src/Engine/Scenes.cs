@@ -36,6 +36,10 @@ public sealed class SceneManager
 
     public bool IsRegistered(int buildIndex) => _registry.ContainsKey(buildIndex);
 
+    /// <summary>Every registered scene, by build index.</summary>
+    public IReadOnlyList<(int BuildIndex, string Name)> Registered =>
+        _registry.OrderBy(r => r.Key).Select(r => (r.Key, r.Value.Name)).ToList();
+
     public int? IndexOf(string name)
     {
         foreach (var (k, v) in _registry) if (v.Name == name) return k;

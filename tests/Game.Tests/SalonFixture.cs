@@ -15,6 +15,9 @@ internal sealed class SalonVisit : IDisposable
 
     private SalonVisit(TestHost host) { Host = host; }
 
+    /// <summary>The visit started last (the resource checks read its asset store after a whole visit).</summary>
+    public static SalonVisit? Last { get; private set; }
+
     public static SalonVisit Start(int model, Action<TestHost>? beforeSalon = null)
     {
         var host = TestHost.Boot(new QuillmereGame(), QuillmereGame.ResourcesFolder, scene: 1);
@@ -26,7 +29,7 @@ internal sealed class SalonVisit : IDisposable
         host.Runtime.Scenes.Load(1);
         host.Step(2);
         host.Runtime.Audio.ClearRecord();
-        return new SalonVisit(host);
+        return Last = new SalonVisit(host);
     }
 
     public void Dispose() => Host.Dispose();

@@ -1,20 +1,23 @@
 using System.Numerics;
 using Quillmere.Engine;
 using Quillmere.Engine.Testing;
+using Inkwell;
 using Quillmere.Game.salon;
+using Quillmere.Game.scenes;
 using Quillmere.Game.shell;
 
 namespace Quillmere.Game.Tests;
 
-/// <summary>A small salon for the tool controllers alone: a camera, a driver tagged "Manager" whose own frame step is
-/// switched off (the test plays the driver's part: it sets the held tool and moves it), the tool buttons with their
-/// markers, and the face objects the tools work on, each on its own layer.</summary>
+/// <summary>The real salon scene for the tool controllers alone: the driver's own frame step is switched off (the
+/// test plays the driver's part: it sets the held tool and moves it), and so are the brushes it would switch on.
+/// The hierarchy, the wiring and the layers are the scene's own; only the targets are laid out for the tests: every
+/// tool's tip on the tool's own point, the face-wide targets (washed-off mask, wet sheen, face area) one box over the
+/// middle of the screen, and the stains, eye places, hairs and cuts each at spot i of one row across it.</summary>
 internal sealed class SalonToolsFixture : IDisposable
 {
-    public const int FaceLayer = 8, StainLayer = 9, EyeLayer = 10, HairLayer = 11, CutLayer = 12;
-
     public readonly TestHost Host;
     public InputManager M = null!;
+    /// <summary>What the shower washes off (the applied mask), switched on.</summary>
     public SceneObject Face = null!;
     public readonly List<SceneObject> Stains = new(), Hairs = new(), Cuts = new(), Drops = new();
 
@@ -28,126 +31,65 @@ internal sealed class SalonToolsFixture : IDisposable
 
     public SalonToolsFixture()
     {
-        Host = TestHost.Empty(QuillmereGame.ResourcesFolder, Build);
+        Host = TestHost.Boot(new QuillmereGame(), QuillmereGame.ResourcesFolder, scene: 1);
+        // The home screen normally makes the sound manager.
+        SceneObject.Instantiate(Assets.Template("Shell/SoundManager")!);
         Host.Step();
+        Home.ModelNo = 1;
+        Host.Runtime.Scenes.Load(1);
+        Host.Step(2);
+        // Past the salon's start-up: its layers are made and the curtain is gone.
+        Host.StepSeconds(0.2f);
+        M = InputManager.Instance!;
+        M.Enabled = false;
+        foreach (var brush in SceneObject.FindComponents<InkwellBrush>(true)) brush.Enabled = false;
+        SoundsManager.sfxSource?.Stop();
+        Host.Runtime.Audio.ClearRecord();
+        LayOut();
+    }
+
+    private void LayOut()
+    {
+        // Every tray shown, so that a tool can be put anywhere on the screen.
+        foreach (var tray in new[] { M.Footer!, M.CleaningItemsFooter!, M.BeardItemsFooter!, M.ShavingItemsFooter!, M.FinalMaskingFooter! })
+            tray.Transform.LocalScale = Vector3.One;
+        foreach (var (tool, parts) in SalonWiring.Ui.ToolParts)
+            foreach (var part in parts.Where(p => SceneWiring.NameOf(p) == SalonWiring.Parts.Tip))
+                SceneWiring.Resolve(M.overlayCanvas!, tool + "/" + part)!.Rect!.AnchoredPosition = Vector2.Zero;
+        // The shower is the tool in hand at the start of these tests.
+        M.Shower!.Get<Button>()!.Interactable = true;
+
+        Face = M.InitialShowerMask!;
+        Face.SetActive(true);
+        foreach (var target in new[] { Face, M.WaterDrops!, SalonWiring.Find(M.MainModelObject!.Transform, SalonWiring.Model.FaceArea)! })
+        {
+            target.Transform.Position = Vector3.Zero;
+            var box = target.Get<BoxCollider3D>()!;
+            box.Center = Vector3.Zero;
+            box.Size = new Vector3(4, 4, 1);
+        }
+        Drops.AddRange(Children(M.DropsParent!));
+        Stains.AddRange(Children(M.StainsParent!));
+        Hairs.AddRange(Children(SalonWiring.Find(M.MainModelObject!.Transform, SalonWiring.Model.Hairs)!));
+        // The cuts, as the razor leaves them.
+        M.CutsParent!.SetActive(true);
+        Cuts.AddRange(Children(M.CutsParent));
+        foreach (var row in new[] { Stains, new List<SceneObject> { M.KheeraImage1!, M.KheeraImage2! }, Hairs, Cuts })
+            for (int i = 0; i < row.Count; i++)
+            {
+                row[i].Transform.Position = SpotWorld(i);
+                row[i].Get<BoxCollider3D>()!.Size = new Vector3(0.4f, 0.4f, 1);
+            }
+    }
+
+    private static IEnumerable<SceneObject> Children(SceneObject parent)
+    {
+        for (int i = 0; i < parent.Transform.ChildCount; i++) yield return parent.Transform.GetChild(i).Object;
     }
 
     public T Controller<T>() where T : class => Host.FindComponent<T>()!;
 
     public SceneObject Tool(string name) => Host.Require(name);
-
-    private static SceneObject Sprite(string name, Transform? parent, int layer, Vector3 at, Vector3 size)
-    {
-        var o = new SceneObject(name, parent) { Layer = layer };
-        o.Transform.LocalPosition = at;
-        o.AddComponent<SpriteRenderer>();
-        o.AddComponent<BoxCollider3D>().Size = size;
-        return o;
-    }
-
-    private static SceneObject PlainTool(string name, bool interactable = true)
-    {
-        var tool = new SceneObject(name, null, ui: true) { Tag = "SelectAble" };
-        tool.Transform.Position = new Vector3(100, 100, 0);
-        tool.AddComponent<Image>();
-        tool.AddComponent<Button>().Interactable = interactable;
-        // Children 0 to 3: markers and tips; every tip sits on the tool's own point.
-        for (int i = 0; i < 4; i++) new SceneObject($"{name}.{i}", tool.Transform, ui: true);
-        return tool;
-    }
-
-    private SceneObject AddTool<T>(string name, int layer, bool interactable = true) where T : ToolController, new()
-    {
-        var tool = PlainTool(name, interactable);
-        tool.Transform.GetChild(0).Object.SetActive(false);
-        tool.Transform.GetChild(3).Object.SetActive(false);
-        tool.AddComponent<T>().CurrentlySelectedLayer = Physics.Mask(layer);
-        return tool;
-    }
-
-    private void Build(Scene scene)
-    {
-        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        cam.Transform.Position = new Vector3(0, 0, -10);
-        cam.AddComponent<Camera>();
-
-        var sound = new SceneObject("SoundManager");
-        new SceneObject("Music", sound.Transform).AddComponent<AudioSource>();
-        new SceneObject("SFX", sound.Transform).AddComponent<AudioSource>();
-        sound.AddComponent<SoundsManager>();
-
-        var manager = new SceneObject("Manager") { Tag = "Manager" };
-        M = manager.AddComponent<InputManager>();
-        M.Enabled = false;
-
-        var sliderObj = new SceneObject("Slider", null, ui: true);
-        M.ProgressSlider = sliderObj.AddComponent<Slider>();
-        M.Circle = new SceneObject("Circle", null, ui: true).AddComponent<Image>();
-        M.PS = new SceneObject("PS").AddComponent<ParticleEmitter>();
-        M.MistParticles = new SceneObject("Mist particles").AddComponent<ParticleEmitter>();
-        M.HairsPS = new SceneObject("Hair particles").AddComponent<ParticleEmitter>();
-        foreach (var name in new[] { "TowelNoraml", "GreenBrushSP", "GreenBrushIconSP", "StainSp1", "StainSp2", "StainSp3", "CloseMistSP", "SeaserNormalSp" })
-        {
-            var s = Quillmere.Engine.Sprite.Create(new Texture(2, 2, TextureFormat.Rgba32), 100, name);
-            typeof(InputManager).GetField(name)!.SetValue(M, s);
-        }
-
-        var model = new SceneObject("Model");
-        // One box over the whole face for the shower, the towels, the mist and the final spray.
-        Face = Sprite("Face", model.Transform, FaceLayer, Vector3.Zero, new Vector3(4, 4, 1));
-        M.WaterDrops = new SceneObject("WaterDrops", model.Transform);
-        M.WaterDrops.AddComponent<SpriteRenderer>();
-        M.DropsParent = new SceneObject("Drops", model.Transform);
-        for (int i = 0; i < 2; i++)
-        {
-            var d = new SceneObject($"Drop{i}", M.DropsParent.Transform);
-            d.AddComponent<SpriteRenderer>().Color = Color.White.WithAlpha(0);
-            d.AddComponent<DropsAnimator>();
-            Drops.Add(d);
-        }
-        // Five stains, one cucumber spot per eye, seven hairs and three cuts, each at its own screen point.
-        M.StainsParent = new SceneObject("Stains", model.Transform);
-        for (int i = 0; i < 5; i++) Stains.Add(Sprite($"Stain{i}", M.StainsParent.Transform, StainLayer, SpotWorld(i), new Vector3(0.4f, 0.4f, 1)));
-        M.KheeraImage1 = Sprite("Eye1", model.Transform, EyeLayer, SpotWorld(0), new Vector3(0.4f, 0.4f, 1));
-        M.KheeraImage2 = Sprite("Eye2", model.Transform, EyeLayer, SpotWorld(1), new Vector3(0.4f, 0.4f, 1));
-        foreach (var eye in new[] { M.KheeraImage1, M.KheeraImage2 }) eye.Get<SpriteRenderer>()!.Color = Color.White.WithAlpha(0);
-        for (int i = 0; i < 7; i++) Hairs.Add(Sprite($"Hair{i}", model.Transform, HairLayer, SpotWorld(i), new Vector3(0.4f, 0.4f, 1)));
-        M.CutsParent = new SceneObject("Cuts", model.Transform);
-        for (int i = 0; i < 3; i++)
-        {
-            var cut = Sprite($"Cut{i}", M.CutsParent.Transform, CutLayer, SpotWorld(i), new Vector3(0.4f, 0.4f, 1));
-            new SceneObject($"Bandage{i}", cut.Transform).SetActive(false);
-            Cuts.Add(cut);
-        }
-        foreach (var name in new[] { "InitialMask", "InitialShowerMask", "GreenMask", "Beard", "SmallBeard", "VerySmallBeard", "BeardTemp" })
-            typeof(InputManager).GetField(name)!.SetValue(M, new SceneObject(name, model.Transform));
-        M.GreenMask!.SetActive(false);
-
-        foreach (var name in new[] { "Footer", "CleaningItemsFooter", "BeardItemsFooter", "FinalMaskingFooter", "FinalUIFooter" })
-        {
-            var footer = new SceneObject(name, null, ui: true);
-            for (int i = 0; i < 5; i++) new SceneObject($"{name}.{i}", footer.Transform, ui: true);
-            typeof(InputManager).GetField(name)!.SetValue(M, footer);
-        }
-        M.RateUsPannel = new SceneObject("RateUs", null, ui: true);
-        M.RateUsPannel.SetActive(false);
-
-        M.Shower = AddTool<ShowerController>("Shower", FaceLayer);
-        M.Towel = AddTool<TowelController>("Towel", FaceLayer, interactable: false);
-        M.GreenBrush = PlainTool("MaskingToool");
-        M.GreenBrushIcon = new SceneObject("GreenBrushIcon", null, ui: true);
-        M.GreenBrushIcon.AddComponent<Image>();
-        M.StainsCleaner = AddTool<StainsCleanerController>("stainsCleaner", StainLayer);
-        M.SmallTowel = AddTool<SmallTowelController>("SmallTowl", StainLayer, interactable: false);
-        M.Kheera1 = AddTool<KheeraController>("Kheera", EyeLayer, interactable: false);
-        M.Kheera2 = PlainTool("Kheera", interactable: false);
-        M.MistBottle = AddTool<MistController>("Mist", FaceLayer, interactable: false);
-        M.BeardCuttingMachine = PlainTool("BeardCutterMachine");
-        M.Seaser = AddTool<SeaserController>("Seaser", HairLayer, interactable: false);
-        M.SmallBeardCuttingMachine = PlainTool("SmallBeardCutting", interactable: false);
-        M.FinalMask = AddTool<CutsBendageController>("finalMask", CutLayer);
-        M.FinalBendageRemover = AddTool<BendageRemoverController>("CutsRemover", FaceLayer, interactable: false);
-    }
 
     /// <summary>Spot i of a row of spots across the face, in world units.</summary>
     private static Vector3 SpotWorld(int i) => new(-1.5f + 0.75f * i, 1.2f, 0);

@@ -9,12 +9,12 @@ public sealed class BendageRemoverController : ToolController
 {
     public bool FinalMistPlayed;
 
-    public override string ToolName => "CutsRemover";
+    public override string ToolName => SalonWiring.Tools.FinalSpray;
 
     protected override void OnUpdate()
     {
         var tool = HeldTool;
-        if (tool == null || !CastFromTip(tool, 2))
+        if (tool == null || !CastFromTip(tool))
         {
             // The spray sounds only while it reaches the face.
             if (FinalMistPlayed)
@@ -50,7 +50,7 @@ public sealed class BendageRemoverController : ToolController
         if (Settings.GetInt(SettingsKeys.AppRated, 0) == 0) SetActive(m.RateUsPannel, true);
         SetActive(m.Circle?.Object, false);
         SetInteractable(Object, false);
-        SetChildActive(Object, 0, true);
+        SetPartActive(Object, SalonWiring.Parts.Used, true);
         SwitchEmitter(m.PS, false);
     }
 
@@ -64,5 +64,5 @@ public sealed class BendageRemoverController : ToolController
     }
 
     /// <summary>Draws the eye to the next-room button.</summary>
-    public void moveButton() => SalonTweens.Pulse(ChildOf(Manager?.FinalUIFooter, 4), 0.8f, 0.4f);
+    public void moveButton() => SalonTweens.Pulse(Manager?.NextButton, 0.8f, 0.4f);
 }

@@ -8,7 +8,7 @@ public sealed class CutsBendageController : ToolController
 {
     public int CutsBendageCounter;
 
-    public override string ToolName => "finalMask";
+    public override string ToolName => SalonWiring.Tools.Bandage;
 
     protected override void OnUpdate()
     {
@@ -16,7 +16,7 @@ public sealed class CutsBendageController : ToolController
         if (tool == null || !CastAt(tool.Transform.Position)) return;
         var m = Manager!;
         hit.Collider.Enabled = false;
-        SetChildActive(hit.Object, 0, true);
+        SetPartActive(hit.Object, SalonWiring.Parts.Bandage, true);
         CutsBendageCounter++;
         SetSlider(CutsBendageCounter);
         PlayOnce("Sounds/seasersound");
@@ -41,7 +41,7 @@ public sealed class CutsBendageController : ToolController
         var m = Manager!;
         if (m.PS != null) m.PS.Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, 0f, 20f);
         SetInteractable(Object, false);
-        SetChildActive(Object, 0, true);
+        SetPartActive(Object, SalonWiring.Parts.Used, true);
         SetSlider(0f, 1f);
         m.CurrentDistance = 0f;
         m.RequiredDistance = 6000f;

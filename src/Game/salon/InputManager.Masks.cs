@@ -60,7 +60,7 @@ public sealed partial class InputManager
         Beard?.SetActive(false);
         SmallBeard?.SetActive(false);
         BeardTemp?.SetActive(true);
-        if (overlayCanvas != null && overlayCanvas.ChildCount > 10) overlayCanvas.GetChild(10).Object.SetActive(false);
+        Curtain?.SetActive(false);
     }
 
     /// <summary>The reference becomes the foam picture.</summary>

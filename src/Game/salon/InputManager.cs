@@ -34,14 +34,14 @@ public sealed partial class InputManager : Component
     /// <summary>The camera that draws the particles and the stray hairs over the beard layers, at the main camera's size.</summary>
     public Camera? effectsCam;
 
-    // Found at start-up by their place in the hierarchy.
+    // Found at start-up by their named paths (SalonWiring).
     private SceneObject? MainModel = null;
     public SceneObject? OpenEyes, CloseEyes, Lips, InititalFaceMud, InititalFaceMud2, VerySmallBeard, SmallBeard, Beard, StainsParent,
         InitialMask, GreenMask, InitialShowerMask, ShavingFoam, ShavingFoamCleaning, AfterShave, WaterDrops, KheeraImage1, KheeraImage2,
         CutsParent, BeardTemp, DropsParent;
     public SceneObject? Footer, Towel, Shower, GreenBrush, GreenBrushIcon, CleaningItemsFooter, SmallTowel, Kheera1, Kheera2, MistBottle,
         StainsCleaner, BeardItemsFooter, BeardCuttingMachine, Seaser, SmallBeardCuttingMachine, ShavingItemsFooter, ShavingFoamBottle,
-        Eraser, AferShaveBottle, FinalMaskingFooter, FinalMask, FinalBendageRemover, FinalUIFooter, RateUsPannel;
+        Eraser, AferShaveBottle, FinalMaskingFooter, FinalMask, FinalBendageRemover, FinalUIFooter, NextButton, RateUsPannel, Curtain;
 
     // State of the running salon.
     public SceneObject? SelectedReference;
@@ -105,37 +105,59 @@ public sealed partial class InputManager : Component
         SetLipsPicture(false);
     }
 
+    /// <summary>Finds the model's layers and the interface's tools by their named paths, and checks the salon's
+    /// wiring: whatever does not resolve is logged once by name.</summary>
     private void FindReferences()
     {
-        if (model != null && model.ChildCount > 0)
-        {
-            MainModel = model.GetChild(0).Object;
-            var t = MainModel.Transform;
-            SceneObject? C(int i) => i < t.ChildCount ? t.GetChild(i).Object : null;
-            OpenEyes = C(1); CloseEyes = C(2); Lips = C(3); InititalFaceMud = C(4); InititalFaceMud2 = C(5);
-            VerySmallBeard = C(6); SmallBeard = C(7); Beard = C(8); StainsParent = C(9); InitialMask = C(11); GreenMask = C(12);
-            InitialShowerMask = C(13); ShavingFoam = C(14); ShavingFoamCleaning = C(15); AfterShave = C(16); WaterDrops = C(17);
-            KheeraImage1 = C(18); KheeraImage2 = C(19); CutsParent = C(22); BeardTemp = C(23); DropsParent = C(25);
-        }
-        if (overlayCanvas != null)
-        {
-            SceneObject? P(params int[] path) => Drawable.SafePath(overlayCanvas, string.Join("/", path));
-            Footer = P(0); GreenBrushIcon = P(0, 0); GreenBrush = P(0, 1); Shower = P(0, 2); Towel = P(0, 3);
-            CleaningItemsFooter = P(1); StainsCleaner = P(1, 0); SmallTowel = P(1, 1); Kheera1 = P(1, 2, 0); Kheera2 = P(1, 2, 1); MistBottle = P(1, 3);
-            BeardItemsFooter = P(2); BeardCuttingMachine = P(2, 0); Seaser = P(2, 1); SmallBeardCuttingMachine = P(2, 2);
-            ShavingItemsFooter = P(3); ShavingFoamBottle = P(3, 0); Eraser = P(3, 1); AferShaveBottle = P(3, 2);
-            FinalMaskingFooter = P(4); FinalMask = P(4, 0); FinalBendageRemover = P(4, 1);
-            FinalUIFooter = P(5); RateUsPannel = P(7);
-        }
-        _shower = SceneObject.FindComponent<ShowerController>(true);
-        _towel = SceneObject.FindComponent<TowelController>(true);
-        _stains = SceneObject.FindComponent<StainsCleanerController>(true);
-        _smallTowel = SceneObject.FindComponent<SmallTowelController>(true);
-        _kheera = SceneObject.FindComponent<KheeraController>(true);
-        _mist = SceneObject.FindComponent<MistController>(true);
-        _seaser = SceneObject.FindComponent<SeaserController>(true);
-        _bandage = SceneObject.FindComponent<CutsBendageController>(true);
-        _finalSpray = SceneObject.FindComponent<BendageRemoverController>(true);
+        SalonWiring.Expect(model, nameof(model));
+        SalonWiring.Expect(overlayCanvas, nameof(overlayCanvas));
+        SalonWiring.Expect(Circle, nameof(Circle));
+        SalonWiring.Expect(ProgressSlider, nameof(ProgressSlider));
+        SalonWiring.Expect(beardCam, nameof(beardCam));
+        SalonWiring.Expect(effectsCam, nameof(effectsCam));
+        SalonWiring.Expect(PS, nameof(PS));
+        SalonWiring.Expect(MistParticles, nameof(MistParticles));
+        SalonWiring.Expect(HairsPS, nameof(HairsPS));
+        SalonWiring.Expect(FoamPS, nameof(FoamPS));
+        // The chair holds one thing: the copy of the chosen model.
+        MainModel = model != null && model.ChildCount > 0 ? model.GetChild(0).Object : null;
+        SalonWiring.Expect(MainModel, "the model in the chair");
+        var t = MainModel?.Transform;
+        SceneObject? M(string path) => SalonWiring.Find(t, path);
+        OpenEyes = M(SalonWiring.Model.OpenEyes); CloseEyes = M(SalonWiring.Model.CloseEyes); Lips = M(SalonWiring.Model.Lips);
+        InititalFaceMud = M(SalonWiring.Model.FaceMud); InititalFaceMud2 = M(SalonWiring.Model.FaceMud2);
+        VerySmallBeard = M(SalonWiring.Model.VerySmallBeard); SmallBeard = M(SalonWiring.Model.SmallBeard); Beard = M(SalonWiring.Model.Beard);
+        StainsParent = M(SalonWiring.Model.Stains); InitialMask = M(SalonWiring.Model.InitialMask); GreenMask = M(SalonWiring.Model.GreenMask);
+        InitialShowerMask = M(SalonWiring.Model.ShowerMask); ShavingFoam = M(SalonWiring.Model.Foam);
+        ShavingFoamCleaning = M(SalonWiring.Model.FoamCleaning); AfterShave = M(SalonWiring.Model.AfterShave);
+        WaterDrops = M(SalonWiring.Model.WaterSheen); KheeraImage1 = M(SalonWiring.Model.Cucumber1); KheeraImage2 = M(SalonWiring.Model.Cucumber2);
+        CutsParent = M(SalonWiring.Model.Cuts); BeardTemp = M(SalonWiring.Model.StillBeard); DropsParent = M(SalonWiring.Model.Drops);
+
+        SceneObject? P(string path) => SalonWiring.Find(overlayCanvas, path);
+        Footer = P(SalonWiring.Ui.Footer); GreenBrushIcon = P(SalonWiring.Ui.GreenBrushIcon); GreenBrush = P(SalonWiring.Ui.GreenBrush);
+        Shower = P(SalonWiring.Ui.Shower); Towel = P(SalonWiring.Ui.Towel);
+        CleaningItemsFooter = P(SalonWiring.Ui.CleaningTray); StainsCleaner = P(SalonWiring.Ui.StainsCleaner); SmallTowel = P(SalonWiring.Ui.SmallTowel);
+        Kheera1 = P(SalonWiring.Ui.Kheera1); Kheera2 = P(SalonWiring.Ui.Kheera2); MistBottle = P(SalonWiring.Ui.Mist);
+        BeardItemsFooter = P(SalonWiring.Ui.BeardTray); BeardCuttingMachine = P(SalonWiring.Ui.BeardMachine); Seaser = P(SalonWiring.Ui.Scissors);
+        SmallBeardCuttingMachine = P(SalonWiring.Ui.SmallMachine);
+        ShavingItemsFooter = P(SalonWiring.Ui.ShavingTray); ShavingFoamBottle = P(SalonWiring.Ui.FoamCan); Eraser = P(SalonWiring.Ui.Razor);
+        AferShaveBottle = P(SalonWiring.Ui.AfterShave);
+        FinalMaskingFooter = P(SalonWiring.Ui.FinalTray); FinalMask = P(SalonWiring.Ui.Bandage); FinalBendageRemover = P(SalonWiring.Ui.FinalSpray);
+        FinalUIFooter = P(SalonWiring.Ui.FinalButtons); NextButton = P(SalonWiring.Ui.NextButton); RateUsPannel = P(SalonWiring.Ui.RatePanel);
+        Curtain = P(SalonWiring.Ui.Curtain);
+        // The rest of the wiring: every tool's parts, every model piece on the layer its tools look at.
+        SalonWiring.Check(overlayCanvas, t);
+
+        T? C<T>() where T : Component => SalonWiring.Expect(SceneObject.FindComponent<T>(true), typeof(T).Name);
+        _shower = C<ShowerController>();
+        _towel = C<TowelController>();
+        _stains = C<StainsCleanerController>();
+        _smallTowel = C<SmallTowelController>();
+        _kheera = C<KheeraController>();
+        _mist = C<MistController>();
+        _seaser = C<SeaserController>();
+        _bandage = C<CutsBendageController>();
+        _finalSpray = C<BendageRemoverController>();
     }
 
     /// <summary>Moves the layers that the beard camera draws to where that camera shows them exactly over the face:
@@ -191,75 +213,75 @@ public sealed partial class InputManager : Component
         var tool = selected;
         switch (tool.Name)
         {
-            case "MaskingToool":
+            case SalonWiring.Tools.GreenBrush:
                 SalonTweens.PulseOff(tool); Tween2(tool);
                 EnableBrush<Drawable>(tempComplete ? GreenMask : InitialMask);
                 break;
-            case "Shower":
+            case SalonWiring.Tools.Shower:
                 SalonTweens.PulseOff(tool); Tween2(tool);
                 PS?.Object.SetActive(true);
                 if (_shower != null) _shower.StartWorking = true;
                 SoundsManager.instance?.PlaySFX(Assets.Clip("Sounds/Shower Sound"));
                 break;
-            case "Towel":
+            case SalonWiring.Tools.Towel:
                 SalonTweens.PulseOff(tool); Tween2(tool);
                 if (_towel != null) _towel.StartWorking = true;
                 SetPicture(Towel, TowelOpened);
                 tool.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
                 break;
-            case "stainsCleaner":
+            case SalonWiring.Tools.StainsCleaner:
                 SalonTweens.PulseOff(tool); Tween2(tool);
                 if (_stains != null) _stains.StartWorking = true;
                 break;
-            case "SmallTowl":
+            case SalonWiring.Tools.SmallTowel:
                 SalonTweens.PulseOff(tool); Tween2(tool);
                 if (_smallTowel != null) _smallTowel.StartWorking = true;
                 break;
-            case "Kheera":
+            case SalonWiring.Tools.Kheera:
                 SalonTweens.PulseOff(tool);
                 if (_kheera != null) _kheera.StartWorking = true;
                 break;
-            case "Mist":
+            case SalonWiring.Tools.Mist:
                 SalonTweens.PulseOff(tool);
                 if (_mist != null) _mist.StartWorking = true;
                 PS?.Object.SetActive(true);
                 SetPicture(tool, OpenMistSP);
                 Tween2(tool);
                 break;
-            case "BeardCutterMachine":
+            case SalonWiring.Tools.BeardMachine:
                 SalonTweens.PulseOff(tool);
                 EnableBrush<Drawable1>(Beard);
                 break;
-            case "Seaser":
+            case SalonWiring.Tools.Scissors:
                 SalonTweens.PulseOff(tool); Tween2(tool);
                 if (_seaser != null) _seaser.StartWorking = true;
                 break;
-            case "SmallBeardCutting":
+            case SalonWiring.Tools.SmallMachine:
                 SalonTweens.PulseOff(tool); Tween2(tool);
                 EnableBrush<Drawable1>(SmallBeard);
                 break;
-            case "ShavingFoam":
+            case SalonWiring.Tools.FoamCan:
                 SalonTweens.PulseOff(tool); Tween2(tool);
                 EnableBrush<Drawable1>(ShavingFoam);
-                if (tool.Transform.ChildCount > 0) SetPicture(tool.Transform.GetChild(0).Object, OpenedShavingFoam);
+                SetPicture(SalonWiring.Part(tool, SalonWiring.Parts.Picture), OpenedShavingFoam);
                 PS?.Object.SetActive(true);
                 break;
-            case "Eraser":
+            case SalonWiring.Tools.Razor:
                 SalonTweens.PulseOff(tool);
                 EnableBrush<Drawable1>(ShavingFoamCleaning);
                 break;
-            case "AfterShave":
+            case SalonWiring.Tools.AfterShave:
                 SalonTweens.PulseOff(tool);
                 EnableBrush<Drawable1>(AfterShave);
                 Tween2(tool);
                 SetPicture(AferShaveBottle, OpenAfterShave);
                 break;
-            case "finalMask":
+            case SalonWiring.Tools.Bandage:
                 if (_bandage != null) _bandage.StartWorking = true;
                 SalonTweens.PulseOff(tool);
                 SetLipsPicture(true);
                 break;
-            case "CutsRemover":
+            case SalonWiring.Tools.FinalSpray:
                 SalonTweens.PulseOff(tool); Tween2(tool);
                 if (_finalSpray != null) _finalSpray.StartWorking = true;
                 PS?.Object.SetActive(true);
@@ -275,22 +297,15 @@ public sealed partial class InputManager : Component
         var pointer = Input.PointerPosition;
         float f = Math.Clamp(10f * Frame.DeltaTime, 0f, 1f);
         tool.Transform.Position = Vector3.Lerp(pos, new Vector3(pointer.X, pointer.Y, pos.Z), f);
-        switch (tool.Name)
-        {
-            case "Shower":
-            case "Mist":
-            case "ShavingFoam":
-            case "CutsRemover":
-            case "BeardCutterMachine":
-                var holder = tool.Name == "ShavingFoam" && tool.Transform.ChildCount > 0 ? tool.Transform.GetChild(0) : tool.Transform;
-                if (holder.ChildCount < 2 || PS == null) break;
-                var screen = holder.GetChild(1).Position;
-                var cam = Camera.Main;
-                if (cam == null) break;
-                var w = cam.ScreenToWorld(new Vector3(screen.X, screen.Y, 0));
-                PS.Transform.Position = new Vector3(w.X, w.Y, -1);
-                break;
-        }
+        // The water, mist or foam comes out of the tool's spout.
+        var spoutPath = SalonWiring.Spout(tool.Name);
+        if (spoutPath == null || PS == null) return;
+        var spout = SalonWiring.Part(tool, spoutPath);
+        var cam = Camera.Main;
+        if (spout == null || cam == null) return;
+        var screen = spout.Transform.Position;
+        var w = cam.ScreenToWorld(new Vector3(screen.X, screen.Y, 0));
+        PS.Transform.Position = new Vector3(w.X, w.Y, -1);
     }
 
     private void Release()
@@ -324,50 +339,50 @@ public sealed partial class InputManager : Component
         var sounds = SoundsManager.instance;
         switch (tool.Name)
         {
-            case "Towel":
+            case SalonWiring.Tools.Towel:
                 if (_towel != null) _towel.towelSoundPlayed = false;
                 sounds?.stopSFX(Assets.Clip("Sounds/TowelSound"));
                 SetPicture(Towel, TowelNoraml);
                 tool.Transform.LocalScale = Vector3.One;
                 break;
-            case "Mist":
+            case SalonWiring.Tools.Mist:
                 sounds?.stopSFX(Assets.Clip("Sounds/spray"));
                 if (_mist != null) _mist.MistSoundPlayed = false;
                 SetPicture(tool, CloseMistSP);
                 break;
-            case "BeardCutterMachine":
-                if (tool.Transform.ChildCount > 2) tool.Transform.GetChild(2).Object.SetActive(false);
+            case SalonWiring.Tools.BeardMachine:
+                SalonWiring.Part(tool, SalonWiring.Parts.Buzz)?.SetActive(false);
                 sounds?.stopSFX(Assets.Clip("Sounds/machineSound"));
                 MachineSoundPlayed = false;
                 break;
-            case "ShavingFoam":
-                if (tool.Transform.ChildCount > 0) SetPicture(tool.Transform.GetChild(0).Object, NormalShavingFoam);
+            case SalonWiring.Tools.FoamCan:
+                SetPicture(SalonWiring.Part(tool, SalonWiring.Parts.Picture), NormalShavingFoam);
                 sounds?.stopSFX(Assets.Clip("Sounds/spray"));
                 MachineSoundPlayed = false;
                 break;
-            case "AfterShave":
+            case SalonWiring.Tools.AfterShave:
                 SetPicture(AferShaveBottle, NoramlAfterShave);
                 sounds?.stopSFX(Assets.Clip("Sounds/TowelSound"));
                 MachineSoundPlayed = false;
                 break;
-            case "finalMask":
+            case SalonWiring.Tools.Bandage:
                 SetLipsPicture(false);
                 break;
-            case "MaskingToool":
+            case SalonWiring.Tools.GreenBrush:
                 sounds?.stopSFX(Assets.Clip("Sounds/TowelSound"));
                 break;
-            case "Shower":
+            case SalonWiring.Tools.Shower:
                 sounds?.stopSFX(Assets.Clip("Sounds/Shower Sound"));
                 break;
-            case "SmallBeardCutting":
+            case SalonWiring.Tools.SmallMachine:
                 sounds?.stopSFX(Assets.Clip("Sounds/machineSound"));
                 MachineSoundPlayed = false;
                 break;
-            case "Eraser":
+            case SalonWiring.Tools.Razor:
                 sounds?.stopSFX(Assets.Clip("Sounds/TowelSound"));
                 MachineSoundPlayed = false;
                 break;
-            case "CutsRemover":
+            case SalonWiring.Tools.FinalSpray:
                 sounds?.stopSFX(Assets.Clip("Sounds/spray"));
                 if (_finalSpray != null) _finalSpray.FinalMistPlayed = false;
                 break;

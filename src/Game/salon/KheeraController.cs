@@ -9,12 +9,12 @@ public sealed class KheeraController : ToolController
 {
     public int KheeraCounter;
 
-    public override string ToolName => "Kheera";
+    public override string ToolName => SalonWiring.Tools.Kheera;
 
     protected override void OnUpdate()
     {
         var slice = HeldTool;
-        if (slice == null || !CastFromTip(slice, 1)) return;
+        if (slice == null || !CastFromTip(slice)) return;
         var onEye = hit.Object.Get<SpriteRenderer>();
         if (onEye != null) onEye.Color = onEye.Color.WithAlpha(1f);
         hit.Collider.Enabled = false;
@@ -36,7 +36,7 @@ public sealed class KheeraController : ToolController
         yield return new WaitSeconds(0.3f);
         var img = obj.Get<Image>();
         if (img != null) img.Color = img.Color.WithAlpha(0f);
-        SetChildActive(obj, 0, false);
+        SetPartActive(obj, SalonWiring.Parts.Shine, false);
     }
 
     public void PermformFunctionality()

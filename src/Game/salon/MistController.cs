@@ -7,12 +7,12 @@ public sealed class MistController : ToolController
 {
     public bool MistSoundPlayed;
 
-    public override string ToolName => "Mist";
+    public override string ToolName => SalonWiring.Tools.Mist;
 
     protected override void OnUpdate()
     {
         var tool = HeldTool;
-        if (tool == null || !CastFromTip(tool, 2))
+        if (tool == null || !CastFromTip(tool))
         {
             // The spray sounds only while the mist reaches the face.
             if (MistSoundPlayed)
@@ -44,7 +44,7 @@ public sealed class MistController : ToolController
         var m = Manager!;
         SwitchEmitter(m.PS, false);
         SetInteractable(Object, false);
-        SetChildActive(Object, 0, true);
+        SetPartActive(Object, SalonWiring.Parts.Used, true);
         SetPicture(Object, m.CloseMistSP);
         SetSlider(0f);
         m.CurrentDistance = 0f;

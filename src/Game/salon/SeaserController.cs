@@ -10,7 +10,7 @@ public sealed class SeaserController : ToolController
 
     private int _snipsRunning;
 
-    public override string ToolName => "Seaser";
+    public override string ToolName => SalonWiring.Tools.Scissors;
 
     protected override void OnStart()
     {
@@ -21,7 +21,7 @@ public sealed class SeaserController : ToolController
     protected override void OnUpdate()
     {
         var seaser = HeldTool;
-        if (seaser == null || !CastFromTip(seaser, 1)) return;
+        if (seaser == null || !CastFromTip(seaser)) return;
         hit.Collider.Enabled = false;
         HairsCounter++;
         SetSlider(HairsCounter);
@@ -64,7 +64,7 @@ public sealed class SeaserController : ToolController
         SalonTweens.Pulse(m.SmallBeardCuttingMachine);
         // The controller sits on the scissors' own button, which is found even when no tool is held any more.
         SetInteractable(Object, false);
-        SetChildActive(Object, 0, true);
+        SetPartActive(Object, SalonWiring.Parts.Used, true);
         // Let go during the last snip, the scissors were put back pulsing; a finished tool no longer pulses.
         SalonTweens.PulseOff(Object);
         SetSlider(0f, 10500f);

@@ -7,13 +7,13 @@ public sealed class ShowerController : ToolController
 {
     public bool showDropsOnce;
 
-    public override string ToolName => "Shower";
+    public override string ToolName => SalonWiring.Tools.Shower;
 
     protected override void OnUpdate()
     {
         var tool = HeldTool;
         if (tool == null) return;
-        if (!CastFromTip(tool, 1)) return;
+        if (!CastFromTip(tool)) return;
         var m = Manager!;
         float p = GatherDistance();
         SetAlpha(hit.Object.Get<SpriteRenderer>(), 1f - p);
@@ -38,7 +38,7 @@ public sealed class ShowerController : ToolController
         StopSound("Sounds/Shower Sound");
         SwitchEmitter(m.PS, false);
         SetInteractable(Object, false);
-        SetChildActive(Object, 3, true);
+        SetPartActive(Object, SalonWiring.Parts.Used, true);
         SetInteractable(m.Towel, true);
         SalonTweens.Pulse(m.Towel);
         SetSlider(0f);

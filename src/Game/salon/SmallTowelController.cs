@@ -7,12 +7,12 @@ public sealed class SmallTowelController : ToolController
 {
     public int StainsCounter;
 
-    public override string ToolName => "SmallTowl";
+    public override string ToolName => SalonWiring.Tools.SmallTowel;
 
     protected override void OnUpdate()
     {
         var tool = HeldTool;
-        if (tool == null || !CastFromTip(tool, 1)) return;
+        if (tool == null || !CastFromTip(tool)) return;
         hit.Object.SetActive(false);
         StainsCounter++;
         SetSlider(StainsCounter);
@@ -30,7 +30,7 @@ public sealed class SmallTowelController : ToolController
         SalonTweens.Pulse(m.Kheera1);
         SalonTweens.Pulse(m.Kheera2);
         SetInteractable(Object, false);
-        SetChildActive(Object, 0, true);
+        SetPartActive(Object, SalonWiring.Parts.Used, true);
         SetInteractable(m.Kheera1, true);
         SetInteractable(m.Kheera2, true);
         SetSlider(0f, 2f);

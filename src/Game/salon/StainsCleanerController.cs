@@ -9,12 +9,12 @@ public sealed class StainsCleanerController : ToolController
 {
     public int StainsCounter;
 
-    public override string ToolName => "stainsCleaner";
+    public override string ToolName => SalonWiring.Tools.StainsCleaner;
 
     protected override void OnUpdate()
     {
         var tool = HeldTool;
-        if (tool == null || !CastFromTip(tool, 1)) return;
+        if (tool == null || !CastFromTip(tool)) return;
         var stain = hit.Object.Get<SpriteRenderer>();
         // The pop runs on the stain itself, so it plays out whatever happens to the tool.
         if (stain != null) stain.StartRoutine(StainsAnimation(stain));
@@ -52,7 +52,7 @@ public sealed class StainsCleanerController : ToolController
                 if (c != null) c.Enabled = true;
             }
         SetInteractable(Object, false);
-        SetChildActive(Object, 0, true);
+        SetPartActive(Object, SalonWiring.Parts.Used, true);
         SetInteractable(m.SmallTowel, true);
         SalonTweens.Pulse(m.SmallTowel, 1.2f);
         SetSlider(0f);

@@ -44,11 +44,11 @@ public abstract class ToolController : Component
         return Physics.Raycast(ray, out hit, float.PositiveInfinity, CurrentlySelectedLayer);
     }
 
-    /// <summary>Casts through the screen position of the held tool's child <paramref name="tipIndex"/>.</summary>
-    protected bool CastFromTip(SceneObject tool, int tipIndex)
+    /// <summary>Casts through the screen position of the held tool's tip.</summary>
+    protected bool CastFromTip(SceneObject tool)
     {
-        if (tipIndex >= tool.Transform.ChildCount) return false;
-        return CastAt(tool.Transform.GetChild(tipIndex).Position);
+        var tip = SalonWiring.Part(tool, SalonWiring.Parts.Tip);
+        return tip != null && CastAt(tip.Transform.Position);
     }
 
     /// <summary>Adds the pointer's travel since the last hit frame to the drag distance and returns the progress.</summary>
@@ -79,10 +79,10 @@ public abstract class ToolController : Component
 
     // ---- small helpers over the scene ----
 
-    protected static SceneObject? ChildOf(SceneObject? obj, int index) =>
-        obj != null && index < obj.Transform.ChildCount ? obj.Transform.GetChild(index).Object : null;
+    /// <summary>A named part of a tool or of a face object (see <see cref="SalonWiring.Parts"/>).</summary>
+    protected static SceneObject? PartOf(SceneObject? obj, string part) => SalonWiring.Part(obj, part);
 
-    protected static void SetChildActive(SceneObject? obj, int index, bool on) => ChildOf(obj, index)?.SetActive(on);
+    protected static void SetPartActive(SceneObject? obj, string part, bool on) => PartOf(obj, part)?.SetActive(on);
 
     protected static void SetInteractable(SceneObject? obj, bool on)
     {

@@ -8,12 +8,12 @@ public sealed class TowelController : ToolController
 {
     public bool towelSoundPlayed;
 
-    public override string ToolName => "Towel";
+    public override string ToolName => SalonWiring.Tools.Towel;
 
     protected override void OnUpdate()
     {
         var tool = HeldTool;
-        if (tool == null || !CastFromTip(tool, 1))
+        if (tool == null || !CastFromTip(tool))
         {
             // The rub sound runs only while the towel touches the face.
             if (towelSoundPlayed)
@@ -32,7 +32,7 @@ public sealed class TowelController : ToolController
         float p = GatherDistance();
         SetAlpha(hit.Object.Get<SpriteRenderer>(), 1f - p);
         var cam = Camera.Main;
-        var keep = ChildOf(tool, 0);
+        var keep = PartOf(tool, SalonWiring.Parts.Used);
         if (m.PS != null && cam != null && keep != null)
         {
             var w = cam.ScreenToWorld(keep.Transform.Position);
@@ -55,7 +55,7 @@ public sealed class TowelController : ToolController
         var m = Manager!;
         Transform.LocalScale = System.Numerics.Vector3.One;
         SetInteractable(Object, false);
-        SetChildActive(Object, 0, true);
+        SetPartActive(Object, SalonWiring.Parts.Used, true);
         SetPicture(Object, m.TowelNoraml);
         SetSlider(0f);
         CallLater(m.InitialMaskingCompleted ? nameof(EnableFaceCleaning) : nameof(EnalblePainting), 1f);
@@ -76,9 +76,9 @@ public sealed class TowelController : ToolController
         SetPicture(m.GreenBrush, m.GreenBrushSP);
         SetPicture(m.GreenBrushIcon, m.GreenBrushIconSP);
         SetInteractable(m.GreenBrush, true);
-        SetChildActive(m.GreenBrush, 1, false);
-        SetChildActive(m.Shower, 3, false);
-        SetChildActive(m.Towel, 0, false);
+        SetPartActive(m.GreenBrush, SalonWiring.Parts.Used, false);
+        SetPartActive(m.Shower, SalonWiring.Parts.Used, false);
+        SetPartActive(m.Towel, SalonWiring.Parts.Used, false);
         SetActive(m.InitialMask, false);
         SetActive(m.InitialShowerMask, false);
         SetActive(m.GreenMask, true);

@@ -20,23 +20,6 @@ public static class HomeScene
     public const int BuildIndex = 0;
     public const string Name = "Home";
 
-    // Where things sit on the 1920 × 1080 screen (centres, y up).
-    public static readonly Vector2 LogoAt = new(960, 805);
-    public static readonly Vector2 LogoSize = new(900, 270);
-    public static readonly Vector2 ModelAt = new(600, 340);
-    public static readonly Vector2 ModelSize = new(595, 680);
-    public static readonly Vector2 PlayAt = new(1250, 400);
-    public static readonly Vector2 PlaySize = new(300, 300);
-    public static readonly Vector2 SoundAt = new(1815, 975);
-    public static readonly Vector2 SoundSize = new(140, 140);
-    public static readonly Vector2 MenuSize = new(150, 150);
-    public static readonly Vector2[] MenuAt = { new(1420, 105), new(1600, 105), new(1780, 105) };
-    public static readonly Vector2 PickerSize = new(1400, 700);
-    /// <summary>Card centres relative to the picker panel's centre (the panel's card spots).</summary>
-    public static readonly Vector2[] CardOffsets = { new(-450, -60), new(0, -60), new(450, -60) };
-    public static readonly Vector2 CardSize = new(380, 480);
-    public static readonly Vector2 ToastAt = new(960, 130);
-
     [GameSetup]
     internal static void RegisterIcons(Runtime runtime)
     {
@@ -51,59 +34,46 @@ public static class HomeScene
         camObj.Transform.Position = new Vector3(0, 0, -10);
         camObj.AddComponent<Camera>().Background = new Color(0.55f, 0.82f, 0.96f);
 
-        var canvas = ScreenCanvas("Canvas", 0);
+        var canvas = UiKit.Canvas("Canvas");
         var controllerObj = new SceneObject("HomeController");
         var home = controllerObj.AddComponent<Home>();
+        home.Canvas = canvas.Transform;
         home.SoundManager = Assets.Template(SoundManagerTemplate.Path);
         home.Ads = Assets.Template(AdsTemplate.Path);
         home.ButtonSound = Assets.Clip("Sounds/button");
         home.WelcomeSound = Assets.Clip("Sounds/welcome");
 
-        var background = Picture("Background", canvas, "Home/Background", new Vector2(960, 540), new Vector2(1920, 1080));
-        background.Get<Image>()!.HitTarget = false;
+        UiKit.Picture(canvas, HomeWiring.Background, "Home/Background", UiKit.Centre, Vector2.Zero, new Vector2(1920, 1080), catchesTaps: false);
 
-        var logo = Picture("Logo", canvas, "Home/Logo", LogoAt, LogoSize);
-        logo.Get<Image>()!.HitTarget = false;
-        var logoTween = logo.AddComponent<UIElementTweener>();
-        logoTween.tweenProperties = new[]
-        {
-            TweenProperties.Scale(new Vector3(0.6f, 0.6f, 1), Vector3.One, 0.6f, 0, Ease.OutBack, onStart: true),
-        };
+        // The word mark on the shop's sign pops in.
+        var logo = UiKit.Picture(canvas, HomeWiring.Logo, "Home/Logo", UiKit.Top, new Vector2(0, -275), new Vector2(900, 270), catchesTaps: false);
+        UiKit.Tweens(logo, TweenProperties.Scale(new Vector3(0.6f, 0.6f, 1), Vector3.One, 0.6f, 0, Ease.OutBack, onStart: true));
 
         // The eyes are overlays over the same rectangle as the face.
-        var model = Picture("Model", canvas, "Home/Model", ModelAt, ModelSize);
-        model.Get<Image>()!.HitTarget = false;
-        var open = Overlay("OpenEyes", model, "Home/ModelEyesOpen");
-        var closed = Overlay("CloseEyes", model, "Home/ModelEyesClosed");
-        closed.SetActive(false);
-        home.OpenEyes = open;
-        home.CloseEyes = closed;
+        var model = UiKit.Picture(canvas, HomeWiring.Model, "Home/Model", UiKit.BottomLeft, new Vector2(600, 340), new Vector2(595, 680), catchesTaps: false);
+        home.OpenEyes = UiKit.Cover(model, SceneWiring.NameOf(HomeWiring.OpenEyes), Assets.Sprite("Home/ModelEyesOpen"), keepShape: true, catchesTaps: false);
+        home.CloseEyes = UiKit.Cover(model, SceneWiring.NameOf(HomeWiring.CloseEyes), Assets.Sprite("Home/ModelEyesClosed"), keepShape: true, catchesTaps: false);
+        home.CloseEyes.SetActive(false);
 
-        var play = ButtonPicture("PlayButton", canvas, "UI/Play", PlayAt, PlaySize);
-        play.Get<Button>()!.OnClick.Bind(home, nameof(Home.PlayButtonClicked));
-        home.PlayButton = play;
+        home.PlayButton = UiKit.Button(canvas, HomeWiring.PlayButton, "UI/Play", UiKit.Centre, new Vector2(290, -140), new Vector2(300, 300),
+            home, nameof(Home.PlayButtonClicked));
 
-        var sound = ButtonPicture("SoundButton", canvas, "UI/SoundButton", SoundAt, SoundSize);
-        sound.Get<Button>()!.OnClick.Bind(home, nameof(Home.SoundOnOff));
-        var soundText = new SceneObject("SoundText", sound.Transform, ui: true);
-        soundText.Rect!.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(96, 96));
-        var label = soundText.AddComponent<TextLabel>();
-        label.FontSize = 96;
-        label.Color = Color.White;
+        var sound = UiKit.Button(canvas, HomeWiring.SoundButton, "UI/SoundButton", UiKit.TopRight, new Vector2(-105, -105), new Vector2(140, 140),
+            home, nameof(Home.SoundOnOff));
+        UiKit.Label(sound, HomeWiring.SoundTextName, UiKit.Centre, new Vector2(0, 2), new Vector2(96, 96), 96, Color.White);
 
-        string[] menuPictures = { "Home/MenuStar", "Home/MenuGames", "Home/MenuHeart" };
+        // Three menu buttons in the bottom right corner.
+        string[] menuPictures = HomeWiring.MenuButtons.Select(name => "Home/" + name).ToArray();
         string[] menuSounds = { "Sounds/buttonup", "Sounds/button", "Sounds/sparkle" };
         for (int i = 0; i < menuPictures.Length; i++)
         {
-            var button = ButtonPicture(menuPictures[i]["Home/".Length..], canvas, menuPictures[i], MenuAt[i], MenuSize);
-            var tweener = button.AddComponent<UIElementTweener>();
+            var button = UiKit.Button(canvas, HomeWiring.MenuButtons[i], menuPictures[i], UiKit.BottomRight,
+                new Vector2(-500 + 180 * i, 105), new Vector2(150, 150));
             // A bounce that runs along the row: up, then back with a little overshoot.
             float wait = 0.15f * i;
-            tweener.tweenProperties = new[]
-            {
+            UiKit.Tweens(button,
                 TweenProperties.Scale(Vector3.One, new Vector3(1.2f, 1.2f, 1), 0.25f, wait, Ease.OutQuad),
-                TweenProperties.Scale(new Vector3(1.2f, 1.2f, 1), Vector3.One, 0.4f, wait + 0.25f, Ease.OutBack),
-            };
+                TweenProperties.Scale(new Vector3(1.2f, 1.2f, 1), Vector3.One, 0.4f, wait + 0.25f, Ease.OutBack));
             var menu = button.AddComponent<HomeMenuButton>();
             menu.clip = Assets.Clip(menuSounds[i]);
             button.Get<Button>()!.OnClick.Bind(menu, nameof(HomeMenuButton.Tapped));
@@ -111,111 +81,26 @@ public static class HomeScene
         }
 
         home.ModelSelectionPannel = BuildPicker(canvas, home);
-        BuildToast(canvas);
+        UiKit.Toast(canvas);
     }
 
     private static SceneObject BuildPicker(SceneObject canvas, Home home)
     {
         // A dimmed screen behind the panel: it also keeps taps off the buttons underneath.
-        var picker = new SceneObject("ModelSelectionPannel", canvas.Transform, ui: true);
-        picker.Rect!.Stretch();
-        var dim = picker.AddComponent<Image>();
-        dim.Sprite = WhiteSprite();
-        dim.Color = new Color(0.16f, 0.08f, 0.22f, 0.55f);
-
-        var panel = Picture("PickerPanel", picker, "Home/PickerPanel", Vector2.Zero, PickerSize, centred: true);
-        var panelTween = panel.AddComponent<UIElementTweener>();
-        panelTween.tweenProperties = new[]
-        {
-            TweenProperties.Scale(new Vector3(0.85f, 0.85f, 1), Vector3.One, 0.3f, 0, Ease.OutBack, onStart: true),
-        };
+        var picker = UiKit.Block(canvas, HomeWiring.Picker, new Color(0.16f, 0.08f, 0.22f, 0.55f));
+        var panel = UiKit.Panel(picker, SceneWiring.NameOf(HomeWiring.PickerPanel), "Home/PickerPanel", UiKit.Centre, Vector2.Zero, new Vector2(1400, 700));
         string[] cards = { "Home/Card1", "Home/Card2", "Home/Card3" };
-        for (int i = 0; i < CardOffsets.Length; i++)
+        for (int i = 0; i < cards.Length; i++)
         {
             int model = i + 1;
-            var card = ButtonPicture("Card" + model, panel, cards[i], CardOffsets[i], CardSize, centred: true);
-            card.Get<Button>()!.OnClick.Bind(home, nameof(Home.LoadScenewithSclectedModel), model);
-            var tweener = card.AddComponent<UIElementTweener>();
-            tweener.tweenProperties = new[]
-            {
-                TweenProperties.Scale(new Vector3(0.5f, 0.5f, 1), Vector3.One, 0.3f + 0.08f * i, 0, Ease.OutBack, onStart: true),
-            };
+            var card = UiKit.Button(panel, SceneWiring.NameOf(HomeWiring.Card(model)), cards[i], UiKit.Centre, new Vector2(-450 + 450 * i, -60), new Vector2(380, 480),
+                home, nameof(Home.LoadScenewithSclectedModel), model);
+            UiKit.Tweens(card,
+                TweenProperties.Scale(new Vector3(0.5f, 0.5f, 1), Vector3.One, 0.3f + 0.08f * i, 0, Ease.OutBack, onStart: true));
         }
-        var close = ButtonPicture("ClosePicker", panel, "UI/Close", Vector2.Zero, new Vector2(110, 110));
-        close.Rect!.Place(new Vector2(1, 1), new Vector2(-40, -40), new Vector2(110, 110));
-        close.Get<Button>()!.OnClick.Bind(home, nameof(Home.CloseModelSelection));
+        UiKit.Button(panel, SceneWiring.NameOf(HomeWiring.ClosePicker), "UI/Close", UiKit.TopRight, new Vector2(-40, -40), new Vector2(110, 110),
+            home, nameof(Home.CloseModelSelection));
         picker.SetActive(false);
         return picker;
-    }
-
-    private static void BuildToast(SceneObject canvas)
-    {
-        var toastObj = Picture("Toast", canvas, "UI/Toast", ToastAt, new Vector2(800, 110));
-        var image = toastObj.Get<Image>()!;
-        image.HitTarget = false;
-        // Invisible while hidden, and never in the way of a tap.
-        var group = toastObj.AddComponent<CanvasGroup>();
-        group.BlocksInput = false;
-        group.Interactable = false;
-        var textObj = new SceneObject("ToastText", toastObj.Transform, ui: true);
-        textObj.Rect!.Stretch();
-        var text = textObj.AddComponent<TextLabel>();
-        text.FontSize = 44;
-        text.Color = Color.White;
-        toastObj.AddComponent<Toast>();
-    }
-
-    // ---- building blocks ------------------------------------------------------------------
-
-    /// <summary>A root canvas covering the whole virtual screen.</summary>
-    public static SceneObject ScreenCanvas(string name, int sortOrder)
-    {
-        var obj = new SceneObject(name, ui: true);
-        obj.Rect!.SizeDelta = new Vector2(VirtualScreen.Width, VirtualScreen.Height);
-        // Interface positions are screen pixels: the canvas centre is the screen centre.
-        obj.Transform.LocalPosition = new Vector3(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f, 0);
-        obj.AddComponent<Canvas>().SortOrder = sortOrder;
-        return obj;
-    }
-
-    /// <summary>A picture; <paramref name="at"/> is a screen point for children of a root canvas, or an offset from
-    /// the parent's centre when <paramref name="centred"/>.</summary>
-    private static SceneObject Picture(string name, SceneObject parent, string sprite, Vector2 at, Vector2 size, bool centred = false)
-    {
-        var obj = new SceneObject(name, parent.Transform, ui: true);
-        var offset = centred ? at : at - new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f);
-        obj.Rect!.Place(new Vector2(0.5f, 0.5f), offset, size);
-        var image = obj.AddComponent<Image>();
-        image.Sprite = Assets.Sprite(sprite);
-        image.PreserveAspect = true;
-        return obj;
-    }
-
-    private static SceneObject ButtonPicture(string name, SceneObject parent, string sprite, Vector2 at, Vector2 size, bool centred = false)
-    {
-        var obj = Picture(name, parent, sprite, at, size, centred);
-        var button = obj.AddComponent<Button>();
-        button.TargetImage = obj.Get<Image>();
-        return obj;
-    }
-
-    private static SceneObject Overlay(string name, SceneObject over, string sprite)
-    {
-        var obj = new SceneObject(name, over.Transform, ui: true);
-        obj.Rect!.Stretch();
-        var image = obj.AddComponent<Image>();
-        image.Sprite = Assets.Sprite(sprite);
-        image.PreserveAspect = true;
-        image.HitTarget = false;
-        return obj;
-    }
-
-    private static Sprite WhiteSprite()
-    {
-        var tex = new Texture(4, 4) { Filter = FilterMode.Point };
-        Array.Fill(tex.RawPixels, new Color32(255, 255, 255, 255));
-        tex.Touch(0, 3);
-        tex.Apply();
-        return Sprite.Create(tex, 100f, "white");
     }
 }

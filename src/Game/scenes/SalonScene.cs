@@ -25,20 +25,20 @@ public static class SalonScene
         mainObj.Transform.Position = new Vector3(0, 0, -10);
         var main = mainObj.AddComponent<Camera>();
         main.OrthographicSize = 5;
-        main.CullingMask = SalonLayers.MainCamera;
+        main.CullingMask = SalonWiring.Layers.MainCamera;
         main.Background = new Color(0.99f, 0.93f, 0.88f);
         var beardObj = new SceneObject("Beard Camera") { Tag = "BeardCam" };
         beardObj.Transform.Position = BeardCameraPosition;
         var beardCam = beardObj.AddComponent<Camera>();
         beardCam.OrthographicSize = 2.6f;
-        beardCam.CullingMask = SalonLayers.BeardCamera;
+        beardCam.CullingMask = SalonWiring.Layers.BeardCamera;
         beardCam.Depth = 1;
         beardCam.ClearsScreen = false;
         var fxObj = new SceneObject("Effects Camera");
         fxObj.Transform.Position = new Vector3(0, 0, -10);
         var fxCam = fxObj.AddComponent<Camera>();
         fxCam.OrthographicSize = 5;
-        fxCam.CullingMask = SalonLayers.EffectsCamera;
+        fxCam.CullingMask = SalonWiring.Layers.EffectsCamera;
         fxCam.Depth = 2;
         fxCam.ClearsScreen = false;
 
@@ -65,16 +65,12 @@ public static class SalonScene
             rate: 40, life: 0.6f, speed: 1.8f, dir: new Vector3(-1f, -0.45f, 0), spread: 30, gravity: new Vector3(0, -1.5f, 0), size: 0.2f, end: 0.12f);
 
         // The interface.
-        var canvasObj = new SceneObject("OverlayCanvas", ui: true);
-        canvasObj.AddComponent<Canvas>();
-        // Over the whole screen, its centre at the screen's centre.
-        canvasObj.Rect!.Stretch();
-        var ui = canvasObj.Transform;
+        var canvas = UiKit.Canvas("OverlayCanvas");
 
         var managerObj = new SceneObject("Manager") { Tag = "Manager" };
         var m = managerObj.AddComponent<InputManager>();
         m.model = chair.Transform;
-        m.overlayCanvas = ui;
+        m.overlayCanvas = canvas.Transform;
         m.beardCam = beardCam;
         m.effectsCam = fxCam;
         m.PS = water;
@@ -96,117 +92,101 @@ public static class SalonScene
         m.NoramlAfterShave = Assets.Sprite("Tools/AfterShave");
         m.OpenAfterShave = Assets.Sprite("Tools/AfterShaveOpen");
 
-        // 0: the first tray: mask bowl, green brush, shower, bath towel.
-        var footer = Tray(ui, "Footer", 4, shown: true);
-        Picture(footer.Transform, "GreenBrushIcon", "Tools/GreenBrushIcon", SlotY(4, 0), 150);
-        var brush = Tool(footer.Transform, "MaskingToool", "Tools/GreenBrush", SlotY(4, 1), true);
-        Tip(brush, "Tip", -78, 78);
+        // The first tray: mask bowl, green brush, shower, bath towel.
+        var footer = Tray(canvas, SalonWiring.Ui.Footer, 4, shown: true);
+        UiKit.Picture(footer, SceneWiring.NameOf(SalonWiring.Ui.GreenBrushIcon), "Tools/GreenBrushIcon", UiKit.Centre, new Vector2(0, SlotY(4, 0)), new Vector2(150, 150));
+        var brush = Tool(footer, SalonWiring.Tools.GreenBrush, "Tools/GreenBrush", SlotY(4, 1), true);
+        Tip(brush, SalonWiring.Parts.Tip, -78, 78);
         Tick(brush);
-        var shower = Tool(footer.Transform, "Shower", "Tools/Shower", SlotY(4, 2), false);
-        Tip(shower, "Grip", 30, -30);
-        Tip(shower, "Tip", -38, 38);
-        Tip(shower, "Hose", 60, -60);
+        var shower = Tool(footer, SalonWiring.Tools.Shower, "Tools/Shower", SlotY(4, 2), false);
+        Tip(shower, SalonWiring.Parts.Grip, 30, -30);
+        Tip(shower, SalonWiring.Parts.Tip, -38, 38);
+        Tip(shower, SalonWiring.Parts.Hose, 60, -60);
         Tick(shower);
-        Controller<ShowerController>(shower, SalonLayers.ShowerTarget);
-        var towel = Tool(footer.Transform, "Towel", "Tools/Towel", SlotY(4, 3), false);
+        Controller<ShowerController>(shower, SalonWiring.Layers.ShowerTarget);
+        var towel = Tool(footer, SalonWiring.Tools.Towel, "Tools/Towel", SlotY(4, 3), false);
         Tick(towel);
-        Tip(towel, "Tip", 0, 0);
-        Controller<TowelController>(towel, SalonLayers.TowelTarget);
+        Tip(towel, SalonWiring.Parts.Tip, 0, 0);
+        Controller<TowelController>(towel, SalonWiring.Layers.TowelTarget);
 
-        // 1: cleaning: stains cleaner, small towel, the two cucumber slices, mist.
-        var cleaning = Tray(ui, "CleaningItemsFooter", 4, shown: false);
-        var stains = Tool(cleaning.Transform, "stainsCleaner", "Tools/StainsCleaner", SlotY(4, 0), true);
+        // Cleaning: stains cleaner, small towel, the two cucumber slices, mist.
+        var cleaning = Tray(canvas, SalonWiring.Ui.CleaningTray, 4, shown: false);
+        var stains = Tool(cleaning, SalonWiring.Tools.StainsCleaner, "Tools/StainsCleaner", SlotY(4, 0), true);
         Tick(stains);
-        Tip(stains, "Tip", -76, 76);
-        Controller<StainsCleanerController>(stains, SalonLayers.Stains);
-        var smallTowel = Tool(cleaning.Transform, "SmallTowl", "Tools/SmallTowel", SlotY(4, 1), false);
+        Tip(stains, SalonWiring.Parts.Tip, -76, 76);
+        Controller<StainsCleanerController>(stains, SalonWiring.Layers.Stains);
+        var smallTowel = Tool(cleaning, SalonWiring.Tools.SmallTowel, "Tools/SmallTowel", SlotY(4, 1), false);
         Tick(smallTowel);
-        Tip(smallTowel, "Tip", -65, 65);
-        Controller<SmallTowelController>(smallTowel, SalonLayers.Stains);
-        var slices = new SceneObject("Cucumbers", cleaning.Transform, ui: true);
-        slices.Rect!.Place(new Vector2(0.5f, 0.5f), new Vector2(0, SlotY(4, 2)), new Vector2(230, 230));
+        Tip(smallTowel, SalonWiring.Parts.Tip, -65, 65);
+        Controller<SmallTowelController>(smallTowel, SalonWiring.Layers.Stains);
+        var slices = UiKit.Box(cleaning, SceneWiring.NameOf(SalonWiring.Ui.Cucumbers), UiKit.Centre, new Vector2(0, SlotY(4, 2)), new Vector2(230, 230));
         for (int i = 0; i < 2; i++)
         {
-            var slice = Tool(slices.Transform, "Kheera", "Tools/Cucumber", 0, false, size: 112, x: i == 0 ? -56 : 56);
-            var shine = new SceneObject("Shine", slice.Transform, ui: true);
-            shine.Rect!.Place(new Vector2(0.5f, 0.5f), new Vector2(-18, 18), new Vector2(34, 34));
-            var shineImg = shine.AddComponent<Image>();
-            shineImg.Sprite = SalonArt.Dot(34, new Color32(255, 255, 255, 150), 0.3f, "shine");
-            shineImg.HitTarget = false;
-            Tip(slice, "Tip", 0, 0, artSize: 130);
-            if (i == 0) Controller<KheeraController>(slice, SalonLayers.Eyes);
+            var slice = Tool(slices, SalonWiring.Tools.Kheera, "Tools/Cucumber", 0, false, size: 112, x: i == 0 ? -56 : 56);
+            UiKit.Picture(slice, SalonWiring.Parts.Shine, SalonArt.Dot(34, new Color32(255, 255, 255, 150), 0.3f, "shine"), UiKit.Centre,
+                new Vector2(-18, 18), new Vector2(34, 34), keepShape: false, catchesTaps: false);
+            Tip(slice, SalonWiring.Parts.Tip, 0, 0, artSize: 130);
+            if (i == 0) Controller<KheeraController>(slice, SalonWiring.Layers.Eyes);
         }
-        var mistBottle = Tool(cleaning.Transform, "Mist", "Tools/Mist", SlotY(4, 3), false);
+        var mistBottle = Tool(cleaning, SalonWiring.Tools.Mist, "Tools/Mist", SlotY(4, 3), false);
         Tick(mistBottle);
-        Tip(mistBottle, "Nozzle", -70, 47);
-        Tip(mistBottle, "Tip", -92, 40);
-        Controller<MistController>(mistBottle, SalonLayers.Face);
+        Tip(mistBottle, SalonWiring.Parts.Nozzle, -70, 47);
+        Tip(mistBottle, SalonWiring.Parts.Tip, -92, 40);
+        Controller<MistController>(mistBottle, SalonWiring.Layers.Face);
 
-        // 2: beard: beard machine, scissors, small machine.
-        var beardTray = Tray(ui, "BeardItemsFooter", 3, shown: false);
-        var machine = Tool(beardTray.Transform, "BeardCutterMachine", "Tools/BeardMachine", SlotY(3, 0), true);
+        // Beard: beard machine, scissors, small machine.
+        var beardTray = Tray(canvas, SalonWiring.Ui.BeardTray, 3, shown: false);
+        var machine = Tool(beardTray, SalonWiring.Tools.BeardMachine, "Tools/BeardMachine", SlotY(3, 0), true);
         Tick(machine);
-        Tip(machine, "Tip", -75, 75);
-        var buzz = new SceneObject("Buzz", machine.Transform, ui: true);
-        buzz.Rect!.Place(new Vector2(0.5f, 0.5f), Scaled(-75, 75), new Vector2(90, 90));
-        var buzzImg = buzz.AddComponent<Image>();
-        buzzImg.Sprite = SalonArt.Dot(90, new Color32(255, 255, 255, 140), 0.55f, "buzz");
-        buzzImg.HitTarget = false;
-        buzz.SetActive(false);
-        var scissors = Tool(beardTray.Transform, "Seaser", "Tools/Scissors", SlotY(3, 1), false);
+        Tip(machine, SalonWiring.Parts.Tip, -75, 75);
+        UiKit.Picture(machine, SalonWiring.Parts.Buzz, SalonArt.Dot(90, new Color32(255, 255, 255, 140), 0.55f, "buzz"), UiKit.Centre,
+            Scaled(-75, 75), new Vector2(90, 90), keepShape: false, catchesTaps: false).SetActive(false);
+        var scissors = Tool(beardTray, SalonWiring.Tools.Scissors, "Tools/Scissors", SlotY(3, 1), false);
         Tick(scissors);
-        Tip(scissors, "Tip", -62, 62);
-        Controller<SeaserController>(scissors, SalonLayers.Hairs);
-        var smallMachine = Tool(beardTray.Transform, "SmallBeardCutting", "Tools/SmallBeardMachine", SlotY(3, 2), false);
+        Tip(scissors, SalonWiring.Parts.Tip, -62, 62);
+        Controller<SeaserController>(scissors, SalonWiring.Layers.Hairs);
+        var smallMachine = Tool(beardTray, SalonWiring.Tools.SmallMachine, "Tools/SmallBeardMachine", SlotY(3, 2), false);
         Tick(smallMachine);
-        Tip(smallMachine, "Tip", -76, 76);
+        Tip(smallMachine, SalonWiring.Parts.Tip, -76, 76);
 
-        // 3: shaving: foam can, razor, after-shave.
-        var shaving = Tray(ui, "ShavingItemsFooter", 3, shown: false);
-        var can = Tool(shaving.Transform, "ShavingFoam", "Tools/ShavingFoam", SlotY(3, 0), true, pictureChild: true);
+        // Shaving: foam can, razor, after-shave.
+        var shaving = Tray(canvas, SalonWiring.Ui.ShavingTray, 3, shown: false);
+        var can = Tool(shaving, SalonWiring.Tools.FoamCan, "Tools/ShavingFoam", SlotY(3, 0), true, pictureChild: true);
         var canPicture = can.Transform.GetChild(0).Object;
         Tick(canPicture);
-        Tip(canPicture, "Nozzle", -74, 66);
-        Tip(canPicture, "Tip", -92, 60);
-        var razor = Tool(shaving.Transform, "Eraser", "Tools/Razor", SlotY(3, 1), false);
+        Tip(canPicture, SalonWiring.Parts.Nozzle, -74, 66);
+        Tip(canPicture, SalonWiring.Parts.Tip, -92, 60);
+        var razor = Tool(shaving, SalonWiring.Tools.Razor, "Tools/Razor", SlotY(3, 1), false);
         Tick(razor);
-        Tip(razor, "Tip", -74, 74);
-        var afterShave = Tool(shaving.Transform, "AfterShave", "Tools/AfterShave", SlotY(3, 2), false);
+        Tip(razor, SalonWiring.Parts.Tip, -74, 74);
+        var afterShave = Tool(shaving, SalonWiring.Tools.AfterShave, "Tools/AfterShave", SlotY(3, 2), false);
         Tick(afterShave);
-        Tip(afterShave, "Tip", -20, 63);
+        Tip(afterShave, SalonWiring.Parts.Tip, -20, 63);
 
-        // 4: bandages and the final spray.
-        var finalTray = Tray(ui, "FinalMaskingFooter", 2, shown: false);
-        var bandage = Tool(finalTray.Transform, "finalMask", "Tools/Bandage", SlotY(2, 0), true);
+        // Bandages and the final spray.
+        var finalTray = Tray(canvas, SalonWiring.Ui.FinalTray, 2, shown: false);
+        var bandage = Tool(finalTray, SalonWiring.Tools.Bandage, "Tools/Bandage", SlotY(2, 0), true);
         Tick(bandage);
-        Controller<CutsBendageController>(bandage, SalonLayers.Cuts);
-        var spray = Tool(finalTray.Transform, "CutsRemover", "Tools/FinalSpray", SlotY(2, 1), false);
+        Controller<CutsBendageController>(bandage, SalonWiring.Layers.Cuts);
+        var spray = Tool(finalTray, SalonWiring.Tools.FinalSpray, "Tools/FinalSpray", SlotY(2, 1), false);
         Tick(spray);
-        Tip(spray, "Nozzle", -74, 66);
-        Tip(spray, "Tip", -92, 60);
-        Controller<BendageRemoverController>(spray, SalonLayers.Face);
+        Tip(spray, SalonWiring.Parts.Nozzle, -74, 66);
+        Tip(spray, SalonWiring.Parts.Tip, -92, 60);
+        Controller<BendageRemoverController>(spray, SalonWiring.Layers.Face);
 
-        // 5: the final buttons; the next room's button (child 4) is the one that pulses.
-        var finalUi = new SceneObject("FinalUIFooter", ui, ui: true);
-        finalUi.Rect!.Place(new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(1000, 240));
+        // The final buttons; the next room's button is the one that pulses.
+        var finalUi = UiKit.Box(canvas, SalonWiring.Ui.FinalButtons, UiKit.Bottom, new Vector2(0, 150), new Vector2(1000, 240));
         finalUi.Transform.LocalScale = Vector3.Zero;
-        var plate = new SceneObject("Plate", finalUi.Transform, ui: true);
-        plate.Rect!.Stretch();
-        var plateImg = plate.AddComponent<Image>();
-        plateImg.Sprite = SalonArt.Plate(1000, 240, 110, new Color32(255, 255, 255, 170));
-        UiButton(finalUi.Transform, "HomeButton", "UI/Home", new Vector2(-370, 0), 150, m, nameof(InputManager.BacktoHome));
-        UiButton(finalUi.Transform, "ShareButton", "UI/Share", new Vector2(-190, 0), 150, m, nameof(InputManager.ShareImage));
-        UiButton(finalUi.Transform, "GalleryButton", "UI/Gallery", new Vector2(-10, 0), 150, m, nameof(InputManager.Save_Image_To_Gallery));
-        UiButton(finalUi.Transform, "NextButton", "UI/Next", new Vector2(280, 0), 200, m, nameof(InputManager.LoadNextlevel));
+        UiKit.Cover(finalUi, "Plate", SalonArt.Plate(1000, 240, 110, new Color32(255, 255, 255, 170)));
+        UiKit.Button(finalUi, "HomeButton", "UI/Home", UiKit.Centre, new Vector2(-370, 0), new Vector2(150, 150), m, nameof(InputManager.BacktoHome));
+        UiKit.Button(finalUi, "ShareButton", "UI/Share", UiKit.Centre, new Vector2(-190, 0), new Vector2(150, 150), m, nameof(InputManager.ShareImage));
+        UiKit.Button(finalUi, "GalleryButton", "UI/Gallery", UiKit.Centre, new Vector2(-10, 0), new Vector2(150, 150), m,
+            nameof(InputManager.Save_Image_To_Gallery));
+        UiKit.Button(finalUi, SceneWiring.NameOf(SalonWiring.Ui.NextButton), "UI/Next", UiKit.Centre, new Vector2(280, 0), new Vector2(200, 200), m, nameof(InputManager.LoadNextlevel));
 
-        // 6: progress bar.
-        var bar = new SceneObject("ProgressBar", ui, ui: true);
-        bar.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(700, 60));
-        bar.AddComponent<Image>().Sprite = Assets.Sprite("Salon/ProgressBack");
-        var fill = new SceneObject("Fill", bar.Transform, ui: true);
-        fill.Rect!.Stretch();
-        var fillImg = fill.AddComponent<Image>();
-        fillImg.Sprite = Assets.Sprite("Salon/ProgressFill");
+        // Progress bar.
+        var bar = UiKit.Picture(canvas, SalonWiring.Ui.ProgressBar, "Salon/ProgressBack", UiKit.Top, new Vector2(0, -60), new Vector2(700, 60), keepShape: false);
+        var fillImg = UiKit.Cover(bar, "Fill", Assets.Sprite("Salon/ProgressFill")).Get<Image>()!;
         fillImg.Filled = true;
         fillImg.FillMethod = FillMethod.Horizontal;
         fillImg.FillAmount = 0;
@@ -216,116 +196,70 @@ public static class SalonScene
         slider.Value = 0;
         m.ProgressSlider = slider;
 
-        // 7: the rate panel.
-        var rate = new SceneObject("RateUsPannel", ui, ui: true);
-        rate.Rect!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 600));
-        rate.AddComponent<Image>().Sprite = Assets.Sprite("UI/RatePanel");
-        var close = UiButton(rate.Transform, "CloseButton", "UI/Close", Vector2.Zero, 110, m, nameof(InputManager.CloseRateUsPannel));
-        close.Rect!.Place(new Vector2(1, 1), new Vector2(-30, -30), new Vector2(110, 110));
-        var rateButton = UiButton(rate.Transform, "RateButton", "UI/RateButton", Vector2.Zero, 130, m, nameof(InputManager.RateFromPanel));
-        rateButton.Rect!.Place(new Vector2(0.5f, 0), new Vector2(0, 95), new Vector2(300, 130));
+        // The rate panel.
+        var rate = UiKit.Picture(canvas, SalonWiring.Ui.RatePanel, "UI/RatePanel", UiKit.Centre, Vector2.Zero, new Vector2(900, 600), keepShape: false);
+        UiKit.Button(rate, "CloseButton", "UI/Close", UiKit.TopRight, new Vector2(-30, -30), new Vector2(110, 110), m, nameof(InputManager.CloseRateUsPannel));
+        UiKit.Button(rate, "RateButton", "UI/RateButton", UiKit.Bottom, new Vector2(0, 95), new Vector2(300, 130), m, nameof(InputManager.RateFromPanel));
         rate.SetActive(false);
 
-        // 8: progress circle.
-        var ring = new SceneObject("ProgressCircle", ui, ui: true);
-        ring.Rect!.Place(new Vector2(0, 1), new Vector2(110, -110), new Vector2(160, 160));
-        var ringBack = new SceneObject("CircleBack", ring.Transform, ui: true);
-        ringBack.Rect!.Stretch();
-        ringBack.AddComponent<Image>().Sprite = Assets.Sprite("Salon/CircleBack");
-        var circleObj = new SceneObject("Circle", ring.Transform, ui: true);
-        circleObj.Rect!.Stretch();
-        var circle = circleObj.AddComponent<Image>();
-        circle.Sprite = Assets.Sprite("Salon/CircleFill");
+        // Progress circle.
+        var ring = UiKit.Box(canvas, SalonWiring.Ui.ProgressCircle, UiKit.TopLeft, new Vector2(110, -110), new Vector2(160, 160));
+        UiKit.Cover(ring, "CircleBack", Assets.Sprite("Salon/CircleBack"));
+        var circle = UiKit.Cover(ring, "Circle", Assets.Sprite("Salon/CircleFill")).Get<Image>()!;
         circle.Filled = true;
         circle.FillMethod = FillMethod.Radial360;
         circle.FillAmount = 0;
         m.Circle = circle;
 
-        // 9: a way home at every stage.
-        UiButton(ui, "SalonHomeButton", "UI/Home", Vector2.Zero, 130, m, nameof(InputManager.BacktoHome))
-            .Rect!.Place(new Vector2(0, 1), new Vector2(275, -100), new Vector2(130, 130));
+        // A way home at every stage.
+        UiKit.Button(canvas, SalonWiring.Ui.HomeButton, "UI/Home", UiKit.TopLeft, new Vector2(275, -100), new Vector2(130, 130), m, nameof(InputManager.BacktoHome));
 
-        // 10: the curtain over the first moments, while the layers are being made.
-        var curtain = new SceneObject("Curtain", ui, ui: true);
-        curtain.Rect!.Stretch();
-        curtain.AddComponent<Image>().Sprite = Assets.Sprite("Salon/Background");
+        // The curtain over the first moments, while the layers are being made.
+        UiKit.Cover(canvas, SalonWiring.Ui.Curtain, Assets.Sprite("Salon/Background"));
 
-        // 11: toast.
-        var toast = new SceneObject("Toast", ui, ui: true);
-        toast.Rect!.Place(new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(800, 110));
-        toast.AddComponent<Image>().Sprite = Assets.Sprite("UI/Toast");
-        toast.Get<Image>()!.HitTarget = false;
-        toast.AddComponent<CanvasGroup>().BlocksInput = false;
-        var toastText = new SceneObject("Text", toast.Transform, ui: true);
-        toastText.Rect!.Stretch();
-        var label = toastText.AddComponent<TextLabel>();
-        label.FontSize = 40;
-        label.Color = Color.White;
-        toast.AddComponent<Toast>();
+        // Toast.
+        UiKit.Toast(canvas);
     }
 
-    /// <summary>Anchored y of slot <paramref name="i"/> of <paramref name="count"/> in a 1000 px tray.</summary>
-    private static float SlotY(int count, int i) => count switch
-    {
-        4 => 375 - 250 * i,
-        3 => 250 - 250 * i,
-        _ => 125 - 250 * i,
-    };
+    /// <summary>Anchored y of slot <paramref name="i"/> of <paramref name="count"/> in a tray (slots 250 px apart).</summary>
+    private static float SlotY(int count, int i) => UiKit.SlotY(count, i, 250);
 
     private static Vector2 Scaled(float x, float y, float artSize = 240, float size = ToolSize) => new(x * size / artSize, y * size / artSize);
 
-    private static SceneObject Tray(Transform ui, string name, int slots, bool shown)
+    /// <summary>A tool tray down the right edge; its picture marks each slot.</summary>
+    private static SceneObject Tray(SceneObject canvas, string name, int slots, bool shown)
     {
-        var tray = new SceneObject(name, ui, ui: true);
-        tray.Rect!.Place(new Vector2(1, 0.5f), new Vector2(-160, 0), new Vector2(300, 1000));
         var tops = new List<float>();
         for (int i = 0; i < slots; i++) tops.Add(500 - SlotY(slots, i));
-        tray.AddComponent<Image>().Sprite = SalonArt.Tray(tops);
-        if (!shown) tray.Transform.LocalScale = Vector3.Zero;
-        return tray;
-    }
-
-    private static SceneObject Picture(Transform parent, string name, string path, float y, float size)
-    {
-        var o = new SceneObject(name, parent, ui: true);
-        o.Rect!.Place(new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(size, size));
-        var img = o.AddComponent<Image>();
-        img.Sprite = Assets.Sprite(path);
-        img.PreserveAspect = true;
-        return o;
+        return UiKit.Tray(canvas, name, SalonArt.Tray(tops), UiKit.Right, new Vector2(-160, 0), new Vector2(300, 1000), shown);
     }
 
     /// <summary>A tool button: picture, tag, put-back and pick-up tweens, pulse.</summary>
-    private static SceneObject Tool(Transform parent, string name, string path, float y, bool interactable, float size = ToolSize,
+    private static SceneObject Tool(SceneObject parent, string name, string path, float y, bool interactable, float size = ToolSize,
         float x = 0, bool pictureChild = false)
     {
-        var o = new SceneObject(name, parent, ui: true) { Tag = "SelectAble" };
         var slot = new Vector2(x, y);
-        o.Rect!.Place(new Vector2(0.5f, 0.5f), slot, new Vector2(size, size));
+        var o = UiKit.Box(parent, name, UiKit.Centre, slot, new Vector2(size, size));
+        o.Tag = "SelectAble";
         var img = o.AddComponent<Image>();
         Image shown = img;
         if (pictureChild)
         {
             // The can's picture is its child 0 (it changes while the can is pressed); the button itself is only the hit area.
             img.Color = new Color(1, 1, 1, 0);
-            var pic = new SceneObject("Picture", o.Transform, ui: true);
-            pic.Rect!.Stretch();
-            shown = pic.AddComponent<Image>();
-            shown.HitTarget = false;
+            shown = UiKit.Cover(o, SalonWiring.Parts.Picture, null, catchesTaps: false).Get<Image>()!;
         }
         shown.Sprite = Assets.Sprite(path);
         shown.PreserveAspect = true;
         var button = o.AddComponent<Button>();
         button.Interactable = interactable;
         button.TargetImage = shown;
-        var tweener = o.AddComponent<UIElementTweener>();
+        // Entries 0 and 1 put the tool back in its slot; 2 tilts it in the hand.
         var home = new Vector3(slot, 0);
-        tweener.tweenProperties = new[]
-        {
+        UiKit.Tweens(o,
             TweenProperties.Move(home, home, 0.35f, ease: Ease.OutQuad),
             TweenProperties.Rotate(Vector3.Zero, Vector3.Zero, 0.25f, ease: Ease.OutQuad),
-            TweenProperties.Rotate(Vector3.Zero, new Vector3(0, 0, 12), 0.2f, ease: Ease.OutBack),
-        };
+            TweenProperties.Rotate(Vector3.Zero, new Vector3(0, 0, 12), 0.2f, ease: Ease.OutBack));
         o.AddComponent<PulseTween>();
         return o;
     }
@@ -334,19 +268,13 @@ public static class SalonScene
     private static SceneObject Tip(SceneObject tool, string name, float x, float y, float artSize = 240)
     {
         var size = tool.Rect!.Size.X;
-        var o = new SceneObject(name, tool.Transform, ui: true);
-        o.Rect!.Place(new Vector2(0.5f, 0.5f), Scaled(x, y, artSize, size), new Vector2(10, 10));
-        return o;
+        return UiKit.Box(tool, name, UiKit.Centre, Scaled(x, y, artSize, size), new Vector2(10, 10));
     }
 
     /// <summary>The used marker: a tick at the tool's lower right, off until the tool's job is done.</summary>
     private static SceneObject Tick(SceneObject tool)
     {
-        var o = new SceneObject("Used", tool.Transform, ui: true);
-        o.Rect!.Place(new Vector2(1, 0), new Vector2(-30, 30), new Vector2(70, 70));
-        var img = o.AddComponent<Image>();
-        img.Sprite = Assets.Sprite("UI/Tick");
-        img.HitTarget = false;
+        var o = UiKit.Picture(tool, SalonWiring.Parts.Used, "UI/Tick", UiKit.BottomRight, new Vector2(-30, 30), new Vector2(70, 70), keepShape: false, catchesTaps: false);
         o.SetActive(false);
         return o;
     }
@@ -354,23 +282,10 @@ public static class SalonScene
     private static void Controller<T>(SceneObject tool, int layer) where T : ToolController, new() =>
         tool.AddComponent<T>().CurrentlySelectedLayer = 1 << layer;
 
-    private static SceneObject UiButton(Transform parent, string name, string path, Vector2 pos, float size, Component target, string op)
-    {
-        var o = new SceneObject(name, parent, ui: true);
-        o.Rect!.Place(new Vector2(0.5f, 0.5f), pos, new Vector2(size, size));
-        var img = o.AddComponent<Image>();
-        img.Sprite = Assets.Sprite(path);
-        img.PreserveAspect = true;
-        var b = o.AddComponent<Button>();
-        b.TargetImage = img;
-        b.OnClick.Bind(target, op);
-        return o;
-    }
-
     private static ParticleEmitter Emitter(Transform parent, string name, Sprite? sprite, Color colour, float rate, float life, float speed,
         Vector3 dir, float spread, Vector3 gravity, float size, float end)
     {
-        var o = new SceneObject(name, parent) { Layer = SalonLayers.Effects };
+        var o = new SceneObject(name, parent) { Layer = SalonWiring.Layers.Effects };
         var e = o.AddComponent<ParticleEmitter>();
         e.Sprite = sprite;
         e.StartColor = colour;

@@ -9,6 +9,8 @@ namespace Quillmere.Game.shell;
 /// The back key closes the picker, or quits when the picker is closed.</summary>
 public sealed class Home : Component
 {
+    /// <summary>The home screen's canvas (the start check looks its pieces up under it).</summary>
+    public Transform? Canvas;
     public SceneObject? OpenEyes;
     public SceneObject? CloseEyes;
     public SceneObject? PlayButton;
@@ -47,6 +49,7 @@ public sealed class Home : Component
 
     protected override void OnStart()
     {
+        HomeWiring.Check(this);
         if (!instantiated)
         {
             // Both copies keep themselves alive across scene loads, so later visits make no second ones.

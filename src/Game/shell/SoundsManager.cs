@@ -126,7 +126,7 @@ public sealed class SoundsManager : Component
     public void SetImages()
     {
         int index = (int)MathF.Ceiling(Math.Clamp(volume, 0, 1));
-        var label = SceneObject.Find("SoundText")?.Get<TextLabel>();
+        var label = SceneObject.Find(HomeWiring.SoundTextName)?.Get<TextLabel>();
         if (label == null) return;
         text = label;
         if (index < strings.Length) label.Text = strings[index];

@@ -304,13 +304,13 @@ public abstract class InkwellBrush : Component
 
     protected static void Loop(string clip) => SoundsManager.instance?.PlaySFX(Assets.Clip(clip));
 
-    /// <summary>Makes a tool's button not interactable and switches on one of its children (its used marker).</summary>
-    protected static void MarkUsed(SceneObject? tool, int markerChild)
+    /// <summary>Makes a tool's button not interactable and switches on its used marker.</summary>
+    protected static void MarkUsed(SceneObject? tool)
     {
         if (tool == null) return;
         var b = tool.Get<Button>();
         if (b != null) b.Interactable = false;
-        if (markerChild >= 0 && tool.Transform.ChildCount > markerChild) tool.Transform.GetChild(markerChild).Object.SetActive(true);
+        SalonWiring.Part(tool, SalonWiring.Parts.Used)?.SetActive(true);
     }
 
     protected static void SetInteractable(SceneObject? tool, bool on)

@@ -34,16 +34,9 @@ public sealed class Drawable : InkwellBrush
         drawable = this;
         current_brush = PenBrush;
         Rule = CountRule.PaintOn;
-        _isGreen = Name == "UpperMask2";
-        var canvas = InputManager.Instance?.overlayCanvas;
-        SelectedObjPos = canvas != null && canvas.ChildCount > 0 ? SafePath(canvas, "0/1/0") : null;
+        _isGreen = Name == SalonWiring.Model.GreenMask;
+        SelectedObjPos = SalonWiring.Find(InputManager.Instance?.overlayCanvas, SalonWiring.BrushTip(Object.Layer));
         BindCanvas();
-    }
-
-    internal static SceneObject? SafePath(Transform root, string path)
-    {
-        try { return root.Path(path).Object; }
-        catch (ArgumentOutOfRangeException) { Log.Error($"The salon interface has no tool tip at {path}"); return null; }
     }
 
     protected override void OnStrokeMiss(InputManager manager)
@@ -77,7 +70,7 @@ public sealed class Drawable : InkwellBrush
         if (m == null) return;
         if (!_isGreen && !CallOnce)
         {
-            MarkUsed(m.SelectedReference, 1);
+            MarkUsed(m.SelectedReference);
             m.LeaveTheSelectedInstrument();
             m.InitialMask?.SetActive(false);
             m.InitialShowerMask?.SetActive(true);
@@ -91,7 +84,7 @@ public sealed class Drawable : InkwellBrush
         }
         else if (_isGreen && !CallOnce2)
         {
-            MarkUsed(m.SelectedReference, 1);
+            MarkUsed(m.SelectedReference);
             m.LeaveTheSelectedInstrument();
             m.GreenMask?.SetActive(false);
             var shower = m.InitialShowerMask;

@@ -45,23 +45,14 @@ public sealed class Drawable1 : InkwellBrush
         current_brush = PenBrush;
         beardcam = SceneObject.FindWithTag("BeardCam")?.Get<Camera>();
         if (beardcam == null) Log.Error("The salon has no camera tagged BeardCam; the beard brushes cannot draw");
-        string tipPath = Object.Layer switch
-        {
-            14 => "2/0/1",
-            17 => "3/0/0/2",
-            18 => "3/1/1",
-            19 => "3/2/1",
-            _ => "2/2/1",
-        };
-        var canvas = InputManager.Instance?.overlayCanvas;
-        SelectedObjPos = canvas != null ? Drawable.SafePath(canvas, tipPath) : null;
+        SelectedObjPos = SalonWiring.Find(InputManager.Instance?.overlayCanvas, SalonWiring.BrushTip(Object.Layer));
         _layer = Name switch
         {
-            "Beard" => Layer.Beard,
-            "SmallBeard" => Layer.SmallBeard,
-            "shavinsfoam" => Layer.Foam,
-            "shavinsfoamCleaning" => Layer.FoamCleaning,
-            "afterShave" => Layer.AfterShave,
+            SalonWiring.Model.Beard => Layer.Beard,
+            SalonWiring.Model.SmallBeard => Layer.SmallBeard,
+            SalonWiring.Model.Foam => Layer.Foam,
+            SalonWiring.Model.FoamCleaning => Layer.FoamCleaning,
+            SalonWiring.Model.AfterShave => Layer.AfterShave,
             _ => Layer.Other,
         };
         Rule = _layer switch
@@ -77,13 +68,13 @@ public sealed class Drawable1 : InkwellBrush
     {
         var tool = manager.SelectedReference;
         // The clipper buzzes while it cuts.
-        if (tool != null && tool.Name == "BeardCutterMachine" && tool.Transform.ChildCount > 2) tool.Transform.GetChild(2).Object.SetActive(true);
+        if (tool != null && tool.Name == SalonWiring.Tools.BeardMachine) SalonWiring.Part(tool, SalonWiring.Parts.Buzz)?.SetActive(true);
         if (manager.MachineSoundPlayed) return;
         string clip = _layer switch
         {
             Layer.Beard or Layer.SmallBeard => "Sounds/machineSound",
             Layer.Foam => "Sounds/spray",
-            _ => manager.SelectedReference?.Name == "Eraser" ? "Sounds/TowelSound" : "Sounds/after shave",
+            _ => manager.SelectedReference?.Name == SalonWiring.Tools.Razor ? "Sounds/TowelSound" : "Sounds/after shave",
         };
         Loop(clip);
         manager.MachineSoundPlayed = true;
@@ -128,8 +119,8 @@ public sealed class Drawable1 : InkwellBrush
     private void BeardDone(InputManager m)
     {
         var machine = m.BeardCuttingMachine;
-        MarkUsed(machine, 0);
-        if (machine != null && machine.Transform.ChildCount > 2) machine.Transform.GetChild(2).Object.SetActive(false);
+        MarkUsed(machine);
+        SalonWiring.Part(machine, SalonWiring.Parts.Buzz)?.SetActive(false);
         m.LeaveTheSelectedInstrument();
         m.Beard?.SetActive(false);
         SetInteractable(m.Seaser, true);
@@ -144,7 +135,7 @@ public sealed class Drawable1 : InkwellBrush
 
     private void SmallBeardDone(InputManager m)
     {
-        MarkUsed(m.SelectedReference, 0);
+        MarkUsed(m.SelectedReference);
         m.LeaveTheSelectedInstrument();
         m.SmallBeard?.SetActive(false);
         SetSlider(m, 0, 9500);
@@ -163,10 +154,10 @@ public sealed class Drawable1 : InkwellBrush
         Enabled = false;
         var held = m.SelectedReference;
         SetInteractable(held, false);
-        var picture = held != null && held.Transform.ChildCount > 0 ? held.Transform.GetChild(0) : null;
-        if (picture != null && picture.ChildCount > 0) picture.GetChild(0).Object.SetActive(true);
+        var picture = SalonWiring.Part(held, SalonWiring.Parts.Picture);
+        SalonWiring.Part(picture, SalonWiring.Parts.Used)?.SetActive(true);
         m.PS?.Object.SetActive(false);
-        var img = picture?.Object.Get<Image>();
+        var img = picture?.Get<Image>();
         if (img != null) img.Sprite = m.NormalShavingFoam;
         m.LeaveTheSelectedInstrument();
         m.VerySmallBeard?.SetActive(false);
@@ -187,7 +178,7 @@ public sealed class Drawable1 : InkwellBrush
 
     private void RazorDone(InputManager m)
     {
-        MarkUsed(m.SelectedReference, 0);
+        MarkUsed(m.SelectedReference);
         m.PS?.Object.SetActive(false);
         m.LeaveTheSelectedInstrument();
         m.VerySmallBeard?.SetActive(false);
@@ -207,7 +198,7 @@ public sealed class Drawable1 : InkwellBrush
         var bottle = m.AferShaveBottle;
         SetInteractable(bottle, false);
         var held = m.SelectedReference;
-        if (held != null && held.Transform.ChildCount > 0) held.Transform.GetChild(0).Object.SetActive(true);
+        SalonWiring.Part(held, SalonWiring.Parts.Used)?.SetActive(true);
         m.PS?.Object.SetActive(false);
         var img = bottle?.Get<Image>();
         if (img != null) img.Sprite = m.NoramlAfterShave;

@@ -24,9 +24,9 @@ public static class SalonPlayLayer
         toy.MirrorRest = MirrorRest;
         toy.MirrorStart = new Vector2(MirrorRest.X, -MirrorSize.Y);
 
-        var bits = new SceneObject("PlayBits", toyObj.Transform) { Layer = SalonLayers.Effects };
+        var bits = new SceneObject("PlayBits", toyObj.Transform) { Layer = SalonWiring.Layers.Effects };
         toy.WorldBits = bits.AddComponent<SalonBits>();
-        toy.WorldBits.Layer = SalonLayers.Effects;
+        toy.WorldBits.Layer = SalonWiring.Layers.Effects;
 
         var canvasObj = new SceneObject("PlayCanvas", ui: true);
         canvasObj.AddComponent<Canvas>().SortOrder = 5;
@@ -53,7 +53,7 @@ public static class SalonPlayLayer
         toy.Mirror = mirror;
 
         var hand = new SceneObject("HintHand", ui, ui: true);
-        hand.Rect!.Place(Vector2.Zero, Vector2.Zero, new Vector2(160, 160));
+        hand.Rect!.Place(Vector2.Zero, Vector2.Zero, new Vector2(200, 200));
         Picture(hand, "Salon/HintHand");
         toy.Hint = hand.AddComponent<HintHand>();
 
