@@ -36,11 +36,11 @@ public static class UiToy
         art.Draw("Salon/Grin", 512, 512, Grin);
     }
 
-    /// <summary>A pointing hand, finger tip at the picture's upper left (its centre is where the finger points
-    /// from; the hint places the tip on the target).</summary>
+    /// <summary>A pointing hand in a white glove (it reads as a helper's hand on every background, not a
+    /// customer's), finger tip toward the picture's upper left; the hint places the tip on the target.</summary>
     private static void HintHand(SKCanvas c)
     {
-        var skin = new SKColor(0xFF, 0xE0, 0xC8);
+        var skin = SKColors.White;
         c.Save();
         c.Translate(80, 80);
         c.RotateDegrees(-35);
@@ -50,8 +50,6 @@ public static class UiToy
         using var hand = Union(palm, finger, thumb);
         SoftShadow(c, hand, 4, 6, 5, 0.3f);
         Shape(c, hand, skin, gloss: true);
-        using var nail = RRectC(-6, -58, 14, 16, 6);
-        Flat(c, nail, new SKColor(0xFF, 0xF4, 0xEE), line: 2.5f);
         Lines(c, A(Ink, 0.5f), 3, 12, 10, 30, 10);
         Lines(c, A(Ink, 0.5f), 3, 12, 32, 30, 32);
         c.Restore();

@@ -8,7 +8,7 @@ namespace Quillmere.Game.salon;
 public sealed class HintHand : Component
 {
     /// <summary>Where the finger tip is in the hand's picture, from its centre (pixels, y up).</summary>
-    public Vector2 TipOffset = new(-46, 52);
+    public Vector2 TipOffset = new(-58, 65);
     public float PressTime = 0.35f, DragTime = 1.1f, HoldTime = 0.35f, RestTime = 0.5f;
 
     private Image? _image;

@@ -69,7 +69,7 @@ public sealed class SalonToy : Component
         }
         _finalMarker = UsedMarker(_m.FinalBendageRemover);
         var model = _m.MainModelObject.Transform;
-        var hairs = model.FindChild("StrayHairs");
+        var hairs = model.FindChild(SalonWiring.Model.Hairs);
         _hairs = Children(hairs);
         _hairWas = _hairs.Select(h => h.ActiveSelf).ToArray();
         _stains = Children(_m.StainsParent?.Transform);
@@ -115,9 +115,9 @@ public sealed class SalonToy : Component
     private static SceneObject? UsedMarker(SceneObject? tool)
     {
         if (tool == null) return null;
-        var direct = tool.Transform.FindChild("Used");
+        var direct = tool.Transform.FindChild(SalonWiring.Parts.Used);
         if (direct != null) return direct.Object;
-        return tool.Transform.ChildCount > 0 ? tool.Transform.GetChild(0).FindChild("Used")?.Object : null;
+        return tool.Transform.FindChild(SalonWiring.Parts.Picture)?.FindChild(SalonWiring.Parts.Used)?.Object;
     }
 
     // ---- every frame ----
@@ -340,7 +340,7 @@ public sealed class SalonToy : Component
     /// acts at its centre.</summary>
     private static SceneObject TipOf(SceneObject tool)
     {
-        var t = tool.Transform.FindChild("Tip") ?? (tool.Transform.ChildCount > 0 ? tool.Transform.GetChild(0).FindChild("Tip") : null);
+        var t = tool.Transform.FindChild(SalonWiring.Parts.Tip) ?? tool.Transform.FindChild(SalonWiring.Parts.Picture)?.FindChild(SalonWiring.Parts.Tip);
         return t?.Object ?? tool;
     }
 
@@ -594,7 +594,7 @@ public sealed class SalonToy : Component
             if (t.Get<Button>() is not { Interactable: true }) continue;
             if (t.Get<PulseTween>() is not { IsPulsing: true }) continue;
             var tray = t.Transform.Parent;
-            while (tray != null && tray.Object.Name == "Cucumbers") tray = tray.Parent;
+            while (tray != null && tray.Object.Name == "Cucumbers") tray = tray.Parent; // the slices sit in a box in the tray
             if (tray != null && tray.LocalScale.X < 0.9f) continue;
             if (t.Get<Image>() is { } img && img.Color.A < 0.5f) continue;
             return t;
