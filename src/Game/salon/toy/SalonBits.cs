@@ -30,6 +30,8 @@ public sealed class SalonBits : Component
     public int SortingOrder = 60;
 
     private SceneObject[] _objects = Array.Empty<SceneObject>();
+    private SpriteRenderer?[] _sprites = Array.Empty<SpriteRenderer?>();
+    private Image?[] _images = Array.Empty<Image?>();
     private Bit[] _bits = Array.Empty<Bit>();
     private float[] _age = Array.Empty<float>();
     private readonly Stack<int> _free = new();
@@ -43,6 +45,8 @@ public sealed class SalonBits : Component
     {
         if (_objects.Length == Capacity) return;
         _objects = new SceneObject[Capacity];
+        _sprites = new SpriteRenderer?[Capacity];
+        _images = new Image?[Capacity];
         _bits = new Bit[Capacity];
         _age = new float[Capacity];
         for (int i = Capacity - 1; i >= 0; i--)
@@ -51,9 +55,14 @@ public sealed class SalonBits : Component
             if (Interface)
             {
                 o.Rect!.Place(new Vector2(0, 0), Vector2.Zero, new Vector2(48, 48));
-                o.AddComponent<Image>().HitTarget = false;
+                _images[i] = o.AddComponent<Image>();
+                _images[i]!.HitTarget = false;
             }
-            else o.AddComponent<SpriteRenderer>().SortingOrder = SortingOrder;
+            else
+            {
+                _sprites[i] = o.AddComponent<SpriteRenderer>();
+                _sprites[i]!.SortingOrder = SortingOrder;
+            }
             o.SetActive(false);
             _objects[i] = o;
             _free.Push(i);
@@ -69,13 +78,12 @@ public sealed class SalonBits : Component
         _bits[i] = bit;
         _age[i] = 0;
         var o = _objects[i];
-        if (Interface)
+        if (_images[i] is { } img)
         {
-            var img = o.Get<Image>()!;
             img.Sprite = bit.Sprite;
             o.Rect!.SizeDelta = pixelSize ?? bit.Sprite.Size * 100f;
         }
-        else o.Get<SpriteRenderer>()!.Sprite = bit.Sprite;
+        else if (_sprites[i] is { } sr) sr.Sprite = bit.Sprite;
         o.SetActive(true);
         Apply(i, 0);
         _live.Add(i);
@@ -122,7 +130,7 @@ public sealed class SalonBits : Component
         o.Transform.Position = b.Position;
         o.Transform.LocalScale = new Vector3(s, s, 1);
         o.Transform.LocalEulerAngles = new Vector3(0, 0, b.Rotation);
-        if (Interface) o.Get<Image>()!.Color = c;
-        else o.Get<SpriteRenderer>()!.Color = c;
+        if (_images[i] is { } img) img.Color = c;
+        else if (_sprites[i] is { } sr) sr.Color = c;
     }
 }

@@ -245,11 +245,11 @@ public sealed class SalonToy : Component
             if (on && !_bandageWas[i]) Burst(_bandages[i].Transform.Position, 8, 1.3f, new Color(1f, 0.8f, 0.85f, 1f));
             _bandageWas[i] = on;
         }
-        var slices = new[] { m.KheeraImage1, m.KheeraImage2 };
         for (int i = 0; i < 2; i++)
         {
-            bool on = Alpha(slices[i]) >= 0.99f && slices[i]!.ActiveSelf;
-            if (on && !_sliceWas[i]) Burst(slices[i]!.Transform.Position, 8, 1.3f, new Color(0.75f, 1f, 0.7f, 1f));
+            var slice = i == 0 ? m.KheeraImage1 : m.KheeraImage2;
+            bool on = slice != null && slice.ActiveSelf && Alpha(slice) >= 0.99f;
+            if (on && !_sliceWas[i]) Burst(slice!.Transform.Position, 8, 1.3f, new Color(0.75f, 1f, 0.7f, 1f));
             _sliceWas[i] = on;
         }
     }
@@ -287,18 +287,19 @@ public sealed class SalonToy : Component
         {
             case "Shower":
                 if (!_flinched) { _flinched = true; Flinch(); }
-                Every(0.035f, () =>
+                for (int k = Due(0.035f); k > 0; k--)
                 {
-                    for (int k = 0; k < 2; k++) Splash(tip);
+                    Splash(tip);
+                    Splash(tip);
                     if (moving) Damp(tip, 0.45f, 0.7f);
-                });
+                }
                 break;
             case "Towel":
-                if (moving) Every(0.03f, () => Damp(tip, 0.75f, 1.4f));
+                for (int k = Due(0.03f); k > 0 && moving; k--) Damp(tip, 0.75f, 1.4f);
                 if (!_hummed && _heldTime > 1.2f && moving) { _hummed = true; Play(Voice, "Sounds/hum"); }
                 break;
             case "SmallTowl":
-                if (moving) Every(0.03f, () => Damp(tip, 0.5f, 1.1f));
+                for (int k = Due(0.03f); k > 0 && moving; k--) Damp(tip, 0.5f, 1.1f);
                 break;
             case "MaskingToool":
                 if (moving) TickleNow();
@@ -306,34 +307,38 @@ public sealed class SalonToy : Component
             case "Mist":
             case "CutsRemover":
                 if (!_oohed) { _oohed = true; Play(Voice, "Sounds/ooh"); }
-                Every(0.06f, () => Glow(tip, tool.Name == "Mist" ? new Color(0.85f, 0.95f, 1f, 0.8f) : new Color(0.8f, 1f, 0.85f, 0.85f)));
+                for (int k = Due(0.06f); k > 0; k--)
+                    Glow(tip, tool.Name == "Mist" ? new Color(0.85f, 0.95f, 1f, 0.8f) : new Color(0.8f, 1f, 0.85f, 0.85f));
                 break;
             case "ShavingFoam":
-                Every(0.05f, () => Puff(tip));
+                for (int k = Due(0.05f); k > 0; k--) Puff(tip);
                 if (moving) TickleNow();
                 break;
             case "Eraser":
-                if (moving) Every(0.025f, () => { SoftEdge(tip); if (_dice.Next() < 0.5f) Crumb(tip); });
+                for (int k = Due(0.025f); k > 0 && moving; k--)
+                {
+                    SoftEdge(tip);
+                    if (_dice.Next() < 0.5f) Crumb(tip);
+                }
                 break;
             case "BeardCutterMachine":
             case "SmallBeardCutting":
-                if (moving && BelowEyes(tip)) Every(tool.Name == "BeardCutterMachine" ? 0.08f : 0.12f,
-                    () => Clumps(tip, 1, HairColour(), tool.Name == "BeardCutterMachine" ? 1f : 0.7f));
+                bool big = tool.Name == "BeardCutterMachine";
+                for (int k = Due(big ? 0.08f : 0.12f); k > 0 && moving && BelowEyes(tip); k--) Clumps(tip, 1, HairColour(), big ? 1f : 0.7f);
                 break;
             case "AfterShave":
-                if (moving) Every(0.07f, () => Glow(tip, new Color(0.7f, 1f, 0.95f, 0.75f), sparkle: true));
+                for (int k = Due(0.07f); k > 0 && moving; k--) Glow(tip, new Color(0.7f, 1f, 0.95f, 0.75f), sparkle: true);
                 if (!_hummed && _heldTime > 1f && moving) { _hummed = true; Play(Voice, "Sounds/hum"); }
                 break;
         }
     }
 
-    private void Every(float period, Action spawn)
+    /// <summary>How many bits are due at one every <paramref name="period"/> seconds of touching the face.</summary>
+    private int Due(float period)
     {
-        while (_spawnClock >= period)
-        {
-            _spawnClock -= period;
-            spawn();
-        }
+        int n = (int)(_spawnClock / period);
+        _spawnClock -= n * period;
+        return Math.Min(n, 4);
     }
 
     /// <summary>The point where a tool acts: its tip marker (the foam can's is on its picture); the bandage tool
