@@ -66,9 +66,9 @@ public static class SalonModels
         var stains = Holder(t, SalonWiring.Model.Stains);
         for (int i = 0; i < StainPoints.Length; i++)
         {
-            // Under the face masks; the cheek stains at the beard's edge over the beard's still picture, so they stay in sight.
+            // Under the face masks, on skin that no beard covers.
             var (sx, sy) = StainPoints[i];
-            var s = Sprite(stains.Transform, "Stain" + (i + 1), "Models/Common/stain", sy < 260 ? 16 : 10, Frame(sx, sy));
+            var s = Sprite(stains.Transform, "Stain" + (i + 1), "Models/Common/stain", 10, Frame(sx, sy));
             s.Layer = SalonWiring.Layers.Stains;
             Box(s, new Vector2(1.05f, 1.05f));
         }

@@ -291,15 +291,14 @@ public sealed class SalonToy : Component
                 {
                     Splash(tip);
                     Splash(tip);
-                    if (moving) Damp(tip, 0.45f, 0.7f);
                 }
                 break;
             case "Towel":
-                for (int k = Due(0.03f); k > 0 && moving; k--) Damp(tip, 0.75f, 1.4f);
+                for (int k = Due(0.05f); k > 0 && moving; k--) Damp(tip, 0.75f, 1.4f);
                 if (!_hummed && _heldTime > 1.2f && moving) { _hummed = true; Play(Voice, "Sounds/hum"); }
                 break;
             case "SmallTowl":
-                for (int k = Due(0.03f); k > 0 && moving; k--) Damp(tip, 0.5f, 1.1f);
+                for (int k = Due(0.05f); k > 0 && moving; k--) Damp(tip, 0.5f, 1.1f);
                 break;
             case "MaskingToool":
                 if (moving) TickleNow();
@@ -307,7 +306,7 @@ public sealed class SalonToy : Component
             case "Mist":
             case "CutsRemover":
                 if (!_oohed) { _oohed = true; Play(Voice, "Sounds/ooh"); }
-                for (int k = Due(0.06f); k > 0; k--)
+                for (int k = Due(0.08f); k > 0; k--)
                     Glow(tip, tool.Name == "Mist" ? new Color(0.85f, 0.95f, 1f, 0.8f) : new Color(0.8f, 1f, 0.85f, 0.85f));
                 break;
             case "ShavingFoam":
@@ -503,7 +502,7 @@ public sealed class SalonToy : Component
             {
                 Sprite = Assets.Sprite("Salon/Sparkle"), Position = at,
                 Velocity = new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * speed * _dice.Range(0.6f, 1f), Gravity = new Vector3(0, -1.5f, 0),
-                Life = _dice.Range(0.55f, 0.8f), Scale0 = 0.55f, Scale1 = 0.25f, Color = colour ?? new Color(1f, 0.95f, 0.6f, 1f),
+                Life = _dice.Range(0.6f, 0.9f), Scale0 = 0.9f, Scale1 = 0.35f, Color = colour ?? new Color(1f, 0.95f, 0.6f, 1f),
                 FadeFrom = 0.5f, Spin = 180,
             });
         }
