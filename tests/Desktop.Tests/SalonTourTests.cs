@@ -19,9 +19,10 @@ public class SalonTourTests
     internal static readonly Vector2 Machine = new(1760, 790), Scissors = new(1760, 540), SmallMachine = new(1760, 290);
     internal static readonly Vector2 Foam = new(1760, 790), Razor = new(1760, 540), AfterShave = new(1760, 290);
     internal static readonly Vector2 Bandage = new(1760, 665), Spray = new(1760, 415);
-    // The rate panel opens beside the face: its centre and its close button (top right, 30 px in, at the panel's scale).
+    // The rate panel opens beside the face: its centre and its close button's (30 px in from the top right corner,
+    // at the panel's scale).
     internal static readonly Vector2 RatePanel = new Vector2(960, 540) + SalonScene.RatePanelAt;
-    internal static readonly Vector2 CloseRate = RatePanel + new Vector2(450 - 30 - 55, 300 - 30 - 55) * SalonScene.RatePanelScale;
+    internal static readonly Vector2 CloseRate = RatePanel + new Vector2(450 - 30, 300 - 30) * SalonScene.RatePanelScale;
 
     internal static Vector2 FaceAt(float fx, float fy, float pixelsPerUnit = Zoomed)
     {
@@ -243,6 +244,7 @@ public class SalonTourTests
         var final = new Png(Path.Combine(folder, "19-final.png"));
         var before18 = new Png(Path.Combine(folder, "18-rate.png"));
         Check(Diff(final.AtVirtual(1240, 150), before18.AtVirtual(1240, 150)) > 60, "no next button at the end");
+        Check(Diff(final.AtVirtual((int)heartAt.X, (int)heartAt.Y), wall) < 40, "the rate panel did not close");
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 }

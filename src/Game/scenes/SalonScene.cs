@@ -210,7 +210,10 @@ public static class SalonScene
         // The rate panel, beside the finished face rather than over it.
         var rate = UiKit.Picture(canvas, SalonWiring.Ui.RatePanel, "UI/RatePanel", UiKit.Centre, RatePanelAt, new Vector2(900, 600), keepShape: false);
         rate.Transform.LocalScale = new Vector3(RatePanelScale, RatePanelScale, 1);
-        UiKit.Button(rate, "CloseButton", "UI/Close", UiKit.TopRight, new Vector2(-30, -30), new Vector2(110, 110), m, nameof(InputManager.CloseRateUsPannel));
+        var closeRate = UiKit.Button(rate, "CloseButton", "UI/Close", UiKit.TopRight, new Vector2(-30, -30), new Vector2(110, 110), m,
+            nameof(InputManager.CloseRateUsPannel));
+        // The close button keeps a child's finger size on the smaller panel.
+        closeRate.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
         UiKit.Button(rate, "RateButton", "UI/RateButton", UiKit.Bottom, new Vector2(0, 95), new Vector2(300, 130), m, nameof(InputManager.RateFromPanel));
         rate.SetActive(false);
 
