@@ -19,7 +19,10 @@ public class SalonTourTests
     internal static readonly Vector2 Machine = new(1760, 790), Scissors = new(1760, 540), SmallMachine = new(1760, 290);
     internal static readonly Vector2 Foam = new(1760, 790), Razor = new(1760, 540), AfterShave = new(1760, 290);
     internal static readonly Vector2 Bandage = new(1760, 665), Spray = new(1760, 415);
-    internal static readonly Vector2 CloseRate = new(1380, 810);
+    // The rate panel opens beside the face: its centre and its close button's (30 px in from the top right corner,
+    // at the panel's scale).
+    internal static readonly Vector2 RatePanel = new Vector2(960, 540) + SalonScene.RatePanelAt;
+    internal static readonly Vector2 CloseRate = RatePanel + new Vector2(450 - 30, 300 - 30) * SalonScene.RatePanelScale;
 
     internal static Vector2 FaceAt(float fx, float fy, float pixelsPerUnit = Zoomed)
     {
@@ -128,7 +131,7 @@ public class SalonTourTests
         h.Work(Shower, Tip(-38, 38), null, OverFaceDense).Wait(20).Capture("05-shower.png");
         h.Work(Towel, Vector2.Zero, null, OverFaceDense).Wait(110).Capture("06-towel.png");
         h.Work(Stains, Tip(-76, 76), Mid("07-stains-drag.png"), OverFace).Wait(40).Capture("07-stains.png");
-        h.Work(SmallTowel, Tip(-65, 65), null, OverFace).Wait(40).Capture("08-smalltowel.png");
+        h.Work(SmallTowel, Vector2.Zero, null, OverFace).Wait(40).Capture("08-smalltowel.png");
         // The slice from the tray lands on the first eye it crosses: the nearer one first.
         h.Lay(Kheera2, Vector2.Zero, new Vector2(SalonModels.EyePoints[1].X, SalonModels.EyePoints[1].Y)).Wait(30);
         h.Lay(Kheera1, Vector2.Zero, new Vector2(SalonModels.EyePoints[0].X, SalonModels.EyePoints[0].Y)).Wait(30).Capture("09-cucumbers.png").Wait(170);
@@ -227,13 +230,21 @@ public class SalonTourTests
             var plaster = Face("17-bandages.png", x - 10, x + 10, y - 4, y + 4);
             Check(Diff(cut, plaster) > 40, $"no plaster on the cut at ({x}, {y}): {cut} then {plaster}");
         }
-        // The rate panel's pink top over the face's hair, then the final buttons at the bottom.
-        var panel = new Png(Path.Combine(folder, "18-rate.png")).AtVirtual(700, 760);
-        var face = new Png(Path.Combine(folder, "17-bandages.png")).AtVirtual(700, 760);
-        Check(Diff(panel, face) > 60, $"no rate panel: {face} then {panel}");
+        // The rate panel's heart beside the face, the finished face itself left in sight, then the final buttons.
+        var heartAt = RatePanel + new Vector2(0, 300 - 140) * SalonScene.RatePanelScale;
+        var panel = new Png(Path.Combine(folder, "18-rate.png")).AtVirtual((int)heartAt.X, (int)heartAt.Y);
+        var wall = new Png(Path.Combine(folder, "17-bandages.png")).AtVirtual((int)heartAt.X, (int)heartAt.Y);
+        Check(Diff(panel, wall) > 60, $"no rate panel beside the face: {wall} then {panel}");
+        var cream = (255, 244, 224);
+        foreach (var (fx, fy) in new[] { (256f, 150f), (256f, 240f), (256f, 440f) })
+        {
+            var seen = Face("18-rate.png", fx - 12, fx + 12, fy - 12, fy + 12);
+            Check(Diff(seen, cream) > 60, $"the rate panel covers the face at ({fx}, {fy}): {seen}");
+        }
         var final = new Png(Path.Combine(folder, "19-final.png"));
         var before18 = new Png(Path.Combine(folder, "18-rate.png"));
         Check(Diff(final.AtVirtual(1240, 150), before18.AtVirtual(1240, 150)) > 60, "no next button at the end");
+        Check(Diff(final.AtVirtual((int)heartAt.X, (int)heartAt.Y), wall) < 40, "the rate panel did not close");
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 }

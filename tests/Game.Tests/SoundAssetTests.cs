@@ -14,7 +14,7 @@ public class SoundAssetTests
     private static readonly string[] OneShots =
     [
         "button", "welcome", "BeardCutting", "Pimple push", "seasersound", "sparkle", "camera",
-        "DressUpSound", "buttonup",
+        "DressUpSound", "buttonup", "stageJingle", "fanfare", "giggle", "brr", "ooh", "hum",
         "Greeting Sounds/0", "Greeting Sounds/1", "Greeting Sounds/2", "Greeting Sounds/3", "Greeting Sounds/4",
     ];
 

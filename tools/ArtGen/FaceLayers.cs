@@ -1,5 +1,6 @@
 using SkiaSharp;
-using static Quillmere.ArtGen.FaceDraw;
+using static Quillmere.ArtGen.Pen;
+using static Quillmere.ArtGen.FaceCanvas;
 
 namespace Quillmere.ArtGen;
 
@@ -66,7 +67,7 @@ internal static class FaceLayers
             FillRadial(c, ring, new SKPoint(OvalX, OvalY + 30), 200,
                 new[] { edge.WithAlpha(0), edge.WithAlpha(0), edge.WithAlpha(150) }, new[] { 0f, 0.72f, 1f });
         // Flecks of clay.
-        var rng = new Rng(seed);
+        var rng = new Dice(seed);
         for (int i = 0; i < 170; i++)
         {
             float x = rng.Range(100, 412), y = rng.Range(50, 400), r = rng.Range(1.5f, 4.2f);
@@ -121,8 +122,8 @@ internal static class FaceLayers
     private static void Strands(SKCanvas c, uint seed, int count, float minLen, float maxLen, SKColor col, float w,
         float yMin = 0, float yMax = 345)
     {
-        var rng = new Rng(seed);
-        using var paint = StrokePaint(col, w);
+        var rng = new Dice(seed);
+        using var paint = Stroke(col, w);
         for (int i = 0; i < count; i++)
         {
             float x = rng.Range(90, 422), y = rng.Range(yMin, yMax);
@@ -173,9 +174,9 @@ internal static class FaceLayers
             c.DrawPath(area, soft);
         c.Save();
         c.ClipPath(area, SKClipOperation.Intersect, true);
-        var rng = new Rng(withMoustache ? 71u : 73u);
+        var rng = new Dice(withMoustache ? 71u : 73u);
         // Short hair tips, leaning down and away from the middle of the face.
-        using var tip = StrokePaint(Hex(0x8F8884, dotAlpha), 1.7f);
+        using var tip = Stroke(Hex(0x8F8884, dotAlpha), 1.7f);
         for (float y = 0; y < 345; y += spacing)
             for (float x = 100; x < 412; x += spacing)
             {
@@ -201,7 +202,7 @@ internal static class FaceLayers
         using var eyeR = Oval(316, 290, 48, 36);
         using var top = Minus(lifted, nose, eyeL, eyeR);
         var list = new List<(float, float, float)>();
-        var rng = new Rng(83);
+        var rng = new Dice(83);
         for (float y = 40; y < 300; y += 16)
             for (float x = 100; x < 412; x += 16)
             {
@@ -232,14 +233,14 @@ internal static class FaceLayers
         Fill(c, foam, Hex(0xDCE6F2));
         c.Save();
         c.ClipPath(foam, SKClipOperation.Intersect, true);
-        using (var white = FillPaint(SKColors.White))
+        using (var white = Fill(SKColors.White))
             foreach (var (x, y, r) in bubbles)
                 c.DrawCircle(x - 2.5f, y + 3.5f, r - 3.5f, white);
         // Little bubbles with a glint.
-        var rng = new Rng(89);
-        using var ring = StrokePaint(Hex(0xA9BCD6), 1.8f);
-        using var glint = FillPaint(SKColors.White);
-        using var inside = FillPaint(Hex(0xEEF4FB));
+        var rng = new Dice(89);
+        using var ring = Stroke(Hex(0xA9BCD6), 1.8f);
+        using var glint = Fill(SKColors.White);
+        using var inside = Fill(Hex(0xEEF4FB));
         for (int i = 0; i < 60; i++)
         {
             var (x, y, _) = bubbles[(int)(rng.Next() * bubbles.Count)];
@@ -260,7 +261,7 @@ internal static class FaceLayers
             IsAntialias = true,
             MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3f),
             Shader = SKShader.CreateRadialGradient(new SKPoint(256, 160), 180,
-                new[] { Hex(0xA6F7EC, 80), Hex(0xA8EEFA, 84), Hex(0x9EDCFF, 96) }, new[] { 0f, 0.6f, 1f }, SKShaderTileMode.Clamp),
+                new[] { Hex(0x8EF2E4, 135), Hex(0x96E6FA, 140), Hex(0x86D2FF, 155) }, new[] { 0f, 0.6f, 1f }, SKShaderTileMode.Clamp),
         })
             c.DrawPath(area, paint);
         c.Save();
@@ -269,8 +270,8 @@ internal static class FaceLayers
         Glow(c, 168, 196, 46, 38, Hex(0xC8FFF6, 90));
         Glow(c, 344, 196, 46, 38, Hex(0xC8FFF6, 90));
         Glow(c, 256, 86, 40, 26, Hex(0xC8FFF6, 80));
-        using (var a = Arc(256, 226, 118, 116, 205, 240)) Stroke(c, a, SKColors.White.WithAlpha(160), 9);
-        using (var b = Arc(256, 226, 118, 116, 300, 335)) Stroke(c, b, SKColors.White.WithAlpha(160), 9);
+        using (var a = Arc(256, 226, 118, 116, 205, 240)) Stroke(c, a, SKColors.White.WithAlpha(210), 11);
+        using (var b = Arc(256, 226, 118, 116, 300, 335)) Stroke(c, b, SKColors.White.WithAlpha(210), 11);
         using (var d = Arc(256, 110, 40, 30, 205, 245)) Stroke(c, d, SKColors.White.WithAlpha(130), 6);
         c.Restore();
         foreach (var (x, y, s) in new[] { (164f, 214f, 11f), (350f, 222f, 9f), (236f, 82f, 8f), (314f, 104f, 12f), (196f, 110f, 7f), (150f, 160f, 6f), (366f, 160f, 7f) })
@@ -297,7 +298,7 @@ internal static class FaceLayers
         using var mask = FaceShapes.Mask();
         c.Save();
         c.ClipPath(mask, SKClipOperation.Intersect, true);
-        var rng = new Rng(101);
+        var rng = new Dice(101);
         using var soft = new SKPaint { IsAntialias = true, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2.2f) };
         // Muddy finger swipes.
         soft.Style = SKPaintStyle.Stroke;
@@ -309,28 +310,37 @@ internal static class FaceLayers
             (new SKPoint(330, 130), new SKPoint(352, 156), 14f),
         })
         {
-            soft.StrokeWidth = w;
-            soft.Color = Hex(0x7B4E2E, 175);
             using var swipe = SmoothOpen(new[] { a0, new SKPoint((a0.X + a1.X) / 2 + 4, (a0.Y + a1.Y) / 2 + 6), a1 });
+            // A pale rim first, so the smudge reads on dark skin as well as on light.
+            soft.StrokeWidth = w + 7;
+            soft.Color = Hex(0xE8D2B0, 120);
+            c.DrawPath(swipe, soft);
+            soft.StrokeWidth = w;
+            soft.Color = Hex(0x8A5A36, 215);
             c.DrawPath(swipe, soft);
             soft.StrokeWidth = w * 0.45f;
-            soft.Color = Hex(0x9C6A42, 170);
+            soft.Color = Hex(0xB58356, 200);
             c.DrawPath(swipe, soft);
         }
         soft.Style = SKPaintStyle.Fill;
         foreach (var (x, y, rx, ry) in new[] { (266f, 236f, 9f, 7f), (150f, 330f, 16f, 11f), (364f, 338f, 17f, 12f), (180f, 120f, 14f, 10f) })
         {
-            using var blob = Blob(x, y, rx, ry, 8, 0.25f, ref rng);
-            soft.Color = Hex(0x7B4E2E, 175);
+            using var blob = Blob(x, y, rx, ry, 8, 0.25f, rng);
+            soft.Color = Hex(0x8A5A36, 215);
             c.DrawPath(blob, soft);
+            using var rim = Blob(x, y, rx + 3, ry + 3, 8, 0.2f, rng);
+            Stroke(c, rim, Hex(0xE8D2B0, 150), 3);
         }
-        // Crumbs of dirt.
-        using var crumb = FillPaint(Hex(0x5E3A22, 210));
+        // Crumbs of dirt, each with a pale edge.
+        using var crumbEdge = Fill(Hex(0xEEDCC0, 200));
+        using var crumb = Fill(Hex(0x6A4228, 235));
         for (int i = 0; i < 46; i++)
         {
             float x = rng.Range(120, 392), y = rng.Range(70, 380);
             if (!mask.Contains(x, y)) continue;
-            c.DrawCircle(x, y, rng.Range(1.4f, 3f), crumb);
+            float r = rng.Range(2.2f, 4f);
+            c.DrawCircle(x, y, r + 1.4f, crumbEdge);
+            c.DrawCircle(x, y, r, crumb);
         }
         c.Restore();
     }
@@ -340,44 +350,54 @@ internal static class FaceLayers
         using var mask = FaceShapes.Mask();
         c.Save();
         c.ClipPath(mask, SKClipOperation.Intersect, true);
-        var rng = new Rng(107);
+        var rng = new Dice(107);
         var spots = new[] { (206f, 350f, 34f, 18f), (318f, 358f, 30f, 16f), (150f, 200f, 26f, 30f), (362f, 196f, 26f, 28f), (274f, 96f, 30f, 18f) };
         foreach (var (x, y, rx, ry) in spots)
         {
-            using var blob = Blob(x, y, rx, ry, 8, 0.25f, ref rng);
-            using (var oily = new SKPaint { IsAntialias = true, Color = Hex(0x9C8F5A, 130), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3f) })
+            using var blob = Blob(x, y, rx, ry, 8, 0.25f, rng);
+            using (var oily = new SKPaint { IsAntialias = true, Color = Hex(0xB3A66A, 175), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3f) })
                 c.DrawPath(blob, oily);
             using var shine = Oval(x - rx * 0.25f, y + ry * 0.25f, rx * 0.35f, ry * 0.2f);
             Fill(c, shine, SKColors.White.WithAlpha(150));
         }
         // Little dark dots on the nose.
-        using var dot = FillPaint(Hex(0x4E3A2A, 200));
+        using var dotEdge = Fill(Hex(0xF0E2C8, 210));
+        using var dot = Fill(Hex(0x4E3A2A, 230));
         foreach (var (x, y) in new[] { (246f, 232f), (262f, 236f), (255f, 222f), (270f, 226f), (240f, 222f), (250f, 244f) })
-            c.DrawCircle(x, y, 2f, dot);
+        {
+            c.DrawCircle(x, y, 3.6f, dotEdge);
+            c.DrawCircle(x, y, 2.4f, dot);
+        }
         c.Restore();
     }
 
     private static void WaterSheen(SKCanvas c)
     {
-        using var face = Oval(OvalX, OvalY, OvalRx - 3, OvalRy - 3);
+        // Wet skin only: the face below the hairline, with the full beard, the eyes and the mouth left out (the
+        // shower comes while the beard is still full), so the gloss lies on the skin and nowhere else.
+        using var face = Oval(OvalX, OvalY, OvalRx - 8, OvalRy - 8);
+        using var hairline = FaceShapes.BelowHairline();
+        using var skin = Intersect(face, hairline);
+        using var beard = FaceShapes.BushyBeard();
+        using var moustache = FaceShapes.BushyMoustache();
         using var eyeL = Oval(196, 290, 38, 28);
         using var eyeR = Oval(316, 290, 38, 28);
         using var mouth = FaceShapes.MouthHole();
-        using var area = Minus(face, eyeL, eyeR, mouth);
-        Fill(c, area, SKColors.White.WithAlpha(22));
+        using var area = Minus(skin, beard, moustache, eyeL, eyeR, mouth);
+        Fill(c, area, Hex(0xDDF4FF, 46));
         c.Save();
         c.ClipPath(area, SKClipOperation.Intersect, true);
         var white = SKColors.White;
-        using (var fore = Arc(256, 300, 112, 82, 60, 120)) Stroke(c, fore, white.WithAlpha(200), 10);
-        using (var fore2 = Arc(256, 300, 100, 70, 128, 140)) Stroke(c, fore2, white.WithAlpha(200), 8);
-        using (var cl = Arc(178, 206, 52, 48, 110, 175)) Stroke(c, cl, white.WithAlpha(190), 9);
-        using (var cr = Arc(334, 206, 52, 48, 5, 70)) Stroke(c, cr, white.WithAlpha(190), 9);
-        using (var nose = Oval(249, 232, 5, 9)) Fill(c, nose, white.WithAlpha(210));
-        using (var chin = Arc(256, 96, 36, 22, 200, 245)) Stroke(c, chin, white.WithAlpha(190), 7);
-        Glow(c, 170, 200, 30, 22, white.WithAlpha(110));
-        Glow(c, 342, 200, 30, 22, white.WithAlpha(110));
+        using (var fore = Arc(256, 318, 100, 58, 55, 125)) Stroke(c, fore, white.WithAlpha(210), 10);
+        using (var fore2 = Arc(256, 318, 88, 46, 132, 146)) Stroke(c, fore2, white.WithAlpha(200), 7);
+        using (var bridge = Line(new SKPoint(250, 300), new SKPoint(247, 262))) Stroke(c, bridge, white.WithAlpha(190), 7);
+        using (var nose = Oval(248, 234, 6, 10)) Fill(c, nose, white.WithAlpha(220));
+        Glow(c, 214, 252, 18, 12, white.WithAlpha(150));
+        Glow(c, 300, 252, 18, 12, white.WithAlpha(150));
+        Glow(c, 206, 372, 26, 14, white.WithAlpha(120));
+        Glow(c, 312, 374, 24, 13, white.WithAlpha(120));
         c.Restore();
-        foreach (var (x, y, s) in new[] { (200f, 362f, 10f), (322f, 366f, 7f), (150f, 170f, 8f), (362f, 170f, 9f), (282f, 78f, 7f) })
-            Sparkle(c, x, y, s, white.WithAlpha(240));
+        foreach (var (x, y, s) in new[] { (200f, 378f, 10f), (318f, 380f, 8f), (256f, 344f, 7f), (226f, 250f, 6f), (286f, 252f, 6f) })
+            Sparkle(c, x, y, s, white.WithAlpha(245));
     }
 }

@@ -1,33 +1,30 @@
+using Quillmere.Game.scenes;
 using SkiaSharp;
-using static Quillmere.ArtGen.FaceDraw;
+using static Quillmere.ArtGen.Pen;
+using static Quillmere.ArtGen.FaceCanvas;
 
 namespace Quillmere.ArtGen;
 
-/// <summary>The look of one salon customer.</summary>
+/// <summary>A salon customer's colours as the pictures use them.</summary>
 internal sealed record ModelLook(
     int Number, SKColor Skin, SKColor SkinLight, SKColor SkinShade, SKColor Blush,
     SKColor Hair, SKColor HairDark, SKColor HairLight, SKColor Iris, SKColor IrisDark,
-    SKColor Lip, SKColor Cape, SKColor CapeDark, SKColor CapeLight);
+    SKColor Lip, SKColor Beard, SKColor Cape, SKColor CapeDark, SKColor CapeLight, HairCut Cut)
+{
+    public static ModelLook Of(Customer k) => new(k.Number, Hex(k.Skin), Hex(k.SkinLight), Hex(k.SkinShade), Hex(k.Blush),
+        Hex(k.Hair), Hex(k.HairDark), Hex(k.HairLight), Hex(k.Eyes), Hex(k.EyesDark),
+        Hex(k.Lip), Hex(k.Beard), Hex(k.Cape), Hex(k.CapeDark), Hex(k.CapeLight), k.Cut);
+
+    /// <summary>The three customers of the salon cast, in order.</summary>
+    public static readonly ModelLook[] Cast = SalonCast.All.Select(Of).ToArray();
+}
 
 /// <summary>The three salon customers: body with hair and face skin, eyes, brows, nose and lips.</summary>
 internal static class FaceModels
 {
-    public static readonly ModelLook[] Looks =
-    {
-        new(1, Hex(0xFFD3B0), Hex(0xFFE6CF), Hex(0xEDAE88), Hex(0xFF8E86),
-            Hex(0xC9743A), Hex(0x8A4521), Hex(0xF0A163), Hex(0x4FB3E8), Hex(0x2A6FB8),
-            Hex(0xE07A6E), Style.Sky, Style.Ocean, Hex(0xA8E2FA)),
-        new(2, Hex(0xC68A5C), Hex(0xDDA77A), Hex(0xA26943), Hex(0xE2705E),
-            Hex(0x6B4429), Hex(0x3F2617), Hex(0x9A6A44), Hex(0x9C6A2E), Hex(0x5A3514),
-            Hex(0x9C4E44), Style.Mint, Hex(0x2F9E7E), Hex(0xB8F0DA)),
-        new(3, Hex(0x7D4D33), Hex(0x9A6446), Hex(0x5C3624), Hex(0xB0584A),
-            Hex(0x3A302E), Hex(0x1C1615), Hex(0x6A5A55), Hex(0x6B3E22), Hex(0x3A1E10),
-            Hex(0x5C2C28), Style.Grape, Hex(0x5E3AA6), Hex(0xCDB4F5)),
-    };
-
     public static void Run(Art art)
     {
-        foreach (var m in Looks)
+        foreach (var m in ModelLook.Cast)
         {
             string dir = $"Models/{m.Number}/";
             art.Draw(dir + "body", 1024, 1024, c => { BodySpace(c); Body(c, m); });
@@ -151,7 +148,7 @@ internal static class FaceModels
         c.Save();
         c.ClipPath(cape, SKClipOperation.Intersect, true);
         // Soft pinstripes and a few folds.
-        using (var stripe = StrokePaint(m.CapeLight.WithAlpha(48), 14))
+        using (var stripe = Stroke(m.CapeLight.WithAlpha(48), 14))
             for (int i = -6; i <= 6; i++)
                 c.DrawLine(256 + i * 30, 0, 256 + i * 58, -470, stripe);
         foreach (var (x0, x1) in new[] { (120f, 60f), (392f, 452f), (200f, 176f), (312f, 336f) })
@@ -238,9 +235,9 @@ internal static class FaceModels
                 break;
             case 2:
             {
-                var rng = new Rng(211);
-                using var curl = StrokePaint(m.HairDark.WithAlpha(200), 4.5f);
-                using var hi = StrokePaint(m.HairLight.WithAlpha(230), 3.5f);
+                var rng = new Dice(211);
+                using var curl = Stroke(m.HairDark.WithAlpha(200), 4.5f);
+                using var hi = Stroke(m.HairLight.WithAlpha(230), 3.5f);
                 for (float y = 404; y < 560; y += 28)
                     for (float x = 100 + (y / 28 % 2) * 15; x < 420; x += 30)
                     {
@@ -254,8 +251,8 @@ internal static class FaceModels
             }
             default:
             {
-                var rng = new Rng(223);
-                using var curl = StrokePaint(m.HairLight.WithAlpha(170), 2.4f);
+                var rng = new Dice(223);
+                using var curl = Stroke(m.HairLight.WithAlpha(170), 2.4f);
                 for (int i = 0; i < 420; i++)
                 {
                     float x = rng.Range(94, 418), y = rng.Range(300, 540);
@@ -328,8 +325,8 @@ internal static class FaceModels
             c.Save();
             c.ClipPath(white, SKClipOperation.Intersect, true);
             using var iris = Circle(e.X + 1, e.Y - 1, 20);
-            FillRadial(c, iris, new SKPoint(e.X + 1, e.Y - 8), 22, Lighter(m.Iris, 0.25f), m.IrisDark);
-            Stroke(c, iris, Darker(m.IrisDark, 0.4f), 2.5f);
+            FillRadial(c, iris, new SKPoint(e.X + 1, e.Y - 8), 22, Light(m.Iris, 0.25f), m.IrisDark);
+            Stroke(c, iris, Deep(m.IrisDark, 0.4f), 2.5f);
             using var pupil = Circle(e.X + 1, e.Y - 1, 10);
             Fill(c, pupil, Hex(0x22151E));
             using var hi = Circle(e.X + 8, e.Y + 7, 6.5f);
@@ -419,7 +416,7 @@ internal static class FaceModels
         c.ClipPath(mouth, SKClipOperation.Intersect, true);
         using (var teeth = RoundRect(190, 152, 322, 180, 6)) Fill(c, teeth, Teeth);
         using (var tongue = Oval(262, 124, 34, 18)) Fill(c, tongue, Tongue);
-        using (var tl = Line(new SKPoint(262, 116), new SKPoint(262, 134))) Stroke(c, tl, Darker(Tongue, 0.25f), 3);
+        using (var tl = Line(new SKPoint(262, 116), new SKPoint(262, 134))) Stroke(c, tl, Deep(Tongue, 0.25f), 3);
         c.Restore();
         Outline(c, mouth, Style.Line);
         Dimples(c, 198, 312, 170);
@@ -484,7 +481,7 @@ internal static class FaceModels
         c.ClipPath(mouth, SKClipOperation.Intersect, true);
         using (var mid = SmoothOpen(new[] { new SKPoint(204, 148), new SKPoint(256, 152), new SKPoint(308, 148) }))
             Stroke(c, mid, Hex(0xB9BED0), 3.5f);
-        using (var gap = StrokePaint(Hex(0xB9BED0), 3))
+        using (var gap = Stroke(Hex(0xB9BED0), 3))
             foreach (float x in new[] { 230f, 256f, 282f })
                 c.DrawLine(x, 128, x, 172, gap);
         c.Restore();

@@ -1,5 +1,6 @@
 using SkiaSharp;
-using static Quillmere.ArtGen.FaceDraw;
+using static Quillmere.ArtGen.Pen;
+using static Quillmere.ArtGen.FaceCanvas;
 
 namespace Quillmere.ArtGen;
 
@@ -88,9 +89,13 @@ internal static class FaceObjects
 
     private static void Pop3(SKCanvas c)
     {
-        Glow(c, 0, -2, 20, 17, Hex(0xFF8C8C, 110));
-        using var mark = Oval(0, -2, 7, 6);
-        Fill(c, mark, Hex(0xF27E86, 90));
+        // The red mark a popped spot leaves: plain to see on every skin until the small towel wipes it.
+        Glow(c, 0, -2, 24, 21, Hex(0xFF5A6E, 170));
+        using var mark = Oval(0, -2, 11, 9);
+        Fill(c, mark, Hex(0xE8344F, 235));
+        Stroke(c, mark, PimpleLine.WithAlpha(220), 2.2f);
+        using var hi = Oval(-4, 2, 3.5f, 2.5f);
+        Fill(c, hi, SKColors.White.WithAlpha(200));
     }
 
     private static void Cut(SKCanvas c)
@@ -123,7 +128,7 @@ internal static class FaceObjects
         FillLinear(c, strip, new SKPoint(0, 21), new SKPoint(0, -21), Hex(0xFFDDB0), Hex(0xF4B987));
         c.Save();
         c.ClipPath(strip, SKClipOperation.Intersect, true);
-        using (var dot = FillPaint(Hex(0xD99A66)))
+        using (var dot = Fill(Hex(0xD99A66)))
             foreach (float x in new[] { -34f, -26f, 26f, 34f })
                 foreach (float y in new[] { -7f, 7f })
                     c.DrawCircle(x, y, 1.8f, dot);
@@ -189,8 +194,8 @@ internal static class FaceObjects
         // Seeds in a star around the soft middle.
         using var core = Circle(0, 0, 22);
         Fill(c, core, Hex(0xDDF6B6, 200));
-        using var seed = FillPaint(Hex(0xF7FFE8));
-        using var seedLine = StrokePaint(Hex(0x8CC466), 1.5f);
+        using var seed = Fill(Hex(0xF7FFE8));
+        using var seedLine = Stroke(Hex(0x8CC466), 1.5f);
         for (int i = 0; i < 9; i++)
         {
             c.Save();
@@ -200,7 +205,7 @@ internal static class FaceObjects
             c.DrawPath(s, seedLine);
             c.Restore();
         }
-        using (var spoke = StrokePaint(Hex(0xB5E38C, 180), 2))
+        using (var spoke = Stroke(Hex(0xB5E38C, 180), 2))
             for (int i = 0; i < 9; i++)
             {
                 double a = (i * 40 + 20) * Math.PI / 180;

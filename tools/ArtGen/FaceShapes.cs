@@ -1,5 +1,7 @@
+using Quillmere.Game.scenes;
 using SkiaSharp;
-using static Quillmere.ArtGen.FaceDraw;
+using static Quillmere.ArtGen.Pen;
+using static Quillmere.ArtGen.FaceCanvas;
 
 namespace Quillmere.ArtGen;
 
@@ -7,8 +9,10 @@ namespace Quillmere.ArtGen;
 /// one place makes the masks, beards, foam and after-shave line up with the face and with each other.</summary>
 internal static class FaceShapes
 {
-    public static readonly SKPoint EyeL = new(196, 290), EyeR = new(316, 290);
-    public static readonly SKPoint Nose = new(256, 225), Mouth = new(256, 150);
+    public static readonly SKPoint EyeL = Pt(FaceFrame.Eyes[0]), EyeR = Pt(FaceFrame.Eyes[1]);
+    public static readonly SKPoint Nose = Pt(FaceFrame.Nose), Mouth = Pt(FaceFrame.Mouth);
+
+    private static SKPoint Pt((float X, float Y) p) => new(p.X, p.Y);
 
     /// <summary>The area under the forehead hairline, which the face masks may cover.</summary>
     public static SKPath BelowHairline()

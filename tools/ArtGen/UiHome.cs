@@ -1,5 +1,6 @@
+using Quillmere.Game.scenes;
 using SkiaSharp;
-using static Quillmere.ArtGen.UiDraw;
+using static Quillmere.ArtGen.Pen;
 
 namespace Quillmere.ArtGen;
 
@@ -7,18 +8,16 @@ namespace Quillmere.ArtGen;
 /// play button, the model picker and its cards, the sound button and the menu buttons.</summary>
 public static class UiHome
 {
-    public enum HairStyle { Wavy, Curly, Short }
+    public sealed record Look(SKColor Skin, SKColor Hair, SKColor Beard, HairCut Style, SKColor Shirt, float BeardSize, SKColor Iris);
 
-    public sealed record Look(SKColor Skin, SKColor Hair, SKColor Beard, HairStyle Style, SKColor Shirt, float BeardSize, SKColor? Iris = null);
+    /// <summary>A customer of the salon cast as the home screen draws him, with a beard of the given size.</summary>
+    private static Look Of(Customer k, float beardSize) =>
+        new(Hex(k.Skin), Hex(k.Hair), Hex(k.Beard), k.Cut, Hex(k.Cape), beardSize, Hex(k.Eyes));
 
-    // The home-screen model and the three salon models as they appear on the picker cards.
-    public static readonly Look HomeModel = new(new SKColor(0xF6, 0xC6, 0x9E), new SKColor(0x8A, 0x4E, 0x2B), new SKColor(0x9C, 0x5A, 0x32), HairStyle.Wavy, Style.Sky, 1.1f);
-    public static readonly Look[] Models =
-    {
-        new(new SKColor(0xFB, 0xD3, 0xB0), new SKColor(0xD9, 0x6A, 0x2B), new SKColor(0xC8, 0x5C, 0x24), HairStyle.Wavy, Style.Sky, 1f, Style.Ocean),
-        new(new SKColor(0xC6, 0x86, 0x58), new SKColor(0x2E, 0x24, 0x2A), new SKColor(0x35, 0x29, 0x2E), HairStyle.Curly, Style.Mint, 0.95f),
-        new(new SKColor(0x8A, 0x55, 0x38), new SKColor(0x2A, 0x20, 0x22), new SKColor(0xB8, 0xB4, 0xBC), HairStyle.Short, Style.Grape, 1.05f),
-    };
+    // The three salon customers on the picker cards; the greeter on the home screen is the first of them,
+    // waiting with a big beard for his turn.
+    public static readonly Look[] Models = { Of(SalonCast.All[0], 1f), Of(SalonCast.All[1], 0.95f), Of(SalonCast.All[2], 1.05f) };
+    public static readonly Look HomeModel = Of(SalonCast.All[0], 1.1f);
 
     // Where the home model's head sits in its 700 × 800 picture.
     private const float HeadX = 350, HeadY = 330, HeadS = 1.12f;
@@ -53,7 +52,7 @@ public static class UiHome
     public static void Man(SKCanvas c, Look k, bool shoulders)
     {
         // Hair volume behind the head.
-        if (k.Style == HairStyle.Curly)
+        if (k.Style == HairCut.Curly)
         {
             using var puff = CurlyCap(0, -60, 1.08f);
             Shape(c, puff, k.Hair, gloss: false);
@@ -73,12 +72,12 @@ public static class UiHome
             using var towel = new SKPath();
             towel.MoveTo(-150, 250);
             towel.CubicTo(-90, 296, 90, 296, 150, 250);
-            StrokePath(c, towel, Ink, 44 + 2 * Line);
-            StrokePath(c, towel, SKColors.White, 44);
+            Stroke(c, towel, Ink, 44 + 2 * Style.Line);
+            Stroke(c, towel, SKColors.White, 44);
             using var fold = new SKPath();
             fold.MoveTo(-110, 276);
             fold.CubicTo(-60, 298, 60, 298, 110, 276);
-            StrokePath(c, fold, A(Style.Sky, 0.6f), 6);
+            Stroke(c, fold, A(Style.Sky, 0.6f), 6);
             using var dots = Fill(A(Dark(k.Shirt, 0.15f), 0.5f));
             foreach (var (x, y) in new[] { (-220f, 340f), (-150f, 380f), (190f, 330f), (230f, 395f), (120f, 390f), (-60f, 400f), (40f, 350f) })
                 c.DrawCircle(x, y, 9, dots);
@@ -90,7 +89,7 @@ public static class UiHome
             Shape(c, ear, k.Skin, gloss: false);
             using var inner = new SKPath();
             inner.AddArc(new SKRect(side * 146 - 14, -10, side * 146 + 14, 24), side < 0 ? 120 : -60, 120);
-            StrokePath(c, inner, A(Dark(k.Skin, 0.35f), 0.8f), 4);
+            Stroke(c, inner, A(Dark(k.Skin, 0.35f), 0.8f), 4);
         }
         // Face.
         using var face = Oval(0, 0, 150, 180);
@@ -113,9 +112,9 @@ public static class UiHome
             using var brow = new SKPath();
             brow.MoveTo(side * 30, -68);
             brow.QuadTo(side * 62, -86, side * 92, -66);
-            var browColour = k.Style == HairStyle.Short ? k.Beard : k.Hair;
-            StrokePath(c, brow, Ink, 18 + 2 * Line);
-            StrokePath(c, brow, browColour, 18);
+            var browColour = k.Style == HairCut.Short ? k.Beard : k.Hair;
+            Stroke(c, brow, Ink, 18 + 2 * Style.Line);
+            Stroke(c, brow, browColour, 18);
         }
     }
 
@@ -185,7 +184,7 @@ public static class UiHome
     {
         switch (k.Style)
         {
-            case HairStyle.Wavy:
+            case HairCut.Wavy:
             {
                 using var hair = new SKPath();
                 hair.MoveTo(-156, -10);
@@ -217,7 +216,7 @@ public static class UiHome
                 }
                 break;
             }
-            case HairStyle.Curly:
+            case HairCut.Curly:
             {
                 var parts = new List<SKPath>();
                 float[] xs = { -130, -92, -48, 0, 48, 92, 130, -70, 0, 70 };
@@ -270,7 +269,7 @@ public static class UiHome
                 using var white = Oval(x, y, 27, 32);
                 Shape(c, white, SKColors.White, shade: false, gloss: false);
                 using var iris = Oval(x + side * -2, y + 4, 17, 20);
-                Flat(c, iris, k.Iris ?? new SKColor(0x4A, 0x2E, 0x22), false);
+                Flat(c, iris, k.Iris, false);
                 using var pupil = Circle(x + side * -2, y + 6, 10);
                 Flat(c, pupil, Ink, false);
                 using var hl = Fill(SKColors.White);
@@ -282,7 +281,7 @@ public static class UiHome
                 using var arc = new SKPath();
                 arc.MoveTo(x - 24, y + 2);
                 arc.QuadTo(x, y + 22, x + 24, y + 2);
-                StrokePath(c, arc, Ink, 8);
+                Stroke(c, arc, Ink, 8);
                 Lines(c, Ink, 5, x + side * 22, y + 4, x + side * 32, y - 4);
             }
         }
@@ -353,7 +352,7 @@ public static class UiHome
     {
         c.Save(); c.Translate(cx, cy); c.Scale(s);
         using var tri = Rounded(new[] { new SKPoint(-30, -42), new SKPoint(44, 0), new SKPoint(-30, 42) }, 12);
-        Shape(c, tri, SKColors.White, shade: false, gloss: false, line: Line / s);
+        Shape(c, tri, SKColors.White, shade: false, gloss: false, line: Style.Line / s);
         c.Restore();
     }
 
@@ -368,8 +367,8 @@ public static class UiHome
             {
                 using var wave = new SKPath();
                 wave.AddArc(new SKRect(52 - r, 48 - r, 52 + r, 48 + r), -50, 100);
-                StrokePath(c, wave, Ink, 8 + 2 * line);
-                StrokePath(c, wave, SKColors.White, 8);
+                Stroke(c, wave, Ink, 8 + 2 * line);
+                Stroke(c, wave, SKColors.White, 8);
             }
         }
         else
@@ -434,15 +433,15 @@ public static class UiHome
             c.Translate(x, baseY + bounce);
             c.RotateDegrees(i % 2 == 0 ? -4 : 4, width * scale / 2, -50 * scale);
             c.Scale(scale);
-            float line = Line * 1.6f / scale;
+            float line = Style.Line * 1.6f / scale;
             // Drop shadow, outline, colour, highlight.
             c.Save(); c.Translate(0, 10 / scale);
-            StrokePath(c, path, A(Ink, 0.35f), stroke + 2 * line);
+            Stroke(c, path, A(Ink, 0.35f), stroke + 2 * line);
             c.Restore();
-            StrokePath(c, path, Ink, stroke + 2 * line);
-            StrokePath(c, path, colors[i], stroke);
+            Stroke(c, path, Ink, stroke + 2 * line);
+            Stroke(c, path, colors[i], stroke);
             c.Save(); c.Translate(-5, -6);
-            StrokePath(c, path, A(SKColors.White, 0.45f), stroke * 0.25f);
+            Stroke(c, path, A(SKColors.White, 0.45f), stroke * 0.25f);
             c.Restore();
             if (dot)
             {
@@ -575,7 +574,7 @@ public static class UiHome
             for (int i = 0; i < 14; i++) c.DrawLine(i * 160 + (i % 2) * 40, ground, i * 160 - 60, H, joints);
         }
         using (var curb = Fill(Dark(new SKColor(0xD8, 0xC3, 0xAF), 0.15f))) c.DrawRect(0, ground, W, 12, curb);
-        using (var edge = Stroke(Ink, Line)) c.DrawLine(0, ground, W, ground, edge);
+        using (var edge = Stroke(Ink, Style.Line)) c.DrawLine(0, ground, W, ground, edge);
     }
 
     private static void Cloud(SKCanvas c, float cx, float cy, float s)
@@ -639,7 +638,7 @@ public static class UiHome
         }
         c.Restore();
         Outline(c, glass);
-        Lines(c, Ink, Line, x + w / 2, y + 24, x + w / 2, y + 140);
+        Lines(c, Ink, Style.Line, x + w / 2, y + 24, x + w / 2, y + 140);
     }
 
     private static void Door(SKCanvas c, float x, float y, float w, float h)

@@ -7,6 +7,7 @@ public static partial class UiModules
         UiTools.Run(art);
         UiSalon.Run(art);
         UiHome.Run(art);
+        UiToy.Run(art);
         foreach (var (path, tip) in UiTools.Tips) Console.WriteLine($"tip {path} ({tip.X}, {tip.Y})");
     }
 }

@@ -1,5 +1,5 @@
 using SkiaSharp;
-using static Quillmere.ArtGen.UiDraw;
+using static Quillmere.ArtGen.Pen;
 
 namespace Quillmere.ArtGen;
 
@@ -83,7 +83,7 @@ public static class UiSalon
         using var cord = new SKPath();
         cord.MoveTo(x0, y0);
         cord.QuadTo((x0 + x1) / 2, y0 + 60, x1, y0);
-        StrokePath(c, cord, Ink, 5);
+        Stroke(c, cord, Ink, 5);
         int n = 22;
         for (int i = 1; i < n; i++)
         {
@@ -185,7 +185,7 @@ public static class UiSalon
             Shape(c, roll, towel[i], line: 5);
             using var sp = new SKPath();
             sp.AddArc(new SKRect(cx - 18, y - 54, cx + 18, y - 18), 0, 300);
-            StrokePath(c, sp, A(Dark(towel[i], 0.45f), 0.8f), 4);
+            Stroke(c, sp, A(Dark(towel[i], 0.45f), 0.8f), 4);
         }
         using (var roll = Circle(x + 97, y - 96, 34)) Shape(c, roll, Style.Sun, line: 5);
         using (var roll2 = Circle(x + 171, y - 96, 34)) Shape(c, roll2, Style.Sky, line: 5);
@@ -290,12 +290,13 @@ public static class UiSalon
 
     private static void CircleBack(SKCanvas c)
     {
+        // A progress ring, not a button: a flat, pale track with no lip, no gloss and no plate, and a faint star in
+        // the open middle that the stars won at each stage end fly into.
         using var track = new SKPath();
         track.AddCircle(80, 80, 64);
-        StrokePath(c, track, Ink, 26 + 2 * Line);
-        StrokePath(c, track, Dark(Style.Grape, 0.35f), 26);
-        using (var disc = Circle(80, 80, 46)) Shape(c, disc, SKColors.White, gloss: false);
-        using (var star = Star(80, 82, 34, 15)) Shape(c, star, Style.Sun, line: 5);
+        Stroke(c, track, A(Ink, 0.55f), 26);
+        Stroke(c, track, A(SKColors.White, 0.75f), 20);
+        using (var star = Star(80, 82, 30, 13)) Flat(c, star, A(Style.Sun, 0.35f), line: 3);
     }
 
     private static void CircleFill(SKCanvas c)
@@ -321,7 +322,7 @@ public static class UiSalon
     {
         c.Save(); c.Translate(cx, cy); c.Scale(s);
         using var a = Rounded(new[] { new SKPoint(-44, -16), new SKPoint(2, -16), new SKPoint(2, -42), new SKPoint(48, 0), new SKPoint(2, 42), new SKPoint(2, 16), new SKPoint(-44, 16) }, 7);
-        Icon(c, a, Line / s);
+        Icon(c, a, Style.Line / s);
         c.Restore();
     }
 
@@ -331,20 +332,20 @@ public static class UiSalon
         using var roof = Rounded(new[] { new SKPoint(-46, -2), new SKPoint(0, -42), new SKPoint(46, -2) }, 8);
         using var body = RRect(-32, -10, 64, 50, 8);
         using var house = Union(roof, body);
-        Icon(c, house, Line / s);
-        using (var door = RRect(-10, 12, 20, 28, 6)) Flat(c, door, Style.Sky, true, Line / s * 0.7f);
+        Icon(c, house, Style.Line / s);
+        using (var door = RRect(-10, 12, 20, 28, 6)) Flat(c, door, Style.Sky, true, Style.Line / s * 0.7f);
         c.Restore();
     }
 
     public static void ShareIcon(SKCanvas c, float cx, float cy, float s)
     {
         c.Save(); c.Translate(cx, cy); c.Scale(s);
-        Lines(c, Ink, 10 + 2 * Line, -22, 0, 22, -24);
-        Lines(c, Ink, 10 + 2 * Line, -22, 0, 22, 24);
+        Lines(c, Ink, 10 + 2 * Style.Line, -22, 0, 22, -24);
+        Lines(c, Ink, 10 + 2 * Style.Line, -22, 0, 22, 24);
         Lines(c, SKColors.White, 10, -22, 0, 22, -24);
         Lines(c, SKColors.White, 10, -22, 0, 22, 24);
         foreach (var (x, y) in new[] { (-24f, 0f), (24f, -26f), (24f, 26f) })
-            using (var dot = Circle(x, y, 15)) Icon(c, dot, Line / s);
+            using (var dot = Circle(x, y, 15)) Icon(c, dot, Style.Line / s);
         c.Restore();
     }
 
@@ -352,8 +353,8 @@ public static class UiSalon
     {
         c.Save(); c.Translate(cx, cy); c.Scale(s);
         using var body = Union(RRect(-42, -22, 84, 56, 14), RRect(-16, -34, 32, 20, 6));
-        Icon(c, body, Line / s);
-        using (var lens = Circle(0, 6, 18)) Shape(c, lens, Style.Sky, gloss: false, line: Line / s);
+        Icon(c, body, Style.Line / s);
+        using (var lens = Circle(0, 6, 18)) Shape(c, lens, Style.Sky, gloss: false, line: Style.Line / s);
         using (var lens2 = Circle(-5, 1, 5)) Flat(c, lens2, SKColors.White, false);
         using (var flash = Circle(28, -10, 5)) Flat(c, flash, Style.Sun, false);
         c.Restore();
@@ -361,8 +362,8 @@ public static class UiSalon
 
     public static void Cross(SKCanvas c, float cx, float cy, float r, float w)
     {
-        Lines(c, Ink, w + 2 * Line, cx - r, cy - r, cx + r, cy + r);
-        Lines(c, Ink, w + 2 * Line, cx + r, cy - r, cx - r, cy + r);
+        Lines(c, Ink, w + 2 * Style.Line, cx - r, cy - r, cx + r, cy + r);
+        Lines(c, Ink, w + 2 * Style.Line, cx + r, cy - r, cx - r, cy + r);
         Lines(c, SKColors.White, w, cx - r, cy - r, cx + r, cy + r);
         Lines(c, SKColors.White, w, cx + r, cy - r, cx - r, cy + r);
     }
@@ -383,8 +384,8 @@ public static class UiSalon
         hand.CubicTo(44, 32, 40, 44, 30, 44);
         hand.LineTo(-18, 44);
         hand.Close();
-        Icon(c, hand, Line / s);
-        Shape(c, cuff, Style.Sky, gloss: false, shade: false, line: Line / s);
+        Icon(c, hand, Style.Line / s);
+        Shape(c, cuff, Style.Sky, gloss: false, shade: false, line: Style.Line / s);
         Lines(c, A(Ink, 0.5f), 3 / s, 20, 6, 40, 6);
         Lines(c, A(Ink, 0.5f), 3 / s, 20, 26, 38, 26);
         c.Restore();

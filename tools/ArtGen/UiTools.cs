@@ -1,5 +1,5 @@
 using SkiaSharp;
-using static Quillmere.ArtGen.UiDraw;
+using static Quillmere.ArtGen.Pen;
 
 namespace Quillmere.ArtGen;
 
@@ -128,7 +128,7 @@ public static class UiTools
         {
             band.MoveTo(26, 100);
             band.QuadTo(75, 114, 124, 100);
-            StrokePath(c, band, A(SKColors.White, 0.8f), 7);
+            Stroke(c, band, A(SKColors.White, 0.8f), 7);
         }
         Sparkle(c, 118, 24, 11, SKColors.White);
         Sparkle(c, 34, 34, 7, SKColors.White);
@@ -175,7 +175,7 @@ public static class UiTools
         using (var shine = new SKPath())
         {
             shine.AddArc(new SKRect(-38 - 58, -38 - 58, -38 + 58, -38 + 58), 195, 60);
-            StrokePath(c, shine, A(SKColors.White, 0.8f), 7);
+            Stroke(c, shine, A(SKColors.White, 0.8f), 7);
         }
     }
 
@@ -217,7 +217,7 @@ public static class UiTools
             using var fold = new SKPath();
             fold.MoveTo(x0 + 34, y - 16);
             fold.CubicTo(x0 + 8, y - 14, x0 + 8, y + 14, x0 + 34, y + 16);
-            StrokePath(c, fold, A(Dark(color, 0.45f), 0.7f), 4);
+            Stroke(c, fold, A(Dark(color, 0.45f), 0.7f), 4);
         }
     }
 
@@ -263,7 +263,7 @@ public static class UiTools
         {
             fold.MoveTo(-40, -70);
             fold.CubicTo(-50, -20, -30, 10, -44, 30);
-            StrokePath(c, fold, A(Dark(color, 0.3f), 0.6f), 5);
+            Stroke(c, fold, A(Dark(color, 0.3f), 0.6f), 5);
         }
     }
 
@@ -276,13 +276,13 @@ public static class UiTools
         using (var loop = new SKPath())
         {
             loop.AddCircle(0, -112, 16);
-            StrokePath(c, loop, Ink, 12 + 2 * Line);
-            StrokePath(c, loop, Steel, 12);
+            Stroke(c, loop, Ink, 12 + 2 * Style.Line);
+            Stroke(c, loop, Steel, 12);
         }
         using (var shine = new SKPath())
         {
             shine.AddArc(new SKRect(-16, -128, 16, -96), 200, 70);
-            StrokePath(c, shine, SKColors.White, 4);
+            Stroke(c, shine, SKColors.White, 4);
         }
         // Soft handle with grip rings.
         using (var h = RRect(-22, -6, 44, 132, 22)) Shape(c, h, Style.Grape);
@@ -311,7 +311,7 @@ public static class UiTools
             spiral.MoveTo(0, -92);
             spiral.ArcTo(new SKRect(-8, -98, 8, -86), 0, 300, false);
             spiral.ArcTo(new SKRect(-18, -104, 18, -80), 300, 200, false);
-            StrokePath(c, spiral, A(Dark(color, 0.5f), 0.9f), 4);
+            Stroke(c, spiral, A(Dark(color, 0.5f), 0.9f), 4);
         }
     }
 
@@ -337,7 +337,7 @@ public static class UiTools
         using (var shine = new SKPath())
         {
             shine.AddArc(new SKRect(-40, -40, 40, 40), 200, 55);
-            StrokePath(c, shine, A(SKColors.White, 0.8f), 6);
+            Stroke(c, shine, A(SKColors.White, 0.8f), 6);
         }
     }
 
@@ -472,12 +472,12 @@ public static class UiTools
         Tube(c, shank, 16, front ? Style.Coral : Style.Berry, gloss: false);
         using var ring = new SKPath();
         ring.AddOval(new SKRect(front ? 2 : -42, 50, front ? 42 : -2, 90));
-        StrokePath(c, ring, Ink, 16 + 2 * Line);
-        StrokePath(c, ring, front ? Style.Coral : Style.Berry, 16);
+        Stroke(c, ring, Ink, 16 + 2 * Style.Line);
+        Stroke(c, ring, front ? Style.Coral : Style.Berry, 16);
         using (var shine = new SKPath())
         {
             shine.AddArc(new SKRect(front ? 2 : -42, 50, front ? 42 : -2, 90), 200, 60);
-            StrokePath(c, shine, A(SKColors.White, 0.5f), 4);
+            Stroke(c, shine, A(SKColors.White, 0.5f), 4);
         }
         c.Restore();
     }
@@ -650,8 +650,8 @@ public static class UiTools
         check.MoveTo(24, 41);
         check.LineTo(35, 53);
         check.LineTo(57, 28);
-        StrokePath(c, check, Ink, 12 + 2 * 3);
-        StrokePath(c, check, SKColors.White, 12);
+        Stroke(c, check, Ink, 12 + 2 * 3);
+        Stroke(c, check, SKColors.White, 12);
     }
 
     private static void Slot(SKCanvas c)
@@ -663,6 +663,6 @@ public static class UiTools
         c.ClipPath(plate, SKClipOperation.Intersect, true);
         using (var sh = Stroke(A(Ink, 0.12f), 18)) { sh.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6); c.Translate(0, 8); c.DrawPath(plate, sh); }
         c.Restore();
-        using (var o = Stroke(A(Ink, 0.5f), Line)) c.DrawPath(plate, o);
+        using (var o = Stroke(A(Ink, 0.5f), Style.Line)) c.DrawPath(plate, o);
     }
 }

@@ -1,5 +1,5 @@
 using SkiaSharp;
-using static Quillmere.ArtGen.WardrobeDraw;
+using static Quillmere.ArtGen.Pen;
 
 namespace Quillmere.ArtGen;
 
@@ -13,10 +13,10 @@ public static partial class WardrobeModules
         art.Draw("PixelArt/ArrowUp", 110, 110, c => Arrow(c, false));
         art.Draw("PixelArt/MenuPanel", 180, 640, c =>
         {
-            using var body = Round(12, 4, 168, 628, 44);
+            using var body = RoundRect(12, 4, 168, 628, 44);
             using var sh = WithShadow(body);
-            Flat(c, sh, new SKColor(0x3B, 0x25, 0x3F, 60));
-            Shape(c, body, Style.Cream, true, 0.08f);
+            Fill(c, sh, new SKColor(0x3B, 0x25, 0x3F, 60));
+            Shaded(c, body, Style.Cream, true, 0.08f);
         });
         art.Draw("PixelArt/SettingsButton", 130, 130, c =>
         {
@@ -32,21 +32,21 @@ public static partial class WardrobeModules
         {
             Plate(c, new SKRect(8, 6, 122, 120), Style.Sun, 30);
             BrushIcon(c, 62, 66, 0.62f, Style.Berry);
-            using var st = Star(100, 30, 16, 7, 4);
-            Shape(c, st, Style.White, true, 0);
+            using var st = SoftStar(100, 30, 16, 7, 4);
+            Shaded(c, st, Style.White, true, 0);
         });
         art.Draw("PixelArt/BrushIndicator", 120, 120, c =>
         {
             Dot(c, 60, 60, 56, WithAlpha(Style.Sun, 110));
             using var disc = Circle(60, 60, 44);
-            Shape(c, disc, Style.Sun, true, 0.2f);
+            Shaded(c, disc, Style.Sun, true, 0.2f);
             BrushIcon(c, 58, 62, 0.5f, Style.Berry);
         });
         art.Draw("PixelArt/SettingsPanel", 900, 600, c =>
         {
             Plate(c, new SKRect(10, 10, 890, 580), Style.Cream, 60);
-            using var band = Round(40, 40, 860, 150, 40);
-            Shape(c, band, Style.Sky, true, 0.2f);
+            using var band = RoundRect(40, 40, 860, 150, 40);
+            Shaded(c, band, Style.Sky, true, 0.2f);
             Gear(c, 450, 96, 40);
         });
         art.Draw("PixelArt/LongPressIcon", 160, 160, c =>
@@ -61,8 +61,8 @@ public static partial class WardrobeModules
         art.Draw("PixelArt/BrushButtonIcon", 160, 160, c =>
         {
             Plate(c, new SKRect(8, 6, 152, 150), Style.Mint, 36);
-            using var btn = Round(36, 34, 124, 122, 22);
-            Shape(c, btn, Style.Sun, true, 0.25f);
+            using var btn = RoundRect(36, 34, 124, 122, 22);
+            Shaded(c, btn, Style.Sun, true, 0.25f);
             BrushIcon(c, 78, 80, 0.45f, Style.Berry);
         });
         art.Draw("PixelArt/ToggleBox", 110, 110, c => Plate(c, new SKRect(10, 8, 100, 98), Style.White, 24));
@@ -77,7 +77,7 @@ public static partial class WardrobeModules
                 Line(c, 65 + MathF.Cos(a) * 30, 62 + MathF.Sin(a) * 30, 65 + MathF.Cos(a) * 44, 62 + MathF.Sin(a) * 44, Style.Sun, 6);
             }
             using var sun = Circle(65, 62, 24);
-            Shape(c, sun, Style.Sun, true, 0.2f);
+            Shaded(c, sun, Style.Sun, true, 0.2f);
         });
         art.Draw("PixelArt/Night", 130, 130, c =>
         {
@@ -85,33 +85,33 @@ public static partial class WardrobeModules
             using var full = Circle(62, 62, 34);
             using var bite = Circle(80, 50, 30);
             using var moon = Minus(full, bite);
-            Shape(c, moon, Style.Sun, true, 0.15f);
-            using var s1 = Star(92, 84, 10, 4, 4);
-            Flat(c, s1, Style.White);
-            using var s2 = Star(98, 34, 7, 3, 4);
-            Flat(c, s2, Style.White);
+            Shaded(c, moon, Style.Sun, true, 0.15f);
+            using var s1 = SoftStar(92, 84, 10, 4, 4);
+            Fill(c, s1, Style.White);
+            using var s2 = SoftStar(98, 34, 7, 3, 4);
+            Fill(c, s2, Style.White);
         });
         art.Draw("PixelArt/CompletePanel", 900, 700, c =>
         {
-            var r = new WardrobeDraw.Rng(3);
+            var r = Dice.Lcg(3);
             var cols = new[] { Style.Berry, Style.Sky, Style.Sun, Style.Mint, Style.Coral, Style.Grape };
             Plate(c, new SKRect(30, 120, 870, 680), Style.Cream, 60);
-            using var band = Round(60, 150, 840, 260, 40);
-            Shape(c, band, Style.Berry, true, 0.2f);
+            using var band = RoundRect(60, 150, 840, 260, 40);
+            Shaded(c, band, Style.Berry, true, 0.2f);
             for (int s = 0; s < 3; s++)
             {
                 float x = 290 + s * 160, y = s == 1 ? 96 : 130, size = s == 1 ? 90 : 70;
-                using var st = Star(x, y, size, size * 0.48f);
-                Shape(c, st, Style.Sun, true, 0.25f);
+                using var st = SoftStar(x, y, size, size * 0.48f);
+                Shaded(c, st, Style.Sun, true, 0.25f);
                 Shine(c, x - size * 0.2f, y - size * 0.2f, size * 0.16f, size * 0.1f, 150);
             }
             for (int p = 0; p < 24; p++)
             {
                 float x = r.Range(70, 830), y = r.Range(300, 640);
-                using var conf = Round(x, y, x + 22, y + 12, 5);
+                using var conf = RoundRect(x, y, x + 22, y + 12, 5);
                 c.Save();
                 c.RotateDegrees(r.Range(-40, 40), x, y);
-                Flat(c, conf, cols[p % cols.Length]);
+                Fill(c, conf, cols[p % cols.Length]);
                 c.Restore();
             }
             Tick(c, 450, 470, 1.6f, Style.Leaf);
@@ -131,7 +131,7 @@ public static partial class WardrobeModules
             for (int d = 0; d < 3; d++)
             {
                 using var dot = Circle(900 + d * 60, 800, 18);
-                Shape(c, dot, new[] { Style.Coral, Style.Sun, Style.Mint }[d], true, 0.2f);
+                Shaded(c, dot, new[] { Style.Coral, Style.Sun, Style.Mint }[d], true, 0.2f);
             }
         });
         art.Draw("PixelArt/PaletteButton", 110, 110, c =>
@@ -140,13 +140,13 @@ public static partial class WardrobeModules
             using var plate = Circle(55, 54, 48);
             using var fill = new SKPaint { IsAntialias = true, Color = SKColors.White };
             c.DrawPath(plate, fill);
-            Stroke(c, plate, new SKColor(0x3B, 0x25, 0x3F), LineWidth);
+            Stroke(c, plate, new SKColor(0x3B, 0x25, 0x3F), InkWidth(c));
             Shine(c, 40, 34, 16, 9, 200);
         });
         art.Draw("PixelArt/PaletteTick", 64, 64, c =>
         {
             using var disc = Circle(32, 32, 27);
-            Shape(c, disc, Style.Leaf, true, 0.2f);
+            Shaded(c, disc, Style.Leaf, true, 0.2f);
             Tick(c, 32, 33, 0.42f, Style.White);
         });
         // Seamless board pattern: soft dots on a pale ground, tiled by the board.
@@ -165,7 +165,7 @@ public static partial class WardrobeModules
     static void Arrow(SKCanvas c, bool down)
     {
         using var arrow = down ? Soft(8, 24, 38, 86, 38, 55, 80) : Soft(8, 24, 76, 86, 76, 55, 32);
-        Shape(c, arrow, Style.White, true, 0.1f);
+        Shaded(c, arrow, Style.White, true, 0.1f);
     }
 
     static void Tick(SKCanvas c, float x, float y, float s, SKColor col)
@@ -174,7 +174,7 @@ public static partial class WardrobeModules
         t.MoveTo(x - 30 * s, y);
         t.LineTo(x - 8 * s, y + 22 * s);
         t.LineTo(x + 32 * s, y - 22 * s);
-        Stroke(c, t, Style.Outline, 22 * s + LineWidth * 1.2f);
+        Stroke(c, t, Style.Outline, 22 * s + InkWidth(c) * 1.2f);
         Stroke(c, t, col, 22 * s);
     }
 
@@ -184,7 +184,7 @@ public static partial class WardrobeModules
         for (int t = 0; t < 8; t++)
         {
             c.Save();
-            var tooth = Round(x - r * 0.17f, y - r, x + r * 0.17f, y - r * 0.6f, r * 0.06f);
+            var tooth = RoundRect(x - r * 0.17f, y - r, x + r * 0.17f, y - r * 0.6f, r * 0.06f);
             var m = SKMatrix.CreateRotationDegrees(t * 45, x, y);
             tooth.Transform(m);
             parts.Add(tooth);
@@ -194,19 +194,19 @@ public static partial class WardrobeModules
         foreach (var p in parts) p.Dispose();
         using var hole = Circle(x, y, r * 0.3f);
         using var gear = Minus(u, hole);
-        Shape(c, gear, new SKColor(0xEE, 0xEA, 0xF4), true, 0.2f);
+        Shaded(c, gear, new SKColor(0xEE, 0xEA, 0xF4), true, 0.2f);
     }
 
     static void Hand(SKCanvas c, float tipX, float tipY)
     {
         // A pointing hand whose finger tip presses at (tipX, tipY).
-        using var finger = Round(tipX - 11, tipY - 8, tipX + 11, tipY + 50, 11);
-        using var palm = Round(tipX - 16, tipY + 34, tipX + 44, tipY + 96, 22);
-        using var f2 = Round(tipX + 8, tipY + 26, tipX + 28, tipY + 60, 10);
-        using var f3 = Round(tipX + 24, tipY + 32, tipX + 44, tipY + 64, 10);
+        using var finger = RoundRect(tipX - 11, tipY - 8, tipX + 11, tipY + 50, 11);
+        using var palm = RoundRect(tipX - 16, tipY + 34, tipX + 44, tipY + 96, 22);
+        using var f2 = RoundRect(tipX + 8, tipY + 26, tipX + 28, tipY + 60, 10);
+        using var f3 = RoundRect(tipX + 24, tipY + 32, tipX + 44, tipY + 64, 10);
         using var hand = Union(finger, palm, f2, f3);
-        Shape(c, hand, Style.Peach, true, 0.1f);
-        Line(c, tipX + 10, tipY + 40, tipX + 10, tipY + 56, Darker(Style.Peach, 0.3f), 4);
-        Line(c, tipX + 26, tipY + 46, tipX + 26, tipY + 60, Darker(Style.Peach, 0.3f), 4);
+        Shaded(c, hand, Style.Peach, true, 0.1f);
+        Line(c, tipX + 10, tipY + 40, tipX + 10, tipY + 56, Deep(Style.Peach, 0.3f), 4);
+        Line(c, tipX + 26, tipY + 46, tipX + 26, tipY + 60, Deep(Style.Peach, 0.3f), 4);
     }
 }

@@ -1,5 +1,5 @@
 using SkiaSharp;
-using static Quillmere.ArtGen.WardrobeDraw;
+using static Quillmere.ArtGen.Pen;
 
 namespace Quillmere.ArtGen;
 
@@ -75,7 +75,7 @@ public static partial class WardrobeModules
         if (cat == "Glasses")
         {
             using var head = Oval(IconSize / 2f, IconSize / 2f + 10, 78, 72);
-            Flat(c, head, new SKColor(0xFF, 0xE6, 0xD2, 150));
+            Fill(c, head, new SKColor(0xFF, 0xE6, 0xD2, 150));
         }
         float pad = 12;
         float s = Math.Min((IconSize - 2 * pad) / box.Width, (IconSize - 2 * pad) / box.Height);
@@ -85,16 +85,13 @@ public static partial class WardrobeModules
             float hx = IconSize / 2f + (HeadX - (box.Left + box.Right) / 2f) * s;
             float hy = IconSize / 2f + (HeadY - (box.Top + box.Bottom) / 2f) * s;
             using var head = Oval(hx, hy, HeadRx * s, HeadRy * s);
-            Flat(c, head, new SKColor(0xFF, 0xE6, 0xD2, 170));
+            Fill(c, head, new SKColor(0xFF, 0xE6, 0xD2, 170));
         }
         c.Save();
         c.Translate(IconSize / 2f, IconSize / 2f);
         c.Scale(s);
         c.Translate(-(box.Left + box.Right) / 2f, -(box.Top + box.Bottom) / 2f);
-        float saved = LineWidth;
-        LineWidth = 4.5f / s;
-        DrawItem(c, category, i, model);
-        LineWidth = saved;
+        WithInk(c, 4.5f / s, () => DrawItem(c, category, i, model));
         c.Restore();
     }
 
@@ -132,19 +129,19 @@ public static partial class WardrobeModules
         using var neck = collar ? Poly(352, 490, 448, 490, 400, 600) : Oval(400, 498, 60, 44);
         using var cut = Minus(outer, neck);
         using var shirt = longSleeves ? new SKPath(cut) : CutSleeves(cut, 770);
-        Shape(c, shirt, col, false, 0.14f);
+        Shaded(c, shirt, col, false, 0.14f);
         Clipped(c, shirt, () =>
         {
-            var dark = Darker(col, 0.25f);
-            var light = Lighter(col, 0.55f);
+            var dark = Deep(col, 0.25f);
+            var light = Light(col, 0.55f);
             switch (i)
             {
                 case 1:
-                    for (float y = 560; y < 1010; y += 64) using (var band = Poly(0, y, 800, y, 800, y + 28, 0, y + 28)) Flat(c, band, light);
+                    for (float y = 560; y < 1010; y += 64) using (var band = Poly(0, y, 800, y, 800, y + 28, 0, y + 28)) Fill(c, band, light);
                     break;
                 case 3:
-                    for (float x = 120; x < 700; x += 70) using (var v = Poly(x, 500, x + 24, 500, x + 24, 1010, x, 1010)) Flat(c, v, WithAlpha(dark, 120));
-                    for (float y = 540; y < 1010; y += 70) using (var h = Poly(0, y, 800, y, 800, y + 24, 0, y + 24)) Flat(c, h, WithAlpha(dark, 120));
+                    for (float x = 120; x < 700; x += 70) using (var v = Poly(x, 500, x + 24, 500, x + 24, 1010, x, 1010)) Fill(c, v, WithAlpha(dark, 120));
+                    for (float y = 540; y < 1010; y += 70) using (var h = Poly(0, y, 800, y, 800, y + 24, 0, y + 24)) Fill(c, h, WithAlpha(dark, 120));
                     break;
                 case 4:
                     for (int row = 0; row < 8; row++)
@@ -152,16 +149,16 @@ public static partial class WardrobeModules
                             Dot(c, 130 + colm * 68 + (row % 2) * 34, 580 + row * 62, 14, light);
                     break;
                 case 5:
-                    var r = new WardrobeDraw.Rng(5);
+                    var r = Dice.Lcg(5);
                     for (int f = 0; f < 9; f++) Flower(c, r.Range(150, 650), r.Range(600, 980), 30, f % 2 == 0 ? Style.Coral : Style.Sun);
                     break;
                 case 6:
-                    using (var star = Star(400, 760, 120, 55)) Shape(c, star, PSun, true, 0.1f);
+                    using (var star = SoftStar(400, 760, 120, 55)) Shaded(c, star, PSun, true, 0.1f);
                     break;
                 case 7:
                     var bands = new[] { PCoral, POrange, PSun, PLeaf, POcean, PGrape };
                     for (int b = 0; b < bands.Length; b++)
-                        using (var band = Poly(0, 640 + b * 60, 800, 640 + b * 60, 800, 700 + b * 60, 0, 700 + b * 60)) Flat(c, band, bands[b]);
+                        using (var band = Poly(0, 640 + b * 60, 800, 640 + b * 60, 800, 700 + b * 60, 0, 700 + b * 60)) Fill(c, band, bands[b]);
                     break;
             }
         });
@@ -174,15 +171,15 @@ public static partial class WardrobeModules
         {
             using var left = Soft(8, 352, 488, 312, 560, 396, 600);
             using var right = Soft(8, 448, 488, 488, 560, 404, 600);
-            Shape(c, left, Lighter(col, 0.2f));
-            Shape(c, right, Lighter(col, 0.2f));
-            for (int b = 0; b < 3; b++) Button(c, 400, 650 + b * 90, 10, Lighter(col, 0.5f));
+            Shaded(c, left, Light(col, 0.2f));
+            Shaded(c, right, Light(col, 0.2f));
+            for (int b = 0; b < 3; b++) Button(c, 400, 650 + b * 90, 10, Light(col, 0.5f));
         }
         else
         {
             var rib = new SKPath();
             rib.AddArc(new SKRect(340, 454, 460, 542), 20, 140);
-            Stroke(c, rib, Darker(col, 0.3f), 5);
+            Stroke(c, rib, Deep(col, 0.3f), 5);
             rib.Dispose();
         }
     }
@@ -190,7 +187,7 @@ public static partial class WardrobeModules
     static void Button(SKCanvas c, float x, float y, float r, SKColor col)
     {
         using var b = Circle(x, y, r);
-        Shape(c, b, col, true, 0.2f);
+        Shaded(c, b, col, true, 0.2f);
     }
 
     static void Flower(SKCanvas c, float x, float y, float r, SKColor col)
@@ -203,7 +200,7 @@ public static partial class WardrobeModules
         }
         using var petals = Union(parts);
         foreach (var p in parts) p.Dispose();
-        Shape(c, petals, col, true, 0.1f);
+        Shaded(c, petals, col, true, 0.1f);
         Dot(c, x, y, r * 0.3f, Style.Cream);
     }
 
@@ -217,31 +214,31 @@ public static partial class WardrobeModules
         if (bow)
         {
             using var wings = Union(Soft(18, 400, 535, 318, 490, 308, 580), Soft(18, 400, 535, 482, 490, 492, 580));
-            Shape(c, wings, col, false);
+            Shaded(c, wings, col, false);
             Clipped(c, wings, () =>
             {
-                if (i == 4) for (int d = 0; d < 8; d++) Dot(c, 324 + d * 22, 500 + (d % 2) * 50, 9, Lighter(col, 0.6f));
+                if (i == 4) for (int d = 0; d < 8; d++) Dot(c, 324 + d * 22, 500 + (d % 2) * 50, 9, Light(col, 0.6f));
                 if (i == 7) for (int d = 0; d < 4; d++) Dot(c, 330 + d * 46, 535, 12, PSun);
             });
             Stroke(c, wings);
-            using var knot = Round(384, 514, 416, 556, 10);
-            Shape(c, knot, Darker(col, 0.15f));
+            using var knot = RoundRect(384, 514, 416, 556, 10);
+            Shaded(c, knot, Deep(col, 0.15f));
             return;
         }
         bool skinny = i == 5;
         float w = skinny ? 20 : 34;
         using var blade = Soft(10, 400 - w * 0.45f, 556, 400 - w, 800, 400, 846, 400 + w, 800, 400 + w * 0.45f, 556);
-        Shape(c, blade, col, false);
+        Shaded(c, blade, col, false);
         Clipped(c, blade, () =>
         {
-            var light = Lighter(col, 0.55f);
-            if (i == 1) for (float y = 540; y < 860; y += 50) using (var s = Poly(340, y, 460, y - 60, 460, y - 40, 340, y + 20)) Flat(c, s, light);
+            var light = Light(col, 0.55f);
+            if (i == 1) for (float y = 540; y < 860; y += 50) using (var s = Poly(340, y, 460, y - 60, 460, y - 40, 340, y + 20)) Fill(c, s, light);
             if (i == 2) for (int d = 0; d < 6; d++) Dot(c, 390 + (d % 2) * 20, 590 + d * 40, 7, light);
-            if (i == 6) using (var star = Star(400, 720, 30, 14)) Shape(c, star, PSun, true, 0.1f);
+            if (i == 6) using (var star = SoftStar(400, 720, 30, 14)) Shaded(c, star, PSun, true, 0.1f);
         });
         Stroke(c, blade);
         using var knotT = Soft(8, 378, 514, 422, 514, 412, 560, 388, 560);
-        Shape(c, knotT, Darker(col, 0.12f));
+        Shaded(c, knotT, Deep(col, 0.12f));
     }
 
     // ---------- Hair ----------
@@ -311,7 +308,7 @@ public static partial class WardrobeModules
                 break;
             }
             case 4: // long, to the shoulders
-                mass = Union(Oval(HeadX, HeadY - 20, HeadRx + 20, HeadRy + 14), Round(252, 220, 320, 560, 34), Round(480, 220, 548, 560, 34));
+                mass = Union(Oval(HeadX, HeadY - 20, HeadRx + 20, HeadRy + 14), RoundRect(252, 220, 320, 560, 34), RoundRect(480, 220, 548, 560, 34));
                 fringe = 206;
                 break;
             default: // crest
@@ -333,11 +330,11 @@ public static partial class WardrobeModules
         using var ears = Union(Oval(272, 309, 34, 44), Oval(528, 309, 34, 44));
         using var final = i == 4 ? new SKPath(hair) : Minus(hair, ears);
         mass.Dispose();
-        Shape(c, final, col, true, 0.22f);
+        Shaded(c, final, col, true, 0.22f);
         Clipped(c, final, () =>
         {
-            var light = Lighter(col, 0.3f);
-            var r = new WardrobeDraw.Rng((uint)(i * 13 + model));
+            var light = Light(col, 0.3f);
+            var r = Dice.Lcg((uint)(i * 13 + model));
             if (i is 3 or 7)
             {
                 for (int s = 0; s < 26; s++)
@@ -359,7 +356,7 @@ public static partial class WardrobeModules
                     Stroke(c, st, light, 6);
                 }
             }
-            if (i == 6) for (int s = 0; s < 3; s++) using (var streak = Round(320 + s * 60, 40, 346 + s * 60, 260, 13)) Flat(c, streak, PSun);
+            if (i == 6) for (int s = 0; s < 3; s++) using (var streak = RoundRect(320 + s * 60, 40, 346 + s * 60, 260, 13)) Fill(c, streak, PSun);
         });
     }
 
@@ -374,23 +371,23 @@ public static partial class WardrobeModules
         using var opening = Poly(340, 496, 460, 496, 432, 780, 436, 1020, 364, 1020, 368, 780);
         using var body = Minus(outer, opening);
         using var jacket = sleeveless ? CutSleeves(body, 640) : new SKPath(body);
-        Shape(c, jacket, col, false, 0.16f);
+        Shaded(c, jacket, col, false, 0.16f);
         Clipped(c, jacket, () =>
         {
             if (i == 2) // zipped track jacket: stripes down the sleeves
             {
                 using var s1 = Poly(112, 640, 138, 640, 130, 1012, 104, 1012);
                 using var s2 = Poly(662, 640, 688, 640, 696, 1012, 670, 1012);
-                Flat(c, s1, Style.White);
-                Flat(c, s2, Style.White);
+                Fill(c, s1, Style.White);
+                Fill(c, s2, Style.White);
             }
-            if (i == 3) for (float y = 600; y < 1010; y += 36) Line(c, 200, y, 600, y, WithAlpha(Lighter(col, 0.5f), 90), 4);
+            if (i == 3) for (float y = 600; y < 1010; y += 36) Line(c, 200, y, 600, y, WithAlpha(Light(col, 0.5f), 90), 4);
             if (i == 6)
             {
                 foreach (var (x, y) in new[] { (270f, 700f), (530f, 700f), (260f, 900f), (540f, 900f) })
-                    using (var st = Star(x, y, 34, 16)) Shape(c, st, PSun, true, 0.1f);
+                    using (var st = SoftStar(x, y, 34, 16)) Shaded(c, st, PSun, true, 0.1f);
             }
-            if (i == 7) for (float y = 960; y < 1012; y += 100) using (var hem = Poly(0, y, 800, y, 800, y + 30, 0, y + 30)) Flat(c, hem, PSun);
+            if (i == 7) for (float y = 960; y < 1012; y += 100) using (var hem = Poly(0, y, 800, y, 800, y + 30, 0, y + 30)) Fill(c, hem, PSun);
         });
         Stroke(c, jacket);
         if (!sleeveless)
@@ -399,16 +396,16 @@ public static partial class WardrobeModules
             Line(c, 590, 690, 594, 1000);
         }
         // Lapels.
-        var lapel = i == 2 ? Lighter(col, 0.3f) : Darker(col, 0.18f);
-        using (var l = Soft(8, 340, 496, 290, 560, 326, 610, 368, 780)) Shape(c, l, lapel);
-        using (var r = Soft(8, 460, 496, 510, 560, 474, 610, 432, 780)) Shape(c, r, lapel);
+        var lapel = i == 2 ? Light(col, 0.3f) : Deep(col, 0.18f);
+        using (var l = Soft(8, 340, 496, 290, 560, 326, 610, 368, 780)) Shaded(c, l, lapel);
+        using (var r = Soft(8, 460, 496, 510, 560, 474, 610, 432, 780)) Shaded(c, r, lapel);
         if (i is 0 or 1 or 4 or 5 or 7)
-            for (int b = 0; b < 2; b++) Button(c, 350, 840 + b * 80, 11, i == 5 ? Style.Coral : Lighter(col, 0.5f));
+            for (int b = 0; b < 2; b++) Button(c, 350, 840 + b * 80, 11, i == 5 ? Style.Coral : Light(col, 0.5f));
         if (i is 0 or 4)
         {
             // Pocket square.
             using var sq = Soft(4, 250, 660, 300, 652, 292, 690, 262, 690);
-            Shape(c, sq, i == 0 ? Style.Coral : Style.Sun);
+            Shaded(c, sq, i == 0 ? Style.Coral : Style.Sun);
             Line(c, 236, 690, 312, 690);
         }
     }
@@ -425,39 +422,39 @@ public static partial class WardrobeModules
             c.Scale(1.1f);
             c.Translate(-400, -218);
         }
-        var band = Darker(col, 0.3f);
+        var band = Deep(col, 0.3f);
         switch (i)
         {
             case 0: // cap
             {
                 using var dome = Intersect(Oval(400, 200, 150, 130), Poly(200, 0, 600, 0, 600, 200, 200, 200));
                 using var visor = Soft(20, 250, 190, 560, 190, 600, 220, 250, 222);
-                Shape(c, visor, Darker(col, 0.15f));
-                Shape(c, dome, col);
-                Button(c, 400, 72, 12, Lighter(col, 0.4f));
-                Line(c, 400, 84, 400, 196, Darker(col, 0.25f), 4);
+                Shaded(c, visor, Deep(col, 0.15f));
+                Shaded(c, dome, col);
+                Button(c, 400, 72, 12, Light(col, 0.4f));
+                Line(c, 400, 84, 400, 196, Deep(col, 0.25f), 4);
                 break;
             }
             case 1: // top hat
             {
-                using var crown = Round(300, 10, 500, 190, 16);
-                Shape(c, crown, col);
+                using var crown = RoundRect(300, 10, 500, 190, 16);
+                Shaded(c, crown, col);
                 using var hb = Poly(300, 140, 500, 140, 500, 180, 300, 180);
-                Shape(c, hb, Style.Berry, true, 0);
-                using var brim = Round(218, 176, 582, 214, 20);
-                Shape(c, brim, Darker(col, 0.1f));
+                Shaded(c, hb, Style.Berry, true, 0);
+                using var brim = RoundRect(218, 176, 582, 214, 20);
+                Shaded(c, brim, Deep(col, 0.1f));
                 break;
             }
             case 2: // beanie with a pompom
             {
                 using var pom = Circle(400, 58, 40);
-                Shape(c, pom, Style.Cream);
+                Shaded(c, pom, Style.Cream);
                 using var dome = Intersect(Oval(400, 210, 160, 150), Poly(200, 0, 600, 0, 600, 210, 200, 210));
-                Shape(c, dome, col, false);
-                Clipped(c, dome, () => { for (float x = 260; x < 560; x += 40) Line(c, x, 60, x, 210, Darker(col, 0.15f), 5); });
+                Shaded(c, dome, col, false);
+                Clipped(c, dome, () => { for (float x = 260; x < 560; x += 40) Line(c, x, 60, x, 210, Deep(col, 0.15f), 5); });
                 Stroke(c, dome);
-                using var cuff = Round(236, 170, 564, 232, 26);
-                Shape(c, cuff, Lighter(col, 0.25f));
+                using var cuff = RoundRect(236, 170, 564, 232, 26);
+                Shaded(c, cuff, Light(col, 0.25f));
                 break;
             }
             case 3: // cowboy
@@ -469,40 +466,40 @@ public static partial class WardrobeModules
                 brim.CubicTo(240, 240, 180, 220, 160, 150);
                 brim.Close();
                 using var crown = Soft(40, 300, 190, 290, 40, 360, 20, 400, 50, 440, 20, 510, 40, 500, 190);
-                Shape(c, crown, col);
+                Shaded(c, crown, col);
                 using var hb = Poly(294, 160, 506, 160, 504, 192, 296, 192);
-                Shape(c, hb, band, true, 0);
-                Shape(c, brim, Darker(col, 0.08f));
+                Shaded(c, hb, band, true, 0);
+                Shaded(c, brim, Deep(col, 0.08f));
                 brim.Dispose();
                 break;
             }
             case 4: // trilby
             {
                 using var crown = Soft(40, 290, 196, 310, 50, 400, 30, 490, 50, 510, 196);
-                Shape(c, crown, col);
+                Shaded(c, crown, col);
                 using var hb = Poly(296, 150, 504, 150, 506, 190, 294, 190);
-                Shape(c, hb, Style.Outline, true, 0);
-                using var brim = Round(200, 180, 600, 222, 21);
-                Shape(c, brim, Darker(col, 0.08f));
+                Shaded(c, hb, Style.Outline, true, 0);
+                using var brim = RoundRect(200, 180, 600, 222, 21);
+                Shaded(c, brim, Deep(col, 0.08f));
                 break;
             }
             case 5: // sun hat
             {
                 using var brim = Oval(400, 198, 240, 48);
-                Shape(c, brim, col);
+                Shaded(c, brim, col);
                 using var crown = Intersect(Oval(400, 190, 130, 120), Poly(200, 0, 600, 0, 600, 196, 200, 196));
-                Shape(c, crown, Lighter(col, 0.1f));
+                Shaded(c, crown, Light(col, 0.1f));
                 using var ribbon = Intersect(Oval(400, 190, 130, 120), Poly(200, 150, 600, 150, 600, 190, 200, 190));
-                Shape(c, ribbon, Style.Berry, true, 0);
+                Shaded(c, ribbon, Style.Berry, true, 0);
                 Flower(c, 500, 168, 26, Style.Cream);
                 break;
             }
             case 6: // crown
             {
                 using var crown = Soft(8, 270, 210, 250, 60, 320, 130, 360, 30, 400, 110, 440, 30, 480, 130, 550, 60, 530, 210);
-                Shape(c, crown, PSun);
-                using var rim = Round(262, 176, 538, 216, 12);
-                Shape(c, rim, POrange);
+                Shaded(c, crown, PSun);
+                using var rim = RoundRect(262, 176, 538, 216, 12);
+                Shaded(c, rim, POrange);
                 Dot(c, 330, 196, 12, PBerry);
                 Dot(c, 400, 196, 12, PSky);
                 Dot(c, 470, 196, 12, PBerry);
@@ -512,15 +509,15 @@ public static partial class WardrobeModules
             default: // party hat
             {
                 using var cone = Soft(12, 290, 214, 400, 20, 510, 214);
-                Shape(c, cone, PSky, false);
+                Shaded(c, cone, PSky, false);
                 Clipped(c, cone, () =>
                 {
                     for (int s = 0; s < 6; s++)
-                        using (var stp = Poly(200, 40 + s * 40, 600, 0 + s * 40, 600, 20 + s * 40, 200, 60 + s * 40)) Flat(c, stp, s % 2 == 0 ? PBerry : PSun);
+                        using (var stp = Poly(200, 40 + s * 40, 600, 0 + s * 40, 600, 20 + s * 40, 200, 60 + s * 40)) Fill(c, stp, s % 2 == 0 ? PBerry : PSun);
                 });
                 Stroke(c, cone);
                 using var pom = Circle(400, 24, 30);
-                Shape(c, pom, PSun);
+                Shaded(c, pom, PSun);
                 break;
             }
         }
@@ -531,7 +528,7 @@ public static partial class WardrobeModules
 
     static void Rim(SKCanvas c, SKPath path, SKColor col, float width = 12)
     {
-        Stroke(c, path, Style.Outline, width + LineWidth * 1.6f);
+        Stroke(c, path, Style.Outline, width + InkWidth(c) * 1.6f);
         Stroke(c, path, col, width);
     }
 
@@ -541,32 +538,32 @@ public static partial class WardrobeModules
         var lensTint = i switch { 4 => new SKColor(0x3B, 0x25, 0x3F, 230), 6 => WithAlpha(PGrape, 220), 7 => WithAlpha(PSky, 170), _ => new SKColor(0xB8, 0xE4, 0xFF, 70) };
         SKPath Lens(float x) => i switch
         {
-            1 => Round(x - 46, EyeY - 36, x + 46, EyeY + 36, 14),
-            2 => Heart(x, EyeY + 2, 46),
-            3 => Star(x, EyeY + 4, 56, 30),
+            1 => RoundRect(x - 46, EyeY - 36, x + 46, EyeY + 36, 14),
+            2 => PlumpHeart(x, EyeY + 2, 46),
+            3 => SoftStar(x, EyeY + 4, 56, 30),
             4 => Soft(16, x - 50, EyeY - 32, x + 50, EyeY - 32, x + 40, EyeY + 34, x - 38, EyeY + 34),
             5 => Soft(28, x - 46, EyeY - 30, x + 46, EyeY - 30, x + 36, EyeY + 26, x, EyeY + 44, x - 36, EyeY + 26),
             6 => Circle(x, EyeY, 50),
-            7 => Round(x - 48, EyeY - 34, x + 48, EyeY + 34, 30),
+            7 => RoundRect(x - 48, EyeY - 34, x + 48, EyeY + 34, 30),
             _ => Circle(x, EyeY, 42),
         };
         if (i == 7)
         {
             // Goggle strap round the head.
-            using var strap = Round(262, EyeY - 16, 538, EyeY + 16, 10);
-            Shape(c, strap, PMint);
+            using var strap = RoundRect(262, EyeY - 16, 538, EyeY + 16, 10);
+            Shaded(c, strap, PMint);
         }
         else
         {
-            Line(c, EyeLX - 44, EyeY - 8, 276, EyeY - 2, Style.Outline, 12 + LineWidth * 1.6f);
+            Line(c, EyeLX - 44, EyeY - 8, 276, EyeY - 2, Style.Outline, 12 + InkWidth(c) * 1.6f);
             Line(c, EyeLX - 44, EyeY - 8, 276, EyeY - 2, frame, 12);
-            Line(c, EyeRX + 44, EyeY - 8, 524, EyeY - 2, Style.Outline, 12 + LineWidth * 1.6f);
+            Line(c, EyeRX + 44, EyeY - 8, 524, EyeY - 2, Style.Outline, 12 + InkWidth(c) * 1.6f);
             Line(c, EyeRX + 44, EyeY - 8, 524, EyeY - 2, frame, 12);
         }
         foreach (float x in new[] { EyeLX, EyeRX })
         {
             using var lens = Lens(x);
-            Flat(c, lens, lensTint);
+            Fill(c, lens, lensTint);
             Clipped(c, lens, () => Shine(c, x - 16, EyeY - 16, 14, 9, 170));
             Rim(c, lens, frame, i is 4 or 6 ? 16 : 12);
         }

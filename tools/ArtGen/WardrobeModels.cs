@@ -1,5 +1,6 @@
+using Quillmere.Game.scenes;
 using SkiaSharp;
-using static Quillmere.ArtGen.WardrobeDraw;
+using static Quillmere.ArtGen.Pen;
 
 namespace Quillmere.ArtGen;
 
@@ -14,13 +15,11 @@ public static partial class WardrobeModules
 
     public sealed record ModelLook(SKColor Skin, SKColor Hair, SKColor Iris, bool Curly, bool Beard, SKColor BeardColor);
 
-    public static readonly ModelLook[] Looks =
-    {
-        new(new SKColor(0xFF, 0xD6, 0xB8), new SKColor(0xC0, 0x5E, 0x2A), new SKColor(0x4E, 0x8E, 0x4A), false, false, default),
-        new(new SKColor(0xC6, 0x8A, 0x5E), new SKColor(0x2E, 0x22, 0x2C), new SKColor(0x5A, 0x36, 0x20), true, false, default),
-        new(new SKColor(0x8A, 0x58, 0x3A), new SKColor(0x33, 0x26, 0x24), new SKColor(0x4A, 0x2C, 0x1A), false, true,
-            new SKColor(0xB4, 0xB0, 0xB6)),
-    };
+    /// <summary>The salon's three customers as the dress-up room shows them: groomed, so only model 3, whose look
+    /// is a neat short beard, keeps one.</summary>
+    public static readonly ModelLook[] Looks = SalonCast.All
+        .Select(k => new ModelLook(Hex(k.Skin), Hex(k.Hair), Hex(k.Eyes), k.Cut == HairCut.Curly, k.Number == 3, Hex(k.Beard)))
+        .ToArray();
 
     /// <summary>The outer silhouette of neck, shoulders, torso and arms.</summary>
     public static SKPath BodySilhouette()
@@ -35,7 +34,7 @@ public static partial class WardrobeModules
         torso.CubicTo(686, 690, 678, 630, 640, 590);
         torso.CubicTo(600, 548, 500, 548, 448, 520);
         torso.Close();
-        using var neck = Round(352, 400, 448, 560, 20);
+        using var neck = RoundRect(352, 400, 448, 560, 20);
         var u = Union(torso, neck);
         torso.Dispose();
         return u;
@@ -56,13 +55,13 @@ public static partial class WardrobeModules
     public static void DrawBody(SKCanvas c, ModelLook look)
     {
         var skin = look.Skin;
-        var shade = Darker(skin, 0.18f);
-        using (var body = BodySilhouette()) Shape(c, body, skin, true, 0.08f);
+        var shade = Deep(skin, 0.18f);
+        using (var body = BodySilhouette()) Shaded(c, body, skin, true, 0.08f);
         // Arms hang at the sides: a soft crease line from the armpit down.
         Line(c, 204, 700, 198, 1000);
         Line(c, 596, 700, 602, 1000);
         // Shadow under the chin.
-        using (var chinShade = Oval(400, 470, 60, 28)) Flat(c, chinShade, WithAlpha(shade, 90));
+        using (var chinShade = Oval(400, 470, 60, 28)) Fill(c, chinShade, WithAlpha(shade, 90));
 
         // Plain vest.
         var vest = new SKPath();
@@ -73,24 +72,24 @@ public static partial class WardrobeModules
         vest.LineTo(200, 1010);
         vest.LineTo(204, 640);
         vest.Close();
-        Shape(c, vest, new SKColor(0xEE, 0xF2, 0xF8), true, 0.1f);
+        Shaded(c, vest, new SKColor(0xEE, 0xF2, 0xF8), true, 0.1f);
         vest.Dispose();
 
         // Ears.
         foreach (float ex in new[] { 272f, 528f })
         {
             using var ear = Oval(ex, 309, 30, 40);
-            Shape(c, ear, skin, true, 0.05f);
+            Shaded(c, ear, skin, true, 0.05f);
             using var inner = Oval(ex + (ex < 400 ? 4 : -4), 311, 13, 22);
-            Flat(c, inner, shade);
+            Fill(c, inner, shade);
         }
         // Back of the curly hair sits behind the head.
         if (look.Curly)
         {
             using var back = CurlyMass(look, 1.0f, 300);
-            Shape(c, back, look.Hair, true, 0.1f);
+            Shaded(c, back, look.Hair, true, 0.1f);
         }
-        using (var face = Oval(HeadX, HeadY, HeadRx, HeadRy)) Shape(c, face, skin, true, 0.06f);
+        using (var face = Oval(HeadX, HeadY, HeadRx, HeadRy)) Shaded(c, face, skin, true, 0.06f);
         // Cheeks.
         Dot(c, 322, 372, 24, WithAlpha(Style.Coral, 70));
         Dot(c, 478, 372, 24, WithAlpha(Style.Coral, 70));
@@ -99,7 +98,7 @@ public static partial class WardrobeModules
         nose.MoveTo(392, 322);
         nose.QuadTo(378, 352, 392, 360);
         nose.QuadTo(406, 364, 414, 354);
-        Stroke(c, nose, shade, LineWidth * 0.9f);
+        Stroke(c, nose, shade, InkWidth(c) * 0.9f);
         nose.Dispose();
 
         if (look.Beard) DrawBeard(c, look);
@@ -136,13 +135,13 @@ public static partial class WardrobeModules
         if (look.Curly)
         {
             using var mass = CurlyMass(look, 0.96f, 285);
-            using var clip = Round(200, 60, 600, 210, 40);
+            using var clip = RoundRect(200, 60, 600, 210, 40);
             using var front = Intersect(mass, clip);
             using var fringe = Union(front, Circle(286, 212, 34), Circle(340, 200, 34), Circle(400, 196, 34),
                 Circle(460, 200, 34), Circle(514, 212, 34));
-            Shape(c, fringe, look.Hair, true, 0.15f);
+            Shaded(c, fringe, look.Hair, true, 0.15f);
             // Curl marks.
-            var r = new WardrobeDraw.Rng(7);
+            var r = Dice.Lcg(7);
             Clipped(c, fringe, () =>
             {
                 for (int i = 0; i < 16; i++)
@@ -150,7 +149,7 @@ public static partial class WardrobeModules
                     float x = r.Range(250, 550), y = r.Range(130, 215);
                     using var curl = new SKPath();
                     curl.AddArc(new SKRect(x - 14, y - 14, x + 14, y + 14), 200, 220);
-                    Stroke(c, curl, Lighter(look.Hair, 0.25f), 5);
+                    Stroke(c, curl, Light(look.Hair, 0.25f), 5);
                 }
             });
             return;
@@ -170,7 +169,7 @@ public static partial class WardrobeModules
         cut.Close();
         using var hair = Intersect(cap, cut);
         cut.Dispose();
-        Shape(c, hair, look.Hair, true, 0.2f);
+        Shaded(c, hair, look.Hair, true, 0.2f);
         // A few strands.
         for (int i = 0; i < 4; i++)
         {
@@ -178,7 +177,7 @@ public static partial class WardrobeModules
             float x = 330 + i * 46;
             s.MoveTo(x, 150);
             s.QuadTo(x + 18, 170, x + 8, 196);
-            Stroke(c, s, Lighter(look.Hair, 0.25f), 5);
+            Stroke(c, s, Light(look.Hair, 0.25f), 5);
         }
     }
 
@@ -198,7 +197,7 @@ public static partial class WardrobeModules
         region.Dispose();
         using var mouthHole = Oval(400, 400, 56, 28);
         using var beard = Minus(beardArea, mouthHole);
-        Shape(c, beard, look.BeardColor, true, 0.15f);
+        Shaded(c, beard, look.BeardColor, true, 0.15f);
         // Moustache.
         var m = new SKPath();
         m.MoveTo(400, 372);
@@ -207,13 +206,13 @@ public static partial class WardrobeModules
         m.CubicTo(420, 388, 440, 386, 464, 392);
         m.CubicTo(460, 366, 430, 360, 400, 372);
         m.Close();
-        Shape(c, m, Lighter(look.BeardColor, 0.1f), true, 0.1f);
+        Shaded(c, m, Light(look.BeardColor, 0.1f), true, 0.1f);
         m.Dispose();
         // Soft hatching inside the beard.
         for (int i = 0; i < 7; i++)
         {
             float x = 318 + i * 27;
-            Line(c, x, 440 + MathF.Abs(i - 3) * -8, x + 4, 462 + MathF.Abs(i - 3) * -10, Lighter(look.BeardColor, 0.35f), 4);
+            Line(c, x, 440 + MathF.Abs(i - 3) * -8, x + 4, 462 + MathF.Abs(i - 3) * -10, Light(look.BeardColor, 0.35f), 4);
         }
     }
 
@@ -222,16 +221,16 @@ public static partial class WardrobeModules
         foreach (float ex in new[] { EyeLX, EyeRX })
         {
             using var white = Oval(ex, EyeY, 28, 31);
-            Shape(c, white, SKColors.White, true, 0.06f);
+            Shaded(c, white, SKColors.White, true, 0.06f);
             using var iris = Circle(ex + 2, EyeY + 4, 18);
-            Shape(c, iris, look.Iris, false, 0.3f);
+            Shaded(c, iris, look.Iris, false, 0.3f);
             Dot(c, ex + 2, EyeY + 4, 10, Style.Outline);
             Dot(c, ex - 5, EyeY - 4, 6, SKColors.White);
             Dot(c, ex + 8, EyeY + 11, 2.5f, SKColors.White);
             // Upper lash line.
             var lash = new SKPath();
             lash.AddArc(new SKRect(ex - 28, EyeY - 31, ex + 28, EyeY + 31), 200, 140);
-            Stroke(c, lash, Style.Outline, LineWidth * 1.5f);
+            Stroke(c, lash, Style.Outline, InkWidth(c) * 1.5f);
             lash.Dispose();
         }
     }
@@ -241,10 +240,10 @@ public static partial class WardrobeModules
         foreach (float ex in new[] { EyeLX, EyeRX })
         {
             using var lid = Oval(ex, EyeY, 33, 36);
-            Flat(c, lid, look.Skin);
+            Fill(c, lid, look.Skin);
             var arc = new SKPath();
             arc.AddArc(new SKRect(ex - 26, EyeY - 20, ex + 26, EyeY + 14), 10, 160);
-            Stroke(c, arc, Style.Outline, LineWidth * 1.3f);
+            Stroke(c, arc, Style.Outline, InkWidth(c) * 1.3f);
             arc.Dispose();
             Line(c, ex - 22, EyeY + 6, ex - 30, EyeY + 14);
             Line(c, ex + 22, EyeY + 6, ex + 30, EyeY + 14);
@@ -259,18 +258,18 @@ public static partial class WardrobeModules
         mouth.CubicTo(440, 420, 420, 432, 400, 432);
         mouth.CubicTo(380, 432, 360, 420, 356, 388);
         mouth.Close();
-        Shape(c, mouth, new SKColor(0xB8, 0x3A, 0x52), false, 0.1f);
+        Shaded(c, mouth, new SKColor(0xB8, 0x3A, 0x52), false, 0.1f);
         Clipped(c, mouth, () =>
         {
-            using var teeth = Round(350, 380, 450, 402, 6);
-            Flat(c, teeth, SKColors.White);
+            using var teeth = RoundRect(350, 380, 450, 402, 6);
+            Fill(c, teeth, SKColors.White);
             using var tongue = Oval(400, 436, 30, 16);
-            Flat(c, tongue, Style.Coral);
+            Fill(c, tongue, Style.Coral);
         });
         Stroke(c, mouth);
         mouth.Dispose();
         // Little smile dimples.
-        Line(c, 350, 384, 358, 394, Darker(look.Skin, 0.3f), 4);
-        Line(c, 450, 384, 442, 394, Darker(look.Skin, 0.3f), 4);
+        Line(c, 350, 384, 358, 394, Deep(look.Skin, 0.3f), 4);
+        Line(c, 450, 384, 442, 394, Deep(look.Skin, 0.3f), 4);
     }
 }

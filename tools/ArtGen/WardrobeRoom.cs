@@ -1,5 +1,5 @@
 using SkiaSharp;
-using static Quillmere.ArtGen.WardrobeDraw;
+using static Quillmere.ArtGen.Pen;
 
 namespace Quillmere.ArtGen;
 
@@ -15,7 +15,7 @@ public static partial class WardrobeModules
             art.Draw($"DressUp/Bg{b}Thumb", 256, 144, c =>
             {
                 c.Save();
-                using var clip = Round(3, 3, 253, 141, 20);
+                using var clip = RoundRect(3, 3, 253, 141, 20);
                 c.ClipPath(clip, SKClipOperation.Intersect, true);
                 c.Scale(256f / 1920f);
                 Background(c, bg);
@@ -31,41 +31,41 @@ public static partial class WardrobeModules
         art.Draw("DressUp/CatFrame", 170, 170, c => Plate(c, new SKRect(10, 8, 160, 156), Style.Cream, 34));
         art.Draw("DressUp/CatFrameOn", 170, 170, c =>
         {
-            using var glow = Round(2, 0, 168, 166, 40);
-            Flat(c, glow, WithAlpha(Style.Sun, 150));
+            using var glow = RoundRect(2, 0, 168, 166, 40);
+            Fill(c, glow, WithAlpha(Style.Sun, 150));
             Plate(c, new SKRect(10, 8, 160, 156), Style.Sun, 34);
         });
         art.Draw("DressUp/ItemFrame", 200, 200, c => Plate(c, new SKRect(8, 6, 192, 186), Style.White, 36));
         art.Draw("DressUp/Lock", 200, 200, c =>
         {
-            using var dim = Round(8, 6, 192, 186, 36);
-            Flat(c, dim, new SKColor(0x3B, 0x25, 0x3F, 110));
+            using var dim = RoundRect(8, 6, 192, 186, 36);
+            Fill(c, dim, new SKColor(0x3B, 0x25, 0x3F, 110));
             Padlock(c, 100, 104, 1f);
         });
         art.Draw("DressUp/UnlockPanel", 900, 600, c =>
         {
             Plate(c, new SKRect(10, 10, 890, 580), Style.Cream, 60);
-            using var band = Round(40, 40, 860, 150, 40);
-            Shape(c, band, Style.Grape, true, 0.2f);
+            using var band = RoundRect(40, 40, 860, 150, 40);
+            Shaded(c, band, Style.Grape, true, 0.2f);
             Padlock(c, 450, 96, 0.7f);
             Dot(c, 450, 330, 40, WithAlpha(Style.Peach, 120));
             using var or = Circle(450, 330, 26);
-            Shape(c, or, Style.Sun);
+            Shaded(c, or, Style.Sun);
         });
         art.Draw("DressUp/VideoButton", 260, 260, c =>
         {
             Plate(c, new SKRect(10, 8, 250, 244), Style.Coral, 56);
-            using var film = Round(58, 70, 202, 180, 18);
-            Shape(c, film, Style.Outline, false, 0);
+            using var film = RoundRect(58, 70, 202, 180, 18);
+            Shaded(c, film, Style.Outline, false, 0);
             for (int h = 0; h < 5; h++)
             {
                 Dot(c, 76 + h * 27, 84, 6, Style.Cream);
                 Dot(c, 76 + h * 27, 166, 6, Style.Cream);
             }
-            using var screen = Round(70, 98, 190, 152, 8);
-            Flat(c, screen, Style.Sky);
+            using var screen = RoundRect(70, 98, 190, 152, 8);
+            Fill(c, screen, Style.Sky);
             using var play = Soft(6, 116, 104, 152, 125, 116, 146);
-            Shape(c, play, Style.White);
+            Shaded(c, play, Style.White);
         });
         art.Draw("DressUp/PaintButton", 260, 260, c =>
         {
@@ -77,7 +77,7 @@ public static partial class WardrobeModules
         {
             using var disc = Circle(60, 58, 50);
             Dot(c, 60, 64, 50, new SKColor(0x3B, 0x25, 0x3F, 70));
-            Shape(c, disc, Style.Coral, true, 0.25f);
+            Shaded(c, disc, Style.Coral, true, 0.25f);
             Line(c, 42, 40, 78, 76, Style.Outline, 22);
             Line(c, 78, 40, 42, 76, Style.Outline, 22);
             Line(c, 42, 40, 78, 76, Style.White, 11);
@@ -85,35 +85,35 @@ public static partial class WardrobeModules
         });
         art.Draw("DressUp/ChangeEffect", 400, 400, c =>
         {
-            var r = new WardrobeDraw.Rng(11);
+            var r = Dice.Lcg(11);
             for (int ray = 0; ray < 12; ray++)
             {
                 float a = ray * MathF.PI / 6;
                 using var beam = Poly(200, 200, 200 + MathF.Cos(a - 0.08f) * 190, 200 + MathF.Sin(a - 0.08f) * 190,
                     200 + MathF.Cos(a + 0.08f) * 190, 200 + MathF.Sin(a + 0.08f) * 190);
-                Flat(c, beam, WithAlpha(Style.Sun, 70));
+                Fill(c, beam, WithAlpha(Style.Sun, 70));
             }
             var cols = new[] { Style.Sun, Style.Berry, Style.Sky, Style.Mint, Style.White };
             for (int s = 0; s < 14; s++)
             {
                 float a = r.Range(0, MathF.PI * 2), d = r.Range(60, 170), size = r.Range(14, 30);
-                using var st = Star(200 + MathF.Cos(a) * d, 200 + MathF.Sin(a) * d, size, size * 0.42f, 4);
-                Shape(c, st, cols[s % cols.Length], true, 0.1f);
+                using var st = SoftStar(200 + MathF.Cos(a) * d, 200 + MathF.Sin(a) * d, size, size * 0.42f, 4);
+                Shaded(c, st, cols[s % cols.Length], true, 0.1f);
             }
-            using var big = Star(200, 200, 60, 22, 4);
-            Shape(c, big, Style.White, true, 0.1f);
+            using var big = SoftStar(200, 200, 60, 22, 4);
+            Shaded(c, big, Style.White, true, 0.1f);
         });
         art.Draw("DressUp/BgButton", 150, 150, c =>
         {
             Plate(c, new SKRect(8, 6, 142, 140), Style.Sky, 32);
-            using var pic = Round(34, 36, 116, 108, 10);
-            Shape(c, pic, Style.Cream, true, 0);
+            using var pic = RoundRect(34, 36, 116, 108, 10);
+            Shaded(c, pic, Style.Cream, true, 0);
             Clipped(c, pic, () =>
             {
                 using var hill = Oval(60, 120, 50, 34);
-                Flat(c, hill, Style.Leaf);
+                Fill(c, hill, Style.Leaf);
                 using var hill2 = Oval(104, 116, 40, 26);
-                Flat(c, hill2, Style.Green);
+                Fill(c, hill2, Style.Green);
                 Dot(c, 92, 58, 12, Style.Sun);
             });
             Stroke(c, pic);
@@ -124,9 +124,9 @@ public static partial class WardrobeModules
         art.Draw("DressUp/BgPanel", 1240, 360, c => Plate(c, new SKRect(10, 10, 1230, 340), Style.Cream, 60));
         art.Draw("DressUp/ListPanel", 240, 900, c =>
         {
-            using var body = Round(10, 10, 230, 886, 50);
-            Flat(c, WithShadow(body), new SKColor(0x3B, 0x25, 0x3F, 60));
-            Shape(c, body, WithAlpha(Style.Cream, 235), true, 0.08f);
+            using var body = RoundRect(10, 10, 230, 886, 50);
+            Fill(c, WithShadow(body), new SKColor(0x3B, 0x25, 0x3F, 60));
+            Shaded(c, body, WithAlpha(Style.Cream, 235), true, 0.08f);
         });
     }
 
@@ -144,13 +144,13 @@ public static partial class WardrobeModules
         shackle.LineTo(x + 32 * s, y);
         shackle.MoveTo(x - 32 * s, y);
         shackle.LineTo(x - 32 * s, y - 30 * s);
-        Stroke(c, shackle, Style.Outline, 22 * s + LineWidth);
+        Stroke(c, shackle, Style.Outline, 22 * s + InkWidth(c));
         Stroke(c, shackle, new SKColor(0xC8, 0xC4, 0xD4), 18 * s);
-        using var body = Round(x - 50 * s, y - 10 * s, x + 50 * s, y + 62 * s, 16 * s);
-        Shape(c, body, Style.Sun, true, 0.25f);
+        using var body = RoundRect(x - 50 * s, y - 10 * s, x + 50 * s, y + 62 * s, 16 * s);
+        Shaded(c, body, Style.Sun, true, 0.25f);
         Dot(c, x, y + 20 * s, 10 * s, Style.Outline);
         using var keyway = Poly(x - 5 * s, y + 22 * s, x + 5 * s, y + 22 * s, x + 6 * s, y + 42 * s, x - 6 * s, y + 42 * s);
-        Flat(c, keyway, Style.Outline);
+        Fill(c, keyway, Style.Outline);
     }
 
     public static void PaletteIcon(SKCanvas c, float x, float y, float s)
@@ -162,13 +162,13 @@ public static partial class WardrobeModules
         using var a = Minus(pal, hole);
         using var board = Minus(a, notch);
         pal.Dispose();
-        Shape(c, board, new SKColor(0xF2, 0xC2, 0x7E), true, 0.15f);
+        Shaded(c, board, new SKColor(0xF2, 0xC2, 0x7E), true, 0.15f);
         var cols = new[] { Style.Coral, Style.Sun, Style.Leaf, Style.Sky, Style.Grape };
         var pos = new[] { (-48f, 0f), (-30f, -34f), (6f, -42f), (38f, -22f), (-18f, 30f) };
         for (int i = 0; i < 5; i++)
         {
             using var blob = Circle(x + pos[i].Item1 * s, y + pos[i].Item2 * s, 15 * s);
-            Shape(c, blob, cols[i], true, 0.2f);
+            Shaded(c, blob, cols[i], true, 0.2f);
         }
     }
 
@@ -178,12 +178,12 @@ public static partial class WardrobeModules
         c.Translate(x, y);
         c.RotateDegrees(35);
         c.Scale(s);
-        using var handle = Round(-12, -10, 12, 110, 12);
-        Shape(c, handle, Style.Mud, true, 0.25f);
-        using var ferrule = Round(-15, -34, 15, -6, 5);
-        Shape(c, ferrule, new SKColor(0xC8, 0xC4, 0xD4));
+        using var handle = RoundRect(-12, -10, 12, 110, 12);
+        Shaded(c, handle, Style.Mud, true, 0.25f);
+        using var ferrule = RoundRect(-15, -34, 15, -6, 5);
+        Shaded(c, ferrule, new SKColor(0xC8, 0xC4, 0xD4));
         using var bristles = Soft(10, -15, -34, 15, -34, 8, -80, 0, -96, -8, -80);
-        Shape(c, bristles, tip, true, 0.2f);
+        Shaded(c, bristles, tip, true, 0.2f);
         c.Restore();
     }
 
@@ -202,17 +202,14 @@ public static partial class WardrobeModules
         c.Translate(75, 75);
         c.Scale(s);
         c.Translate(-(box.Left + box.Right) / 2f, -(box.Top + box.Bottom) / 2f);
-        float saved = LineWidth;
-        LineWidth = 5f / s;
-        DrawItem(c, k, item, 0);
-        LineWidth = saved;
+        WithInk(c, 5f / s, () => DrawItem(c, k, item, 0));
         c.Restore();
     }
 
     static void Background(SKCanvas c, int b)
     {
         using var sky = new SKPaint { IsAntialias = true };
-        var r = new WardrobeDraw.Rng((uint)(b + 40));
+        var r = Dice.Lcg((uint)(b + 40));
         switch (b)
         {
             case 0: // boutique: striped wallpaper, mirror, rail, rug
@@ -220,23 +217,23 @@ public static partial class WardrobeModules
                 sky.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 1080),
                     new[] { new SKColor(0xFF, 0xE3, 0xEC), new SKColor(0xFF, 0xCF, 0xDE) }, SKShaderTileMode.Clamp);
                 c.DrawRect(0, 0, 1920, 1080, sky);
-                for (int x = 0; x < 1920; x += 120) using (var st = Poly(x, 0, x + 50, 0, x + 50, 800, x, 800)) Flat(c, st, new SKColor(255, 255, 255, 80));
-                using (var floor = Poly(0, 800, 1920, 800, 1920, 1080, 0, 1080)) Shape(c, floor, new SKColor(0xE0, 0xA8, 0x7A), true, 0.1f);
+                for (int x = 0; x < 1920; x += 120) using (var st = Poly(x, 0, x + 50, 0, x + 50, 800, x, 800)) Fill(c, st, new SKColor(255, 255, 255, 80));
+                using (var floor = Poly(0, 800, 1920, 800, 1920, 1080, 0, 1080)) Shaded(c, floor, new SKColor(0xE0, 0xA8, 0x7A), true, 0.1f);
                 for (int x = 0; x < 1920; x += 160) Line(c, x, 800, x - 60, 1080, new SKColor(0xC8, 0x8C, 0x60), 5);
-                using (var rug = Oval(960, 980, 520, 70)) Shape(c, rug, Style.Grape, true, 0.15f);
-                using (var mirror = Oval(1560, 400, 170, 250)) Shape(c, mirror, Style.Sun, true, 0.2f);
-                using (var glass = Oval(1560, 400, 135, 215)) Shape(c, glass, new SKColor(0xC8, 0xEC, 0xFA), true, 0.2f);
+                using (var rug = Oval(960, 980, 520, 70)) Shaded(c, rug, Style.Grape, true, 0.15f);
+                using (var mirror = Oval(1560, 400, 170, 250)) Shaded(c, mirror, Style.Sun, true, 0.2f);
+                using (var glass = Oval(1560, 400, 135, 215)) Shaded(c, glass, new SKColor(0xC8, 0xEC, 0xFA), true, 0.2f);
                 Shine(c, 1510, 320, 30, 70, 120);
                 Line(c, 140, 260, 620, 260, Style.Mud, 18);
                 for (int h = 0; h < 5; h++)
                 {
                     var col = new[] { Style.Coral, Style.Sky, Style.Leaf, Style.Sun, Style.Berry }[h];
-                    using var hanger = Round(170 + h * 90, 290, 240 + h * 90, 520, 20);
+                    using var hanger = RoundRect(170 + h * 90, 290, 240 + h * 90, 520, 20);
                     Line(c, 205 + h * 90, 262, 205 + h * 90, 292);
-                    Shape(c, hanger, col, true, 0.2f);
+                    Shaded(c, hanger, col, true, 0.2f);
                 }
                 foreach (var (x, y) in new[] { (900f, 150f), (1200f, 250f), (760f, 400f) })
-                    using (var st = Star(x, y, 26, 11, 4)) Flat(c, st, new SKColor(255, 255, 255, 160));
+                    using (var st = SoftStar(x, y, 26, 11, 4)) Fill(c, st, new SKColor(255, 255, 255, 160));
                 break;
             }
             case 1: // garden
@@ -245,18 +242,18 @@ public static partial class WardrobeModules
                     new[] { new SKColor(0x7F, 0xD2, 0xF6), new SKColor(0xD6, 0xF2, 0xFF) }, SKShaderTileMode.Clamp);
                 c.DrawRect(0, 0, 1920, 1080, sky);
                 Dot(c, 1650, 180, 110, WithAlpha(Style.Sun, 90));
-                using (var sun = Circle(1650, 180, 80)) Shape(c, sun, Style.Sun, true, 0.1f);
+                using (var sun = Circle(1650, 180, 80)) Shaded(c, sun, Style.Sun, true, 0.1f);
                 foreach (var (x, y, s) in new[] { (300f, 170f, 1f), (900f, 110f, 0.8f), (1250f, 240f, 0.7f) }) Cloud(c, x, y, s);
-                using (var hill1 = Oval(400, 900, 900, 300)) Shape(c, hill1, Style.Green, true, 0.1f);
-                using (var hill2 = Oval(1600, 940, 900, 280)) Shape(c, hill2, Style.Leaf, true, 0.1f);
-                using (var ground = Poly(0, 900, 1920, 900, 1920, 1080, 0, 1080)) Shape(c, ground, new SKColor(0x6C, 0xC4, 0x58), true, 0.1f);
+                using (var hill1 = Oval(400, 900, 900, 300)) Shaded(c, hill1, Style.Green, true, 0.1f);
+                using (var hill2 = Oval(1600, 940, 900, 280)) Shaded(c, hill2, Style.Leaf, true, 0.1f);
+                using (var ground = Poly(0, 900, 1920, 900, 1920, 1080, 0, 1080)) Shaded(c, ground, new SKColor(0x6C, 0xC4, 0x58), true, 0.1f);
                 for (int t = 0; t < 2; t++)
                 {
                     float x = t == 0 ? 180 : 1740;
-                    using var trunk = Round(x - 26, 560, x + 26, 900, 14);
-                    Shape(c, trunk, Style.Mud, true, 0.15f);
+                    using var trunk = RoundRect(x - 26, 560, x + 26, 900, 14);
+                    Shaded(c, trunk, Style.Mud, true, 0.15f);
                     using var crown = Union(Circle(x, 480, 120), Circle(x - 90, 560, 80), Circle(x + 90, 560, 80));
-                    Shape(c, crown, Style.Leaf, true, 0.15f);
+                    Shaded(c, crown, Style.Leaf, true, 0.15f);
                 }
                 for (int f = 0; f < 16; f++) Flower(c, r.Range(60, 1860), r.Range(930, 1050), 22, f % 3 == 0 ? Style.Berry : f % 3 == 1 ? Style.Sun : Style.Cream);
                 break;
@@ -270,7 +267,7 @@ public static partial class WardrobeModules
                         new[] { new SKColor(0xFF, 0xF0, 0xC0, 200), new SKColor(0xFF, 0xF0, 0xC0, 0) }, SKShaderTileMode.Clamp);
                     c.DrawRect(0, 0, 1920, 1080, spot);
                 }
-                using (var floor = Poly(0, 860, 1920, 860, 1920, 1080, 0, 1080)) Shape(c, floor, new SKColor(0xB0, 0x6A, 0x3C), true, 0.15f);
+                using (var floor = Poly(0, 860, 1920, 860, 1920, 1080, 0, 1080)) Shaded(c, floor, new SKColor(0xB0, 0x6A, 0x3C), true, 0.15f);
                 foreach (bool left in new[] { true, false })
                 {
                     var cur = new SKPath();
@@ -280,15 +277,15 @@ public static partial class WardrobeModules
                     cur.CubicTo(x1 + (left ? -40 : 40), 400, x1 + (left ? -200 : 200), 620, x1 + (left ? -160 : 160), 1080);
                     cur.LineTo(x0, 1080);
                     cur.Close();
-                    Shape(c, cur, new SKColor(0xD8, 0x32, 0x4E), true, 0.2f);
+                    Shaded(c, cur, new SKColor(0xD8, 0x32, 0x4E), true, 0.2f);
                     for (int f = 1; f < 4; f++) Line(c, x0 + (x1 - x0) * f / 4, 30, x0 + (x1 - x0) * f / 4 * 0.6f, 1060, new SKColor(0xA8, 0x20, 0x3A), 8);
                     cur.Dispose();
                 }
-                using (var valance = Poly(0, 0, 1920, 0, 1920, 110, 0, 110)) Shape(c, valance, new SKColor(0xD8, 0x32, 0x4E), true, 0.15f);
+                using (var valance = Poly(0, 0, 1920, 0, 1920, 110, 0, 110)) Shaded(c, valance, new SKColor(0xD8, 0x32, 0x4E), true, 0.15f);
                 for (int x = 0; x < 1920; x += 96) Dot(c, x + 48, 110, 30, new SKColor(0xD8, 0x32, 0x4E));
-                using (var fringe = Poly(0, 96, 1920, 96, 1920, 118, 0, 118)) Flat(c, fringe, Style.Sun);
+                using (var fringe = Poly(0, 96, 1920, 96, 1920, 118, 0, 118)) Fill(c, fringe, Style.Sun);
                 for (int s = 0; s < 18; s++)
-                    using (var st = Star(r.Range(420, 1500), r.Range(160, 560), r.Range(10, 22), 5, 4)) Flat(c, st, new SKColor(255, 240, 190, 200));
+                    using (var st = SoftStar(r.Range(420, 1500), r.Range(160, 560), r.Range(10, 22), 5, 4)) Fill(c, st, new SKColor(255, 240, 190, 200));
                 break;
             }
             default: // beach
@@ -296,10 +293,10 @@ public static partial class WardrobeModules
                 sky.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 620),
                     new[] { new SKColor(0xFF, 0xB8, 0x8A), new SKColor(0xFF, 0xE4, 0xB0) }, SKShaderTileMode.Clamp);
                 c.DrawRect(0, 0, 1920, 1080, sky);
-                using (var sun = Circle(1400, 520, 130)) Shape(c, sun, new SKColor(0xFF, 0xD8, 0x5A), true, 0.1f);
+                using (var sun = Circle(1400, 520, 130)) Shaded(c, sun, new SKColor(0xFF, 0xD8, 0x5A), true, 0.1f);
                 Cloud(c, 420, 180, 0.9f);
                 Cloud(c, 1000, 120, 0.6f);
-                using (var sea = Poly(0, 600, 1920, 600, 1920, 820, 0, 820)) Shape(c, sea, Style.Ocean, true, 0.2f);
+                using (var sea = Poly(0, 600, 1920, 600, 1920, 820, 0, 820)) Shaded(c, sea, Style.Ocean, true, 0.2f);
                 for (int w = 0; w < 10; w++)
                 {
                     using var wave = new SKPath();
@@ -313,7 +310,7 @@ public static partial class WardrobeModules
                 sand.LineTo(1920, 1080);
                 sand.LineTo(0, 1080);
                 sand.Close();
-                Shape(c, sand, new SKColor(0xFF, 0xDC, 0x96), true, 0.1f);
+                Shaded(c, sand, new SKColor(0xFF, 0xDC, 0x96), true, 0.1f);
                 sand.Dispose();
                 // Palm tree.
                 var trunkP = new SKPath();
@@ -322,22 +319,22 @@ public static partial class WardrobeModules
                 trunkP.LineTo(1600, 370);
                 trunkP.CubicTo(1690, 550, 1750, 800, 1760, 1000);
                 trunkP.Close();
-                Shape(c, trunkP, Style.Mud, true, 0.15f);
+                Shaded(c, trunkP, Style.Mud, true, 0.15f);
                 trunkP.Dispose();
                 for (int l = 0; l < 5; l++)
                 {
                     float a = -2.6f + l * 0.55f;
                     using var leaf = Soft(20, 1580, 375, 1580 + MathF.Cos(a - 0.2f) * 160, 375 + MathF.Sin(a - 0.2f) * 160,
                         1580 + MathF.Cos(a) * 300, 375 + MathF.Sin(a) * 300 + 60, 1580 + MathF.Cos(a + 0.2f) * 160, 375 + MathF.Sin(a + 0.2f) * 160);
-                    Shape(c, leaf, Style.Leaf, true, 0.15f);
+                    Shaded(c, leaf, Style.Leaf, true, 0.15f);
                 }
-                using (var ball = Circle(300, 960, 60)) Shape(c, ball, Style.White, true, 0.1f);
+                using (var ball = Circle(300, 960, 60)) Shaded(c, ball, Style.White, true, 0.1f);
                 Clipped(c, Circle(300, 960, 60), () =>
                 {
                     using var s1 = Poly(240, 900, 280, 900, 280, 1020, 240, 1020);
-                    Flat(c, s1, Style.Coral);
+                    Fill(c, s1, Style.Coral);
                     using var s2 = Poly(320, 900, 360, 900, 360, 1020, 320, 1020);
-                    Flat(c, s2, Style.Sky);
+                    Fill(c, s2, Style.Sky);
                 });
                 break;
             }
@@ -347,6 +344,6 @@ public static partial class WardrobeModules
     static void Cloud(SKCanvas c, float x, float y, float s)
     {
         using var cloud = Union(Oval(x, y + 20 * s, 150 * s, 50 * s), Circle(x - 50 * s, y, 55 * s), Circle(x + 40 * s, y - 20 * s, 70 * s));
-        Shape(c, cloud, Style.White, true, 0.06f);
+        Shaded(c, cloud, Style.White, true, 0.06f);
     }
 }

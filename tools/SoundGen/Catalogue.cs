@@ -1,8 +1,7 @@
 namespace Quillmere.SoundGen;
 
-/// <summary>One sound of the game: its path under Sounds/ (without .wav), whether it loops,
-/// and how it is made, either synthesized or spoken.</summary>
-public sealed record Clip(string Name, bool Loop, string Accompanies, Func<double[]>? Make = null, string? Voice = null);
+/// <summary>One sound of the game: its path under Sounds/ (without .wav), whether it loops, and how it is made.</summary>
+public sealed record Clip(string Name, bool Loop, string Accompanies, Func<double[]> Make);
 
 public static class Catalogue
 {
@@ -24,7 +23,18 @@ public static class Catalogue
         new("camera", false, "share and save-to-gallery buttons", Effects.Camera),
         new("DressUpSound", false, "arriving in the dress-up room", Effects.DressUp),
         new("buttonup", false, "opening a wardrobe category", Effects.ButtonUp),
-        .. Voices.Phrases.Select((p, i) => new Clip($"Greeting Sounds/{i}", false, $"cheer \"{p}\"", Voice: p)),
+        new("stageJingle", false, "a salon stage is done", Effects.StageJingle),
+        new("fanfare", false, "the groomed model looks in the mirror at the end", Effects.Fanfare),
+        new("giggle", false, "the model is tickled by the brush or the foam", Vocals.Giggle),
+        new("brr", false, "the model shivers at the cold shower", Vocals.Brr),
+        new("ooh", false, "the model is surprised (mist, spray, mirror)", Vocals.Ooh),
+        new("hum", false, "the model hums happily (towel, after-shave)", Vocals.Hum),
+        // The cheers at the ends of stages: happy sounds without words.
+        new("Greeting Sounds/0", false, "cheer \"wa-ow!\"", Vocals.Wow),
+        new("Greeting Sounds/1", false, "cheer \"ya-ay!\"", Vocals.Yay),
+        new("Greeting Sounds/2", false, "cheer \"ooh-hoo!\"", Vocals.OohHoo),
+        new("Greeting Sounds/3", false, "cheer \"mm-hmm!\"", Vocals.Hum),
+        new("Greeting Sounds/4", false, "cheer \"hee-hee, mm!\"", Vocals.GiggleHum),
     ];
 
     public static string FindRepoRoot()

@@ -307,4 +307,41 @@ public static class Effects
         }
         return y;
     }
+
+    // ---- Salon moments ----
+
+    /// <summary>A stage is done: a quick sparkling run up and a bell on top (short, so it never hides the voices).</summary>
+    public static double[] StageJingle()
+    {
+        var y = Buffer(1.1);
+        int[] notes = [79, 84, 88, 91];
+        for (int i = 0; i < notes.Length; i++)
+        {
+            int at = Dsp.Samples(0.075 * i);
+            Dsp.Mix(y, Instruments.Marimba(Dsp.Mtof(notes[i]), 0.75, 0.4), at);
+            Dsp.Mix(y, Instruments.Bell(Dsp.Mtof(notes[i] + 12), 0.16, 0.5, 3.5, 0.7), at);
+        }
+        Dsp.Mix(y, Instruments.Bell(Dsp.Mtof(96), 0.3, 0.7, 3.5, 0.6), Dsp.Samples(0.3));
+        return Echo(y, 0.12, 0.25, 0.2, false)[..y.Length];
+    }
+
+    /// <summary>The grand ending: "ta-da-daaa!" with a chord, a roll of marimba and bells, and a shimmer.</summary>
+    public static double[] Fanfare()
+    {
+        var y = Buffer(2.6);
+        (int note, double at, double len)[] hits = [(67, 0.0, 0.14), (72, 0.16, 0.14), (76, 0.32, 0.14), (79, 0.5, 1.2)];
+        foreach (var (note, at, len) in hits)
+        {
+            int s = Dsp.Samples(at);
+            Dsp.Mix(y, Instruments.Pad(Dsp.Mtof(note), len, 0.55), s);
+            Dsp.Mix(y, Instruments.Pad(Dsp.Mtof(note + 12), len, 0.25), s);
+            Dsp.Mix(y, Instruments.Marimba(Dsp.Mtof(note + 12), 0.7, 0.5), s);
+        }
+        int chord = Dsp.Samples(0.5);
+        foreach (var m in new[] { 72, 76, 79, 84 }) Dsp.Mix(y, Instruments.Pad(Dsp.Mtof(m), 1.3, 0.3), chord);
+        for (int i = 0; i < 8; i++)
+            Dsp.Mix(y, Instruments.Bell(Dsp.Mtof(84 + (i % 4) * 4), 0.16, 0.6, 3.5, 0.7), chord + Dsp.Samples(0.06 * i));
+        Dsp.Mix(y, Instruments.Kick(0.7), chord);
+        return Echo(y, 0.16, 0.3, 0.22, false)[..y.Length];
+    }
 }

@@ -90,13 +90,19 @@ internal static class SalonArt
     }
 
     /// <summary>The tool tray with a slot plate painted at each place (distances from the tray's top edge).</summary>
-    public static Sprite? Tray(IReadOnlyList<float> slotsFromTop)
+    public static Sprite? Tray(IReadOnlyList<float> slotsFromTop, int? height = null)
     {
         var panel = Assets.Sprite("Salon/Footer");
         var slot = Assets.Sprite("UI/Slot");
         if (panel == null) return null;
-        var tex = new Texture(panel.Texture.Width, panel.Texture.Height) { Name = "tray" };
-        Array.Copy(panel.Texture.RawPixels, tex.RawPixels, tex.RawPixels.Length);
+        var src = panel.Texture;
+        int h = Math.Clamp(height ?? src.Height, 2, src.Height);
+        var tex = new Texture(src.Width, h) { Name = "tray" };
+        // A shorter tray keeps the panel's rounded ends (its top and bottom halves of the new height) and drops the
+        // plain middle, so it fits the tools it holds.
+        int half = h / 2;
+        Array.Copy(src.RawPixels, 0, tex.RawPixels, 0, half * src.Width);
+        Array.Copy(src.RawPixels, (src.Height - (h - half)) * src.Width, tex.RawPixels, half * src.Width, (h - half) * src.Width);
         if (slot != null)
             foreach (var top in slotsFromTop)
                 Over(tex, slot.Texture, tex.Width / 2 - slot.Texture.Width / 2, (int)(tex.Height - top) - slot.Texture.Height / 2);

@@ -9,24 +9,19 @@ namespace Quillmere.Game.scenes;
 /// the paintable canvases, the small face objects and the colliders that the tools' rays hit.</summary>
 public static class SalonModels
 {
-    /// <summary>Beard tint per model (beard, small beard, very small beard, still beard).</summary>
-    public static readonly Color32[] BeardTint =
-    {
-        new(0xC9, 0x74, 0x3A, 255),
-        new(0x6B, 0x44, 0x29, 255),
-        new(0x3A, 0x30, 0x2E, 255),
-    };
+    /// <summary>Beard tint per model (beard, small beard, very small beard, still beard): the cast's beard colours.</summary>
+    public static readonly Color32[] BeardTint = SalonCast.All
+        .Select(k => new Color32((byte)(k.Beard >> 16), (byte)(k.Beard >> 8), (byte)k.Beard, 255)).ToArray();
 
     /// <summary>Where the face frame's centre sits in the model (the body picture is 1024 px, centre pivot).</summary>
-    public static readonly Vector3 FaceOrigin = new(0, 1.6f, 0);
+    public static readonly Vector3 FaceOrigin = new(0, FaceFrame.AboveBody / 100f, 0);
 
-    // The cheek stains sit at the beard's upper edge (further out the beard would cover them), the forehead ones
-    // below the lowest hairline of the three models.
-    public static readonly (float X, float Y)[] StainPoints = { (208, 370), (304, 370), (256, 330), (185, 228), (327, 228) };
-    public static readonly (float X, float Y)[] CutPoints = { (175, 170), (337, 170), (256, 85) };
-    public static readonly (float X, float Y)[] HairPoints = { (128, 195), (146, 128), (196, 80), (256, 60), (316, 80), (366, 128), (384, 195) };
-    public static readonly (float X, float Y)[] DropPoints = { (185, 405), (330, 410), (140, 285), (372, 285), (220, 185), (300, 165) };
-    public static readonly (float X, float Y)[] EyePoints = { (196, 290), (316, 290) };
+    // The small face objects sit at the face frame's points, the same ones the pictures are drawn around.
+    public static readonly (float X, float Y)[] StainPoints = FaceFrame.Stains;
+    public static readonly (float X, float Y)[] CutPoints = FaceFrame.Cuts;
+    public static readonly (float X, float Y)[] HairPoints = FaceFrame.Hairs;
+    public static readonly (float X, float Y)[] DropPoints = FaceFrame.Drops;
+    public static readonly (float X, float Y)[] EyePoints = FaceFrame.Eyes;
 
     /// <summary>A point of the face frame (pixels, y up) in the face layers' local units.</summary>
     public static Vector3 Frame(float x, float y) => new((x - 256) / 100f, (y - 256) / 100f, 0);
@@ -71,9 +66,9 @@ public static class SalonModels
         var stains = Holder(t, SalonWiring.Model.Stains);
         for (int i = 0; i < StainPoints.Length; i++)
         {
-            // Under the face masks; the cheek stains at the beard's edge over the beard's still picture, so they stay in sight.
+            // Under the face masks, on skin that no beard covers.
             var (sx, sy) = StainPoints[i];
-            var s = Sprite(stains.Transform, "Stain" + (i + 1), "Models/Common/stain", sy < 260 ? 16 : 10, Frame(sx, sy));
+            var s = Sprite(stains.Transform, "Stain" + (i + 1), "Models/Common/stain", 10, Frame(sx, sy));
             s.Layer = SalonWiring.Layers.Stains;
             Box(s, new Vector2(1.05f, 1.05f));
         }

@@ -14,6 +14,14 @@ public static class SalonScene
     /// <summary>The beard camera looks at its own stretch of the world, far from everything else.</summary>
     public static readonly Vector3 BeardCameraPosition = new(100, 0, -10);
 
+    /// <summary>Where the rate panel opens (from the screen's centre) and at what share of its 900 × 600 picture: right
+    /// of the finished face, which sits left of the middle, clear of the trays.</summary>
+    public static readonly Vector2 RatePanelAt = new(370, 60);
+    public const float RatePanelScale = 0.5f;
+
+    /// <summary>Where the mask bowl sits from the brush's slot centre: under the brush's bristles, so the brush rests in it.</summary>
+    private static readonly Vector2 BowlUnderBrush = new(-28, 8);
+
     /// <summary>Tools are shown at this size (their pictures are drawn at 240 px).</summary>
     private const float ToolSize = 200f;
 
@@ -93,19 +101,21 @@ public static class SalonScene
         m.NoramlAfterShave = Assets.Sprite("Tools/AfterShave");
         m.OpenAfterShave = Assets.Sprite("Tools/AfterShaveOpen");
 
-        // The first tray: mask bowl, green brush, shower, bath towel.
-        var footer = Tray(canvas, SalonWiring.Ui.Footer, 4, shown: true);
-        UiKit.Picture(footer, SceneWiring.NameOf(SalonWiring.Ui.GreenBrushIcon), "Tools/GreenBrushIcon", UiKit.Centre, new Vector2(0, SlotY(4, 0)), new Vector2(150, 150));
-        var brush = Tool(footer, SalonWiring.Tools.GreenBrush, "Tools/GreenBrush", SlotY(4, 1), true);
+        // The first tray: the green brush resting in its mask bowl, the shower, the bath towel. It holds three places,
+        // the lower three of a full tray.
+        var footer = Tray(canvas, SalonWiring.Ui.Footer, 3, shown: true, y: -125);
+        UiKit.Picture(footer, SceneWiring.NameOf(SalonWiring.Ui.GreenBrushIcon), "Tools/GreenBrushIcon", UiKit.Centre,
+            new Vector2(0, SlotY(3, 0)) + BowlUnderBrush, new Vector2(150, 150));
+        var brush = Tool(footer, SalonWiring.Tools.GreenBrush, "Tools/GreenBrush", SlotY(3, 0), true);
         Tip(brush, SalonWiring.Parts.Tip, -78, 78);
         Tick(brush);
-        var shower = Tool(footer, SalonWiring.Tools.Shower, "Tools/Shower", SlotY(4, 2), false);
+        var shower = Tool(footer, SalonWiring.Tools.Shower, "Tools/Shower", SlotY(3, 1), false);
         Tip(shower, SalonWiring.Parts.Grip, 30, -30);
         Tip(shower, SalonWiring.Parts.Tip, -38, 38);
         Tip(shower, SalonWiring.Parts.Hose, 60, -60);
         Tick(shower);
         Controller<ShowerController>(shower, SalonWiring.Layers.ShowerTarget);
-        var towel = Tool(footer, SalonWiring.Tools.Towel, "Tools/Towel", SlotY(4, 3), false);
+        var towel = Tool(footer, SalonWiring.Tools.Towel, "Tools/Towel", SlotY(3, 2), false);
         Tick(towel);
         Tip(towel, SalonWiring.Parts.Tip, 0, 0);
         Controller<TowelController>(towel, SalonWiring.Layers.TowelTarget);
@@ -118,7 +128,8 @@ public static class SalonScene
         Controller<StainsCleanerController>(stains, SalonWiring.Layers.Stains);
         var smallTowel = Tool(cleaning, SalonWiring.Tools.SmallTowel, "Tools/SmallTowel", SlotY(4, 1), false);
         Tick(smallTowel);
-        Tip(smallTowel, SalonWiring.Parts.Tip, -65, 65);
+        // A towel wipes with its middle, where the child holds it on the mark.
+        Tip(smallTowel, SalonWiring.Parts.Tip, 0, 0);
         Controller<SmallTowelController>(smallTowel, SalonWiring.Layers.Stains);
         var slices = UiKit.Box(cleaning, SceneWiring.NameOf(SalonWiring.Ui.Cucumbers), UiKit.Centre, new Vector2(0, SlotY(4, 2)), new Vector2(230, 230));
         for (int i = 0; i < 2; i++)
@@ -197,9 +208,13 @@ public static class SalonScene
         slider.Value = 0;
         m.ProgressSlider = slider;
 
-        // The rate panel.
-        var rate = UiKit.Picture(canvas, SalonWiring.Ui.RatePanel, "UI/RatePanel", UiKit.Centre, Vector2.Zero, new Vector2(900, 600), keepShape: false);
-        UiKit.Button(rate, "CloseButton", "UI/Close", UiKit.TopRight, new Vector2(-30, -30), new Vector2(110, 110), m, nameof(InputManager.CloseRateUsPannel));
+        // The rate panel, beside the finished face rather than over it.
+        var rate = UiKit.Picture(canvas, SalonWiring.Ui.RatePanel, "UI/RatePanel", UiKit.Centre, RatePanelAt, new Vector2(900, 600), keepShape: false);
+        rate.Transform.LocalScale = new Vector3(RatePanelScale, RatePanelScale, 1);
+        var closeRate = UiKit.Button(rate, "CloseButton", "UI/Close", UiKit.TopRight, new Vector2(-30, -30), new Vector2(110, 110), m,
+            nameof(InputManager.CloseRateUsPannel));
+        // The close button keeps a child's finger size on the smaller panel.
+        closeRate.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
         UiKit.Button(rate, "RateButton", "UI/RateButton", UiKit.Bottom, new Vector2(0, 95), new Vector2(300, 130), m, nameof(InputManager.RateFromPanel));
         rate.SetActive(false);
 
@@ -220,6 +235,9 @@ public static class SalonScene
 
         // Toast.
         UiKit.Toast(canvas);
+
+        // The play layer over it all: effects where tools touch, reactions, stage-end moments, the hint hand.
+        SalonPlayLayer.Build();
     }
 
     /// <summary>Anchored y of slot <paramref name="i"/> of <paramref name="count"/> in a tray (slots 250 px apart).</summary>
@@ -227,12 +245,14 @@ public static class SalonScene
 
     private static Vector2 Scaled(float x, float y, float artSize = 240, float size = ToolSize) => new(x * size / artSize, y * size / artSize);
 
-    /// <summary>A tool tray down the right edge; its picture marks each slot.</summary>
-    private static SceneObject Tray(SceneObject canvas, string name, int slots, bool shown)
+    /// <summary>A tool tray down the right edge, as tall as its slots; its picture marks each slot. <paramref name="y"/>
+    /// moves it from the middle of the edge.</summary>
+    private static SceneObject Tray(SceneObject canvas, string name, int slots, bool shown, float y = 0)
     {
+        int height = 250 * slots;
         var tops = new List<float>();
-        for (int i = 0; i < slots; i++) tops.Add(500 - SlotY(slots, i));
-        return UiKit.Tray(canvas, name, SalonArt.Tray(tops), UiKit.Right, new Vector2(-160, 0), new Vector2(300, 1000), shown);
+        for (int i = 0; i < slots; i++) tops.Add(height / 2f - SlotY(slots, i));
+        return UiKit.Tray(canvas, name, SalonArt.Tray(tops, height), UiKit.Right, new Vector2(-160, y), new Vector2(300, height), shown);
     }
 
     /// <summary>A tool button: picture, tag, put-back and pick-up tweens, pulse.</summary>
