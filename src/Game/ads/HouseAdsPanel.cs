@@ -14,7 +14,8 @@ public static class HouseAdsPanel
     public const int SortOrder = 50;
     public static readonly Vector2 HolderSize = new(210, 210);
 
-    private static SceneObject? _open;
+    /// <summary>The panel of the scene on screen; weak, so a closed scene's panel goes with its scene.</summary>
+    private static WeakReference<SceneObject>? _open;
 
     [ResetOnBoot]
     internal static void ResetStatics() => _open = null;
@@ -24,13 +25,13 @@ public static class HouseAdsPanel
 
     public static void Open()
     {
-        if (_open is { IsLive: true })
+        if (_open != null && _open.TryGetTarget(out var panel) && panel.IsLive)
         {
             // Its pieces grow in again as they are switched on.
-            _open.SetActive(true);
+            panel.SetActive(true);
             return;
         }
-        _open = Build();
+        _open = new WeakReference<SceneObject>(Build());
     }
 
     private static SceneObject Build()
