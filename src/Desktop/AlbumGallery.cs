@@ -108,6 +108,32 @@ public sealed class AlbumGallery : IGallerySaver
         _ => $"{folder} cannot be written: {e.Message}",
     };
 
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int link(string existing, string name);
+
+    private const int AlreadyExists = 17; // EEXIST on Linux and macOS
+
+    /// <summary>Gives the written file the name, unless a file has it already: one step that cannot replace anything
+    /// (a second name for the file, then the temporary one goes). False when the name is taken.</summary>
+    private static bool TakeName(string tmp, string target)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            try { File.Move(tmp, target, overwrite: false); return true; }
+            catch (IOException) when (File.Exists(target)) { return false; }
+        }
+        if (link(tmp, target) != 0)
+        {
+            int errno = System.Runtime.InteropServices.Marshal.GetLastPInvokeError();
+            if (errno == AlreadyExists) return false;
+            // EPERM, EACCES, EROFS.
+            if (errno is 1 or 13 or 30) throw new UnauthorizedAccessException($"{target} cannot be written (error {errno})");
+            throw new IOException($"{target} cannot be written (error {errno})", errno);
+        }
+        File.Delete(tmp);
+        return true;
+    }
+
     /// <summary>Writes the bytes under the first name of the pattern ("{0}" = 1, 2, …) that no file has: the bytes
     /// go to a temporary file first, which is then moved to that name without replacing anything.</summary>
     internal static string WriteNew(string folder, string pattern, byte[] bytes)
@@ -124,15 +150,8 @@ public sealed class AlbumGallery : IGallerySaver
             {
                 string target = Path.Combine(folder, string.Format(System.Globalization.CultureInfo.InvariantCulture, pattern, n));
                 if (File.Exists(target) || Directory.Exists(target)) continue;
-                try
-                {
-                    File.Move(tmp, target, overwrite: false);
-                    return target;
-                }
-                catch (IOException) when (File.Exists(target))
-                {
-                    // Another save took this name a moment ago: the next one.
-                }
+                // Another save may take this name at the same moment: only one of them gets it.
+                if (TakeName(tmp, target)) return target;
             }
             throw new IOException($"{folder} has no free picture name left");
         }

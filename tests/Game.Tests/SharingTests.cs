@@ -96,6 +96,19 @@ public class SharingTests
     }
 
     [Fact]
+    public void ClearingSavedScreenshotsLeavesThePaintingProgressInItsFolders()
+    {
+        using var h = Boot(2);
+        var progress = Directory.CreateDirectory(Path.Combine(h.DataFolder, "Shirts")).FullName;
+        File.WriteAllText(Path.Combine(progress, "6grey.png"), "progress");
+        File.WriteAllText(Path.Combine(h.DataFolder, "screenshot.png"), "shot");
+        File.WriteAllText(Path.Combine(h.DataFolder, "24-12-2026_09:00:00_screenshot.png"), "dated");
+        h.FindComponent<ShareScript>()!.Clear_SavedScreenShots();
+        Assert.Empty(Directory.GetFiles(h.DataFolder, "*.png"));
+        Assert.True(File.Exists(Path.Combine(progress, "6grey.png")));
+    }
+
+    [Fact]
     public void AShareGivesUpWithAToastWhenTheCaptureNeverComes()
     {
         using var h = Boot(2);

@@ -124,15 +124,19 @@ public sealed class GrownUpCheck : Component
         var check = root.AddComponent<GrownUpCheck>();
         // The dimmed screen keeps taps off what lies underneath.
         UiKit.Block(root, "Dim", new Color(0.16f, 0.08f, 0.22f, 0.6f));
-        var card = UiKit.Picture(root, "Card", "DressUp/UnlockPanel", UiKit.Centre, Vector2.Zero, new Vector2(1000, 700));
-        check.Question = Text(card, "Question", new Vector2(0, 150), 72, "");
-        var title = Text(card, "Title", new Vector2(-260, 245), 40, Title);
+        var card = UiKit.Picture(root, "Card", "DressUp/UnlockPanel", UiKit.Centre, Vector2.Zero, new Vector2(1100, 770));
+        var title = Text(card, "Title", new Vector2(-285, 272), 44, Title);
         title.Color = Color.White;
-        check.AnswerLabel = Text(card, "Answer", new Vector2(0, 60), 64, "_");
+        check.Question = Text(card, "Question", new Vector2(0, 110), 72, "");
+        // The typed answer on a white plate (over the card's middle mark).
+        var plate = UiKit.Picture(card, "AnswerPlate", "PixelArt/PaletteButton", UiKit.Centre, new Vector2(0, -28), new Vector2(200, 90),
+            keepShape: false, catchesTaps: false);
+        plate.Get<Image>()!.Color = Color.White;
+        check.AnswerLabel = Text(plate, "Answer", Vector2.Zero, 64, "_");
         for (int d = 0; d <= 9; d++)
         {
-            var at = new Vector2(-300 + 150 * (d % 5), -70 - 140 * (d / 5));
-            var b = UiKit.Button(card, "Digit" + d, "PixelArt/PaletteButton", UiKit.Centre, at, new Vector2(120, 120), check, nameof(Digit), d);
+            var at = new Vector2(-300 + 150 * (d % 5), -145 - 125 * (d / 5));
+            var b = UiKit.Button(card, "Digit" + d, "PixelArt/PaletteButton", UiKit.Centre, at, new Vector2(110, 110), check, nameof(Digit), d);
             b.Get<Image>()!.Color = new Color(0.98f, 0.85f, 0.45f);
             Text(b, "Text", Vector2.Zero, 60, d.ToString(CultureInfo.InvariantCulture));
         }
