@@ -183,7 +183,11 @@ public sealed class InputState
 
     /// <summary>Called when scenes are loaded or unloaded: a back key held at that moment (most often the press that
     /// left the scene) is not seen by the new scene until it has been released, so one press does one thing.</summary>
-    internal void SceneChanged()
+    internal void SceneChanged() => ConsumeBack();
+
+    /// <summary>The back key, if held, has done its one thing (an overlay closed by it, a scene left by it): nothing
+    /// sees it again until it has been released.</summary>
+    public void ConsumeBack()
     {
         if (_held.Contains(Key.Back)) _backLatched = true;
     }
@@ -209,6 +213,8 @@ public static class Input
     public static Vector2 PointerPosition => S.PointerPosition;
     public static bool BackHeld => S.BackHeld;
     public static bool BackDown => S.BackDown;
+    /// <summary>Marks a held back key as used up until it is released (see <see cref="InputState.ConsumeBack"/>).</summary>
+    public static void ConsumeBack() => S.ConsumeBack();
     public static bool TouchSupported => S.TouchSupported;
     public static float GetAxis(string name) => S.GetAxis(name);
     public static bool IsHeld(Key k) => S.IsHeld(k);

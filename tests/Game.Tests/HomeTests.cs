@@ -112,6 +112,24 @@ public class HomeTests
     }
 
     [Fact]
+    public void BackPressHeldFromTheSceneBeforeDoesNotQuitOnArrival()
+    {
+        using var host = BootHome();
+        host.Runtime.Scenes.Register(1, "Salon", _ => { });
+        Scenes.Load(1);
+        host.Step();
+        // The press that takes the player home is still down for a few frames after home arrives.
+        host.KeyDown(Key.Back);
+        Scenes.Load(0);
+        host.StepSeconds(0.2f);
+        Assert.Equal("Home", host.Runtime.Scenes.Loaded.Single().Name);
+        Assert.False(host.Runtime.App.QuitRequested);
+        host.KeyUp(Key.Back);
+        host.KeyDown(Key.Back);
+        Assert.True(host.Runtime.App.QuitRequested);
+    }
+
+    [Fact]
     public void PickerCloseButtonClosesIt()
     {
         using var host = BootHome();

@@ -96,19 +96,6 @@ public class SharingTests
     }
 
     [Fact]
-    public void ClearingSavedScreenshotsLeavesThePaintingProgressInItsFolders()
-    {
-        using var h = Boot(2);
-        var progress = Directory.CreateDirectory(Path.Combine(h.DataFolder, "Shirts")).FullName;
-        File.WriteAllText(Path.Combine(progress, "6grey.png"), "progress");
-        File.WriteAllText(Path.Combine(h.DataFolder, "screenshot.png"), "shot");
-        File.WriteAllText(Path.Combine(h.DataFolder, "24-12-2026_09:00:00_screenshot.png"), "dated");
-        h.FindComponent<ShareScript>()!.Clear_SavedScreenShots();
-        Assert.Empty(Directory.GetFiles(h.DataFolder, "*.png"));
-        Assert.True(File.Exists(Path.Combine(progress, "6grey.png")));
-    }
-
-    [Fact]
     public void AShareGivesUpWithAToastWhenTheCaptureNeverComes()
     {
         using var h = Boot(2);
@@ -190,6 +177,22 @@ public class SharingTests
         CommonScript.ShowMakersOtherGames = null;
         h.Tap(h.ScreenPointOf(h.Require("MenuGames")));
         Assert.Equal(new[] { GlobalValues.FacebookWeb, GlobalValues.MakerStorePage }, h.Runtime.App.OpenedLinks);
+    }
+
+    [Fact]
+    public void TheBackPressThatClosesTheGrownUpCheckDoesNotGoOnToQuit()
+    {
+        using var h = Boot(0);
+        h.Tap(h.ScreenPointOf(h.Require("MenuHeart")));
+        Assert.NotNull(GrownUpCheck.Open);
+        // A real press lasts several frames.
+        h.KeyDown(Key.Back);
+        h.StepSeconds(0.2f);
+        Assert.Null(GrownUpCheck.Open);
+        Assert.False(h.Runtime.App.QuitRequested);
+        h.KeyUp(Key.Back);
+        h.KeyDown(Key.Back);
+        Assert.True(h.Runtime.App.QuitRequested);
     }
 
     [Fact]

@@ -100,6 +100,8 @@ public sealed class GrownUpCheck : Component
         _leave = null;
         if (Open == this) Open = null;
         _closedInFrame = Frame.Count;
+        // A back press that closed the check lasts several frames: it must not go on to leave or quit underneath.
+        Input.ConsumeBack();
         if (IsAlive) SceneObject.Destroy(Object);
     }
 
