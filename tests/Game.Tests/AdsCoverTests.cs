@@ -16,16 +16,8 @@ public class AdsCoverTests
     {
         using var g = AdsGame.Boot();
         g.Settle();
-        g.LeaveHome(DressUpLayout.BuildIndex);
         var h = g.Host;
-        h.Settings.SetInt(PaintingScript.InitialControlDemoKey, 1);
-        var v = PixelArtVisit.Over(h);
-        DressUpTests.OpenCategory(h, 0);
-        h.Tap(h.ScreenPointOf(DressUpTests.ItemButton(h, 0, 6)));
-        h.StepSeconds(0.4f);
-        h.Tap(h.ScreenPointOf(h.Require("PaintPicture")));
-        g.StepSeconds(0.7f + 1.6f);
-        Assert.True(v.BoardOpen);
+        var v = g.OpenBoardInRoom();
         v.Select(1);
         var cells = new List<(int X, int Y)>();
         for (int y = 0; y < (int)textwritten.tempheight && cells.Count < 2; y++)
