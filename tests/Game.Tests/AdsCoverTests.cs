@@ -24,9 +24,13 @@ public class AdsCoverTests
             for (int x = 0; x < (int)textwritten.tempwidth && cells.Count < 2; x++)
                 if (v.Label(x, y).Text == "1") cells.Add((x, y));
 
+        // A finger on a cell when the promotion comes up: that press is cut off, not a tap on the cell.
+        h.Press(v.CellOnScreen(cells[0].X, cells[0].Y));
         g.Manager.ShowRewardBasedVideo();
         g.StepSeconds(0.5f);
         Assert.True(g.Screen.FullScreenOpen);
+        h.Release(v.CellOnScreen(cells[0].X, cells[0].Y));
+        Assert.Equal(0, textwritten.correctColors);
         var camera = v.Pan.Transform.Position;
         float size = v.BoardCamera.OrthographicSize;
         v.TapCell(cells[0].X, cells[0].Y);
