@@ -124,6 +124,7 @@ public sealed class InputState
             }
         }
         BuildTouches();
+        BuildGameView();
     }
 
     private void BuildTouches()
@@ -157,16 +158,84 @@ public sealed class InputState
         }
     }
 
-    public int TouchCount => _touches.Count;
-    public Touch GetTouch(int index) => _touches[index];
-    public IReadOnlyList<Touch> Touches => _touches;
+    // ---- the pointer taken by an overlay ----
+
+    // What the game's scenes see: the raw touches less those that belong to an overlay that has the pointer.
+    private readonly List<Touch> _gameTouches = new();
+    // Presses (finger ids; the mouse is 0) that the scenes do not see until they are released.
+    private readonly HashSet<int> _hidden = new();
+    private readonly List<object> _takers = new();
+
+    /// <summary>Whether an overlay that has the pointer to itself (a full-screen ad) is up. The interface still gets
+    /// every press, so the overlay's own buttons work; the scenes' own readers (<see cref="Input"/>) see no touch,
+    /// no pointer and no wheel. A press that began under the overlay stays unseen until it is released, even if the
+    /// overlay goes first; a press already held when an overlay comes up ends for the scenes there
+    /// (<see cref="TouchPhase.Canceled"/>, a pointer release).</summary>
+    public bool PointerTaken => _takers.Count > 0;
+
+    /// <summary>An overlay takes the pointer until <see cref="ReturnPointer"/> with the same owner, from the next
+    /// frame on (this frame's input has been read already).</summary>
+    public void TakePointer(object owner)
+    {
+        if (!_takers.Contains(owner)) _takers.Add(owner);
+    }
+
+    public void ReturnPointer(object owner) => _takers.Remove(owner);
+
+    private void BuildGameView()
+    {
+        bool taken = PointerTaken;
+        _gameTouches.Clear();
+        foreach (var t in _touches)
+        {
+            bool over = t.Phase is TouchPhase.Ended or TouchPhase.Canceled;
+            if (_hidden.Contains(t.FingerId))
+            {
+                if (over) _hidden.Remove(t.FingerId);
+                continue;
+            }
+            if (!taken) { _gameTouches.Add(t); continue; }
+            if (t.Phase == TouchPhase.Began) { if (!over) _hidden.Add(t.FingerId); continue; }
+            // Held when the overlay came up: it ends here for the scenes, and the rest of it is the overlay's.
+            _gameTouches.Add(t with { Phase = TouchPhase.Canceled });
+            if (!over) _hidden.Add(t.FingerId);
+        }
+        // A press whose release fell in this frame is gone from the raw list; forget it.
+        if (_hidden.Count > 0) _hidden.RemoveWhere(id => !_touches.Exists(t => t.FingerId == id));
+    }
+
+    public int TouchCount => _gameTouches.Count;
+    public Touch GetTouch(int index) => _gameTouches[index];
+    public IReadOnlyList<Touch> Touches => _gameTouches;
 
     /// <summary>The primary pointer: the mouse's left button, or the first finger when the mouse is not pressed.</summary>
-    public bool PointerDown => _mouseBegan || (!_mouseDown && !_mouseEnded && FirstFinger(out var f) && f.Phase == TouchPhase.Began);
-    public bool PointerHeld => _mouseDown || (!_mouseEnded && FirstFinger(out var f) && f.Phase != TouchPhase.Ended);
-    public bool PointerUp => _mouseEnded || (!_mouseDown && FirstFinger(out var f) && f.Phase == TouchPhase.Ended);
+    public bool PointerDown => Primary(out var p) && p.Phase == TouchPhase.Began;
+    public bool PointerHeld => Primary(out var p) && p.Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+    public bool PointerUp => Primary(out var p) && p.Phase is TouchPhase.Ended or TouchPhase.Canceled;
 
-    public Vector2 PointerPosition => _mouseDown || _mouseEnded || !FirstFinger(out var f) ? _mousePos : f.Position;
+    public Vector2 PointerPosition => RawPointerPosition;
+
+    /// <summary>The primary pointer as the scenes see it: the mouse while it is pressed (or released this frame),
+    /// else the first finger; false when there is none, or the overlay has it.</summary>
+    private bool Primary(out Touch t)
+    {
+        bool mouse = _mouseDown || _mouseEnded;
+        foreach (var x in _touches)
+        {
+            if (mouse ? x.FingerId != 0 : x.FingerId == 0) continue;
+            foreach (var g in _gameTouches)
+                if (g.FingerId == x.FingerId) { t = g; return true; }
+            break;
+        }
+        t = default;
+        return false;
+    }
+
+    // The pointer as the window reports it, for the interface (which must reach an overlay's buttons).
+    internal bool RawPointerDown => _mouseBegan || (!_mouseDown && !_mouseEnded && FirstFinger(out var f) && f.Phase == TouchPhase.Began);
+    internal bool RawPointerHeld => _mouseDown || (!_mouseEnded && FirstFinger(out var f) && f.Phase != TouchPhase.Ended);
+    internal bool RawPointerUp => _mouseEnded || (!_mouseDown && FirstFinger(out var f) && f.Phase == TouchPhase.Ended);
+    internal Vector2 RawPointerPosition => _mouseDown || _mouseEnded || !FirstFinger(out var f) ? _mousePos : f.Position;
 
     private bool FirstFinger(out Touch t)
     {
@@ -195,7 +264,7 @@ public sealed class InputState
     /// <summary>"Mouse ScrollWheel" (wheel notches this frame) and "Vertical" (−1, 0 or 1 from Up/Down or W/S).</summary>
     public float GetAxis(string name) => name switch
     {
-        "Mouse ScrollWheel" => _scroll,
+        "Mouse ScrollWheel" => PointerTaken ? 0 : _scroll,
         "Vertical" => (_held.Contains(Key.Up) || _held.Contains(Key.W) ? 1 : 0) - (_held.Contains(Key.Down) || _held.Contains(Key.S) ? 1 : 0),
         _ => 0,
     };

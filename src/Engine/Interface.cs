@@ -336,9 +336,9 @@ public sealed class EventSystem
 
     internal void Process(InputState input)
     {
-        if (input.PointerDown)
+        if (input.RawPointerDown)
         {
-            var hit = HitTest(input.PointerPosition);
+            var hit = HitTest(input.RawPointerPosition);
             PressOverInterface = hit != null;
             var sel = hit?.Object.GetInParents<Selectable>();
             if (sel != null && sel.IsActiveAndEnabled && sel.CanBePressed)
@@ -352,17 +352,17 @@ public sealed class EventSystem
                 Selected = null;
             }
         }
-        else if (input.PointerHeld && _pressed != null)
+        else if (input.RawPointerHeld && _pressed != null)
         {
-            if (_pressed.IsAlive) _pressed.Dragged(input.PointerPosition);
+            if (_pressed.IsAlive) _pressed.Dragged(input.RawPointerPosition);
         }
-        if (input.PointerUp)
+        if (input.RawPointerUp)
         {
             var p = _pressed;
             _pressed = null;
             if (p != null && p.IsActiveAndEnabled && p.CanBePressed)
             {
-                var hit = HitTest(input.PointerPosition);
+                var hit = HitTest(input.RawPointerPosition);
                 if (hit != null && hit.Object.GetInParents<Selectable>() == p) p.Clicked();
             }
         }

@@ -28,7 +28,11 @@ public class PixelArtWindowTests
 
     private static Plan Survey(int leftOfNumber2, int leftOfNumber3)
     {
-        using var h = TestHost.Boot(new QuillmereGame { StartScene = DressUpLayout.BuildIndex, StartModel = 1 }, QuillmereGame.ResourcesFolder);
+        // The window runs with its ad service, whose banner the board keeps clear of: so does the survey.
+        Quillmere.Game.ads.house.HouseAdService? ads = null;
+        using var h = TestHost.Boot(new QuillmereGame { StartScene = DressUpLayout.BuildIndex, StartModel = 1 }, QuillmereGame.ResourcesFolder,
+            beforeBoot: rt => rt.App.Ads = ads = new Quillmere.Game.ads.house.HouseAdService(rt, new Quillmere.Game.ads.house.HouseAdSettings()));
+        using var stopAds = ads!;
         h.Step();
         var plan = new Plan { Category = h.ScreenPointOf(h.Require("Cat0")) };
         h.Tap(plan.Category);

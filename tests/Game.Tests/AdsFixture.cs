@@ -69,6 +69,23 @@ internal sealed class AdsGame : IDisposable
         Settle();
     }
 
+    /// <summary>From home into the dress-up room, and the shirt 6's board opened from its lock (past its control
+    /// panel), as a player does; the ad service goes on answering meanwhile.</summary>
+    public PixelArtVisit OpenBoardInRoom()
+    {
+        var h = Host;
+        LeaveHome(Quillmere.Game.scenes.DressUpLayout.BuildIndex);
+        h.Settings.SetInt(Quillmere.Game.pixelart.PaintingScript.InitialControlDemoKey, 1);
+        var v = PixelArtVisit.Over(h);
+        DressUpTests.OpenCategory(h, 0);
+        h.Tap(h.ScreenPointOf(DressUpTests.ItemButton(h, 0, 6)));
+        h.StepSeconds(0.4f);
+        h.Tap(h.ScreenPointOf(h.Require("PaintPicture")));
+        StepSeconds(0.7f + 1.6f);
+        Assert.True(v.BoardOpen);
+        return v;
+    }
+
     public static int Count(string line) => Log.Lines.Count(l => l == "info: " + line);
 
     public void Dispose()

@@ -233,6 +233,41 @@ public class DressUpTests
     }
 
     [Fact]
+    public void TwoQuickTapsOnThePaintButtonOpenOneBoardAndATapWhileItIsOpenOpensNone()
+    {
+        using var h = BootRoom(1);
+        var m = Manager(h);
+        OpenCategory(h, 0);
+        h.Tap(h.ScreenPointOf(ItemButton(h, 0, 7)));
+        h.StepSeconds(0.4f);
+        var paint = h.ScreenPointOf(h.Require("PaintPicture"));
+        // The second tap lands while the panel is still shrinking, before the board has loaded.
+        h.Tap(paint);
+        h.Step(3);
+        h.Tap(paint);
+        h.StepSeconds(0.7f + 1.6f);
+        int Boards() => h.Runtime.Scenes.Loaded.Count(s => s.Name == PixelArtBoard.SceneName);
+        Assert.Equal(1, Boards());
+        Assert.True(m.BoardOpeningOrOpen);
+
+        // A tap that reaches the button while the board lies on top opens nothing either.
+        m.OpenPixelArtClicked();
+        h.StepSeconds(1f);
+        Assert.Equal(1, Boards());
+
+        // Closed, the board opens again from the next tap.
+        h.PressKey(Key.Back);
+        h.Step(2);
+        Assert.Equal(0, Boards());
+        Assert.False(m.BoardOpeningOrOpen);
+        h.Tap(h.ScreenPointOf(ItemButton(h, 0, 7)));
+        h.StepSeconds(0.4f);
+        h.Tap(h.ScreenPointOf(h.Require("PaintPicture")));
+        h.StepSeconds(0.7f);
+        Assert.Equal(1, Boards());
+    }
+
+    [Fact]
     public void TheBackgroundChooserChangesTheRoomsBackground()
     {
         using var h = BootRoom(1);

@@ -337,8 +337,19 @@ public sealed class DressChangingManager : Component
         if (PixelArtPannel != null) PixelArtPannel.Transform.LocalScale = Vector3.Zero;
     }
 
+    /// <summary>From the paint button's first tap until the board is loaded (the board then answers for itself):
+    /// more taps in that time open nothing more.</summary>
+    private bool _boardOpening;
+
+    /// <summary>Whether a colour-by-number board is on its way or lies on top.</summary>
+    public bool BoardOpeningOrOpen => _boardOpening || BoardOnTop;
+
     public void OpenPixelArtClicked()
     {
+        // The panel shrinks for half a second before the board loads; a second tap in that time, or any tap while a
+        // board is open, must not lay a second board over the first.
+        if (BoardOpeningOrOpen) return;
+        _boardOpening = true;
         PlayTween(PixelArtPannel, 1);
         CallLater(nameof(OpenPixelArtNow), 0.5f);
     }
@@ -347,11 +358,14 @@ public sealed class DressChangingManager : Component
     {
         if (!Scenes.Manager.IsRegistered(PixelArtBoard.BuildIndex))
         {
+            _boardOpening = false;
             Log.Info("The colour-by-number board is not in this build");
             Toast.current?.Show(PixelArtBoard.NotHereMessage, 1.5f);
             return;
         }
-        Scenes.Load(PixelArtBoard.BuildIndex, additive: true);
+        var load = Scenes.Load(PixelArtBoard.BuildIndex, additive: true);
+        if (load.IsDone) _boardOpening = false;
+        else load.Completed += () => _boardOpening = false;
         CallLater(nameof(OffCanvas), 0.1f);
     }
 

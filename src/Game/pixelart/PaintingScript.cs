@@ -122,7 +122,8 @@ public sealed class PaintingScript : Component
             {
                 TUpPos = Input.GetTouch(0).Position;
                 TouchDeltaPos = Vector2.Distance(TDownPos, TUpPos);
-                if (!BrushEnable) DoPaint();
+                // A press cut off by a full-screen ad coming up is no tap.
+                if (!BrushEnable && Input.GetTouch(0).Phase != TouchPhase.Canceled) DoPaint();
                 enablePainting = false;
             }
         }

@@ -27,17 +27,20 @@ public sealed class testPan : Component
 
     /// <summary>Share of the screen's height that the palette covers along the bottom.</summary>
     public float coveredBelow;
+    /// <summary>Share of the screen's height that the ad banner covers along the top.</summary>
+    public float coveredAbove;
 
     protected override void OnCreate() => cam = Get<Camera>();
 
-    /// <summary>The opening view: the whole picture with a cell of margin, above the palette.</summary>
+    /// <summary>The opening view: the whole picture with a cell of margin, between the palette and the banner.</summary>
     public void FramePicture(int w, int h, Vector2 centre)
     {
         if (cam == null) return;
-        float open = 1 - coveredBelow;
+        float open = 1 - coveredBelow - coveredAbove;
         float size = Math.Max((h + 2) / (2 * open), (w + 2) / (2 * cam.Aspect));
         cam.OrthographicSize = Math.Clamp(size, ZoomBounds[0], ZoomBounds[1]);
-        float y = centre.Y - coveredBelow * cam.OrthographicSize;
+        // The middle of the open band lies on the picture's centre.
+        float y = centre.Y - (coveredBelow - coveredAbove) * cam.OrthographicSize;
         var p = Transform.Position;
         Transform.Position = new Vector3(Math.Clamp(centre.X, -w / 2f, w / 2f), Math.Clamp(y, -h / 2f, h / 2f), p.Z);
     }

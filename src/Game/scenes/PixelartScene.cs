@@ -69,6 +69,7 @@ public static class PixelartScene
         cam.Depth = 10;
         var pan = camObj.AddComponent<testPan>();
         pan.coveredBelow = PixelartLayout.PaletteShare;
+        pan.coveredAbove = ads.BannerStrip.TopShare;
 
         // The painting plane and the day/night background: a big tile texture the pattern fills at start.
         var background = new SceneObject(PixelartLayout.Background);
@@ -177,8 +178,9 @@ public static class PixelartScene
         brush.SetActive(false);
         painting.brushButton = brush;
         painting.brushes = new[] { Assets.Sprite("PixelArt/BrushOff"), Assets.Sprite("PixelArt/BrushOn") };
+        // Under the ad banner's strip at the top, where the banner would hide it.
         var indicator = UiKit.Picture(canvas, PixelartLayout.BrushIndicator, "PixelArt/BrushIndicator", UiKit.Top,
-            new Vector2(0, -90), new Vector2(120, 120), catchesTaps: false);
+            new Vector2(0, -200), new Vector2(120, 120), catchesTaps: false);
         indicator.SetActive(false);
         painting.brushIcon = indicator;
 

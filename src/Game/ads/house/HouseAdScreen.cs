@@ -184,8 +184,11 @@ public sealed class HouseAdScreen : Component
 
     private void Open(FullScreen f)
     {
-        _open?.Root.SetActive(false);
-        if (_open != null) SceneObject.Destroy(_open.Root);
+        // While a card or promotion is up, the pointer is the ads' alone: the scene under it reads no press. The
+        // cover sits beside the content, so a frame that leaves the ads out of a picture does not hand it back.
+        f.Cover = new SceneObject("AdPointerCover", Object.Transform, ui: true);
+        f.Cover.AddComponent<PointerCover>();
+        if (_open != null) Discard(_open);
         _open = f;
         f.Step(0);
     }
@@ -195,8 +198,19 @@ public sealed class HouseAdScreen : Component
         var f = _open;
         if (f == null) return;
         _open = null;
-        SceneObject.Destroy(f.Root);
+        Discard(f);
         f.OnClose?.Invoke();
+    }
+
+    private static void Discard(FullScreen f)
+    {
+        f.Root.SetActive(false);
+        SceneObject.Destroy(f.Root);
+        if (f.Cover != null)
+        {
+            f.Cover.SetActive(false);
+            SceneObject.Destroy(f.Cover);
+        }
     }
 
     /// <summary>The dimmed screen, the card, the turning sunburst, the promoted game's icon and name, and the
@@ -248,6 +262,7 @@ public sealed class HouseAdScreen : Component
     {
         public required SceneObject Root, Panel, Sunburst, CloseButton, Wait;
         public required TextLabel WaitLabel;
+        public SceneObject? Cover;
         public float Age;
         public float CloseAfter;
         /// <summary>Seconds of the promotion (0 for a card); it finishes once.</summary>

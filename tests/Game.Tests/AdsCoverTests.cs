@@ -1,0 +1,81 @@
+using System.Numerics;
+using Quillmere.Engine;
+using Quillmere.Game.ads;
+using Quillmere.Game.pixelart;
+using Quillmere.Game.salon;
+using Quillmere.Game.scenes;
+
+namespace Quillmere.Game.Tests;
+
+/// <summary>A full-screen ad over a scene: clicks on the ad never paint, pan or zoom the board, and never drag the
+/// salon's tools.</summary>
+public class AdsCoverTests
+{
+    [Fact]
+    public void ClicksOnAPromotionOverTheBoardNeitherPaintNorMoveIt()
+    {
+        using var g = AdsGame.Boot();
+        g.Settle();
+        var h = g.Host;
+        var v = g.OpenBoardInRoom();
+        v.Select(1);
+        var cells = new List<(int X, int Y)>();
+        for (int y = 0; y < (int)textwritten.tempheight && cells.Count < 2; y++)
+            for (int x = 0; x < (int)textwritten.tempwidth && cells.Count < 2; x++)
+                if (v.Label(x, y).Text == "1") cells.Add((x, y));
+
+        // A finger on a cell when the promotion comes up: that press is cut off, not a tap on the cell.
+        h.Press(v.CellOnScreen(cells[0].X, cells[0].Y));
+        g.Manager.ShowRewardBasedVideo();
+        g.StepSeconds(0.5f);
+        Assert.True(g.Screen.FullScreenOpen);
+        h.Release(v.CellOnScreen(cells[0].X, cells[0].Y));
+        Assert.Equal(0, textwritten.correctColors);
+        var camera = v.Pan.Transform.Position;
+        float size = v.BoardCamera.OrthographicSize;
+        v.TapCell(cells[0].X, cells[0].Y);
+        h.Drag(new[] { v.CellOnScreen(cells[0].X, cells[0].Y), new Vector2(300, 300), new Vector2(200, 200) }, 4);
+        h.Post(new Scrolled(5));
+        h.Step();
+        Assert.Equal(0, textwritten.correctColors);
+        Assert.Equal(camera, v.Pan.Transform.Position);
+        Assert.Equal(size, v.BoardCamera.OrthographicSize);
+
+        // Watched to the end and closed: the board takes taps again.
+        g.StepSeconds(g.Service.Settings.VideoSeconds);
+        g.TapClose();
+        Assert.False(g.Screen.FullScreenOpen);
+        Assert.Equal(0, textwritten.correctColors);
+        v.TapCell(cells[1].X, cells[1].Y);
+        Assert.Equal(1, textwritten.correctColors);
+    }
+
+    [Fact]
+    public void TheSalonToolHeldWhenTheCardComesUpIsLetGoAndDoesNotFollowTheFingerUnderIt()
+    {
+        using var g = AdsGame.Boot();
+        g.Settle();
+        g.LeaveHome(1);
+        var h = g.Host;
+        g.StepSeconds(3f);
+        var m = InputManager.Instance!;
+        var brush = m.GreenBrush!;
+        var at = h.ScreenPointOf(brush);
+        h.Press(at);
+        h.MoveTo(at + new Vector2(-30, 30));
+        Assert.Same(brush, m.SelectedReference);
+
+        Ads_Script.current!.ShowFullScreenAd();
+        g.Settle();
+        Assert.True(g.Screen.FullScreenOpen);
+        var far = new Vector2(1500, 900);
+        for (int i = 0; i < 30; i++) h.MoveTo(Vector2.Lerp(at, far, i / 29f));
+        Assert.Null(m.SelectedReference);
+        // Let go where the card came up, it flew home to its tray and stays there.
+        h.StepSeconds(1f);
+        var p = brush.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(p.X, p.Y), at) < 2, $"the brush is at {p}, not home at {at}");
+        h.Release(far);
+        Assert.Null(m.SelectedReference);
+    }
+}
