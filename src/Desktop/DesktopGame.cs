@@ -126,6 +126,13 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         if (frame == 0) StartupTrace.Mark("first update");
         _watch.Restart();
         runtime.Update(dt);
+        // Another scene is in: the closed one's pictures (the game's and the device's copies) go before this frame
+        // uploads the new one's, rather than a few seconds later on top of them.
+        if (runtime.Scenes.Active?.Name is { } scene && scene != _lastScene)
+        {
+            if (_lastScene != null) _renderer!.Textures.SceneChanged();
+            _lastScene = scene;
+        }
         _updateMs = _watch.Elapsed.TotalMilliseconds;
         if (frame == 0) StartupTrace.Mark("updated");
         base.Update(gameTime);
@@ -188,11 +195,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         Phase.Mark("present");
         // After the frame is on screen, so that the first picture does not wait for it.
         if (!_exitAfterDraw) _renderer!.Textures.TrimIfReleased();
-        if (_runtime!.Scenes.Active?.Name is { } scene && scene != _lastScene)
-        {
-            if (_lastScene != null) _renderer!.Textures.SceneChanged();
-            _lastScene = scene;
-        }
+
         if (FirstFrameAt == null)
         {
             FirstFrameAt = DateTime.Now - Process.GetCurrentProcess().StartTime;

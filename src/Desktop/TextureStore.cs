@@ -60,21 +60,16 @@ internal sealed class TextureStore : IDisposable
     public void BeginFrame()
     {
         _frame++;
-        if (_frame == _sweepAt)
-        {
-            // The scene that closed a moment ago: its pictures go now, not a collection and a few seconds later.
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            Sweep();
-            return;
-        }
         if (_frame % 300 == 0) Sweep();
     }
 
-    private int _sweepAt = -1;
-
-    /// <summary>Another scene is in: a few frames on (once the closed one has let go), one full collection frees
-    /// the game's and the device's copies of the pictures nothing holds any more.</summary>
-    public void SceneChanged() => _sweepAt = _frame + 3;
+    /// <summary>Another scene is in (the closed one destroyed): one full collection, and the device copies of the
+    /// pictures nothing holds any more go with it. Call between frames.</summary>
+    public void SceneChanged()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Sweep();
+    }
 
     private void Sweep()
     {
