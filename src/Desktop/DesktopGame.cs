@@ -36,6 +36,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     // MonoGame runs one extra update before its first draw; the game's frames pair one update with one draw.
     private bool _updatedSinceDraw;
     private bool _exitAfterDraw;
+    private string? _lastScene;
     private double _updateMs, _submitMs, _drawMs;
 
     public DesktopGame(Options options, Func<Prepared> prepare, Script? script)
@@ -125,6 +126,13 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         if (frame == 0) StartupTrace.Mark("first update");
         _watch.Restart();
         runtime.Update(dt);
+        // Another scene is in: the closed one's pictures (the game's and the device's copies) go before this frame
+        // uploads the new one's, rather than a few seconds later on top of them.
+        if (runtime.Scenes.Active?.Name is { } scene && scene != _lastScene)
+        {
+            if (_lastScene != null) _renderer!.Textures.SceneChanged();
+            _lastScene = scene;
+        }
         _updateMs = _watch.Elapsed.TotalMilliseconds;
         if (frame == 0) StartupTrace.Mark("updated");
         base.Update(gameTime);
@@ -168,6 +176,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         base.Draw(gameTime);
         if (frame == 0) StartupTrace.Mark("first blit");
         pipeline.EndFrame();
+        MemoryTrace.AfterFrame(runtime, _renderer!.Textures, _renderer.Text, frame);
         // After the first frame is on screen, so that starting is not slowed by it.
         if (pipeline.Frame == 2) _renderer!.Text.WarmUp(GraphicsDevice);
         if (_exitAfterDraw) Exit();
@@ -186,6 +195,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         Phase.Mark("present");
         // After the frame is on screen, so that the first picture does not wait for it.
         if (!_exitAfterDraw) _renderer!.Textures.TrimIfReleased();
+
         if (FirstFrameAt == null)
         {
             FirstFrameAt = DateTime.Now - Process.GetCurrentProcess().StartTime;

@@ -99,6 +99,10 @@ public static class Program
                 // The first scene's sounds (its music above all) become the device's sounds here, not in its first frame.
                 if (sound != null) foreach (var clip in runtime.Assets.LoadedClips()) SoundOutput.Prepare(clip);
                 StartupTrace.Mark("sounds ready");
+                // What decoding the pictures and sounds left behind (the decoder's buffers, the files' bytes) goes
+                // back to the system now, before the first frame adds the device's copies on top of it.
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                StartupTrace.Mark("collected");
                 return new Prepared(runtime, sound, text);
             });
             window = new DesktopGame(options, () =>

@@ -3,8 +3,8 @@ using Quillmere.Engine;
 
 namespace Quillmere.Desktop;
 
-/// <summary>The game's voices on the sound device (OpenAL through MonoGame). Each clip becomes 16-bit PCM once and is
-/// kept with the clip; looping voices loop in the device, without a gap.</summary>
+/// <summary>The game's voices on the sound device (OpenAL through MonoGame). Each clip's 16-bit PCM becomes the device's
+/// sound once and is kept with the clip; looping voices loop in the device, without a gap.</summary>
 internal sealed class SoundOutput : IAudioOutput, IDisposable
 {
     private readonly Dictionary<int, SoundEffectInstance> _voices = new();
@@ -34,29 +34,15 @@ internal sealed class SoundOutput : IAudioOutput, IDisposable
         }
     }
 
-    internal static byte[] ToPcm16(float[] samples)
-    {
-        var bytes = new byte[samples.Length * 2];
-        for (int i = 0; i < samples.Length; i++)
-        {
-            float f = samples[i];
-            if (float.IsNaN(f)) f = 0;
-            int v = (int)MathF.Round(Math.Clamp(f, -1f, 1f) * 32767f);
-            bytes[2 * i] = (byte)v;
-            bytes[2 * i + 1] = (byte)(v >> 8);
-        }
-        return bytes;
-    }
-
     private static SoundEffect? EffectFor(AudioClip clip)
     {
         if (clip.DeviceData is SoundEffect se && !se.IsDisposed) return se;
-        if (clip.Samples.Length < clip.Channels || clip.SampleRate < 8000 || clip.SampleRate > 48000 || clip.Channels > 2)
+        if (clip.SampleCount < clip.Channels || clip.SampleRate < 8000 || clip.SampleRate > 48000 || clip.Channels > 2)
         {
             Log.Error($"Sound '{clip.Name}' cannot be played ({clip.Channels} channels at {clip.SampleRate} Hz)");
             return null;
         }
-        var pcm = ToPcm16(clip.Samples);
+        var pcm = System.Runtime.InteropServices.MemoryMarshal.AsBytes(clip.Pcm).ToArray();
         int frameBytes = 2 * clip.Channels;
         int usable = pcm.Length - pcm.Length % frameBytes;
         se = new SoundEffect(pcm, 0, usable, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono, 0, 0);

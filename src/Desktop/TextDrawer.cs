@@ -19,6 +19,8 @@ internal sealed class TextDrawer
 
     private readonly FontSystem? _system;
     private readonly DynamicSpriteFont[] _fonts = new DynamicSpriteFont[Sizes.Length];
+    // The sizes some label has been laid out in: only these are rendered ahead.
+    private readonly bool[] _used = new bool[Sizes.Length];
 
     private sealed class Run
     {
@@ -119,6 +121,9 @@ internal sealed class TextDrawer
 
     public bool Available => _system != null;
 
+    /// <summary>How many glyph atlas pages the font system has made (for memory traces).</summary>
+    internal int AtlasPages => _system?.Atlases.Count() ?? 0;
+
     /// <summary>The font of one of the fixed sizes (<see cref="Sizes"/>), or null without a font.</summary>
     internal DynamicSpriteFont? Font(int sizeIndex) => _system == null ? null : _fonts[Math.Clamp(sizeIndex, 0, _fonts.Length - 1)];
 
@@ -132,12 +137,15 @@ internal sealed class TextDrawer
         return files.Length > 0 ? files[0] : null;
     }
 
-    /// <summary>Renders the printable ASCII glyphs of every size into the atlas so that no frame pays for them later.</summary>
+    /// <summary>Renders the printable ASCII glyphs of the sizes the labels so far use into the atlas, so that a
+    /// changing text (a score, a countdown) costs no frame later. Other sizes are rendered as they are first drawn:
+    /// every glyph of every size would fill two atlas pages (4 MB each, process memory with software GL).</summary>
     public void WarmUp(GraphicsDevice device)
     {
         if (_system == null) return;
         var sink = new NullRenderer(device);
-        foreach (var f in _fonts) f.DrawText(sink, WarmChars, XVec2.Zero, XColor.White);
+        for (int i = 0; i < _fonts.Length; i++)
+            if (_used[i]) _fonts[i].DrawText(sink, WarmChars, XVec2.Zero, XColor.White);
     }
 
     private sealed class NullRenderer(GraphicsDevice device) : IFontStashRenderer2
@@ -175,6 +183,7 @@ internal sealed class TextDrawer
         int fi = Sizes.Length - 1;
         for (int i = 0; i < Sizes.Length; i++) if (Sizes[i] >= size) { fi = i; break; }
         layout.FontIndex = fi;
+        _used[fi] = true;
         layout.FontScale = size / Sizes[fi];
         var font = _fonts[fi];
         layout.LineHeight = font.LineHeight * layout.FontScale;

@@ -35,6 +35,13 @@ internal sealed class TextureStore : IDisposable
 
     public int Count => _all.Count;
 
+    /// <summary>The largest device textures, with their game texture's name or "gone" (for memory traces).</summary>
+    internal IEnumerable<string> Largest(int n) => _all.OrderByDescending(d => d.Texture.Width * d.Texture.Height).Take(n)
+        .Select(d => $"{(d.Owner.TryGetTarget(out var t) ? t.Name : "gone")} {d.Texture.Width}x{d.Texture.Height}");
+
+    /// <summary>The pixel bytes of the device textures.</summary>
+    public long DeviceBytes { get { long b = 0; foreach (var d in _all) b += (long)d.Texture.Width * d.Texture.Height * 4; return b; } }
+
     // Bytes of pixels let go since the last trim.
     private long _released;
 
@@ -53,7 +60,19 @@ internal sealed class TextureStore : IDisposable
     public void BeginFrame()
     {
         _frame++;
-        if (_frame % 300 != 0) return;
+        if (_frame % 300 == 0) Sweep();
+    }
+
+    /// <summary>Another scene is in (the closed one destroyed): one full collection, and the device copies of the
+    /// pictures nothing holds any more go with it. Call between frames.</summary>
+    public void SceneChanged()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Sweep();
+    }
+
+    private void Sweep()
+    {
         for (int i = _all.Count - 1; i >= 0; i--)
         {
             if (_all[i].Owner.TryGetTarget(out _)) continue;
@@ -110,27 +129,35 @@ internal sealed class TextureStore : IDisposable
     /// drawn with full colour alpha it then covers what is below exactly as blending would.</summary>
     public static bool IsOpaque(EngineTexture t) => t.DeviceData is DeviceTexture dt && dt.RowsOpaque == t.Height;
 
+    // Pixels premultiplied per SetData call: a large picture goes up in bands, so the scratch buffer stays small.
+    private const int BandPixels = 1 << 17;
+
     private void Upload(EngineTexture t, DeviceTexture dt, int rowMin, int rowMax)
     {
         rowMin = Math.Max(0, rowMin);
         rowMax = Math.Min(t.Height - 1, rowMax);
         if (rowMax < rowMin) return;
-        int w = t.Width, rows = rowMax - rowMin + 1, n = w * rows;
-        if (_scratch.Length < n) _scratch = new XColor[Math.Max(n, _scratch.Length * 2)];
-        var src = t.Pixels.AsSpan(rowMin * w, n);
-        Premultiply(src, MemoryMarshal.Cast<XColor, Color32>(_scratch.AsSpan(0, n)));
-        for (int y = 0; y < rows; y++)
+        int w = t.Width;
+        int band = Math.Max(1, BandPixels / w);
+        var all = t.Pixels;
+        for (int first = rowMin; first <= rowMax; first += band)
         {
-            bool shows = AnyShows(src.Slice(y * w, w));
-            ref bool was = ref dt.RowShows[rowMin + y];
-            if (shows != was) { dt.RowsShowing += shows ? 1 : -1; was = shows; }
-            bool opaque = AllOpaque(src.Slice(y * w, w));
-            ref bool wasOpaque = ref dt.RowOpaque[rowMin + y];
-            if (opaque != wasOpaque) { dt.RowsOpaque += opaque ? 1 : -1; wasOpaque = opaque; }
+            int rows = Math.Min(band, rowMax - first + 1), n = w * rows;
+            if (_scratch.Length < n) _scratch = new XColor[n];
+            var src = all.AsSpan(first * w, n);
+            Premultiply(src, MemoryMarshal.Cast<XColor, Color32>(_scratch.AsSpan(0, n)));
+            for (int y = 0; y < rows; y++)
+            {
+                bool shows = AnyShows(src.Slice(y * w, w));
+                ref bool was = ref dt.RowShows[first + y];
+                if (shows != was) { dt.RowsShowing += shows ? 1 : -1; was = shows; }
+                bool opaque = AllOpaque(src.Slice(y * w, w));
+                ref bool wasOpaque = ref dt.RowOpaque[first + y];
+                if (opaque != wasOpaque) { dt.RowsOpaque += opaque ? 1 : -1; wasOpaque = opaque; }
+            }
+            dt.Texture.SetData(0, new Rectangle(0, first, w, rows), _scratch, 0, n);
         }
-        var target = dt.Texture;
-        target.SetData(0, new Rectangle(0, rowMin, w, rows), _scratch, 0, n);
-        if (FrameStats.On) FrameStats.TextureBytes += (long)n * 4;
+        if (FrameStats.On) FrameStats.TextureBytes += (long)w * (rowMax - rowMin + 1) * 4;
     }
 
     private static bool AllOpaque(ReadOnlySpan<Color32> row)

@@ -5,7 +5,9 @@ namespace Quillmere.Engine;
 public sealed class AssetStore
 {
     private readonly string _root;
-    private readonly Dictionary<string, Sprite?> _sprites = new();
+    // Weakly: a picture no scene holds any more goes (with its device copy); asked for again it is read again.
+    // A path without a picture keeps its null, so it is looked for and logged once.
+    private readonly Dictionary<string, WeakReference<Sprite>?> _sprites = new();
     private readonly Dictionary<string, Task<Sprite?>> _decoding = new();
     private readonly Dictionary<string, AudioClip?> _clips = new();
     private readonly Dictionary<string, Func<SceneObject>> _templateBuilders = new();
@@ -24,24 +26,32 @@ public sealed class AssetStore
     public bool Exists(string path, string extension) => File.Exists(FileFor(path, extension));
 
     /// <summary>A sprite over the whole picture, pivot at its centre, 100 pixels per unit. Shared per path. A picture
-    /// still being decoded ahead (<see cref="PreloadSprites"/>) is waited for.</summary>
+    /// still being decoded ahead (<see cref="PreloadSprites"/>) is waited for; any other is decoded when it is first
+    /// drawn or read (only its size is read now), so pictures a scene holds but does not show cost no memory.</summary>
     public Sprite? LoadSprite(string path)
     {
         Task<Sprite?>? decoding;
         lock (_sprites)
         {
-            if (_sprites.TryGetValue(path, out var cached)) return cached;
+            if (_sprites.TryGetValue(path, out var cached) && Alive(cached, out var live)) return live;
             _decoding.TryGetValue(path, out decoding);
         }
-        var s = decoding != null ? decoding.GetAwaiter().GetResult() : Decode(path);
+        var s = decoding != null ? decoding.GetAwaiter().GetResult() : DecodeLater(path);
         lock (_sprites)
         {
             _decoding.Remove(path);
             // Another thread may have stored it meanwhile: everyone gets the same sprite.
-            if (_sprites.TryGetValue(path, out var first)) return first;
-            _sprites[path] = s;
+            if (_sprites.TryGetValue(path, out var first) && Alive(first, out var live)) return live;
+            _sprites[path] = s == null ? null : new WeakReference<Sprite>(s);
         }
         return s;
+    }
+
+    /// <summary>Whether a cache entry still answers: a missing picture (null) always does, a sprite while it lives.</summary>
+    private static bool Alive(WeakReference<Sprite>? entry, out Sprite? sprite)
+    {
+        sprite = null;
+        return entry == null || entry.TryGetTarget(out sprite);
     }
 
     private Sprite? Decode(string path)
@@ -49,6 +59,41 @@ public sealed class AssetStore
         var tex = LoadTexture(path);
         return tex == null ? null : Sprite.Create(tex, 100f, path);
     }
+
+    /// <summary>A sprite whose picture is decoded when it is first drawn or read: only its size is read now.</summary>
+    private Sprite? DecodeLater(string path)
+    {
+        var file = PictureFile(path);
+        if (file == null) return null;
+        (int Width, int Height)? size;
+        try
+        {
+            using var stream = File.OpenRead(file);
+            size = Images.ReadSize(stream, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Picture '{path}' could not be read: {e.Message}");
+            size = null;
+        }
+        Note("picture", path, size != null);
+        if (size == null) return null;
+        var tex = new Texture(size.Value.Width, size.Value.Height, Reader(file, path)) { Name = path };
+        return Sprite.Create(tex, 100f, path);
+    }
+
+    private string? PictureFile(string path)
+    {
+        var file = FileFor(path, ".png");
+        if (File.Exists(file)) return file;
+        file = FileFor(path, ".jpg");
+        if (File.Exists(file)) return file;
+        Missing("picture", path);
+        return null;
+    }
+
+    private static Func<Color32[]?> Reader(string file, string path) =>
+        () => File.Exists(file) ? Images.Decode(File.ReadAllBytes(file), path)?.Pixels : null;
 
     /// <summary>Starts decoding the pictures of these paths side by side on the thread pool, so that the first scene
     /// finds its sprites ready (or waits only for the ones it needs first). Safe to call from any thread; the task
@@ -59,7 +104,7 @@ public sealed class AssetStore
         lock (_sprites)
             foreach (var path in paths)
             {
-                if (_sprites.ContainsKey(path) || _decoding.ContainsKey(path)) continue;
+                if ((_sprites.TryGetValue(path, out var held) && Alive(held, out _)) || _decoding.ContainsKey(path)) continue;
                 var task = Task.Run(() => Decode(path));
                 _decoding[path] = task;
                 started.Add(task);
@@ -70,18 +115,14 @@ public sealed class AssetStore
     /// <summary>A fresh texture with the picture's pixels (not shared).</summary>
     public Texture? LoadTexture(string path)
     {
-        var file = FileFor(path, ".png");
-        if (!File.Exists(file))
-        {
-            file = FileFor(path, ".jpg");
-            if (!File.Exists(file)) { Missing("picture", path); return null; }
-        }
+        var file = PictureFile(path);
+        if (file == null) return null;
         var tex = Images.Decode(File.ReadAllBytes(file), path);
         Note("picture", path, tex != null);
         if (tex == null) return null;
         tex.FromFile = true;
         // A picture that is only drawn may let go of its pixels once the window has them; the file gives them back.
-        tex.SetSource(() => File.Exists(file) ? Images.Decode(File.ReadAllBytes(file), path)?.Pixels : null);
+        tex.SetSource(Reader(file, path));
         return tex;
     }
 

@@ -1,21 +1,51 @@
 namespace Quillmere.Engine;
 
-/// <summary>Decoded sound: interleaved float samples.</summary>
+/// <summary>Decoded sound: interleaved samples, kept as 16-bit PCM (what the sound device plays; half the memory
+/// of floats, a quarter of it for the music).</summary>
 public sealed class AudioClip
 {
+    private readonly short[] _pcm;
+
     public AudioClip(string name, float[] samples, int channels, int sampleRate)
+        : this(name, ToPcm(samples), channels, sampleRate) { }
+
+    internal AudioClip(string name, short[] pcm, int channels, int sampleRate)
     {
         Name = name;
-        Samples = samples;
+        _pcm = pcm;
         Channels = Math.Max(1, channels);
         SampleRate = sampleRate;
     }
 
+    private static short[] ToPcm(float[] samples)
+    {
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float f = samples[i];
+            if (float.IsNaN(f)) f = 0;
+            pcm[i] = (short)Math.Clamp((int)MathF.Round(f * 32768f), short.MinValue, short.MaxValue);
+        }
+        return pcm;
+    }
+
     public string Name { get; }
-    public float[] Samples { get; }
+    /// <summary>The samples as floats from -1 to 1 (a copy, made when asked for).</summary>
+    public float[] Samples
+    {
+        get
+        {
+            var f = new float[_pcm.Length];
+            for (int i = 0; i < f.Length; i++) f[i] = _pcm[i] / 32768f;
+            return f;
+        }
+    }
+    /// <summary>The samples as the device plays them: 16-bit, interleaved.</summary>
+    public ReadOnlySpan<short> Pcm => _pcm;
+    public int SampleCount => _pcm.Length;
     public int Channels { get; }
     public int SampleRate { get; }
-    public float Length => Samples.Length / (float)Channels / SampleRate;
+    public float Length => _pcm.Length / (float)Channels / SampleRate;
     /// <summary>A handle the audio output keeps with the clip.</summary>
     public object? DeviceData { get; set; }
 
@@ -55,6 +85,14 @@ public sealed class AudioClip
                     int bytesPer = bits / 8;
                     if (bytesPer <= 0) throw new FormatException("bad sample size");
                     int n = size / bytesPer;
+                    if ((format, bits) == (1, 16))
+                    {
+                        var pcm = new short[n];
+                        Buffer.BlockCopy(data, body, pcm, 0, n * 2);
+                        if (!BitConverter.IsLittleEndian)
+                            for (int i = 0; i < n; i++) pcm[i] = System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(pcm[i]);
+                        return new AudioClip(name, pcm, channels, rate);
+                    }
                     var s = new float[n];
                     for (int i = 0; i < n; i++)
                     {

@@ -173,22 +173,36 @@ public static class Images
             }
             var img = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             var tex = new Texture(img.Width, img.Height) { Name = name };
-            var px = tex.Pixels;
-            int w = img.Width, h = img.Height;
-            var src = img.Data;
-            for (int y = 0; y < h; y++)
-            {
-                int srcRow = (h - 1 - y) * w * 4;
-                int dst = y * w;
-                for (int x = 0; x < w; x++)
-                {
-                    int s = srcRow + x * 4;
-                    px[dst + x] = new Color32(src[s], src[s + 1], src[s + 2], src[s + 3]);
-                }
-            }
+            // The decoder's bytes are R, G, B, A per pixel, as the texture's pixels are: rows are copied whole, flipped.
+            var px = System.Runtime.InteropServices.MemoryMarshal.AsBytes(tex.Pixels.AsSpan());
+            int h = img.Height, row = img.Width * 4;
+            var src = img.Data.AsSpan();
+            for (int y = 0; y < h; y++) src.Slice((h - 1 - y) * row, row).CopyTo(px.Slice(y * row, row));
             tex.Touch(0, h - 1);
             tex.Apply();
             return tex;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Picture '{name}' could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The size of a PNG or JPG from its header, without decoding it; null (and one log line) for a file
+    /// that is not a picture or is larger than 4096 on a side.</summary>
+    public static (int Width, int Height)? ReadSize(Stream stream, string name = "")
+    {
+        try
+        {
+            var info = ImageInfo.FromStream(stream);
+            if (info == null) throw new InvalidDataException("not a picture");
+            if (info.Value.Width > MaxSide || info.Value.Height > MaxSide || info.Value.Width <= 0 || info.Value.Height <= 0)
+            {
+                Log.Error($"Picture '{name}' is {info.Value.Width} x {info.Value.Height}; larger than {MaxSide} x {MaxSide} is refused");
+                return null;
+            }
+            return (info.Value.Width, info.Value.Height);
         }
         catch (Exception e)
         {

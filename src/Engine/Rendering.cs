@@ -30,6 +30,20 @@ public sealed class Texture
         _dirtyMax = height - 1;
     }
 
+    /// <summary>A picture from a file whose pixels are decoded when something first asks for them (drawing it,
+    /// reading it): a picture a scene holds but never shows costs no memory.</summary>
+    internal Texture(int width, int height, Func<Color32[]?> source)
+    {
+        Width = width;
+        Height = height;
+        Format = TextureFormat.Rgba32;
+        _source = source;
+        FromFile = true;
+        Census.Add(this);
+        _dirtyMin = 0;
+        _dirtyMax = height - 1;
+    }
+
     /// <summary>The pixel bytes of every texture still reachable (call after a full collection to see what the
     /// game really holds): how memory tests tell whether closed scenes' pictures were let go.</summary>
     public static long LiveBytes() => Census.LiveBytes();
@@ -62,7 +76,22 @@ public sealed class Texture
             }
             return bytes;
         }
+
+        public static List<Texture> Holding()
+        {
+            var list = new List<Texture>();
+            lock (All)
+                foreach (var w in All)
+                    if (w.TryGetTarget(out var t) && t._pixels != null) list.Add(t);
+            return list;
+        }
     }
+
+    /// <summary>The textures whose pixels are in memory now (for memory traces).</summary>
+    internal static List<Texture> Holding() => Census.Holding();
+
+    /// <summary>Why a texture keeps its pixels (for memory traces).</summary>
+    internal string Keeps => _source == null ? "made" : _codeHolds ? "read" : "source";
 
     public int Width { get; }
     public int Height { get; }
@@ -107,6 +136,15 @@ public sealed class Texture
         if (_source == null || _codeHolds || _pixels == null || _pendingMax >= _pendingMin || _dirtyMax >= _dirtyMin) return false;
         _pixels = null;
         return true;
+    }
+
+    /// <summary>Says that code is done with the pixels it wrote: from now on the texture is only drawn, so it may let
+    /// go of them once the window has them (with software GL that copy is this process's memory too); anything that
+    /// asks for them again gets them from <paramref name="remake"/>, which must make the same picture.</summary>
+    public void OnlyDrawnFromNow(Func<Color32[]?> remake)
+    {
+        _source = remake;
+        _codeHolds = false;
     }
 
     private Color32[] Restore()

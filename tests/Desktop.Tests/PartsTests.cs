@@ -85,8 +85,7 @@ public class PartsTests
     [Fact]
     public void SamplesBecomeClamped16BitPcm()
     {
-        var pcm = SoundOutput.ToPcm16(new[] { 0f, 1f, -1f, 2f, float.NaN, 0.5f });
-        short S(int i) => BitConverter.ToInt16(pcm, 2 * i);
-        Assert.Equal(new short[] { 0, 32767, -32767, 32767, 0, 16384 }, Enumerable.Range(0, 6).Select(S).ToArray());
+        var clip = new AudioClip("t", new[] { 0f, 1f, -1f, 2f, float.NaN, 0.5f }, 1, 22050);
+        Assert.Equal(new short[] { 0, 32767, -32768, 32767, 0, 16384 }, clip.Pcm.ToArray());
     }
 }

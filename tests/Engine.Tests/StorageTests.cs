@@ -167,6 +167,9 @@ public class StorageTests
             var assets = host.Runtime.Assets;
 
             var drawn = assets.LoadSprite("p")!.Texture;
+            Assert.Equal((5, 3), (drawn.Width, drawn.Height));
+            Assert.False(drawn.HoldsPixels); // decoded only when first drawn or read
+            Assert.Equal(new Color32(10, 20, 30, 40), drawn.Pixels[2 * 5 + 4]); // the window uploading it
             drawn.ClearDirty(); // as the window does once it has uploaded them
             Assert.True(drawn.ReleasePixels());
             Assert.False(drawn.HoldsPixels);
@@ -186,6 +189,16 @@ public class StorageTests
             var made = new Texture(2, 2);
             made.ClearDirty();
             Assert.False(made.ReleasePixels()); // nothing to get the pixels back from
+
+            // Made by code that then says it is only drawn: let go once uploaded, made again when read.
+            var shape = new Texture(2, 2);
+            shape.SetPixel32(1, 1, new Color32(5, 6, 7, 8));
+            shape.Apply();
+            Assert.False(shape.ReleasePixels()); // not yet uploaded
+            shape.OnlyDrawnFromNow(() => new[] { default, default, default, new Color32(5, 6, 7, 8) });
+            shape.ClearDirty();
+            Assert.True(shape.ReleasePixels());
+            Assert.Equal(new Color32(5, 6, 7, 8), shape.GetPixel32(1, 1));
         }
         finally { Directory.Delete(res, true); }
     }

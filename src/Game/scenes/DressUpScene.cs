@@ -21,7 +21,8 @@ public static class DressUpScene
     /// <summary>The pictures the room shows from its first frame, decoded side by side while it is built.</summary>
     public static IReadOnlyList<string> Pictures(int model)
     {
-        var list = new List<string>(L.Backgrounds);
+        // The first background shows; the others (8 MB each decoded) are decoded when a child picks one.
+        var list = new List<string> { L.Backgrounds[0] };
         list.AddRange(L.Backgrounds.Select(L.Thumbnail));
         foreach (var part in new[] { "body", "eyesOpen", "eyesClosed", "lips" })
             list.Add(L.ModelTemplatePrefix + Math.Clamp(model, 1, L.ModelCount) + "/" + part);

@@ -10,12 +10,13 @@ namespace Quillmere.Game.scenes;
 /// eyes, the big pulsing play button, the sound button, three bouncing menu buttons, the model picker and a toast.</summary>
 public static class HomeScene
 {
-    /// <summary>Every picture the home screen shows, so the window can decode them while it opens.</summary>
+    /// <summary>The pictures the home screen shows from its start (and the blink soon after), so the window can decode
+    /// them while it opens. The picker, the rate panel and the toast are decoded when they first open.</summary>
     public static readonly string[] Pictures =
     {
-        "Home/Background", "Home/Logo", "Home/Model", "Home/ModelEyesOpen", "Home/ModelEyesClosed", "Home/PickerPanel",
-        "Home/Card1", "Home/Card2", "Home/Card3", "Home/MenuStar", "Home/MenuGames", "Home/MenuHeart",
-        "UI/Play", "UI/Close", "UI/SoundButton", "UI/SpeakerOn", "UI/SpeakerOff", "UI/Toast",
+        "Home/Background", "Home/Logo", "Home/Model", "Home/ModelEyesOpen", "Home/ModelEyesClosed",
+        "Home/MenuStar", "Home/MenuGames", "Home/MenuHeart",
+        "UI/Play", "UI/SoundButton", "UI/SpeakerOn", "UI/SpeakerOff",
     };
 
     public const int BuildIndex = 0;

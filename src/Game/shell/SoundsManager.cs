@@ -12,7 +12,6 @@ public sealed class SoundsManager : Component
     public static bool MusicActive;
 
     public string[] strings = Array.Empty<string>();
-    public TextLabel? text;
     public float maxSfxVloume = 1f;
     public float maxMusicVolume = 1f;
     public float sfxVolume;
@@ -129,7 +128,8 @@ public sealed class SoundsManager : Component
         int index = (int)MathF.Ceiling(Math.Clamp(volume, 0, 1));
         var label = SceneObject.Find(HomeWiring.SoundTextName)?.Get<TextLabel>();
         if (label == null) return;
-        text = label;
+        // Found each time, not kept: this manager outlives every scene, and the label would hold the home screen's
+        // whole tree (and its pictures) after it closed.
         if (index < strings.Length) label.Text = strings[index];
     }
 }

@@ -29,43 +29,39 @@ internal static class AdArt
     public static Sprite Strip(int w, int h) => Panel(w, h, h * 0.22f, Cream, Ink, h * 0.05f, "ad strip");
 
     /// <summary>A rounded rectangle with a border, antialiased.</summary>
-    public static Sprite Panel(int w, int h, float radius, Color fill, Color border, float borderWidth, string name)
-    {
-        var tex = new Texture(w, h) { Filter = FilterMode.Bilinear };
-        var px = tex.RawPixels;
-        float hx = w / 2f, hy = h / 2f;
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                float qx = MathF.Abs(x + 0.5f - hx) - (hx - radius);
-                float qy = MathF.Abs(y + 0.5f - hy) - (hy - radius);
-                float outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
-                float d = outside + MathF.Min(MathF.Max(qx, qy), 0) - radius;
-                px[y * w + x] = Shade(d, fill, border, borderWidth);
-            }
-        return Finish(tex, name);
-    }
+    public static Sprite Panel(int w, int h, float radius, Color fill, Color border, float borderWidth, string name) =>
+        Made(w, h, name, px =>
+        {
+            float hx = w / 2f, hy = h / 2f;
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    float qx = MathF.Abs(x + 0.5f - hx) - (hx - radius);
+                    float qy = MathF.Abs(y + 0.5f - hy) - (hy - radius);
+                    float outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
+                    float d = outside + MathF.Min(MathF.Max(qx, qy), 0) - radius;
+                    px[y * w + x] = Shade(d, fill, border, borderWidth);
+                }
+        });
 
     public static Sprite Disc(int size, Color fill, Color border, float borderWidth, string name) =>
         Panel(size, size, size / 2f, fill, border, borderWidth, name);
 
     /// <summary>Soft rays around a centre, for behind a promoted game's icon.</summary>
-    public static Sprite Sunburst(int size, int rays, Color colour, string name)
-    {
-        var tex = new Texture(size, size) { Filter = FilterMode.Bilinear };
-        var px = tex.RawPixels;
-        float c = size / 2f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float dx = x + 0.5f - c, dy = y + 0.5f - c;
-                float r = MathF.Sqrt(dx * dx + dy * dy) / c;
-                float ray = MathF.Cos(MathF.Atan2(dy, dx) * rays) * 0.5f + 0.5f;
-                float a = r > 1 ? 0 : MathF.Pow(ray, 3) * (1 - r) * 1.6f + (1 - r) * 0.25f;
-                px[y * size + x] = ToColor32(colour, Math.Clamp(a, 0, 1) * colour.A);
-            }
-        return Finish(tex, name);
-    }
+    public static Sprite Sunburst(int size, int rays, Color colour, string name) =>
+        Made(size, size, name, px =>
+        {
+            float c = size / 2f;
+            for (int y = 0; y < size; y++)
+                for (int x = 0; x < size; x++)
+                {
+                    float dx = x + 0.5f - c, dy = y + 0.5f - c;
+                    float r = MathF.Sqrt(dx * dx + dy * dy) / c;
+                    float ray = MathF.Cos(MathF.Atan2(dy, dx) * rays) * 0.5f + 0.5f;
+                    float a = r > 1 ? 0 : MathF.Pow(ray, 3) * (1 - r) * 1.6f + (1 - r) * 0.25f;
+                    px[y * size + x] = ToColor32(colour, Math.Clamp(a, 0, 1) * colour.A);
+                }
+        });
 
     private static Color32 Shade(float d, Color fill, Color border, float borderWidth)
     {
@@ -80,10 +76,20 @@ internal static class AdArt
     private static Color32 ToColor32(Color c, float alpha) =>
         new((byte)(c.R * 255 + 0.5f), (byte)(c.G * 255 + 0.5f), (byte)(c.B * 255 + 0.5f), (byte)(Math.Clamp(alpha, 0, 1) * 255 + 0.5f));
 
-    private static Sprite Finish(Texture tex, string name)
+    /// <summary>A picture drawn by <paramref name="draw"/>; it is only drawn from then on, so once the window has it
+    /// the pixels go (drawn again if anything asks for them).</summary>
+    private static Sprite Made(int w, int h, string name, Action<Color32[]> draw)
     {
+        var tex = new Texture(w, h) { Filter = FilterMode.Bilinear, Name = name };
+        draw(tex.RawPixels);
         tex.Touch(0, tex.Height - 1);
         tex.Apply();
+        tex.OnlyDrawnFromNow(() =>
+        {
+            var px = new Color32[w * h];
+            draw(px);
+            return px;
+        });
         return Sprite.Create(tex, 100f, name);
     }
 }

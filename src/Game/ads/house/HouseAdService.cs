@@ -79,8 +79,14 @@ public sealed class HouseAdService : IAdsService, IDisposable
     internal void Observe()
     {
         var loaded = _runtime.Scenes.Loaded;
-        if (_firstScene == null) { if (loaded.Count > 0) _firstScene = loaded[0]; }
-        else if (!_sceneChanged && !loaded.Contains(_firstScene)) _sceneChanged = true;
+        if (_sceneChanged) { }
+        else if (_firstScene == null) { if (loaded.Count > 0) _firstScene = loaded[0]; }
+        else if (!loaded.Contains(_firstScene))
+        {
+            _sceneChanged = true;
+            // Held no longer: the closed scene (the home screen with all its pictures) may go.
+            _firstScene = null;
+        }
         EnsureScreen();
     }
 
