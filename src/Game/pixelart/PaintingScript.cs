@@ -299,7 +299,7 @@ public sealed class PaintingScript : Component
         }
     }
 
-    /// <summary>Unloads the board and switches the dress-up room's camera and canvas on again. A board with no room
+    /// <summary>Unloads the board and switches the dress-up room's camera, canvas and world on again. A board with no room
     /// under it (opened some other way) opens the room instead of leaving nothing on the screen.</summary>
     public static void CloseBoard()
     {
@@ -311,8 +311,7 @@ public sealed class PaintingScript : Component
             return;
         }
         Scenes.Unload(SceneName);
-        room.Cam?.SetActive(true);
-        room.Canvas?.SetActive(true);
+        room.Show(true);
     }
 
     public static void ShowToast(string message)

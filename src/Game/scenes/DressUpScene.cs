@@ -63,6 +63,8 @@ public static class DressUpScene
         var canvases = managerObj.AddComponent<SceneCanvasManager>();
         canvases.Cam = camObj;
         canvases.Canvas = canvas;
+        canvases.World.Add(back);
+        canvases.World.Add(modelParent);
         managerObj.AddComponent<ShareScript>();
         m.modelParent = modelParent.Transform;
         m.BGImage = backSr;
