@@ -187,14 +187,17 @@ public sealed class PaintingScript : Component
         ondownpaint = false;
     }
 
+    /// <summary>A press that began on the interface (a menu button, the palette) is the interface's alone: the board
+    /// neither paints nor looks for a cell under it.</summary>
     private void PaintUnderPointer(bool logMiss)
     {
+        if (PressOnInterface) return;
         if (!GetSpritePixelColorUnderMousePointer(fillRenderer, out int px, out int py, out _))
         {
             if (logMiss) Log.Info("Error getting color.");
             return;
         }
-        if (!PressOnInterface) Brush(px, py);
+        Brush(px, py);
     }
 
     /// <summary>The progress pixel under the pointer, through the board camera.</summary>
