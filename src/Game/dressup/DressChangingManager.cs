@@ -192,6 +192,8 @@ public sealed class DressChangingManager : Component
         }
         SoundsManager.instance?.PlaySFX1(Assets.Clip("Sounds/buttonup"));
         selectedCatagoryNo = CatagoryNo;
+        // The arrow pointed the way to the categories; one is open now.
+        Child(BG, DressUpLayout.BgFlip)?.SetActive(false);
         if (IconsList != null)
         {
             for (int i = 0; i < IconsList.ChildCount; i++) PlayTween(IconsList.GetChild(i).Object, 1);

@@ -67,7 +67,7 @@ public static class DressUpLayout
     public const float TopButtonSize = 130;
     public static readonly Vector2 LogoAt = new(430, 1000);
     public static readonly Vector2 LogoSize = new(300, 90);
-    public static readonly Vector2 FlipAt = new(290, 540);
+    public static readonly Vector2 FlipAt = new(270, 455);
     public const float FlipSize = 120;
     public static readonly Vector2 EffectAt = new(840, 560);
     public const float EffectSize = 520;
