@@ -1,5 +1,6 @@
 using System.Text;
 using Quillmere.Engine;
+using Quillmere.Game.sharing;
 
 namespace Quillmere.Desktop;
 
@@ -28,7 +29,7 @@ public sealed class DesktopShareSheet : IShareSheet
     public void Share(string filePath, string subject, string text) => Background(() => ShareNow(filePath, subject, text));
 
     /// <summary>What a share did.</summary>
-    public sealed record Outcome(string? Kept, bool ImageCopied, bool TextCopied, bool FolderOpened, string? ToldPlayer);
+    public sealed record Outcome(string? Kept, bool ImageCopied, bool TextCopied, bool FolderOpened, string ToldPlayer);
 
     public Outcome ShareNow(string filePath, string subject, string text)
     {
@@ -41,12 +42,9 @@ public sealed class DesktopShareSheet : IShareSheet
         bool copiedText = !image && CopyText(subject + "\n" + text);
         string folder = Path.GetDirectoryName(picture)!;
         bool opened = _tools.Find("xdg-open") != null && _tools.Run("xdg-open", new[] { folder });
-        string? told = null;
-        if (!image && !copiedText && !opened)
-        {
-            told = "Your picture is in " + Shown(folder);
-            _tellPlayer(told);
-        }
+        // The player always hears how it went: ready to share, or where the picture is.
+        string told = image || copiedText || opened ? ShareScript.ReadyMessage : "Your picture is in " + Shown(folder);
+        _tellPlayer(told);
         Log.Info($"Shared {picture}: image on the clipboard {image}, text on the clipboard {copiedText}, folder opened {opened}");
         return new Outcome(kept, image, copiedText, opened, told);
     }

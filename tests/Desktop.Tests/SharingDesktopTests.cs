@@ -179,7 +179,7 @@ public sealed class SharingDesktopTests : IDisposable
         Assert.True(outcome.ImageCopied);
         Assert.False(outcome.TextCopied);
         Assert.True(outcome.FolderOpened);
-        Assert.Empty(told);
+        Assert.Equal(new[] { ShareScript.ReadyMessage }, told);
         Assert.Equal(new[] { "[xclip]", "-selection", "clipboard", "-t", "image/png", "-i", kept, "[xdg-open]", album }, ToolLog());
         Assert.False(File.Exists(Path.Combine(_dir, "pwned")));
         Assert.False(File.Exists("pwned"));
@@ -190,8 +190,9 @@ public sealed class SharingDesktopTests : IDisposable
     {
         // wl-copy on Wayland takes the picture on its standard input.
         var wayland = FakeTool("wl-copy");
-        var (sheet, _, shot) = ShareSheet(Tools(wayland, x11: false, wayland: true));
+        var (sheet, told, shot) = ShareSheet(Tools(wayland, x11: false, wayland: true));
         Assert.True(sheet.ShareNow(shot, "Quillmere", "text").ImageCopied);
+        Assert.Equal(new[] { ShareScript.ReadyMessage }, told);
         Assert.Equal(new[] { "[wl-copy]", "--type", "image/png" }, ToolLog());
         Assert.Equal(File.ReadAllBytes(shot), File.ReadAllBytes(Path.Combine(_dir, "wl-copy.stdin")));
         File.Delete(Path.Combine(_dir, "tools.log"));
@@ -204,7 +205,7 @@ public sealed class SharingDesktopTests : IDisposable
         Assert.False(outcome.ImageCopied);
         Assert.True(outcome.TextCopied);
         Assert.False(outcome.FolderOpened);
-        Assert.Empty(told2);
+        Assert.Equal(new[] { ShareScript.ReadyMessage }, told2);
         Assert.Contains("https://example.org/app", File.ReadAllText(Path.Combine(_dir, "xclip.stdin")));
 
         // No tools at all: the player is told where the picture is.
@@ -212,6 +213,7 @@ public sealed class SharingDesktopTests : IDisposable
         var none = sheet3.ShareNow(shot3, "Quillmere", "text");
         Assert.False(none.ImageCopied || none.TextCopied || none.FolderOpened);
         var message = Assert.Single(told3);
+        Assert.NotEqual(ShareScript.ReadyMessage, message);
         Assert.Contains(Path.Combine("pictures", "Larkhollow"), message);
     }
 

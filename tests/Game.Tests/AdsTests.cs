@@ -456,3 +456,39 @@ public class AdsFacadeTests
         Assert.Equal(GlobalValues.videoID, ((HouseRewardedVideo)g.Manager.rewardBasedVideo!).UnitId);
     }
 }
+
+/// <summary>The house banner along the top centre against the top rows of the salon and the dress-up room.</summary>
+public sealed class AdsBannerPlaceTests
+{
+    private static (float X0, float Y0, float X1, float Y1) Box(SceneObject obj)
+    {
+        var c = new System.Numerics.Vector3[4];
+        obj.Rect!.GetWorldCorners(c);
+        return (MathF.Min(c[0].X, c[2].X), MathF.Min(c[0].Y, c[2].Y), MathF.Max(c[0].X, c[2].X), MathF.Max(c[0].Y, c[2].Y));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void NothingOfTheScenesInterfaceLiesUnderTheBanner(int scene)
+    {
+        using var g = AdsGame.Boot();
+        g.StepSeconds(1.2f);
+        g.LeaveHome(scene);
+        g.StepSeconds(2f);
+        var strip = g.Host.Require("AdBanner");
+        Assert.True(strip.ActiveInHierarchy);
+        var banner = Box(strip);
+        var under = new List<string>();
+        foreach (var graphic in g.Host.Runtime.Events.DrawOrder())
+        {
+            var o = graphic.Object;
+            if (o.Scene?.BuildIndex != scene || !o.ActiveInHierarchy || graphic.Rect == null) continue;
+            var b = Box(o);
+            // Covers over the whole screen (the salon's opening curtain) are not a row of the interface.
+            if (b.X1 - b.X0 >= VirtualScreen.Width - 1 || b.X1 - b.X0 < 1 || b.Y1 - b.Y0 < 1) continue;
+            if (b.X0 < banner.X1 && banner.X0 < b.X1 && b.Y0 < banner.Y1 && banner.Y0 < b.Y1) under.Add($"{o.Name} {b}");
+        }
+        Assert.True(under.Count == 0, $"under the banner {banner}: " + string.Join(", ", under));
+    }
+}

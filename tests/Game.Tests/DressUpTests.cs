@@ -276,14 +276,34 @@ public class DressUpTests
         h.Tap(h.ScreenPointOf(h.Require("BgButton")));
         h.StepSeconds(0.4f);
         Assert.Equal(1f, chooser.Transform.LocalScale.X, 2);
+        // The hint arrow is a picture, not a button, and lies clear of the open chooser and of the category bar.
+        var arrow = m.BG!.Transform.GetChild(DressUpLayout.BgFlip).Object;
+        Assert.Null(arrow.Get<Button>());
+        Assert.False(arrow.Get<Image>()!.HitTarget);
+        var arrowBox = ScreenBox(arrow);
+        Assert.False(Overlap(arrowBox, ScreenBox(chooser)), $"arrow {arrowBox} over the chooser {ScreenBox(chooser)}");
+        Assert.False(Overlap(arrowBox, ScreenBox(m.BG.Transform.GetChild(DressUpLayout.BgCategories).Object)));
         h.Tap(h.ScreenPointOf(h.Require("Bg2")));
         Assert.Same(Assets.Sprite("DressUp/Bg2"), m.BGImage!.Sprite);
         Assert.Contains(h.Played, p => p.Clip == "Sounds/sparkle");
         h.StepSeconds(0.4f);
         Assert.Equal(0f, chooser.Transform.LocalScale.X, 2);
-        // The arrow turned round at start-up.
-        Assert.Equal(-1f, m.BG!.Transform.GetChild(DressUpLayout.BgFlip).LocalScale.X, 3);
+        // The arrow turned round at start-up, and goes once a category is open.
+        Assert.Equal(-1f, arrow.Transform.LocalScale.X, 3);
+        Assert.True(arrow.ActiveInHierarchy);
+        OpenCategory(h, 2);
+        Assert.False(arrow.ActiveInHierarchy);
     }
+
+    private static (float X0, float Y0, float X1, float Y1) ScreenBox(SceneObject obj)
+    {
+        var c = new System.Numerics.Vector3[4];
+        obj.Rect!.GetWorldCorners(c);
+        return (MathF.Min(c[0].X, c[2].X), MathF.Min(c[0].Y, c[2].Y), MathF.Max(c[0].X, c[2].X), MathF.Max(c[0].Y, c[2].Y));
+    }
+
+    private static bool Overlap((float X0, float Y0, float X1, float Y1) a, (float X0, float Y0, float X1, float Y1) b) =>
+        a.X0 < b.X1 && b.X0 < a.X1 && a.Y0 < b.Y1 && b.Y0 < a.Y1;
 
     [Fact]
     public void HomeButtonAndBackKeyLeadHome()

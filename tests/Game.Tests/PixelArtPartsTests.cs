@@ -105,8 +105,11 @@ public sealed class PixelArtPartsTests
         Assert.Equal(1f, menu.Transform.LocalScale.Y);
         Assert.Equal(10, seen.Distinct().Count(v => v > 0));
         var background = b.Host.Require(PixelartLayout.Background).Get<SpriteRenderer>()!;
+        Log.Clear();
         b.Host.Tap(b.Host.ScreenPointOf(b.Host.Require(PixelartLayout.DayNight)));
         Assert.Equal(PaintingScript.NightTint, background.Color);
+        // The tap was the button's alone: the board did not look for a cell under it.
+        Assert.DoesNotContain("info: Error getting color.", Log.Lines);
         Assert.Same(b.Painting.daynighticons[1], b.Host.Require(PixelartLayout.DayNight).Get<Image>()!.Sprite);
         b.Host.Tap(b.Host.ScreenPointOf(b.Host.Require(PixelartLayout.DayNight)));
         Assert.Equal(Color.White, background.Color);

@@ -66,6 +66,44 @@ public sealed class PixelArtRoomTests
         Assert.Equal("Model1/Shirts/6", model.Transform.GetChild(3).Object.Get<SpriteRenderer>()!.Sprite!.Name);
     }
 
+    /// <summary>The room's sprites (its background, the model and what it wears) that an enabled camera draws.</summary>
+    private static List<string> RoomSpritesSeen(TestHost h) =>
+        (from sr in h.Runtime.Render.Sprites
+         where sr.IsActiveAndEnabled && sr.Sprite != null && sr.Object.Scene?.BuildIndex == DressUpLayout.BuildIndex
+         from cam in h.Runtime.Render.Cameras
+         where cam.IsActiveAndEnabled && cam.Sees(sr.Object.Layer)
+         select sr.Object.Name + " by " + cam.Object.Name).ToList();
+
+    [Fact]
+    public void The_board_shows_none_of_the_rooms_clothes_and_the_room_gets_them_back_when_it_closes()
+    {
+        using var h = DressUpTests.BootRoom(1);
+        h.Settings.SetInt(PaintingScript.InitialControlDemoKey, 1);
+        var v = PixelArtVisit.Over(h);
+        foreach (int k in new[] { 1, 3, 4, 5 })
+        {
+            DressUpTests.OpenCategory(h, k);
+            DressUpTests.PutOn(h, k, 2);
+            h.StepSeconds(0.7f);
+        }
+        var worn = DressUpTests.Manager(h).Model!.Transform.GetChild(DressUpLayout.ModelFirstSlot + 5).Object;
+        Assert.Contains(worn.Name + " by Main Camera", RoomSpritesSeen(h));
+
+        DressUpTests.OpenCategory(h, 0);
+        OpenFromLock(h, 0, 6);
+        Assert.True(v.BoardOpen);
+        Assert.Empty(RoomSpritesSeen(h));
+        // Zooming the board in changes nothing of that.
+        h.Post(new Scrolled(3));
+        h.Step(5);
+        Assert.Empty(RoomSpritesSeen(h));
+
+        h.PressKey(Key.Back);
+        h.Step(2);
+        Assert.False(v.BoardOpen);
+        Assert.Contains(worn.Name + " by Main Camera", RoomSpritesSeen(h));
+    }
+
     [Fact]
     public void A_board_opened_with_no_room_under_it_leaves_into_the_room_not_into_nothing()
     {

@@ -129,8 +129,14 @@ public class SharingTests
         Assert.NotNull(GrownUpCheck.Open);
         GrownUpCheck.Open!.Close();
         h.Step();
+        // Rated: the star still answers, with the store page behind the grown-up check, and no panel.
         h.Tap(h.ScreenPointOf(h.Require("MenuStar")));
         Assert.False(panel.ActiveSelf);
+        Assert.Equal(new[] { GlobalValues.GoogleRateUs, GlobalValues.GoogleRateUs }, h.Runtime.App.OpenedLinks);
+        Assert.Empty(h.Runtime.App.LinksLeftFor);
+        Assert.NotNull(GrownUpCheck.Open);
+        GrownUpCheck.Open!.Close();
+        h.Step();
         var common = h.FindComponent<CommonScript>()!;
         common.ScreenshotSharing();
         h.StepSeconds(1.6f);

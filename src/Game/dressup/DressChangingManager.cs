@@ -192,6 +192,8 @@ public sealed class DressChangingManager : Component
         }
         SoundsManager.instance?.PlaySFX1(Assets.Clip("Sounds/buttonup"));
         selectedCatagoryNo = CatagoryNo;
+        // The arrow pointed the way to the categories; one is open now.
+        Child(BG, DressUpLayout.BgFlip)?.SetActive(false);
         if (IconsList != null)
         {
             for (int i = 0; i < IconsList.ChildCount; i++) PlayTween(IconsList.GetChild(i).Object, 1);
@@ -369,13 +371,9 @@ public sealed class DressChangingManager : Component
         CallLater(nameof(OffCanvas), 0.1f);
     }
 
-    /// <summary>The room's camera and interface go off while the board lies on top.</summary>
-    public void OffCanvas()
-    {
-        var canvases = Object.Get<SceneCanvasManager>();
-        canvases?.Cam?.SetActive(false);
-        canvases?.Canvas?.SetActive(false);
-    }
+    /// <summary>The room's camera, interface and world (background, model and what it wears) go off while the
+    /// board lies on top: the board's camera would otherwise draw the worn clothes over its grid.</summary>
+    public void OffCanvas() => Object.Get<SceneCanvasManager>()?.Show(false);
 
     public void closePixelArtPannel() => PlayTween(PixelArtPannel, 1);
 
@@ -407,9 +405,20 @@ public sealed class DressChangingManager : Component
     private static void PlayTween(SceneObject? obj, int index) => obj?.Get<UIElementTweener>()?.PlayTween(index);
 }
 
-/// <summary>The room's camera and interface, switched off while the colour-by-number board lies on top.</summary>
+/// <summary>The room's camera, interface and world objects, switched off while the colour-by-number board lies on
+/// top and on again when it closes.</summary>
 public sealed class SceneCanvasManager : Component
 {
     public SceneObject? Cam;
     public SceneObject? Canvas;
+    /// <summary>The room's sprites in the world (its background, the model's parent): any camera sees them.</summary>
+    public readonly List<SceneObject> World = new();
+
+    public void Show(bool on)
+    {
+        Cam?.SetActive(on);
+        Canvas?.SetActive(on);
+        foreach (var obj in World)
+            if (!obj.IsDestroyed) obj.SetActive(on);
+    }
 }

@@ -188,14 +188,17 @@ public sealed class PaintingScript : Component
         ondownpaint = false;
     }
 
+    /// <summary>A press that began on the interface (a menu button, the palette) is the interface's alone: the board
+    /// neither paints nor looks for a cell under it.</summary>
     private void PaintUnderPointer(bool logMiss)
     {
+        if (PressOnInterface) return;
         if (!GetSpritePixelColorUnderMousePointer(fillRenderer, out int px, out int py, out _))
         {
             if (logMiss) Log.Info("Error getting color.");
             return;
         }
-        if (!PressOnInterface) Brush(px, py);
+        Brush(px, py);
     }
 
     /// <summary>The progress pixel under the pointer, through the board camera.</summary>
@@ -300,7 +303,7 @@ public sealed class PaintingScript : Component
         }
     }
 
-    /// <summary>Unloads the board and switches the dress-up room's camera and canvas on again. A board with no room
+    /// <summary>Unloads the board and switches the dress-up room's camera, canvas and world on again. A board with no room
     /// under it (opened some other way) opens the room instead of leaving nothing on the screen.</summary>
     public static void CloseBoard()
     {
@@ -312,8 +315,7 @@ public sealed class PaintingScript : Component
             return;
         }
         Scenes.Unload(SceneName);
-        room.Cam?.SetActive(true);
-        room.Canvas?.SetActive(true);
+        room.Show(true);
     }
 
     public static void ShowToast(string message)

@@ -65,9 +65,9 @@ public static class DressUpLayout
     public static readonly Vector2 GalleryAt = new(1680, 990);
     public static readonly Vector2 ChooserButtonAt = new(1830, 990);
     public const float TopButtonSize = 130;
-    public static readonly Vector2 LogoAt = new(430, 1000);
+    public static readonly Vector2 LogoAt = new(400, 1000);
     public static readonly Vector2 LogoSize = new(300, 90);
-    public static readonly Vector2 FlipAt = new(290, 540);
+    public static readonly Vector2 FlipAt = new(270, 455);
     public const float FlipSize = 120;
     public static readonly Vector2 EffectAt = new(840, 560);
     public const float EffectSize = 520;

@@ -30,7 +30,7 @@ public static class DressUpScene
         {
             "DressUp/ListPanel", "DressUp/ItemFrame", "DressUp/CatFrame", "DressUp/Lock", "DressUp/BgPanel", "DressUp/UnlockPanel",
             "DressUp/VideoButton", "DressUp/PaintButton", "DressUp/Close", "DressUp/ChangeEffect", "DressUp/BgButton",
-            "UI/Home", "UI/Share", "UI/Gallery", "UI/Next", "UI/Toast", "Home/Logo",
+            "UI/Home", "UI/Share", "UI/Gallery", "UI/Toast", "Home/Logo",
         });
         for (int k = 0; k < L.Categories.Length; k++) list.Add($"DressUp/Cat{k}");
         return list;
@@ -64,6 +64,8 @@ public static class DressUpScene
         var canvases = managerObj.AddComponent<SceneCanvasManager>();
         canvases.Cam = camObj;
         canvases.Canvas = canvas;
+        canvases.World.Add(back);
+        canvases.World.Add(modelParent);
         managerObj.AddComponent<ShareScript>();
         m.modelParent = modelParent.Transform;
         m.BGImage = backSr;
@@ -119,8 +121,10 @@ public static class DressUpScene
         UiKit.Picture(bg, "Logo", "Home/Logo", UiKit.BottomLeft, L.LogoAt, L.LogoSize, catchesTaps: false);
         UiKit.Picture(bg, "Sparkle", "DressUp/ChangeEffect", UiKit.BottomLeft, L.LogoAt + new Vector2(190, 0), new Vector2(90, 90), catchesTaps: false);
 
-        // 8: the arrow that turns at start-up to point at the categories.
-        UiKit.Picture(bg, "Arrow", "UI/Next", UiKit.BottomLeft, L.FlipAt, new Vector2(L.FlipSize, L.FlipSize), catchesTaps: false);
+        // 8: the arrow that turns at start-up to point at the categories: a plain pointer, not a button, beside the
+        // bar and clear of the background chooser; it goes once a category is opened.
+        UiKit.Picture(bg, "Arrow", RoomArt.HintArrow(), UiKit.BottomLeft, L.FlipAt, new Vector2(L.FlipSize, L.FlipSize * 0.75f),
+            catchesTaps: false);
 
         // 9: the background chooser.
         var chooser = UiKit.Picture(bg, "ChangeBGPannel", "DressUp/BgPanel", UiKit.Centre, Vector2.Zero, new Vector2(1240, 360));

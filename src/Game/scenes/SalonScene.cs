@@ -17,6 +17,9 @@ public static class SalonScene
     /// <summary>Where the rate panel opens (from the screen's centre) and at what share of its 900 × 600 picture: right
     /// of the finished face, which sits left of the middle, clear of the trays.</summary>
     public static readonly Vector2 RatePanelAt = new(370, 60);
+    /// <summary>The progress bar from the top right corner: beside the top centre, where the ad strip lies.</summary>
+    public static readonly Vector2 ProgressBarAt = new(-320, -60);
+    public static readonly Vector2 ProgressBarSize = new(560, 60);
     public const float RatePanelScale = 0.5f;
 
     /// <summary>Where the mask bowl sits from the brush's slot centre: under the brush's bristles, so the brush rests in it.</summary>
@@ -196,8 +199,8 @@ public static class SalonScene
             nameof(InputManager.Save_Image_To_Gallery));
         UiKit.Button(finalUi, SceneWiring.NameOf(SalonWiring.Ui.NextButton), "UI/Next", UiKit.Centre, new Vector2(280, 0), new Vector2(200, 200), m, nameof(InputManager.LoadNextlevel));
 
-        // Progress bar.
-        var bar = UiKit.Picture(canvas, SalonWiring.Ui.ProgressBar, "Salon/ProgressBack", UiKit.Top, new Vector2(0, -60), new Vector2(700, 60), keepShape: false);
+        // Progress bar: at the top right, clear of the ad strip along the top centre.
+        var bar = UiKit.Picture(canvas, SalonWiring.Ui.ProgressBar, "Salon/ProgressBack", UiKit.TopRight, ProgressBarAt, ProgressBarSize, keepShape: false);
         var fillImg = UiKit.Cover(bar, "Fill", Assets.Sprite("Salon/ProgressFill")).Get<Image>()!;
         fillImg.Filled = true;
         fillImg.FillMethod = FillMethod.Horizontal;

@@ -100,13 +100,35 @@ public static class UiKit
     /// invisible while hidden and never in the way of a tap. Build it last on the canvas so it is drawn on top.</summary>
     public static Toast Toast(SceneObject canvas)
     {
-        var obj = Picture(canvas, "Toast", "UI/Toast", Bottom, new Vector2(0, 130), new Vector2(800, 110), catchesTaps: false);
+        // The pill in three pieces, so that it can grow without squashing its round ends: the middle (the toast's
+        // own rectangle, stretched) and the two ends, each half as wide as the pill is high.
+        var pill = Assets.Sprite("UI/Toast");
+        float h = shell.Toast.MinHeight, middleWidth = shell.Toast.MinWidth - shell.Toast.MinHeight;
+        var obj = Picture(canvas, "Toast", Piece(pill, h / 2, pill?.Rect.Width - h / 2), Bottom, new Vector2(0, 130),
+            new Vector2(middleWidth, h), keepShape: false, catchesTaps: false);
+        var left = Picture(obj, "ToastLeft", Piece(pill, 0, h / 2), Left, Vector2.Zero, new Vector2(h / 2, h), keepShape: false, catchesTaps: false);
+        left.Rect!.Place(Left, Vector2.Zero, new Vector2(h / 2, h), Right);
+        var right = Picture(obj, "ToastRight", Piece(pill, pill?.Rect.Width - h / 2, pill?.Rect.Width), Right, Vector2.Zero,
+            new Vector2(h / 2, h), keepShape: false, catchesTaps: false);
+        right.Rect!.Place(Right, Vector2.Zero, new Vector2(h / 2, h), Left);
         var group = obj.AddComponent<CanvasGroup>();
         group.BlocksInput = false;
         group.Interactable = false;
         var text = Label(obj, "ToastText", Centre, Vector2.Zero, Vector2.Zero, 44, Color.White);
         text.Rect!.Stretch();
-        return obj.AddComponent<Toast>();
+        var toast = obj.AddComponent<Toast>();
+        toast.LeftEnd = left.Rect;
+        toast.RightEnd = right.Rect;
+        return toast;
+    }
+
+    /// <summary>The columns <paramref name="from"/> to <paramref name="to"/> of a picture, whole height.</summary>
+    private static Sprite? Piece(Sprite? picture, float? from, float? to)
+    {
+        if (picture == null || from is not { } x0 || to is not { } x1) return null;
+        var r = picture.Rect;
+        return new Sprite(picture.Texture, new Rect(r.X + x0, r.Y, x1 - x0, r.Height), new Vector2(0.5f, 0.5f),
+            picture.PixelsPerUnit, picture.Name + "-" + x0);
     }
 
     /// <summary>A strip of <paramref name="slots"/> equal slots, <paramref name="pitch"/> pixels apart along its

@@ -43,8 +43,13 @@ public sealed class CommonScript : Component
         else App.OpenLink(GlobalValues.MakerStorePage);
     }
 
-    /// <summary>The home screen's star: the rate panel at once, unless the game has been rated.</summary>
-    public void ShowRatePanel() => activeRatePanel(0);
+    /// <summary>The home screen's star: the rate panel at once; once the game has been rated the panel stays away
+    /// and the star goes straight to the store page (past the grown-up check).</summary>
+    public void ShowRatePanel()
+    {
+        if (AlreadyRated) App.OpenLink(GlobalValues.GoogleRateUs);
+        else activeRatePanel(0);
+    }
 
     public void CloseRatePanel() => RatePanel?.SetActive(false);
 

@@ -15,6 +15,8 @@ public sealed class ShareScript : Component
     public const string Subject = "Quillmere";
     public const string Message = "Great hair doesn't happen by chance.";
     public const string NoCaptureMessage = "The picture could not be taken.";
+    /// <summary>Said once a share has put the picture somewhere the player can take it from.</summary>
+    public const string ReadyMessage = "Your picture is ready to share!";
     /// <summary>How long a share waits for the capture to appear before it gives up.</summary>
     public const float CaptureTimeout = 5f;
     public const float PollInterval = 0.05f;
