@@ -163,6 +163,7 @@ public sealed class SalonToy : Component
     private void StageEnd()
     {
         _stagesDone++;
+        Log.Info($"salon: stage {_stagesDone} done");
         var face = FaceCentre();
         Burst(face, 16, 2.2f);
         FlyStar(face);
@@ -176,6 +177,7 @@ public sealed class SalonToy : Component
         if (_revealed) return;
         _revealed = true;
         _stagesDone++;
+        Log.Info($"salon: stage {_stagesDone} done, the reveal");
         var face = FaceCentre();
         Burst(face, 24, 2.8f);
         FlyStar(face);
