@@ -167,18 +167,7 @@ public sealed class DressChangingManager : Component
     }
 
     /// <summary>Blinks the model's eyes: open for 3 s, closed for a fifth of a second.</summary>
-    public IEnumerator EyesAnimation()
-    {
-        while (true)
-        {
-            yield return new WaitSeconds(3f);
-            OpenEyes?.SetActive(false);
-            CloseEyes?.SetActive(true);
-            yield return new WaitSeconds(0.2f);
-            OpenEyes?.SetActive(true);
-            CloseEyes?.SetActive(false);
-        }
-    }
+    public IEnumerator EyesAnimation() => EyeBlink.Run(OpenEyes, CloseEyes);
 
     // ---- categories and items ----
 

@@ -459,18 +459,7 @@ public sealed partial class InputManager : Component
     }
 
     /// <summary>Blinks the model's eyes every 3 s.</summary>
-    public IEnumerator EyesAnimation()
-    {
-        while (true)
-        {
-            yield return new WaitSeconds(3f);
-            OpenEyes?.SetActive(false);
-            CloseEyes?.SetActive(true);
-            yield return new WaitSeconds(0.2f);
-            OpenEyes?.SetActive(true);
-            CloseEyes?.SetActive(false);
-        }
-    }
+    public IEnumerator EyesAnimation() => EyeBlink.Run(OpenEyes, CloseEyes);
 
     public void MakeUIVisible() => overlayCanvas?.Object.SetActive(true);
 

@@ -32,8 +32,8 @@ public sealed class Home : Component
     /// <summary>Back-key guard: set for half a second after each back-key action.</summary>
     public bool applicationQuited;
 
-    public const float BlinkPause = 3f;
-    public const float BlinkClosed = 0.2f;
+    public const float BlinkPause = EyeBlink.Pause;
+    public const float BlinkClosed = EyeBlink.Closed;
     public const float MenuPause = 4f;
     public const float BackGuard = 0.5f;
     public const float WelcomeDelay = 1f;
@@ -97,19 +97,7 @@ public sealed class Home : Component
         CallLater(nameof(QuitAgain), BackGuard);
     }
 
-    private IEnumerator Blink()
-    {
-        yield return new WaitSeconds(BlinkPause);
-        while (true)
-        {
-            OpenEyes?.SetActive(false);
-            CloseEyes?.SetActive(true);
-            yield return new WaitSeconds(BlinkClosed);
-            OpenEyes?.SetActive(true);
-            CloseEyes?.SetActive(false);
-            yield return new WaitSeconds(BlinkPause);
-        }
-    }
+    private IEnumerator Blink() => EyeBlink.Run(OpenEyes, CloseEyes);
 
     private IEnumerator AnimateMenuButtons()
     {
