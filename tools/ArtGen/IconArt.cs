@@ -111,13 +111,7 @@ public static class IconArt
 
     private static void Sparkle(SKCanvas c, float cx, float cy, float r, SKColor color, float outline)
     {
-        using var p = new SKPath();
-        p.MoveTo(cx, cy - r);
-        p.QuadTo(cx, cy, cx + r, cy);
-        p.QuadTo(cx, cy, cx, cy + r);
-        p.QuadTo(cx, cy, cx - r, cy);
-        p.QuadTo(cx, cy, cx, cy - r);
-        p.Close();
+        using var p = Pen.SparklePath(cx, cy, r);
         using (var rim = Stroke(Style.Outline, outline)) { rim.StrokeJoin = SKStrokeJoin.Round; c.DrawPath(p, rim); }
         using var f = Fill(color);
         c.DrawPath(p, f);

@@ -531,14 +531,21 @@ public static class Pen
 
     public static void Sparkle(SKCanvas c, float cx, float cy, float r, SKColor color)
     {
-        using var p = new SKPath();
+        using var p = SparklePath(cx, cy, r);
+        Fill(c, p, color);
+    }
+
+    /// <summary>The four-pointed sparkle's outline, its points r from the centre.</summary>
+    public static SKPath SparklePath(float cx, float cy, float r)
+    {
+        var p = new SKPath();
         p.MoveTo(cx, cy - r);
         p.QuadTo(cx, cy, cx + r, cy);
         p.QuadTo(cx, cy, cx, cy + r);
         p.QuadTo(cx, cy, cx - r, cy);
         p.QuadTo(cx, cy, cx, cy - r);
         p.Close();
-        Fill(c, p, color);
+        return p;
     }
 
     /// <summary>A round button: a darker lip below, the face with gradient and gloss, the outline.</summary>
