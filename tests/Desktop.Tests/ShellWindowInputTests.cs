@@ -48,10 +48,9 @@ public class ShellWindowInputTests
             XInput.Run("click", "4");
             WaitFor(log, "input scroll 1");
 
-            // A program makes the window far larger than any screen, past the window manager: the drawing is capped.
-            // (Beyond 2 GB of pixels, Mesa's software rasteriser fails inside a frame it is already drawing, before the
-            // game hears of the new size; a window manager keeps to the maximum size the window asks for.)
-            XInput.Run("windowsize", w, "16000", "16000");
+            // A program makes the window far larger than any screen (X's largest size), past the window manager: the
+            // drawing is capped and the game goes on.
+            XInput.Run("windowsize", w, "32767", "32767");
             WaitFor(log, "capped");
             Thread.Sleep(1500);
             Assert.False(game.HasExited, "the game ended after the resize: " + string.Join("\n", log));
