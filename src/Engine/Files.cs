@@ -52,15 +52,16 @@ public static class Files
         }
     }
 
-    /// <summary>Removes the temporary files that interrupted saves left in a folder (".name.PID.tmp"): those of
-    /// processes no longer running, and any older than an hour. Returns how many went.</summary>
+    /// <summary>Removes the temporary files that interrupted saves left in a folder and its sub-folders (where the
+    /// painting progress is kept) (".name.PID.tmp"): those of processes no longer running, and any older than an
+    /// hour. Returns how many went.</summary>
     public static int RemoveStaleTemporaries(string folder)
     {
         int removed = 0;
         try
         {
             if (!Directory.Exists(folder)) return 0;
-            foreach (var file in Directory.EnumerateFiles(folder, ".*.tmp"))
+            foreach (var file in Directory.EnumerateFiles(folder, ".*.tmp", SearchOption.AllDirectories))
             {
                 var parts = Path.GetFileName(file).Split('.');
                 // "", name parts…, pid, "tmp"

@@ -94,14 +94,18 @@ public class ShellEdgeTests
                 string dead = Path.Combine(run.DataDir, ".settings.json.2147483000.tmp");
                 string old = Path.Combine(run.DataDir, ".Hats_6.png.1.tmp");
                 string live = Path.Combine(run.DataDir, ".Hats_7.png.1.tmp");
-                foreach (var f in new[] { dead, old, live }) File.WriteAllBytes(f, new byte[1000]);
+                // A painting's progress is saved in its category's folder.
+                Directory.CreateDirectory(Path.Combine(run.DataDir, "Shirts"));
+                string progress = Path.Combine(run.DataDir, "Shirts", ".6grey.png.2147483000.tmp");
+                foreach (var f in new[] { dead, old, live, progress }) File.WriteAllBytes(f, new byte[1000]);
                 File.SetLastWriteTimeUtc(old, DateTime.UtcNow.AddDays(-2));
                 using var host = TestHost.Create(QuillmereGame.ResourcesFolder, run.DataDir);
                 Assert.False(File.Exists(dead));
                 Assert.False(File.Exists(old));
+                Assert.False(File.Exists(progress));
                 // A save of a process that is still running (pid 1 here) and recent is left to it.
                 Assert.True(File.Exists(live));
-                Assert.Single(Log.Lines, l => l.Contains("Removed 2 temporary file"));
+                Assert.Single(Log.Lines, l => l.Contains("Removed 3 temporary file"));
                 break;
             }
             case "font: empty":
