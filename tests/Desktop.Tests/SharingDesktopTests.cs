@@ -21,7 +21,7 @@ public sealed class SharingDesktopTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Unfreeze(Path.Combine(_dir, "frozen"));
+        Unfreeze(Path.Combine(_dir, "frozen", "Larkhollow"));
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
