@@ -47,9 +47,11 @@ public static class HomeScene
 
         UiKit.Picture(canvas, HomeWiring.Background, "Home/Background", UiKit.Centre, Vector2.Zero, new Vector2(1920, 1080), catchesTaps: false);
 
-        // The word mark on the shop's sign pops in.
+        // The word mark on the shop's sign is whole from the first picture, then gives a little hop of welcome.
         var logo = UiKit.Picture(canvas, HomeWiring.Logo, "Home/Logo", UiKit.Top, new Vector2(0, -275), new Vector2(900, 270), catchesTaps: false);
-        UiKit.Tweens(logo, TweenProperties.Scale(new Vector3(0.6f, 0.6f, 1), Vector3.One, 0.6f, 0, Ease.OutBack, onStart: true));
+        UiKit.Tweens(logo,
+            TweenProperties.Scale(Vector3.One, new Vector3(1.1f, 1.1f, 1), 0.18f, 0.35f, Ease.OutQuad, onStart: true),
+            TweenProperties.Scale(new Vector3(1.1f, 1.1f, 1), Vector3.One, 0.45f, 0.53f, Ease.OutBack, onStart: true));
 
         // The eyes are overlays over the same rectangle as the face.
         var model = UiKit.Picture(canvas, HomeWiring.Model, "Home/Model", UiKit.BottomLeft, new Vector2(600, 340), new Vector2(595, 680), catchesTaps: false);
