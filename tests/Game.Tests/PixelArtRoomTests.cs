@@ -20,15 +20,22 @@ public sealed class PixelArtRoomTests
         h.StepSeconds(0.7f + 1.6f);
     }
 
-    [Fact]
-    public void A_shirt_painted_in_two_sittings_unlocks_in_the_room_and_stays_unlocked()
+    /// <summary>The room's first shirt board (shirt 6), opened from its lock past the control panel.</summary>
+    private static PixelArtVisit OpenShirtBoard(TestHost h)
     {
-        using var h = DressUpTests.BootRoom(1);
         h.Settings.SetInt(PaintingScript.InitialControlDemoKey, 1);
         var v = PixelArtVisit.Over(h);
         DressUpTests.OpenCategory(h, 0);
         OpenFromLock(h, 0, 6);
         Assert.True(v.BoardOpen);
+        return v;
+    }
+
+    [Fact]
+    public void A_shirt_painted_in_two_sittings_unlocks_in_the_room_and_stays_unlocked()
+    {
+        using var h = DressUpTests.BootRoom(1);
+        var v = OpenShirtBoard(h);
         Assert.Equal("Shirts", TextureListNew.selectedCategory);
         Assert.Equal(6, TextureListNew.selectedimage);
         Assert.False(h.Require("Canvas").ActiveSelf);
@@ -128,11 +135,7 @@ public sealed class PixelArtRoomTests
     public void A_message_while_the_board_is_open_shows_over_the_board_and_after_it_over_the_room()
     {
         using var h = DressUpTests.BootRoom(1);
-        h.Settings.SetInt(PaintingScript.InitialControlDemoKey, 1);
-        var v = PixelArtVisit.Over(h);
-        DressUpTests.OpenCategory(h, 0);
-        OpenFromLock(h, 0, 6);
-        Assert.True(v.BoardOpen);
+        var v = OpenShirtBoard(h);
 
         // As the desktop's share says its word: through the current toast.
         Toast.current?.Show("Your picture is ready to share!", 1.5f);
