@@ -32,6 +32,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     private Renderer? _renderer;
     private FramePipeline? _pipeline;
     private InputBridge? _input;
+    private SceneArrival? _arrival;
     private WindowMonkey? _monkey;
     // MonoGame runs one extra update before its first draw; the game's frames pair one update with one draw.
     private bool _updatedSinceDraw;
@@ -82,6 +83,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         _renderer = new Renderer(GraphicsDevice, prepared.Text);
         _pipeline = new FramePipeline(GraphicsDevice, _renderer);
         _placement.BeforeChange = _pipeline.PresentWaiting;
+        _arrival = new SceneArrival(_runtime, _renderer.Textures);
         _pipeline.TakeWindowSize();
         StartupTrace.Mark("renderer");
         _input = new InputBridge(_runtime.Input);
@@ -124,6 +126,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         }
 
         if (frame == 0) StartupTrace.Mark("first update");
+        _arrival?.Pace();
         _watch.Restart();
         runtime.Update(dt);
         // Another scene is in: the closed one's pictures (the game's and the device's copies) go before this frame
@@ -131,6 +134,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         if (runtime.Scenes.Active?.Name is { } scene && scene != _lastScene)
         {
             if (_lastScene != null) _renderer!.Textures.SceneChanged();
+            _arrival?.SceneChanged();
             _lastScene = scene;
         }
         _updateMs = _watch.Elapsed.TotalMilliseconds;
@@ -152,6 +156,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         if (_updatedSinceDraw)
         {
             _updatedSinceDraw = false;
+            _arrival?.Upload();
             // Frames whose picture is read back are drawn at full size and copied into the window.
             pipeline.Draw(runtime, runtime.ScreenReadExpected || _script?.ScreenCaptures.Count > 0);
             _submitMs = _drawMs = _watch.Elapsed.TotalMilliseconds;
