@@ -34,6 +34,7 @@ public sealed class InputState
     private readonly Dictionary<int, (Vector2 Pos, Vector2 Prev, bool Began, bool Ended)> _fingers = new();
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _wentDown = new();
+    private readonly HashSet<Key> _cameUp = new();
     private readonly List<int> _endedFingers = new();
     private readonly List<int> _fingerKeys = new();
     private readonly HashSet<int> _touchedThisFrame = new();
@@ -59,6 +60,7 @@ public sealed class InputState
         _mouseBegan = false;
         _mouseEnded = false;
         _wentDown.Clear();
+        _cameUp.Clear();
         _scroll = 0;
         _mousePrev = _mousePos;
         _endedFingers.Clear();
@@ -84,6 +86,10 @@ public sealed class InputState
                     PointerReleased => _mouseEnded || _mouseBegan,
                     FingerDown fd => touchedThisFrame.Contains(fd.Id),
                     FingerUp fu => _fingers.TryGetValue(fu.Id, out var fs) && fs.Began,
+                    // A key tapped within one frame is held for that frame and comes up in the next, so that code
+                    // that looks at the held key (the home screen's back key) sees the tap too.
+                    KeyChanged { Down: false } ku => _wentDown.Contains(ku.Key),
+                    KeyChanged { Down: true } kd => _cameUp.Contains(kd.Key),
                     _ => false,
                 };
                 if (conflict) break;
@@ -115,6 +121,7 @@ public sealed class InputState
                         if (k.Down) { if (_held.Add(k.Key)) _wentDown.Add(k.Key); }
                         else
                         {
+                            if (_held.Contains(k.Key)) _cameUp.Add(k.Key);
                             _held.Remove(k.Key);
                             if (k.Key == Key.Back) _backLatched = _backCovered = false;
                         }
