@@ -34,7 +34,6 @@ public sealed class InputState
     private readonly Dictionary<int, (Vector2 Pos, Vector2 Prev, bool Began, bool Ended)> _fingers = new();
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _wentDown = new();
-    private readonly HashSet<Key> _cameUp = new();
     private readonly List<int> _endedFingers = new();
     private readonly List<int> _fingerKeys = new();
     private readonly HashSet<int> _touchedThisFrame = new();
@@ -60,7 +59,6 @@ public sealed class InputState
         _mouseBegan = false;
         _mouseEnded = false;
         _wentDown.Clear();
-        _cameUp.Clear();
         _scroll = 0;
         _mousePrev = _mousePos;
         _endedFingers.Clear();
@@ -89,7 +87,6 @@ public sealed class InputState
                     // A key tapped within one frame is held for that frame and comes up in the next, so that code
                     // that looks at the held key (the home screen's back key) sees the tap too.
                     KeyChanged { Down: false } ku => _wentDown.Contains(ku.Key),
-                    KeyChanged { Down: true } kd => _cameUp.Contains(kd.Key),
                     _ => false,
                 };
                 if (conflict) break;
@@ -121,7 +118,6 @@ public sealed class InputState
                         if (k.Down) { if (_held.Add(k.Key)) _wentDown.Add(k.Key); }
                         else
                         {
-                            if (_held.Contains(k.Key)) _cameUp.Add(k.Key);
                             _held.Remove(k.Key);
                             if (k.Key == Key.Back) _backLatched = _backCovered = false;
                         }

@@ -161,14 +161,15 @@ public class InterfaceAndInputTests
         host.Post(new KeyChanged(Key.Back, false));
         Look();
         Look();
-        // Up and down again before one frame: the release is seen, then the new press.
+        // Up and down again before one frame: a new press of a key still held.
         host.Post(new KeyChanged(Key.Back, true));
         Look();
         host.Post(new KeyChanged(Key.Back, false));
         host.Post(new KeyChanged(Key.Back, true));
         Look();
+        host.Post(new KeyChanged(Key.Back, false));
         Look();
-        Assert.Equal(new[] { "down held", "up", "down held", "up", "down held" }, seen);
+        Assert.Equal(new[] { "down held", "up", "down held", "down held", "up" }, seen);
     }
 
     [Fact]
