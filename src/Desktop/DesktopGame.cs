@@ -83,7 +83,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         _renderer = new Renderer(GraphicsDevice, prepared.Text);
         _pipeline = new FramePipeline(GraphicsDevice, _renderer);
         _placement.BeforeChange = _pipeline.PresentWaiting;
-        if (!RenderSwitches.Off("arrival")) _arrival = new SceneArrival(_runtime, _renderer.Textures);
         _pipeline.TakeWindowSize();
         StartupTrace.Mark("renderer");
         _input = new InputBridge(_runtime.Input);
@@ -91,6 +90,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         SdlTouch.Install(_runtime.Input, () => (Window.ClientBounds.Width, Window.ClientBounds.Height));
         SdlTouch.LimitSize(Window.Handle, WindowPlacement.MaxSide);
         StartupTrace.Mark("touch");
+        if (!RenderSwitches.Off("arrival")) _arrival = new SceneArrival(_runtime, _renderer.Textures);
     }
 
     /// <summary>Writes the window's size, place and full-screen state into the settings store.</summary>
@@ -103,6 +103,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     {
         if (_updatedSinceDraw) return;
         _updatedSinceDraw = true;
+        // While a scene is held back, before this frame's input is read.
+        _arrival?.Pace();
         var runtime = _runtime!;
         int frame = _pipeline!.Frame;
         float dt = _options.FixedStep || frame == 0 ? Frame.FixedStep : (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, 0.1);
@@ -126,7 +128,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         }
 
         if (frame == 0) StartupTrace.Mark("first update");
-        _arrival?.Pace();
         _watch.Restart();
         runtime.Update(dt);
         // Another scene is in: the closed one's pictures (the game's and the device's copies) go before this frame
