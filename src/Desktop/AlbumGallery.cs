@@ -91,7 +91,7 @@ public sealed class AlbumGallery : IGallerySaver
         try
         {
             Directory.CreateDirectory(folder);
-            using var probe = new FileStream(Path.Combine(folder, ".quillmere-probe-" + Guid.NewGuid().ToString("N")),
+            using var probe = new FileStream(Path.Combine(folder, TemporaryName("probe-")),
                 FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
             return null;
         }
@@ -134,11 +134,21 @@ public sealed class AlbumGallery : IGallerySaver
         return true;
     }
 
+    /// <summary>The game's own temporary files in an album: hidden, and named with the process that writes them
+    /// (".quillmere-ID.PID.tmp"), so that a later start can tell one left by a save that was cut off from one that
+    /// another running copy of the game is writing.</summary>
+    internal const string TemporaryPattern = ".quillmere-*.tmp";
+
+    private static string TemporaryName(string kind = "") =>
+        ".quillmere-" + kind + Guid.NewGuid().ToString("N") + "." + Environment.ProcessId + ".tmp";
+
     /// <summary>Writes the bytes under the first name of the pattern ("{0}" = 1, 2, …) that no file has: the bytes
-    /// go to a temporary file first, which is then moved to that name without replacing anything.</summary>
+    /// go to a temporary file first, which is then moved to that name without replacing anything. What earlier saves
+    /// that were cut off left in the album goes first (only the game's own temporary files, never a picture).</summary>
     internal static string WriteNew(string folder, string pattern, byte[] bytes)
     {
-        string tmp = Path.Combine(folder, ".quillmere-" + Guid.NewGuid().ToString("N") + ".tmp");
+        Files.RemoveStaleTemporaries(folder, TemporaryPattern, SearchOption.TopDirectoryOnly);
+        string tmp = Path.Combine(folder, TemporaryName());
         try
         {
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))

@@ -32,6 +32,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     private Renderer? _renderer;
     private FramePipeline? _pipeline;
     private InputBridge? _input;
+    private SceneArrival? _arrival;
     private WindowMonkey? _monkey;
     // MonoGame runs one extra update before its first draw; the game's frames pair one update with one draw.
     private bool _updatedSinceDraw;
@@ -89,6 +90,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         SdlTouch.Install(_runtime.Input, () => (Window.ClientBounds.Width, Window.ClientBounds.Height));
         SdlTouch.LimitSize(Window.Handle, WindowPlacement.MaxSide);
         StartupTrace.Mark("touch");
+        if (!RenderSwitches.Off("arrival")) _arrival = new SceneArrival(_runtime, _renderer.Textures);
     }
 
     /// <summary>Writes the window's size, place and full-screen state into the settings store.</summary>
@@ -101,6 +103,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     {
         if (_updatedSinceDraw) return;
         _updatedSinceDraw = true;
+        // While a scene is held back, before this frame's input is read.
+        _arrival?.Pace();
         var runtime = _runtime!;
         int frame = _pipeline!.Frame;
         float dt = _options.FixedStep || frame == 0 ? Frame.FixedStep : (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, 0.1);
@@ -131,6 +135,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         if (runtime.Scenes.Active?.Name is { } scene && scene != _lastScene)
         {
             if (_lastScene != null) _renderer!.Textures.SceneChanged();
+            _arrival?.SceneChanged();
             _lastScene = scene;
         }
         _updateMs = _watch.Elapsed.TotalMilliseconds;
@@ -152,6 +157,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         if (_updatedSinceDraw)
         {
             _updatedSinceDraw = false;
+            _arrival?.Upload();
             // Frames whose picture is read back are drawn at full size and copied into the window.
             pipeline.Draw(runtime, runtime.ScreenReadExpected || _script?.ScreenCaptures.Count > 0);
             _submitMs = _drawMs = _watch.Elapsed.TotalMilliseconds;

@@ -19,6 +19,7 @@ namespace Quillmere.Desktop;
 /// scroll D                  wheel notches (up is positive)
 /// resize W H                window size in window pixels
 /// fullscreen                switch borderless full screen on or off, as F11 does
+/// scene N                   load scene N in place of the loaded ones, as the game's own buttons do
 /// capture PATH              PNG of the virtual screen at the end of this frame
 /// capture-window PATH       PNG of the window as shown (with its bars)
 /// quit                      end the game after this frame
@@ -34,6 +35,7 @@ public sealed class Script
     public sealed record Capture(int Line, string Path, bool Window) : Command(Line);
     public sealed record Quit(int Line) : Command(Line);
     public sealed record FullScreen(int Line) : Command(Line);
+    public sealed record LoadScene(int Line, int BuildIndex) : Command(Line);
 
     private readonly List<Command> _commands;
     private int _next;
@@ -131,6 +133,7 @@ public sealed class Script
                     list.Add(new Post(ln, new KeyChanged(key, down)));
                     break;
                 }
+                case "scene": Count(2); list.Add(new LoadScene(ln, I(1))); break;
                 case "scroll": Count(2); list.Add(new Post(ln, new Scrolled(F(1)))); break;
                 case "resize":
                     Count(3);

@@ -34,6 +34,10 @@ internal sealed class ScriptPlayer(Script script)
                 case Script.Capture cap: (cap.Window ? WindowCaptures : ScreenCaptures).Add(cap.Path); break;
                 case Script.Quit: QuitAfterFrame = true; break;
                 case Script.FullScreen: window.ToggleFullScreen(runtime.Settings); break;
+                case Script.LoadScene l:
+                    if (runtime.Scenes.IsRegistered(l.BuildIndex)) runtime.Scenes.Load(l.BuildIndex);
+                    else Log.Error($"script line {l.Line}: there is no scene {l.BuildIndex}");
+                    break;
             }
         }
     }

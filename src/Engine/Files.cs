@@ -55,20 +55,26 @@ public static class Files
     /// <summary>Removes the temporary files that interrupted saves left in a folder and its sub-folders (where the
     /// painting progress is kept) (".name.PID.tmp"): those of processes no longer running, and any older than an
     /// hour. Returns how many went.</summary>
-    public static int RemoveStaleTemporaries(string folder)
+    public static int RemoveStaleTemporaries(string folder) => RemoveStaleTemporaries(folder, ".*.tmp", SearchOption.AllDirectories);
+
+    /// <summary>The same, for the files of <paramref name="pattern"/> alone (".quillmere-*.tmp" in a folder the game
+    /// shares with the player's own files), at the given <paramref name="depth"/>. A temporary file without a process
+    /// id in its name (as earlier versions named some) goes once it is an hour old.</summary>
+    public static int RemoveStaleTemporaries(string folder, string pattern, SearchOption depth)
     {
         int removed = 0;
         try
         {
             if (!Directory.Exists(folder)) return 0;
-            foreach (var file in Directory.EnumerateFiles(folder, ".*.tmp", SearchOption.AllDirectories))
+            foreach (var file in Directory.EnumerateFiles(folder, pattern, depth))
             {
                 var parts = Path.GetFileName(file).Split('.');
                 // "", name parts…, pid, "tmp"
-                if (parts.Length < 4 || !int.TryParse(parts[^2], out int pid)) continue;
+                if (parts.Length < 3 || parts[0].Length > 0 || parts[^1] != "tmp") continue;
+                int pid = parts.Length >= 4 && int.TryParse(parts[^2], out int id) && id > 0 ? id : 0;
                 bool old = DateTime.UtcNow - File.GetLastWriteTimeUtc(file) > TimeSpan.FromHours(1);
-                if (pid == Environment.ProcessId && !old) continue;
-                if (!old && ProcessRunning(pid)) continue;
+                // A recent one whose writer may still be at it (this process, a copy still running, or unknown).
+                if (!old && (pid == 0 || pid == Environment.ProcessId || ProcessRunning(pid))) continue;
                 TryDelete(file);
                 if (!File.Exists(file)) removed++;
             }

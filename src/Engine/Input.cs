@@ -40,6 +40,8 @@ public sealed class InputState
     private bool _mouseDown, _mouseBegan, _mouseEnded;
     // The back key that was held when the scene changed: the new scene sees it only after it has come up.
     private bool _backLatched;
+    // The back key pressed, or held, while an overlay had the pointer: it is the overlay's until it comes up.
+    private bool _backCovered;
     private Vector2 _mousePos, _mousePrev;
     private float _scroll;
 
@@ -82,6 +84,9 @@ public sealed class InputState
                     PointerReleased => _mouseEnded || _mouseBegan,
                     FingerDown fd => touchedThisFrame.Contains(fd.Id),
                     FingerUp fu => _fingers.TryGetValue(fu.Id, out var fs) && fs.Began,
+                    // A key tapped within one frame is held for that frame and comes up in the next, so that code
+                    // that looks at the held key (the home screen's back key) sees the tap too.
+                    KeyChanged { Down: false } ku => _wentDown.Contains(ku.Key),
                     _ => false,
                 };
                 if (conflict) break;
@@ -114,7 +119,7 @@ public sealed class InputState
                         else
                         {
                             _held.Remove(k.Key);
-                            if (k.Key == Key.Back) _backLatched = false;
+                            if (k.Key == Key.Back) _backLatched = _backCovered = false;
                         }
                         break;
                     case Scrolled s:
@@ -123,6 +128,7 @@ public sealed class InputState
                 }
             }
         }
+        if (PointerTaken && _held.Contains(Key.Back)) _backCovered = true;
         BuildTouches();
         BuildGameView();
     }
@@ -168,7 +174,7 @@ public sealed class InputState
 
     /// <summary>Whether an overlay that has the pointer to itself (a full-screen ad) is up. The interface still gets
     /// every press, so the overlay's own buttons work; the scenes' own readers (<see cref="Input"/>) see no touch,
-    /// no pointer and no wheel. A press that began under the overlay stays unseen until it is released, even if the
+    /// no pointer, no wheel and no back key (the overlay reads that as <see cref="OverlayBackDown"/>). A press that began under the overlay stays unseen until it is released, even if the
     /// overlay goes first; a press already held when an overlay comes up ends for the scenes there
     /// (<see cref="TouchPhase.Canceled"/>, a pointer release).</summary>
     public bool PointerTaken => _takers.Count > 0;
@@ -247,8 +253,17 @@ public sealed class InputState
 
     public bool IsHeld(Key k) => _held.Contains(k) && !(k == Key.Back && _backLatched);
     public bool WentDown(Key k) => _wentDown.Contains(k) && !(k == Key.Back && _backLatched);
-    public bool BackHeld => IsHeld(Key.Back);
-    public bool BackDown => WentDown(Key.Back);
+    /// <summary>The back key as the scenes see it: not while an overlay has the pointer, and a press made or held
+    /// under the overlay not until it has been released, so that closing a full-screen ad with the key never also
+    /// leaves the scene or quits the game underneath.</summary>
+    public bool BackHeld => IsHeld(Key.Back) && !BackCovered;
+    public bool BackDown => WentDown(Key.Back) && !BackCovered;
+
+    /// <summary>The back key going down for what lies over the scenes (a full-screen ad, a check over it): the
+    /// same press the scenes no longer see while the overlay is up.</summary>
+    public bool OverlayBackDown => WentDown(Key.Back);
+
+    private bool BackCovered => PointerTaken || _backCovered;
 
     /// <summary>Called when scenes are loaded or unloaded: a back key held at that moment (most often the press that
     /// left the scene) is not seen by the new scene until it has been released, so one press does one thing.</summary>
@@ -261,11 +276,12 @@ public sealed class InputState
         if (_held.Contains(Key.Back)) _backLatched = true;
     }
 
-    /// <summary>"Mouse ScrollWheel" (wheel notches this frame) and "Vertical" (−1, 0 or 1 from Up/Down or W/S).</summary>
+    /// <summary>"Mouse ScrollWheel" (wheel notches this frame) and "Vertical" (−1, 0 or 1 from Up/Down or W/S); both
+    /// 0 while an overlay has the pointer.</summary>
     public float GetAxis(string name) => name switch
     {
         "Mouse ScrollWheel" => PointerTaken ? 0 : _scroll,
-        "Vertical" => (_held.Contains(Key.Up) || _held.Contains(Key.W) ? 1 : 0) - (_held.Contains(Key.Down) || _held.Contains(Key.S) ? 1 : 0),
+        "Vertical" => PointerTaken ? 0 : (_held.Contains(Key.Up) || _held.Contains(Key.W) ? 1 : 0) - (_held.Contains(Key.Down) || _held.Contains(Key.S) ? 1 : 0),
         _ => 0,
     };
 }
@@ -282,6 +298,8 @@ public static class Input
     public static Vector2 PointerPosition => S.PointerPosition;
     public static bool BackHeld => S.BackHeld;
     public static bool BackDown => S.BackDown;
+    /// <summary>The back key going down for an overlay over the scenes (see <see cref="InputState.OverlayBackDown"/>).</summary>
+    public static bool OverlayBackDown => S.OverlayBackDown;
     /// <summary>Marks a held back key as used up until it is released (see <see cref="InputState.ConsumeBack"/>).</summary>
     public static void ConsumeBack() => S.ConsumeBack();
     public static bool TouchSupported => S.TouchSupported;

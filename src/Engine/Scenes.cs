@@ -34,6 +34,21 @@ public sealed class SceneManager
 
     public void Register(int buildIndex, string name, Action<Scene> build) => _registry[buildIndex] = (name, build);
 
+    private readonly Dictionary<int, Func<IReadOnlyList<string>>> _picturesAhead = new();
+
+    /// <summary>Names the pictures a scene shows from its first frame, so that a window can get them ready before the
+    /// scene replaces the one on screen (see <see cref="HoldLoad"/>).</summary>
+    public void SetPicturesAhead(int buildIndex, Func<IReadOnlyList<string>> pictures) => _picturesAhead[buildIndex] = pictures;
+
+    /// <summary>The pictures a scene shows from its first frame, as the game names them now; null when it names none.</summary>
+    public IReadOnlyList<string>? PicturesAhead(int buildIndex) => _picturesAhead.TryGetValue(buildIndex, out var f) ? f() : null;
+
+    /// <summary>Asked at the end of each frame for every scene about to replace the loaded ones: true holds the
+    /// loads and unloads asked for until a later frame, while the scenes on screen go on (a window decoding and
+    /// uploading the new scene's pictures meanwhile, so that it arrives whole instead of in a few slow frames). It must
+    /// give way in a short while. Null (headless): loads happen at the end of the frame that asked for them.</summary>
+    public Func<int, bool>? HoldLoad { get; set; }
+
     public bool IsRegistered(int buildIndex) => _registry.ContainsKey(buildIndex);
 
     /// <summary>Every registered scene, by build index.</summary>
@@ -56,6 +71,9 @@ public sealed class SceneManager
             op.Complete();
             return op;
         }
+        // The same load asked again while it waits (a button tapped twice while the scene is held back) is one load.
+        if (_pending.Count > 0 && _pending[^1] is { Load: true } last && last.Index == buildIndex && last.Additive == additive)
+            return last.Op;
         _pending.Add((true, buildIndex, null, additive, op));
         return op;
     }
@@ -86,7 +104,11 @@ public sealed class SceneManager
     /// <summary>Performs the loads and unloads asked for during the frame, in the order asked.</summary>
     internal void ApplyPending()
     {
-        if (_pending.Count > 0) Runtime.Current.Input.SceneChanged();
+        if (_pending.Count == 0) return;
+        if (HoldLoad is { } hold)
+            foreach (var p in _pending)
+                if (p.Load && !p.Additive && hold(p.Index)) return;
+        Runtime.Current.Input.SceneChanged();
         while (_pending.Count > 0)
         {
             var batch = _pending.ToArray();

@@ -30,6 +30,30 @@ public class DressUpWindowTests
     private static int Diff((int R, int G, int B) a, (int R, int G, int B) b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
     [WindowFact]
+    public void TheRoomComesInWholeItsPicturesUploadedWhileTheSalonIsStillOnScreen()
+    {
+        using var run = new GameRun();
+        var csv = run.PathOf("bench.csv");
+        var script = run.WriteScript("wait 30\nscene 2\nwait 40\ncapture room.png\nquit\n");
+        var (code, log) = run.Run(new[] { "--scene", "1", "--model", "1", "--no-vsync", "--script", script, "--bench", csv });
+        Assert.True(code == 0, $"exit code {code}: {log}");
+        Assert.Contains("Scene 2 comes in after", log);
+        Assert.DoesNotContain("given up waiting", log);
+        var rows = File.ReadAllLines(csv).Skip(1).Select(l => l.Split(',')).ToList();
+        long Bytes(string[] r) => long.Parse(r[8], CultureInfo.InvariantCulture);
+        int first = rows.FindIndex(r => r[6] == L.Name);
+        Assert.True(first > 30, "the room never came");
+        // The background (1920 × 1080) and the model went up in the salon's last frames, a few each frame; the room's
+        // first frame has only what it alone adds (a label's glyphs, a picture no one named ahead).
+        long ahead = rows.Take(first).Skip(30).Sum(Bytes);
+        Assert.True(ahead >= 1920L * 1080 * 4 + 4L * 800 * 1000 * 4, $"{ahead} bytes went up before the room came");
+        Assert.True(rows.Take(first).Skip(30).All(r => Bytes(r) <= 1920L * 1080 * 4 * 1.5), "one frame took the whole room");
+        Assert.True(Bytes(rows[first]) < 4_000_000, $"the room's first frame uploaded {Bytes(rows[first])} bytes");
+        // And it is the room that shows: its warm background, not an empty screen.
+        Assert.True(new Png(run.PathOf("room.png")).DistinctColours() > 40, "the room's picture is nearly one colour");
+    }
+
+    [WindowFact]
     public void FromTheSalonsNextButtonTheModelIsDressedPhotographedSharedAndTakenHome()
     {
         const int model = 2;

@@ -32,15 +32,16 @@ public class PartsTests
     [Fact]
     public void ScriptsReadEveryCommandAndNameTheBadLine()
     {
-        var s = Script.Parse("wait 2\npress 1 2 # comment\nkey back down\ntouch up 3 5 6\ncapture out dir/a b.png\nquit\n", "/base");
+        var s = Script.Parse("wait 2\npress 1 2 # comment\nkey back down\ntouch up 3 5 6\ncapture out dir/a b.png\nscene 2\nquit\n", "/base");
         Assert.Collection(s.Commands,
             c => Assert.Equal(2, Assert.IsType<Script.Wait>(c).Frames),
             c => Assert.Equal(new PointerPressed(new Vector2(1, 2)), Assert.IsType<Script.Post>(c).Event),
             c => Assert.Equal(new KeyChanged(Key.Back, true), Assert.IsType<Script.Post>(c).Event),
             c => Assert.Equal(new FingerUp(3, new Vector2(5, 6)), Assert.IsType<Script.Post>(c).Event),
             c => Assert.Equal("/base/out dir/a b.png", Assert.IsType<Script.Capture>(c).Path),
+            c => Assert.Equal(2, Assert.IsType<Script.LoadScene>(c).BuildIndex),
             c => Assert.IsType<Script.Quit>(c));
-        foreach (var (text, line) in new[] { ("wait 1\nfly 2", 2), ("press 1", 1), ("\n\ntouch down 0 1 1", 3), ("key tab down", 1), ("press 1 x", 1) })
+        foreach (var (text, line) in new[] { ("wait 1\nfly 2", 2), ("press 1", 1), ("\n\ntouch down 0 1 1", 3), ("key tab down", 1), ("press 1 x", 1), ("scene room", 1) })
         {
             var e = Assert.Throws<FormatException>(() => Script.Parse(text, "/"));
             Assert.Contains($"line {line}", e.Message);

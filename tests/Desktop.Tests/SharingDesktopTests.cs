@@ -87,6 +87,34 @@ public sealed class SharingDesktopTests : IDisposable
     }
 
     [Fact]
+    public void ASaveClearsWhatSavesThatWereCutOffLeftInTheAlbumAndNothingElse()
+    {
+        var pictures = Path.Combine(_dir, "pictures");
+        var album = Directory.CreateDirectory(Path.Combine(pictures, "Larkhollow")).FullName;
+        string F(string name) => Path.Combine(album, name);
+        // Left by copies of the game that are gone (a process id no system has), or so long ago that whoever wrote
+        // them is done, or before names carried the process.
+        var stale = new[] { F(".quillmere-0a1b2c.2147483000.tmp"), F(".quillmere-probe-9f8e.2147483000.tmp"),
+            F(".quillmere-77aa.1.tmp"), F(".quillmere-3c4d5e6f.tmp") };
+        // Being written now: by this process, by a copy still running (pid 1 here), or recent with no process named;
+        // and the player's own files, hidden or not, and what lies in a folder of theirs inside the album.
+        Directory.CreateDirectory(F("old"));
+        var kept = new[] { F($".quillmere-5566.{Environment.ProcessId}.tmp"), F(".quillmere-8899.1.tmp"),
+            F(".quillmere-aabbcc.tmp"), F("My img 1.png"), F(".notes.2147483000.tmp"), F("holiday.tmp"),
+            F(Path.Combine("old", ".quillmere-1234.2147483000.tmp")) };
+        foreach (var f in stale.Concat(kept)) File.WriteAllText(f, "x");
+        foreach (var f in stale[2..]) File.SetLastWriteTimeUtc(f, DateTime.UtcNow.AddDays(-2));
+
+        var results = new List<GallerySaveResult>();
+        Gallery(pictures).Save(Picture(10), "Larkhollow", "My img {0}.png", results.Add);
+        _host.Step();
+        Assert.True(results.Single().Saved, results.Single().Error);
+        Assert.Equal("My img 2.png", Path.GetFileName(results.Single().FilePath));
+        Assert.All(stale, f => Assert.False(File.Exists(f), f + " is still there"));
+        Assert.All(kept, f => Assert.True(File.Exists(f), f + " is gone"));
+    }
+
+    [Fact]
     public void SavesAtTheSameTimeTakeDifferentNamesAndEachIsWhole()
     {
         var pictures = Path.Combine(_dir, "pictures");

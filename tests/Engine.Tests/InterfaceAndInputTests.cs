@@ -150,6 +150,29 @@ public class InterfaceAndInputTests
     }
 
     [Fact]
+    public void AKeyTappedWithinOneFrameIsHeldForAFrameAndUpInTheNext()
+    {
+        using var host = TestHost.Empty();
+        var seen = new List<string>();
+        void Look() { host.Step(); seen.Add((Input.BackDown ? "down " : "") + (Input.BackHeld ? "held" : "up")); }
+
+        // Down and up before one frame (a quick tap on a fast keyboard, or a frame that took long).
+        host.Post(new KeyChanged(Key.Back, true));
+        host.Post(new KeyChanged(Key.Back, false));
+        Look();
+        Look();
+        // Up and down again before one frame: a new press of a key still held.
+        host.Post(new KeyChanged(Key.Back, true));
+        Look();
+        host.Post(new KeyChanged(Key.Back, false));
+        host.Post(new KeyChanged(Key.Back, true));
+        Look();
+        host.Post(new KeyChanged(Key.Back, false));
+        Look();
+        Assert.Equal(new[] { "down held", "up", "down held", "down held", "up" }, seen);
+    }
+
+    [Fact]
     public void SliderValueStaysInsideItsRangeAndImagesKeepTheirAspect()
     {
         using var host = TestHost.Empty();

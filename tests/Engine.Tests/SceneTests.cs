@@ -179,4 +179,45 @@ public class SceneTests
         Assert.NotNull(SceneObject.FindComponent<Holder>(includeInactive: true));
         Assert.Null(a.GetInChildren<Holder>());
     }
+
+    private sealed class Ticker : Component
+    {
+        public int Frames;
+        protected internal override void OnUpdate() => Frames++;
+    }
+
+    [Fact]
+    public void ALoadHeldBackLetsTheSceneOnScreenGoOnAndHappensOnceWhenLetGo()
+    {
+        using var host = TestHost.Empty();
+        var scenes = host.Runtime.Scenes;
+        Ticker? first = null;
+        int built = 0;
+        scenes.Register(0, "First", _ => first = new SceneObject("first").AddComponent<Ticker>());
+        scenes.Register(1, "Second", _ => { built++; new SceneObject("second"); });
+        scenes.SetPicturesAhead(1, () => new[] { "Pictures/Second" });
+        scenes.LoadNow(0);
+        host.Step();
+        var asked = new List<int>();
+        int holds = 3;
+        scenes.HoldLoad = index => { asked.Add(index); return scenes.PicturesAhead(index) != null && holds-- > 0; };
+
+        // Asked for in every frame while it waits (a button pressed again): the first scene goes on all along.
+        for (int i = 0; i < 3; i++)
+        {
+            Scenes.Load(1);
+            host.Step();
+            Assert.Equal("First", scenes.Active!.Name);
+        }
+        Assert.Equal(4, first!.Frames);
+        host.Step();
+        Assert.Equal("Second", scenes.Active!.Name);
+        Assert.Equal(1, built);
+        Assert.Equal(new[] { 1, 1, 1, 1 }, asked);
+
+        // A scene that names no pictures comes in at the end of the frame that asked, as without a window.
+        Scenes.Load(0);
+        host.Step();
+        Assert.Equal("First", scenes.Active!.Name);
+    }
 }

@@ -8,7 +8,7 @@ using Quillmere.Game.scenes;
 namespace Quillmere.Game.Tests;
 
 /// <summary>A full-screen ad over a scene: clicks on the ad never paint, pan or zoom the board, and never drag the
-/// salon's tools.</summary>
+/// salon's tools; the back key is the ad's while it is up, and never leaves the scene or quits under it.</summary>
 public class AdsCoverTests
 {
     [Fact]
@@ -77,5 +77,65 @@ public class AdsCoverTests
         Assert.True(Vector2.Distance(new Vector2(p.X, p.Y), at) < 2, $"the brush is at {p}, not home at {at}");
         h.Release(far);
         Assert.Null(m.SelectedReference);
+    }
+
+    [Theory]
+    [InlineData("home", false)]
+    [InlineData("salon", false)]
+    [InlineData("room", true)]
+    [InlineData("board", true)]
+    public void TheBackKeyUnderAFullScreenAdClosesOnlyTheAdAndOnlyOnceItCanBeClosed(string scene, bool promotion)
+    {
+        using var g = AdsGame.Boot(s => s.BeforeFirstSceneChange = true);
+        g.Settle();
+        var h = g.Host;
+        PixelArtVisit? board = null;
+        if (scene == "salon") g.LeaveHome(1);
+        if (scene == "room") g.LeaveHome(DressUpLayout.BuildIndex);
+        if (scene == "board") board = g.OpenBoardInRoom();
+        int index = h.Runtime.Scenes.Loaded[0].BuildIndex;
+        void StillThere()
+        {
+            Assert.False(h.Runtime.App.QuitRequested, "the game quit under the ad");
+            Assert.Equal(index, h.Runtime.Scenes.Loaded[0].BuildIndex);
+            if (board != null) Assert.True(board.BoardOpen, "the board closed under the ad");
+        }
+
+        if (promotion) g.Manager.ShowRewardBasedVideo();
+        else Ads_Script.current!.ShowFullScreenAd();
+        g.Settle();
+        Assert.True(g.Screen.FullScreenOpen);
+        // A promotion's close button is there from the start; a card's comes after its seconds. Until then the key
+        // does nothing at all, held or pressed.
+        if (!promotion)
+        {
+            Assert.False(h.Require("AdClose").ActiveInHierarchy);
+            h.PressKey(Key.Back);
+            h.KeyDown(Key.Back);
+            g.StepSeconds(g.Service.Settings.CloseAfterSeconds + 0.2f);
+            Assert.True(h.Require("AdClose").ActiveInHierarchy);
+            h.KeyUp(Key.Back);
+            h.Step(5);
+            Assert.True(g.Screen.FullScreenOpen);
+            StillThere();
+        }
+
+        // Pressed once the ad can be closed, it closes the ad and nothing else, for as long as it is held.
+        h.KeyDown(Key.Back);
+        g.Settle();
+        Assert.False(g.Screen.FullScreenOpen);
+        h.StepSeconds(1f);
+        h.KeyUp(Key.Back);
+        h.StepSeconds(0.6f);
+        StillThere();
+
+        // With the ad gone, the next press is the scene's again.
+        h.KeyDown(Key.Back);
+        h.Step(3);
+        h.KeyUp(Key.Back);
+        h.StepSeconds(0.5f);
+        if (scene == "home") Assert.True(h.Runtime.App.QuitRequested);
+        else if (scene == "board") Assert.False(board!.BoardOpen);
+        else Assert.Equal(0, h.Runtime.Scenes.Loaded[0].BuildIndex);
     }
 }

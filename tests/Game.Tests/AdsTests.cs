@@ -405,6 +405,17 @@ public class AdsFacadeTests
         Assert.Equal(2, g.Host.Runtime.App.OpenedLinks.Count);
         Assert.Contains("info: HandleInterstitialLeftApplication event received", Log.Lines);
         Assert.True(g.Screen.FullScreenOpen, "the card stays for the player's return");
+
+        // The grown-up check that the tap opened lies over the card: the back key closes the check alone, even once
+        // the card could be closed too; the next press closes the card.
+        g.StepSeconds(g.Service.Settings.CloseAfterSeconds + 0.2f);
+        Assert.NotNull(Quillmere.Game.sharing.GrownUpCheck.Open);
+        g.Host.PressKey(Key.Back);
+        Assert.Null(Quillmere.Game.sharing.GrownUpCheck.Open);
+        Assert.True(g.Screen.FullScreenOpen);
+        g.Host.PressKey(Key.Back);
+        Assert.False(g.Screen.FullScreenOpen);
+        Assert.Equal(1, g.Host.Runtime.Scenes.Loaded[0].BuildIndex);
     }
 
     [Fact]

@@ -103,6 +103,27 @@ public class HomeTests
         Assert.Single(Log.Lines, l => l == "info: Application Quited");
     }
 
+    [Theory]
+    [InlineData("MenuStar", "RatePanel")]
+    [InlineData("MenuGames", "HouseAdsPanel")]
+    public void BackKeyClosesAPanelOverTheHomeScreenBeforeItQuits(string button, string panelName)
+    {
+        using var host = BootHome();
+        host.Tap(host.ScreenPointOf(host.Require(button)));
+        host.StepSeconds(0.5f);
+        var panel = host.Require(panelName);
+        Assert.True(panel.ActiveInHierarchy);
+
+        host.KeyDown(Key.Back);
+        Assert.False(panel.ActiveInHierarchy);
+        Assert.False(host.Runtime.App.QuitRequested);
+        host.KeyUp(Key.Back);
+        host.StepSeconds(0.6f);
+        Assert.False(host.Runtime.App.QuitRequested);
+        host.PressKey(Key.Back);
+        Assert.True(host.Runtime.App.QuitRequested);
+    }
+
     [Fact]
     public void BackKeyWithThePickerClosedQuitsAtOnce()
     {

@@ -3,6 +3,7 @@ using Quillmere.Engine.Testing;
 using Quillmere.Game.dressup;
 using Quillmere.Game.pixelart;
 using Quillmere.Game.scenes;
+using Quillmere.Game.shell;
 
 namespace Quillmere.Game.Tests;
 
@@ -19,15 +20,22 @@ public sealed class PixelArtRoomTests
         h.StepSeconds(0.7f + 1.6f);
     }
 
-    [Fact]
-    public void A_shirt_painted_in_two_sittings_unlocks_in_the_room_and_stays_unlocked()
+    /// <summary>The room's first shirt board (shirt 6), opened from its lock past the control panel.</summary>
+    private static PixelArtVisit OpenShirtBoard(TestHost h)
     {
-        using var h = DressUpTests.BootRoom(1);
         h.Settings.SetInt(PaintingScript.InitialControlDemoKey, 1);
         var v = PixelArtVisit.Over(h);
         DressUpTests.OpenCategory(h, 0);
         OpenFromLock(h, 0, 6);
         Assert.True(v.BoardOpen);
+        return v;
+    }
+
+    [Fact]
+    public void A_shirt_painted_in_two_sittings_unlocks_in_the_room_and_stays_unlocked()
+    {
+        using var h = DressUpTests.BootRoom(1);
+        var v = OpenShirtBoard(h);
         Assert.Equal("Shirts", TextureListNew.selectedCategory);
         Assert.Equal(6, TextureListNew.selectedimage);
         Assert.False(h.Require("Canvas").ActiveSelf);
@@ -111,5 +119,46 @@ public sealed class PixelArtRoomTests
         h.StepSeconds(1f);
         Assert.Equal(DressUpLayout.Name, h.Runtime.Scenes.Active?.Name);
         Assert.DoesNotContain(h.Runtime.Scenes.Loaded, s => s.Name == PixelartLayout.Name);
+    }
+
+    /// <summary>The toast that shows now, and that it is on screen: alive, switched on with its canvas, and opaque.</summary>
+    private static Toast ShownToast()
+    {
+        var toast = Toast.current;
+        Assert.NotNull(toast);
+        Assert.True(toast!.IsAlive && toast.Object.ActiveInHierarchy, "the toast is on a canvas that is switched off");
+        Assert.Equal(1f, toast._canvasGroup!.Alpha);
+        return toast;
+    }
+
+    [Fact]
+    public void A_message_while_the_board_is_open_shows_over_the_board_and_after_it_over_the_room()
+    {
+        using var h = DressUpTests.BootRoom(1);
+        var v = OpenShirtBoard(h);
+
+        // As the desktop's share says its word: through the current toast.
+        Toast.current?.Show("Your picture is ready to share!", 1.5f);
+        h.Step();
+        var onBoard = ShownToast();
+        Assert.Equal(PixelartLayout.Name, onBoard.Object.Scene?.Name);
+        Assert.Same(onBoard.Object, onBoard.Object.Transform.Parent!.GetChild(onBoard.Object.Transform.Parent.ChildCount - 1).Object);
+
+        h.PressKey(Key.Back);
+        h.Step(2);
+        Assert.False(v.BoardOpen);
+        Toast.current?.Show("Your picture is ready to share!", 1.5f);
+        Assert.Equal(DressUpLayout.Name, ShownToast().Object.Scene?.Name);
+
+        // A picture that is missing closes the board at once with a word, which the room shows, not the board on
+        // its way out.
+        h.StepSeconds(2f);
+        TextureListNew.selectedCategory = "Shirts";
+        TextureListNew.selectedimage = 99;
+        DressUpTests.Manager(h).OpenPixelArtNow();
+        h.StepSeconds(1f);
+        Assert.False(v.BoardOpen);
+        Assert.Equal("This picture is not ready yet.", ShownToast().toast_Text!.Text);
+        Assert.Equal(DressUpLayout.Name, Toast.current!.Object.Scene?.Name);
     }
 }

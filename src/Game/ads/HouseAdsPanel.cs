@@ -21,7 +21,19 @@ public static class HouseAdsPanel
     internal static void ResetStatics() => _open = null;
 
     [GameSetup]
-    internal static void Install(Runtime runtime) => CommonScript.ShowMakersOtherGames = Open;
+    internal static void Install(Runtime runtime)
+    {
+        CommonScript.ShowMakersOtherGames = Open;
+        CommonScript.CloseMakersOtherGames = Close;
+    }
+
+    /// <summary>Closes the panel of the scene on screen if it is open; whether it was.</summary>
+    public static bool Close()
+    {
+        if (_open == null || !_open.TryGetTarget(out var panel) || !panel.IsLive || !panel.ActiveSelf) return false;
+        panel.SetActive(false);
+        return true;
+    }
 
     public static void Open()
     {

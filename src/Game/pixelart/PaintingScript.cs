@@ -314,6 +314,12 @@ public sealed class PaintingScript : Component
             Scenes.Load(scenes.DressUpLayout.BuildIndex);
             return;
         }
+        // The board's toast goes with it: a message raised from here on (the board's own last word included) is
+        // shown by the room.
+        foreach (var scene in Scenes.Manager.Loaded)
+            if (scene.Name == SceneName)
+                foreach (var root in scene.Roots)
+                    foreach (var toast in root.GetAllInChildren<Toast>(includeInactive: true)) toast.Retire();
         Scenes.Unload(SceneName);
         room.Show(true);
     }

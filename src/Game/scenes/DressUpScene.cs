@@ -16,7 +16,12 @@ public static class DressUpScene
     public const string ItemButtonTemplate = "DressUp/ItemButton";
 
     [GameSetup]
-    internal static void Register(Runtime runtime) => runtime.Assets.RegisterTemplate(ItemButtonTemplate, BuildItemButton);
+    internal static void Register(Runtime runtime)
+    {
+        runtime.Assets.RegisterTemplate(ItemButtonTemplate, BuildItemButton);
+        // The window gets these ready while the salon is still on screen, so the room comes in whole.
+        runtime.Scenes.SetPicturesAhead(L.BuildIndex, () => Pictures(Home.ModelNo));
+    }
 
     /// <summary>The pictures the room shows from its first frame, decoded side by side while it is built.</summary>
     public static IReadOnlyList<string> Pictures(int model)

@@ -189,6 +189,8 @@ public static class PixelartScene
 
         var loading = UiKit.Cover(canvas, PixelartLayout.Loading, Assets.Sprite("PixelArt/LoadingPanel"));
         numbering.LoadingPanel = loading;
+        // The board's own toast: the room's lies on the room's canvas, which is off while the board is open.
+        UiKit.Toast(canvas);
     }
 
     private static void BuildSettings(SceneObject canvas, PaintingScript painting)

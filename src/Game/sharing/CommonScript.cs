@@ -14,8 +14,27 @@ public sealed class CommonScript : Component
     /// page on the store opens.</summary>
     public static Action? ShowMakersOtherGames;
 
+    /// <summary>Closes the maker's other games if they are shown; whether they were.</summary>
+    public static Func<bool>? CloseMakersOtherGames;
+
     [ResetOnBoot]
-    internal static void ResetStatics() => ShowMakersOtherGames = null;
+    internal static void ResetStatics()
+    {
+        ShowMakersOtherGames = null;
+        CloseMakersOtherGames = null;
+    }
+
+    /// <summary>The back key on the home screen: closes the rate panel or the maker's other games, whichever is
+    /// open; whether one was (the key then does nothing more).</summary>
+    public bool ClosePanelForBack()
+    {
+        if (RatePanel is { ActiveInHierarchy: true })
+        {
+            CloseRatePanel();
+            return true;
+        }
+        return CloseMakersOtherGames?.Invoke() == true;
+    }
 
     /// <summary>Whether the player has already been sent to rate the game.</summary>
     public static bool AlreadyRated => Settings.GetInt(SettingsKeys.AppRated, 0) != 0;

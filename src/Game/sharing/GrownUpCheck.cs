@@ -59,7 +59,8 @@ public sealed class GrownUpCheck : Component
 
     protected override void OnUpdate()
     {
-        if (Input.BackDown) Close();
+        // The check lies over everything, a full-screen ad included, so it reads the key as the ad does.
+        if (Input.OverlayBackDown) Close();
     }
 
     public void NewSum()

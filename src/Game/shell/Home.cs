@@ -6,7 +6,7 @@ namespace Quillmere.Game.shell;
 
 /// <summary>The home screen's controller: makes the two process-wide service objects once, greets the player,
 /// blinks the model's eyes, pulses the play button, bounces the menu buttons, and opens the model picker.
-/// The back key closes the picker, or quits when the picker is closed.</summary>
+/// The back key closes the picker (or the rate panel, or the maker's other games), or quits when none is open.</summary>
 public sealed class Home : Component
 {
     /// <summary>The home screen's canvas (the start check looks its pieces up under it).</summary>
@@ -87,6 +87,10 @@ public sealed class Home : Component
         if (ModelSelectionPannel != null && ModelSelectionPannel.ActiveInHierarchy)
         {
             ModelSelectionPannel.SetActive(false);
+        }
+        else if (Object.Get<sharing.CommonScript>() is { } common && common.ClosePanelForBack())
+        {
+            // The rate panel or the maker's other games were open over the home screen: the key closed them.
         }
         else
         {

@@ -20,11 +20,22 @@ public sealed class Toast : Component
     /// <summary>The pill's middle (this object's own rectangle) and its round ends, sized by <see cref="Show"/>.</summary>
     public RectTransform? LeftEnd, RightEnd;
 
+    // Every open scene's toast, oldest first. The newest is current, so that a scene over another (the board over
+    // the dress-up room, whose interface it hides) shows its messages itself, and once it closes the messages go to
+    // the scene under it again.
+    private static readonly List<Toast> Registered = new();
+
     [ResetOnBoot]
-    internal static void ResetStatics() => current = null;
+    internal static void ResetStatics()
+    {
+        current = null;
+        Registered.Clear();
+    }
 
     protected override void OnCreate()
     {
+        Registered.Remove(this);
+        Registered.Add(this);
         current = this;
         _canvasGroup = Object.Get<CanvasGroup>();
         toast_Text = Object.GetInChildren<TextLabel>(includeInactive: true);
@@ -32,9 +43,13 @@ public sealed class Toast : Component
     }
 
     // A toast of a closed scene is let go, so that the scene can be freed.
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Retire();
+
+    /// <summary>Takes this toast out of use (its scene is closing): later messages go to the newest toast left.</summary>
+    public void Retire()
     {
-        if (current == this) current = null;
+        Registered.Remove(this);
+        if (current == this) current = Registered.Count > 0 ? Registered[^1] : null;
     }
 
     /// <summary>The pill's whole size (round ends included) now.</summary>

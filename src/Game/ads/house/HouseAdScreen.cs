@@ -52,7 +52,7 @@ public sealed class HouseAdScreen : Component
         SyncBanners();
         _open?.Step(Frame.DeltaTime);
         // The back key closes a card or promotion once its close button is there (not the grown-up check over it).
-        if (_open is { Closable: true } && Input.BackDown && Quillmere.Game.sharing.GrownUpCheck.Open is not { IsAlive: true })
+        if (_open is { Closable: true } && Input.OverlayBackDown && Quillmere.Game.sharing.GrownUpCheck.Open is not { IsAlive: true })
             CloseOpen();
     }
 
