@@ -4,7 +4,8 @@ using Quillmere.Engine;
 namespace Quillmere.Desktop;
 
 /// <summary>The game's voices on the sound device (OpenAL through MonoGame). Each clip's 16-bit PCM becomes the device's
-/// sound once and is kept with the clip; looping voices loop in the device, without a gap.</summary>
+/// sound once and is kept with the clip, which then lets go of its own samples; looping voices loop in the device,
+/// without a gap.</summary>
 internal sealed class SoundOutput : IAudioOutput, IDisposable
 {
     private readonly Dictionary<int, SoundEffectInstance> _voices = new();
@@ -42,11 +43,13 @@ internal sealed class SoundOutput : IAudioOutput, IDisposable
             Log.Error($"Sound '{clip.Name}' cannot be played ({clip.Channels} channels at {clip.SampleRate} Hz)");
             return null;
         }
-        var pcm = System.Runtime.InteropServices.MemoryMarshal.AsBytes(clip.Pcm).ToArray();
+        var pcm = System.Runtime.InteropServices.MemoryMarshal.AsBytes(clip.DevicePcm.AsSpan()).ToArray();
         int frameBytes = 2 * clip.Channels;
         int usable = pcm.Length - pcm.Length % frameBytes;
         se = new SoundEffect(pcm, 0, usable, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono, 0, 0);
         clip.DeviceData = se;
+        // The device has its own copy now: a clip from a file gives its samples back (the file has them again).
+        clip.ReleaseSamples();
         return se;
     }
 

@@ -131,6 +131,8 @@ public sealed class AssetStore
         if (_clips.TryGetValue(path, out var c)) return c;
         var file = FileFor(path, ".wav");
         c = File.Exists(file) ? AudioClip.FromWav(path, File.ReadAllBytes(file)) : null;
+        // Once the sound device has the samples the clip may let go of them; the file gives them back.
+        c?.SetSource(() => File.Exists(file) ? AudioClip.FromWav(path, File.ReadAllBytes(file))?.DevicePcm : null);
         if (c == null && !File.Exists(file)) Missing("sound", path);
         else Note("sound", path, c != null);
         _clips[path] = c;

@@ -1,10 +1,16 @@
 namespace Quillmere.Engine;
 
 /// <summary>Decoded sound: interleaved samples, kept as 16-bit PCM (what the sound device plays; half the memory
-/// of floats, a quarter of it for the music).</summary>
+/// of floats, a quarter of it for the music). A clip from a file lets go of its samples once the sound device has
+/// its own copy (see <see cref="ReleaseSamples"/>); code that reads them later gets them back from the file.</summary>
 public sealed class AudioClip
 {
-    private readonly short[] _pcm;
+    // The samples, or null while they are let go; _source gives them back.
+    private short[]? _pcm;
+    private readonly int _count;
+    private Func<short[]?>? _source;
+    // Code has read the samples: from then on they stay.
+    private bool _codeHolds;
 
     public AudioClip(string name, float[] samples, int channels, int sampleRate)
         : this(name, ToPcm(samples), channels, sampleRate) { }
@@ -13,6 +19,7 @@ public sealed class AudioClip
     {
         Name = name;
         _pcm = pcm;
+        _count = pcm.Length;
         Channels = Math.Max(1, channels);
         SampleRate = sampleRate;
     }
@@ -35,17 +42,56 @@ public sealed class AudioClip
     {
         get
         {
-            var f = new float[_pcm.Length];
-            for (int i = 0; i < f.Length; i++) f[i] = _pcm[i] / 32768f;
+            var pcm = Held;
+            var f = new float[pcm.Length];
+            for (int i = 0; i < f.Length; i++) f[i] = pcm[i] / 32768f;
             return f;
         }
     }
     /// <summary>The samples as the device plays them: 16-bit, interleaved.</summary>
-    public ReadOnlySpan<short> Pcm => _pcm;
-    public int SampleCount => _pcm.Length;
+    public ReadOnlySpan<short> Pcm => Held;
+    public int SampleCount => _count;
+
+    /// <summary>The samples for code of the game: back if they were let go, and kept from now on.</summary>
+    private short[] Held
+    {
+        get
+        {
+            _codeHolds = true;
+            return DevicePcm;
+        }
+    }
+
+    /// <summary>The samples for the audio output (making the device's copy): back if they were let go, without
+    /// keeping them for good.</summary>
+    internal short[] DevicePcm => _pcm ??= Restore();
+
+    /// <summary>Whether the samples are in memory now (false once let go until something asks for them).</summary>
+    public bool HoldsSamples => _pcm != null;
+
+    /// <summary>Where the samples come back from once let go (the sound's file): only such a clip can let them go.</summary>
+    internal void SetSource(Func<short[]?> source) => _source = source;
+
+    /// <summary>Lets go of the samples of a clip from a file that no code has read, once the sound device has its own
+    /// copy of them (with no device they are all there is). True when they were let go.</summary>
+    internal bool ReleaseSamples()
+    {
+        if (_source == null || _codeHolds || _pcm == null) return false;
+        _pcm = null;
+        return true;
+    }
+
+    private short[] Restore()
+    {
+        var pcm = _source?.Invoke();
+        if (pcm != null && pcm.Length == _count) return pcm;
+        Log.Error($"Sound '{Name}' could not be read again; it plays as silence");
+        return new short[_count];
+    }
+
     public int Channels { get; }
     public int SampleRate { get; }
-    public float Length => _pcm.Length / (float)Channels / SampleRate;
+    public float Length => _count / (float)Channels / SampleRate;
     /// <summary>A handle the audio output keeps with the clip.</summary>
     public object? DeviceData { get; set; }
 

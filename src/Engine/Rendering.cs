@@ -44,6 +44,16 @@ public sealed class Texture
         _dirtyMax = height - 1;
     }
 
+    /// <summary>A picture the game draws itself, drawn only when something first needs its pixels (drawing it,
+    /// reading it): until then it costs no memory, and once the window has it and no code has read or written it,
+    /// it lets go of them again (see <see cref="OnlyDrawnFromNow"/>). <paramref name="draw"/> must make the same
+    /// picture each time, and may be called on any thread.</summary>
+    public static Texture DrawnWhenNeeded(int width, int height, Func<Color32[]?> draw, string name = "")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentException($"texture size {width} x {height}");
+        return new Texture(width, height, draw) { FromFile = false, Name = name };
+    }
+
     /// <summary>The pixel bytes of every texture still reachable (call after a full collection to see what the
     /// game really holds): how memory tests tell whether closed scenes' pictures were let go.</summary>
     public static long LiveBytes() => Census.LiveBytes();

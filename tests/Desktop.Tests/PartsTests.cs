@@ -88,4 +88,39 @@ public class PartsTests
         var clip = new AudioClip("t", new[] { 0f, 1f, -1f, 2f, float.NaN, 0.5f }, 1, 22050);
         Assert.Equal(new short[] { 0, 32767, -32768, 32767, 0, 16384 }, clip.Pcm.ToArray());
     }
+
+    /// <summary>Once the sound device has a clip from a file, the clip lets go of its own samples (the music would
+    /// otherwise be held twice); playing it again uses the device's copy, and reading it gets the file's samples.</summary>
+    [Fact]
+    public void ASoundTheDeviceHasLetsGoOfItsOwnSamples()
+    {
+        var res = Path.Combine(Path.GetTempPath(), "qm-snd-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(res);
+        try
+        {
+            var tone = new short[4410];
+            for (int i = 0; i < tone.Length; i++) tone[i] = (short)(Math.Sin(i * 0.1) * 12000);
+            var bytes = new List<byte>();
+            void S(string v) => bytes.AddRange(System.Text.Encoding.ASCII.GetBytes(v));
+            void I(int v) => bytes.AddRange(BitConverter.GetBytes(v));
+            void H(short v) => bytes.AddRange(BitConverter.GetBytes(v));
+            S("RIFF"); I(36 + tone.Length * 2); S("WAVE"); S("fmt "); I(16); H(1); H(1); I(44100); I(88200); H(2); H(16);
+            S("data"); I(tone.Length * 2);
+            foreach (var v in tone) H(v);
+            File.WriteAllBytes(Path.Combine(res, "tone.wav"), bytes.ToArray());
+
+            using var sound = SoundOutput.TryOpen();
+            if (sound == null) return; // no sound device here (the log says why): nothing to hand the samples to
+            var clip = new AssetStore(res).LoadClip("tone")!;
+            SoundOutput.Prepare(clip);
+            Assert.NotNull(clip.DeviceData);
+            Assert.False(clip.HoldsSamples);
+            sound.Start(1, clip, loop: true, volume: 0.5f);
+            Assert.True(sound.IsPlaying(1));
+            Assert.False(clip.HoldsSamples);
+            sound.Stop(1);
+            Assert.Equal(tone, clip.Pcm.ToArray());
+        }
+        finally { Directory.Delete(res, true); }
+    }
 }
