@@ -47,12 +47,13 @@ internal sealed class TextureStore : IDisposable
 
     /// <summary>Once a few megabytes of pixels have been let go (a scene's pictures uploaded), one full collection
     /// that hands the freed memory back to the system: the collector would otherwise keep it, and a scene that only
-    /// draws allocates too little to make it collect. Call between frames.</summary>
+    /// draws allocates too little to make it collect. Called as pictures go up, and between frames.</summary>
     public void TrimIfReleased()
     {
         if (_released < 4 << 20) return;
         _released = 0;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 
     /// <summary>Called once at the start of each drawn frame; every few seconds frees device copies of textures
@@ -109,7 +110,13 @@ internal sealed class TextureStore : IDisposable
             dt.UploadedFrame = _frame;
             // A picture that is only drawn keeps its pixels on the device alone (with software GL every copy is
             // this process's memory); it gets them back from its file if code ever reads them.
-            if (t.ReleasePixels()) _released += (long)t.Width * t.Height * 4;
+            if (t.ReleasePixels())
+            {
+                _released += (long)t.Width * t.Height * 4;
+                // Before the next picture goes up: a scene's first frame would otherwise hold every picture twice
+                // (the game's pixels and the device's copy) until it ends.
+                TrimIfReleased();
+            }
             return dt.Texture;
         }
         if (dt.UploadedFrame != _frame && t.TryGetDirtyRows(out int min, out int max))
