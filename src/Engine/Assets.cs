@@ -133,6 +133,7 @@ public sealed class AssetStore
         c = File.Exists(file) ? AudioClip.FromWav(path, File.ReadAllBytes(file)) : null;
         // Once the sound device has the samples the clip may let go of them; the file gives them back.
         c?.SetSource(() => File.Exists(file) ? AudioClip.FromWav(path, File.ReadAllBytes(file))?.DevicePcm : null);
+        if (c is { PcmOffset: >= 0 } && BitConverter.IsLittleEndian) c.PcmFile = file;
         if (c == null && !File.Exists(file)) Missing("sound", path);
         else Note("sound", path, c != null);
         _clips[path] = c;

@@ -72,6 +72,33 @@ public sealed class AudioClip
     /// <summary>Where the samples come back from once let go (the sound's file): only such a clip can let them go.</summary>
     internal void SetSource(Func<short[]?> source) => _source = source;
 
+    /// <summary>For a clip read from a 16-bit PCM WAV: where its samples begin in the file's bytes.</summary>
+    internal int PcmOffset { get; private set; } = -1;
+
+    /// <summary>The file a 16-bit PCM clip was read from, so that a long one can be played from the file a piece at a
+    /// time instead of from memory (null for any other clip).</summary>
+    public string? PcmFile { get; internal set; }
+
+    /// <summary>Reads samples of a clip played from its file (<see cref="PcmFile"/>), from sample
+    /// <paramref name="first"/> on, into <paramref name="into"/> (little-endian 16-bit bytes, whole frames); the
+    /// number of bytes read, short at the end of the samples. Any thread.</summary>
+    public int ReadPcm(long first, Span<byte> into)
+    {
+        if (PcmFile == null || PcmOffset < 0) return 0;
+        long left = (_count - Math.Clamp(first, 0, _count)) * 2;
+        int want = (int)Math.Min(into.Length - into.Length % (2 * Channels), left);
+        if (want <= 0) return 0;
+        using var handle = File.OpenHandle(PcmFile);
+        int read = 0;
+        while (read < want)
+        {
+            int n = RandomAccess.Read(handle, into.Slice(read, want - read), PcmOffset + first * 2 + read);
+            if (n <= 0) break;
+            read += n;
+        }
+        return read - read % (2 * Channels);
+    }
+
     /// <summary>Lets go of the samples of a clip from a file that no code has read, once the sound device has its own
     /// copy of them (with no device they are all there is). True when they were let go.</summary>
     internal bool ReleaseSamples()
@@ -137,7 +164,7 @@ public sealed class AudioClip
                         Buffer.BlockCopy(data, body, pcm, 0, n * 2);
                         if (!BitConverter.IsLittleEndian)
                             for (int i = 0; i < n; i++) pcm[i] = System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(pcm[i]);
-                        return new AudioClip(name, pcm, channels, rate);
+                        return new AudioClip(name, pcm, channels, rate) { PcmOffset = body };
                     }
                     var s = new float[n];
                     for (int i = 0; i < n; i++)
