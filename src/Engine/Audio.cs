@@ -24,6 +24,17 @@ public sealed class AudioClip
         SampleRate = sampleRate;
     }
 
+    /// <summary>A clip whose samples are still in its file (see <see cref="FromWavHead"/>).</summary>
+    private AudioClip(string name, int count, int channels, int sampleRate, int pcmOffset, Func<short[]?> samples)
+    {
+        Name = name;
+        _count = count;
+        Channels = Math.Max(1, channels);
+        SampleRate = sampleRate;
+        PcmOffset = pcmOffset;
+        _source = samples;
+    }
+
     private static short[] ToPcm(float[] samples)
     {
         var pcm = new short[samples.Length];
@@ -125,8 +136,18 @@ public sealed class AudioClip
     public const int MaxChannels = 8, MaxSeconds = 600;
 
     /// <summary>Reads a PCM WAV file (8, 16 or 24-bit integer, or 32-bit float).</summary>
-    public static AudioClip? FromWav(string name, byte[] data)
+    public static AudioClip? FromWav(string name, byte[] data) => Read(name, data, data.Length, null, out _);
+
+    /// <summary>A 16-bit PCM WAV clip from the first bytes of its file alone (<paramref name="head"/>, of a file of
+    /// <paramref name="fileLength"/> bytes): its samples stay in the file until something asks for them, and then
+    /// come from <paramref name="samples"/>. <paramref name="whole"/> says the head is not enough (another format, or
+    /// chunks before the samples that reach past it): read the whole file with <see cref="FromWav"/>.</summary>
+    internal static AudioClip? FromWavHead(string name, byte[] head, long fileLength, Func<short[]?> samples, out bool whole) =>
+        Read(name, head, fileLength, samples, out whole);
+
+    private static AudioClip? Read(string name, byte[] data, long fileLength, Func<short[]?>? later, out bool whole)
     {
+        whole = false;
         try
         {
             if (data.Length < 12 || data[0] != 'R' || data[1] != 'I' || data[2] != 'F' || data[3] != 'F' || data[8] != 'W' || data[9] != 'A')
@@ -138,7 +159,7 @@ public sealed class AudioClip
                 long declared = BitConverter.ToUInt32(data, pos + 4);
                 int body = pos + 8;
                 // A chunk that says it is longer than the file is cut at the file's end (a file cut short still plays).
-                int size = (int)Math.Min(declared, data.Length - body);
+                int size = (int)Math.Min(declared, fileLength - body);
                 if (id == "fmt ")
                 {
                     if (size < 16) throw new FormatException("format chunk too short");
@@ -158,6 +179,11 @@ public sealed class AudioClip
                     int bytesPer = bits / 8;
                     if (bytesPer <= 0) throw new FormatException("bad sample size");
                     int n = size / bytesPer;
+                    if (later != null)
+                    {
+                        if ((format, bits) != (1, 16)) { whole = true; return null; }
+                        return new AudioClip(name, n, channels, rate, body, later);
+                    }
                     if ((format, bits) == (1, 16))
                     {
                         var pcm = new short[n];
@@ -183,6 +209,7 @@ public sealed class AudioClip
                 }
                 pos = body + size + (size & 1);
             }
+            if (later != null && pos < fileLength) { whole = true; return null; }
             throw new FormatException("no data chunk");
         }
         catch (Exception e) when (e is FormatException or ArgumentException or IndexOutOfRangeException)
