@@ -70,6 +70,7 @@ internal sealed class TextureStore : IDisposable
     {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         Sweep();
+        NativeHeap.Trim();
     }
 
     private void Sweep()

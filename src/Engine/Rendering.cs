@@ -44,14 +44,14 @@ public sealed class Texture
         _dirtyMax = height - 1;
     }
 
-    /// <summary>A picture the game draws itself, drawn only when something first needs its pixels (drawing it,
-    /// reading it): until then it costs no memory, and once the window has it and no code has read or written it,
-    /// it lets go of them again (see <see cref="OnlyDrawnFromNow"/>). <paramref name="draw"/> must make the same
-    /// picture each time, and may be called on any thread.</summary>
-    public static Texture DrawnWhenNeeded(int width, int height, Func<Color32[]?> draw, string name = "")
+    /// <summary>A 32-bit texture whose pixels <paramref name="pixels"/> makes when something first needs them (drawing,
+    /// reading or writing them); until code has had them, a texture that is only drawn may let go of them once
+    /// uploaded and make them again. <paramref name="pixels"/> must give the same picture each time; once code has read
+    /// or written them they stay, as any texture's do.</summary>
+    public static Texture MadeWhenNeeded(int width, int height, Func<Color32[]?> pixels)
     {
         if (width <= 0 || height <= 0) throw new ArgumentException($"texture size {width} x {height}");
-        return new Texture(width, height, draw) { FromFile = false, Name = name };
+        return new Texture(width, height, pixels) { FromFile = false };
     }
 
     /// <summary>The pixel bytes of every texture still reachable (call after a full collection to see what the

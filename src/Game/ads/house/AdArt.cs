@@ -79,12 +79,13 @@ internal static class AdArt
     /// again (drawn again if anything asks for them).</summary>
     private static Sprite Made(int w, int h, string name, Action<Color32[], int> drawRow)
     {
-        var tex = Texture.DrawnWhenNeeded(w, h, () =>
+        var tex = Texture.MadeWhenNeeded(w, h, () =>
         {
             var px = new Color32[w * h];
             Parallel.For(0, h, y => drawRow(px, y));
             return px;
-        }, name);
+        });
+        tex.Name = name;
         tex.Filter = FilterMode.Bilinear;
         return Sprite.Create(tex, 100f, name);
     }
