@@ -3,7 +3,8 @@ using Quillmere.Engine;
 namespace Quillmere.Desktop;
 
 /// <summary>With QUILLMERE_TRACE_MEMORY set, one line on standard error a second after each scene opens (and when the
-/// game ends): resident memory and its parts, the managed heap, and the pixels held by the game and by the device.</summary>
+/// game ends): resident memory and its parts, the managed heap, the pixels held by the game and by the device, and the
+/// sounds' samples the game still holds.</summary>
 internal static class MemoryTrace
 {
     private static readonly bool On = Environment.GetEnvironmentVariable("QUILLMERE_TRACE_MEMORY") != null;
@@ -15,10 +16,10 @@ internal static class MemoryTrace
         if (!On) return;
         var scene = runtime.Scenes.Active?.Name;
         if (scene != _scene) { _scene = scene; _at = frame + 60; }
-        if (frame == _at) Write(scene ?? "none", textures, text);
+        if (frame == _at) Write(scene ?? "none", textures, text, runtime);
     }
 
-    public static void Write(string where, TextureStore textures, TextDrawer text)
+    public static void Write(string where, TextureStore textures, TextDrawer text, Runtime? runtime = null)
     {
         if (!On) return;
         var info = GC.GetGCMemoryInfo();
@@ -31,7 +32,8 @@ internal static class MemoryTrace
         }
         catch (IOException) { }
         Console.Error.WriteLine($"memory {where}: {status}gc-heap {GC.GetTotalMemory(false) >> 10}K committed {info.TotalCommittedBytes >> 10}K " +
-            $"game-pixels {Engine.Texture.LiveBytes() >> 10}K device-textures {textures.DeviceBytes >> 10}K in {textures.Count} glyph-pages {text.AtlasPages}");
+            $"game-pixels {Engine.Texture.LiveBytes() >> 10}K device-textures {textures.DeviceBytes >> 10}K in {textures.Count} glyph-pages {text.AtlasPages}" +
+            $" sound-samples {(runtime?.Assets.LoadedClips().Where(c => c.HoldsSamples).Sum(c => 2L * c.SampleCount) ?? 0) >> 10}K");
         Console.Error.WriteLine("  device " + string.Join(", ", textures.Largest(16)));
         foreach (var t in Engine.Texture.Holding().OrderByDescending(t => t.Width * t.Height).Take(12))
             Console.Error.WriteLine($"  holds {t.Name} {t.Width}x{t.Height} {t.Keeps} {(t.DeviceData == null ? "not-drawn" : "drawn")}");

@@ -10,6 +10,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTrace.Mark("main");
+        NativeHeap.KeepLargeBlocksApart();
         var options = Options.Parse(args, out var error);
         if (options == null)
         {
@@ -54,6 +55,9 @@ public static class Program
         }
         IGame game = options.TestScene != null ? new TestSceneGame(options.TestScene)
             : new QuillmereGame { StartScene = options.Scene ?? 0, StartModel = options.Model };
+
+        // Before the game's own threads start: they allocate from one C heap.
+        MallocArenas.One();
 
         // SIGTERM, SIGINT and SIGHUP take the game's own way out (see DesktopGame.Shutdown).
         using var signals = QuitSignals.Install();

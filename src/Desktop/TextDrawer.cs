@@ -107,7 +107,9 @@ internal sealed class TextDrawer
                 Log.Error($"Font {file} is damaged ({problem}); text is not drawn");
                 return;
             }
-            _system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
+            // Pages of 512 x 512 (1 MB, process memory with software GL): the glyphs of a screen's few sizes fit one;
+            // another page is made only when one is full.
+            _system = new FontSystem(new FontSystemSettings { TextureWidth = 512, TextureHeight = 512 });
             _system.AddFont(bytes);
             for (int i = 0; i < Sizes.Length; i++) _fonts[i] = _system.GetFont(Sizes[i]);
         }
@@ -139,7 +141,7 @@ internal sealed class TextDrawer
 
     /// <summary>Renders the printable ASCII glyphs of the sizes the labels so far use into the atlas, so that a
     /// changing text (a score, a countdown) costs no frame later. Other sizes are rendered as they are first drawn:
-    /// every glyph of every size would fill two atlas pages (4 MB each, process memory with software GL).</summary>
+    /// every glyph of every size would fill eight atlas pages (1 MB each, process memory with software GL).</summary>
     public void WarmUp(GraphicsDevice device)
     {
         if (_system == null) return;

@@ -130,11 +130,40 @@ public sealed class AssetStore
     {
         if (_clips.TryGetValue(path, out var c)) return c;
         var file = FileFor(path, ".wav");
-        c = File.Exists(file) ? AudioClip.FromWav(path, File.ReadAllBytes(file)) : null;
+        c = File.Exists(file) ? ReadClip(path, file) : null;
+        // Once the sound device has the samples the clip may let go of them; the file gives them back.
+        c?.SetSource(() => File.Exists(file) ? AudioClip.FromWav(path, File.ReadAllBytes(file))?.DevicePcm : null);
+        if (c is { PcmOffset: >= 0 } && BitConverter.IsLittleEndian) c.PcmFile = file;
         if (c == null && !File.Exists(file)) Missing("sound", path);
         else Note("sound", path, c != null);
         _clips[path] = c;
         return c;
+    }
+
+    // A sound file larger than this is read only to its samples' start (the music): they stay in the file until
+    // something needs them.
+    private const int LongSoundBytes = 1 << 20, SoundHeadBytes = 64 << 10;
+
+    private static AudioClip? ReadClip(string path, string file)
+    {
+        try
+        {
+            using var stream = File.OpenRead(file);
+            if (stream.Length > LongSoundBytes)
+            {
+                var head = new byte[SoundHeadBytes];
+                int n = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+                var clip = AudioClip.FromWavHead(path, head[..n], stream.Length,
+                    () => File.Exists(file) ? AudioClip.FromWav(path, File.ReadAllBytes(file))?.DevicePcm : null, out bool whole);
+                if (!whole) return clip;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Sound '{path}' could not be read: {e.Message}");
+            return null;
+        }
+        return AudioClip.FromWav(path, File.ReadAllBytes(file));
     }
 
     /// <summary>The sounds loaded so far (a copy of the list).</summary>

@@ -1,10 +1,16 @@
 namespace Quillmere.Engine;
 
 /// <summary>Decoded sound: interleaved samples, kept as 16-bit PCM (what the sound device plays; half the memory
-/// of floats, a quarter of it for the music).</summary>
+/// of floats, a quarter of it for the music). A clip from a file lets go of its samples once the sound device has
+/// its own copy (see <see cref="ReleaseSamples"/>); code that reads them later gets them back from the file.</summary>
 public sealed class AudioClip
 {
-    private readonly short[] _pcm;
+    // The samples, or null while they are let go; _source gives them back.
+    private short[]? _pcm;
+    private readonly int _count;
+    private Func<short[]?>? _source;
+    // Code has read the samples: from then on they stay.
+    private bool _codeHolds;
 
     public AudioClip(string name, float[] samples, int channels, int sampleRate)
         : this(name, ToPcm(samples), channels, sampleRate) { }
@@ -13,8 +19,20 @@ public sealed class AudioClip
     {
         Name = name;
         _pcm = pcm;
+        _count = pcm.Length;
         Channels = Math.Max(1, channels);
         SampleRate = sampleRate;
+    }
+
+    /// <summary>A clip whose samples are still in its file (see <see cref="FromWavHead"/>).</summary>
+    private AudioClip(string name, int count, int channels, int sampleRate, int pcmOffset, Func<short[]?> samples)
+    {
+        Name = name;
+        _count = count;
+        Channels = Math.Max(1, channels);
+        SampleRate = sampleRate;
+        PcmOffset = pcmOffset;
+        _source = samples;
     }
 
     private static short[] ToPcm(float[] samples)
@@ -35,25 +53,101 @@ public sealed class AudioClip
     {
         get
         {
-            var f = new float[_pcm.Length];
-            for (int i = 0; i < f.Length; i++) f[i] = _pcm[i] / 32768f;
+            var pcm = Held;
+            var f = new float[pcm.Length];
+            for (int i = 0; i < f.Length; i++) f[i] = pcm[i] / 32768f;
             return f;
         }
     }
     /// <summary>The samples as the device plays them: 16-bit, interleaved.</summary>
-    public ReadOnlySpan<short> Pcm => _pcm;
-    public int SampleCount => _pcm.Length;
+    public ReadOnlySpan<short> Pcm => Held;
+    public int SampleCount => _count;
+
+    /// <summary>The samples for code of the game: back if they were let go, and kept from now on.</summary>
+    private short[] Held
+    {
+        get
+        {
+            _codeHolds = true;
+            return DevicePcm;
+        }
+    }
+
+    /// <summary>The samples for the audio output (making the device's copy): back if they were let go, without
+    /// keeping them for good.</summary>
+    internal short[] DevicePcm => _pcm ??= Restore();
+
+    /// <summary>Whether the samples are in memory now (false once let go until something asks for them).</summary>
+    public bool HoldsSamples => _pcm != null;
+
+    /// <summary>Where the samples come back from once let go (the sound's file): only such a clip can let them go.</summary>
+    internal void SetSource(Func<short[]?> source) => _source = source;
+
+    /// <summary>For a clip read from a 16-bit PCM WAV: where its samples begin in the file's bytes.</summary>
+    internal int PcmOffset { get; private set; } = -1;
+
+    /// <summary>The file a 16-bit PCM clip was read from, so that a long one can be played from the file a piece at a
+    /// time instead of from memory (null for any other clip).</summary>
+    public string? PcmFile { get; internal set; }
+
+    /// <summary>Reads samples of a clip played from its file (<see cref="PcmFile"/>), from sample
+    /// <paramref name="first"/> on, into <paramref name="into"/> (little-endian 16-bit bytes, whole frames); the
+    /// number of bytes read, short at the end of the samples. Any thread.</summary>
+    public int ReadPcm(long first, Span<byte> into)
+    {
+        if (PcmFile == null || PcmOffset < 0) return 0;
+        long left = (_count - Math.Clamp(first, 0, _count)) * 2;
+        int want = (int)Math.Min(into.Length - into.Length % (2 * Channels), left);
+        if (want <= 0) return 0;
+        using var handle = File.OpenHandle(PcmFile);
+        int read = 0;
+        while (read < want)
+        {
+            int n = RandomAccess.Read(handle, into.Slice(read, want - read), PcmOffset + first * 2 + read);
+            if (n <= 0) break;
+            read += n;
+        }
+        return read - read % (2 * Channels);
+    }
+
+    /// <summary>Lets go of the samples of a clip from a file that no code has read, once the sound device has its own
+    /// copy of them (with no device they are all there is). True when they were let go.</summary>
+    internal bool ReleaseSamples()
+    {
+        if (_source == null || _codeHolds || _pcm == null) return false;
+        _pcm = null;
+        return true;
+    }
+
+    private short[] Restore()
+    {
+        var pcm = _source?.Invoke();
+        if (pcm != null && pcm.Length == _count) return pcm;
+        Log.Error($"Sound '{Name}' could not be read again; it plays as silence");
+        return new short[_count];
+    }
+
     public int Channels { get; }
     public int SampleRate { get; }
-    public float Length => _pcm.Length / (float)Channels / SampleRate;
+    public float Length => _count / (float)Channels / SampleRate;
     /// <summary>A handle the audio output keeps with the clip.</summary>
     public object? DeviceData { get; set; }
 
     public const int MaxChannels = 8, MaxSeconds = 600;
 
     /// <summary>Reads a PCM WAV file (8, 16 or 24-bit integer, or 32-bit float).</summary>
-    public static AudioClip? FromWav(string name, byte[] data)
+    public static AudioClip? FromWav(string name, byte[] data) => Read(name, data, data.Length, null, out _);
+
+    /// <summary>A 16-bit PCM WAV clip from the first bytes of its file alone (<paramref name="head"/>, of a file of
+    /// <paramref name="fileLength"/> bytes): its samples stay in the file until something asks for them, and then
+    /// come from <paramref name="samples"/>. <paramref name="whole"/> says the head is not enough (another format, or
+    /// chunks before the samples that reach past it): read the whole file with <see cref="FromWav"/>.</summary>
+    internal static AudioClip? FromWavHead(string name, byte[] head, long fileLength, Func<short[]?> samples, out bool whole) =>
+        Read(name, head, fileLength, samples, out whole);
+
+    private static AudioClip? Read(string name, byte[] data, long fileLength, Func<short[]?>? later, out bool whole)
     {
+        whole = false;
         try
         {
             if (data.Length < 12 || data[0] != 'R' || data[1] != 'I' || data[2] != 'F' || data[3] != 'F' || data[8] != 'W' || data[9] != 'A')
@@ -65,7 +159,7 @@ public sealed class AudioClip
                 long declared = BitConverter.ToUInt32(data, pos + 4);
                 int body = pos + 8;
                 // A chunk that says it is longer than the file is cut at the file's end (a file cut short still plays).
-                int size = (int)Math.Min(declared, data.Length - body);
+                int size = (int)Math.Min(declared, fileLength - body);
                 if (id == "fmt ")
                 {
                     if (size < 16) throw new FormatException("format chunk too short");
@@ -85,13 +179,18 @@ public sealed class AudioClip
                     int bytesPer = bits / 8;
                     if (bytesPer <= 0) throw new FormatException("bad sample size");
                     int n = size / bytesPer;
+                    if (later != null)
+                    {
+                        if ((format, bits) != (1, 16)) { whole = true; return null; }
+                        return new AudioClip(name, n, channels, rate, body, later);
+                    }
                     if ((format, bits) == (1, 16))
                     {
                         var pcm = new short[n];
                         Buffer.BlockCopy(data, body, pcm, 0, n * 2);
                         if (!BitConverter.IsLittleEndian)
                             for (int i = 0; i < n; i++) pcm[i] = System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(pcm[i]);
-                        return new AudioClip(name, pcm, channels, rate);
+                        return new AudioClip(name, pcm, channels, rate) { PcmOffset = body };
                     }
                     var s = new float[n];
                     for (int i = 0; i < n; i++)
@@ -110,6 +209,7 @@ public sealed class AudioClip
                 }
                 pos = body + size + (size & 1);
             }
+            if (later != null && pos < fileLength) { whole = true; return null; }
             throw new FormatException("no data chunk");
         }
         catch (Exception e) when (e is FormatException or ArgumentException or IndexOutOfRangeException)

@@ -43,4 +43,23 @@ public class HomeWindowTests
         var after = picker.AtVirtual(60, 1040);
         Assert.True(after.R + after.G + after.B < before.R + before.G + before.B - 60, $"not dimmed: {before} then {after}");
     }
+
+    /// <summary>What the home screen keeps, as its memory trace reports it a second after it opens: the ads' shapes
+    /// are not drawn (no ad shows), so none is held; the sounds the device has are not held a second time; its
+    /// labels' glyphs fit one small atlas page.</summary>
+    [WindowFact]
+    public void TheHomeScreenHoldsNeitherTheAdsShapesNorTheSoundsTheDeviceHas()
+    {
+        using var run = new GameRun();
+        var (code, log) = run.Run(new[] { "--frames", "90", "--no-vsync" },
+            environment: new Dictionary<string, string> { ["QUILLMERE_TRACE_MEMORY"] = "1" });
+        Assert.True(code == 0, $"exit code {code}: {log}");
+        var trace = log.Split('\n').SkipWhile(l => !l.StartsWith("memory Home:")).ToList();
+        Assert.True(trace.Count > 0, log);
+        var held = trace.Skip(1).TakeWhile(l => l.StartsWith("  ")).ToList();
+        Assert.DoesNotContain(held, l => l.Contains(" ad "));
+        Assert.Matches(@"glyph-pages 1 ", trace[0]);
+        Assert.Matches(@"sound-samples 0K", trace[0]);
+        Assert.Matches(@"device-textures \d+K in \d+ ", trace[0]);
+    }
 }

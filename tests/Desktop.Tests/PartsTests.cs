@@ -89,4 +89,124 @@ public class PartsTests
         var clip = new AudioClip("t", new[] { 0f, 1f, -1f, 2f, float.NaN, 0.5f }, 1, 22050);
         Assert.Equal(new short[] { 0, 32767, -32768, 32767, 0, 16384 }, clip.Pcm.ToArray());
     }
+
+    /// <summary>Once the sound device has a clip from a file, the clip lets go of its own samples (the music would
+    /// otherwise be held twice); playing it again uses the device's copy, and reading it gets the file's samples.</summary>
+    [Fact]
+    public void ASoundTheDeviceHasLetsGoOfItsOwnSamples()
+    {
+        var res = Path.Combine(Path.GetTempPath(), "qm-snd-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(res);
+        try
+        {
+            var tone = new short[4410];
+            for (int i = 0; i < tone.Length; i++) tone[i] = (short)(Math.Sin(i * 0.1) * 12000);
+            File.WriteAllBytes(Path.Combine(res, "tone.wav"), Wav(tone, channels: 1, rate: 44100));
+
+            using var sound = SoundOutput.TryOpen();
+            if (sound == null) return; // no sound device here (the log says why): nothing to hand the samples to
+            var clip = new AssetStore(res).LoadClip("tone")!;
+            SoundOutput.Prepare(clip);
+            Assert.NotNull(clip.DeviceData);
+            Assert.False(clip.HoldsSamples);
+            sound.Start(1, clip, loop: true, volume: 0.5f);
+            Assert.True(sound.IsPlaying(1));
+            Assert.False(clip.HoldsSamples);
+            sound.Stop(1);
+            Assert.Equal(tone, clip.Pcm.ToArray());
+        }
+        finally { Directory.Delete(res, true); }
+    }
+
+    /// <summary>The music plays from its file a piece at a time: the pieces run on from each other, and a loop goes
+    /// on from the first sample within the same piece (no gap, nothing repeated or left out); without looping it
+    /// ends at the clip's end; a file cut short meanwhile ends it with one log line.</summary>
+    [Fact]
+    public void ALongSoundPlaysFromItsFileInPiecesThatLoopWithoutAGap()
+    {
+        var res = Path.Combine(Path.GetTempPath(), "qm-snd-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(res);
+        try
+        {
+            const int rate = 8000, channels = 2;
+            var music = new short[rate * channels * 11 + 1]; // 11 s and half a frame, which is not played
+            for (int i = 0; i < music.Length; i++) music[i] = (short)(i * 7 % 65536 - 32768);
+            File.WriteAllBytes(Path.Combine(res, "music.wav"), Wav(music, channels, rate));
+            var clip = new AssetStore(res).LoadClip("music")!;
+            Assert.True(SoundOutput.Streams(clip));
+            int played = music.Length - 1;
+
+            var cursor = new PcmCursor(clip) { Loop = true };
+            var heard = new List<short>();
+            var piece = new byte[rate * channels * 2 * 3 + 2]; // 3 s (an odd size: only whole frames are filled)
+            for (int p = 0; p < 5; p++)
+            {
+                int n = cursor.Fill(piece);
+                Assert.Equal(piece.Length - 2, n);
+                heard.AddRange(System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(piece.AsSpan(0, n)).ToArray());
+            }
+            for (int i = 0; i < heard.Count; i++) Assert.True(heard[i] == music[i % played], $"sample {i}");
+            Assert.False(cursor.AtEnd);
+
+            cursor.Loop = false; // now at 15 s of 11, looped: 4 s in, 7 to go
+            int rest = 0, got;
+            while ((got = cursor.Fill(piece)) > 0) rest += got;
+            Assert.Equal((played - heard.Count % played) * 2, rest);
+            Assert.True(cursor.AtEnd);
+
+            var cut = new PcmCursor(clip);
+            File.WriteAllBytes(Path.Combine(res, "music.wav"), Wav(music[..(rate * channels)], channels, rate));
+            Assert.Equal(rate * channels * 2, cut.Fill(piece)); // what is left of the file: 1 s
+            Assert.True(cut.AtEnd);
+            Assert.Contains(Log.Lines, l => l.Contains("'music' could not be read further"));
+
+            var shortClip = new AssetStore(res).LoadClip("music")!;
+            Assert.False(SoundOutput.Streams(shortClip)); // 1 s: played from the device's copy
+        }
+        finally { Directory.Delete(res, true); }
+    }
+
+    /// <summary>The music on the sound device: it starts, loops, follows the pause and stops, and its samples are not
+    /// held (the file has them).</summary>
+    [Fact]
+    public void TheMusicPlaysFromItsFileOnTheSoundDevice()
+    {
+        var res = Path.Combine(Path.GetTempPath(), "qm-snd-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(res);
+        try
+        {
+            File.WriteAllBytes(Path.Combine(res, "music.wav"), Wav(new short[22050 * 12], channels: 1, rate: 22050));
+            using var sound = SoundOutput.TryOpen();
+            if (sound == null) return; // no sound device here (the log says why)
+            var clip = new AssetStore(res).LoadClip("music")!;
+            SoundOutput.Prepare(clip);
+            Assert.Null(clip.DeviceData);
+            Assert.False(clip.HoldsSamples);
+            sound.Start(7, clip, loop: true, volume: 0.5f);
+            Assert.True(sound.IsPlaying(7));
+            sound.SetPaused(true);
+            Assert.True(sound.IsPlaying(7));
+            sound.SetPaused(false);
+            sound.SetLoop(7, false);
+            sound.SetVolume(7, 0.2f);
+            Assert.True(sound.IsPlaying(7));
+            sound.Stop(7);
+            Assert.False(sound.IsPlaying(7));
+            Assert.False(clip.HoldsSamples);
+        }
+        finally { Directory.Delete(res, true); }
+    }
+
+    private static byte[] Wav(short[] samples, int channels, int rate)
+    {
+        var bytes = new List<byte>();
+        void S(string v) => bytes.AddRange(System.Text.Encoding.ASCII.GetBytes(v));
+        void I(int v) => bytes.AddRange(BitConverter.GetBytes(v));
+        void H(short v) => bytes.AddRange(BitConverter.GetBytes(v));
+        S("RIFF"); I(36 + samples.Length * 2); S("WAVE"); S("fmt "); I(16); H(1); H((short)channels); I(rate);
+        I(rate * channels * 2); H((short)(channels * 2)); H(16);
+        S("data"); I(samples.Length * 2);
+        foreach (var v in samples) H(v);
+        return bytes.ToArray();
+    }
 }

@@ -149,6 +149,82 @@ public class StorageTests
         finally { Directory.Delete(res, true); }
     }
 
+    /// <summary>A sound from a file lets go of its samples once the sound device has its own copy; reading it
+    /// brings back exactly the file's samples, and from then on they stay. A sound made by code has nothing to get
+    /// them back from and keeps them; a file that changed meanwhile reads as silence of the same length, logged.</summary>
+    [Fact]
+    public void ASoundGivenToTheDeviceLetsGoOfItsSamplesAndGetsThemBackExactlyWhenRead()
+    {
+        var res = Path.Combine(Path.GetTempPath(), "qm-res-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(res);
+            using var host = TestHost.Empty(resources: res);
+            short[] samples = { 0, 1200, -32768, 32767, 5, -5 };
+            File.WriteAllBytes(Path.Combine(res, "s.wav"), Wav(samples, channels: 2, rate: 22050));
+            var assets = host.Runtime.Assets;
+
+            var clip = assets.LoadClip("s")!;
+            Assert.True(clip.HoldsSamples);
+            _ = clip.DevicePcm; // the sound device making its copy
+            Assert.True(clip.ReleaseSamples());
+            Assert.False(clip.HoldsSamples);
+            Assert.Equal((6, 2, 22050), (clip.SampleCount, clip.Channels, clip.SampleRate));
+            Assert.Equal(3 / 22050f, clip.Length, 6);
+            Assert.Equal(samples, clip.Pcm.ToArray());
+            Assert.Equal(samples.Select(v => v / 32768f), clip.Samples);
+            Assert.False(clip.ReleaseSamples()); // read by code: kept
+
+            var other = assets.LoadClip("s"); // shared per path
+            Assert.Same(clip, other);
+
+            var made = new AudioClip("tone", new float[8], 1, 22050);
+            Assert.False(made.ReleaseSamples());
+
+            // A long sound (the music) is read only to its samples' start: they stay in the file until asked for.
+            var longSamples = new short[700_000];
+            for (int i = 0; i < longSamples.Length; i++) longSamples[i] = (short)(i * 13);
+            File.WriteAllBytes(Path.Combine(res, "long.wav"), Wav(longSamples, channels: 2, rate: 44100, listChunk: 3000));
+            var music = assets.LoadClip("long")!;
+            Assert.False(music.HoldsSamples);
+            Assert.Equal((700_000, 2, 44100), (music.SampleCount, music.Channels, music.SampleRate));
+            Assert.Equal(longSamples, music.Pcm.ToArray());
+            var bytes = new byte[8];
+            Assert.Equal(8, music.ReadPcm(699_996, bytes)); // played from the file a piece at a time
+            Assert.Equal(longSamples[^4..], System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(bytes).ToArray());
+            Assert.Equal(4, music.ReadPcm(699_998, bytes));
+            // One whose samples are not 16-bit is read whole, as before.
+            var eight = Wav(new short[700_000], channels: 1, rate: 22050);
+            eight[34] = 8; // bits per sample: the 8-bit samples (the bytes of the 16-bit zeros) are all -1
+            File.WriteAllBytes(Path.Combine(res, "eight.wav"), eight);
+            var eightBit = assets.LoadClip("eight")!;
+            Assert.True(eightBit.HoldsSamples);
+            Assert.Equal(1_400_000, eightBit.SampleCount);
+            Assert.Equal(-1f, eightBit.Samples[123]);
+
+            var changed = new AssetStore(res).LoadClip("s")!;
+            Assert.True(changed.ReleaseSamples());
+            File.WriteAllBytes(Path.Combine(res, "s.wav"), Wav(new short[] { 1, 2 }, channels: 2, rate: 22050));
+            Assert.Equal(new short[6], changed.Pcm.ToArray());
+            Assert.Contains(Log.Lines, l => l.Contains("Sound 's' could not be read again"));
+        }
+        finally { Directory.Delete(res, true); }
+    }
+
+    private static byte[] Wav(short[] samples, int channels, int rate, int listChunk = 0)
+    {
+        var wav = new List<byte>();
+        void S(string s) => wav.AddRange(System.Text.Encoding.ASCII.GetBytes(s));
+        void I(int v) => wav.AddRange(BitConverter.GetBytes(v));
+        void H(short v) => wav.AddRange(BitConverter.GetBytes(v));
+        S("RIFF"); I(36 + samples.Length * 2); S("WAVE"); S("fmt "); I(16); H(1); H((short)channels); I(rate);
+        I(rate * channels * 2); H((short)(channels * 2)); H(16);
+        if (listChunk > 0) { S("LIST"); I(listChunk); wav.AddRange(new byte[listChunk]); }
+        S("data"); I(samples.Length * 2);
+        foreach (var v in samples) H(v);
+        return wav.ToArray();
+    }
+
     /// <summary>A picture from a file lets go of its pixels when the window has uploaded it and nothing else holds
     /// them; reading it brings back exactly the file's pixels, and from then on (as for pictures written by code and
     /// textures made at run time) they stay.</summary>

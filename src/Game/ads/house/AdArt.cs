@@ -2,7 +2,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Game.ads.house;
 
-/// <summary>The shapes of the promotions, drawn once at run time: rounded panels, discs and a sunburst.</summary>
+/// <summary>The shapes of the promotions, drawn at run time when first shown: rounded panels, discs and a sunburst.</summary>
 internal static class AdArt
 {
     public static readonly Color Ink = new(0.29f, 0.18f, 0.33f);
@@ -10,7 +10,7 @@ internal static class AdArt
     public static readonly Color Leaf = new(0.38f, 0.76f, 0.34f);
     public static readonly Color Sun = new(1f, 0.84f, 0.35f);
 
-    /// <summary>Every shape the promotions use, drawn once.</summary>
+    /// <summary>Every shape the promotions use (each drawn when it is first shown).</summary>
     internal sealed class Set
     {
         public const int StripWidth = 640, StripHeight = 100;
@@ -30,18 +30,17 @@ internal static class AdArt
 
     /// <summary>A rounded rectangle with a border, antialiased.</summary>
     public static Sprite Panel(int w, int h, float radius, Color fill, Color border, float borderWidth, string name) =>
-        Made(w, h, name, px =>
+        Made(w, h, name, (px, y) =>
         {
             float hx = w / 2f, hy = h / 2f;
-            for (int y = 0; y < h; y++)
-                for (int x = 0; x < w; x++)
-                {
-                    float qx = MathF.Abs(x + 0.5f - hx) - (hx - radius);
-                    float qy = MathF.Abs(y + 0.5f - hy) - (hy - radius);
-                    float outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
-                    float d = outside + MathF.Min(MathF.Max(qx, qy), 0) - radius;
-                    px[y * w + x] = Shade(d, fill, border, borderWidth);
-                }
+            for (int x = 0; x < w; x++)
+            {
+                float qx = MathF.Abs(x + 0.5f - hx) - (hx - radius);
+                float qy = MathF.Abs(y + 0.5f - hy) - (hy - radius);
+                float outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
+                float d = outside + MathF.Min(MathF.Max(qx, qy), 0) - radius;
+                px[y * w + x] = Shade(d, fill, border, borderWidth);
+            }
         });
 
     public static Sprite Disc(int size, Color fill, Color border, float borderWidth, string name) =>
@@ -49,18 +48,17 @@ internal static class AdArt
 
     /// <summary>Soft rays around a centre, for behind a promoted game's icon.</summary>
     public static Sprite Sunburst(int size, int rays, Color colour, string name) =>
-        Made(size, size, name, px =>
+        Made(size, size, name, (px, y) =>
         {
             float c = size / 2f;
-            for (int y = 0; y < size; y++)
-                for (int x = 0; x < size; x++)
-                {
-                    float dx = x + 0.5f - c, dy = y + 0.5f - c;
-                    float r = MathF.Sqrt(dx * dx + dy * dy) / c;
-                    float ray = MathF.Cos(MathF.Atan2(dy, dx) * rays) * 0.5f + 0.5f;
-                    float a = r > 1 ? 0 : MathF.Pow(ray, 3) * (1 - r) * 1.6f + (1 - r) * 0.25f;
-                    px[y * size + x] = ToColor32(colour, Math.Clamp(a, 0, 1) * colour.A);
-                }
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - c, dy = y + 0.5f - c;
+                float r = MathF.Sqrt(dx * dx + dy * dy) / c;
+                float ray = MathF.Cos(MathF.Atan2(dy, dx) * rays) * 0.5f + 0.5f;
+                float a = r > 1 ? 0 : MathF.Pow(ray, 3) * (1 - r) * 1.6f + (1 - r) * 0.25f;
+                px[y * size + x] = ToColor32(colour, Math.Clamp(a, 0, 1) * colour.A);
+            }
         });
 
     private static Color32 Shade(float d, Color fill, Color border, float borderWidth)
@@ -76,20 +74,19 @@ internal static class AdArt
     private static Color32 ToColor32(Color c, float alpha) =>
         new((byte)(c.R * 255 + 0.5f), (byte)(c.G * 255 + 0.5f), (byte)(c.B * 255 + 0.5f), (byte)(Math.Clamp(alpha, 0, 1) * 255 + 0.5f));
 
-    /// <summary>A picture drawn by <paramref name="draw"/>; it is only drawn from then on, so once the window has it
-    /// the pixels go (drawn again if anything asks for them).</summary>
-    private static Sprite Made(int w, int h, string name, Action<Color32[]> draw)
+    /// <summary>A picture drawn by <paramref name="draw"/> (one row at a time: rows are drawn side by side) only when
+    /// it is first shown: the promotions' shapes cost nothing until an ad opens, and once the window has them they go
+    /// again (drawn again if anything asks for them).</summary>
+    private static Sprite Made(int w, int h, string name, Action<Color32[], int> drawRow)
     {
-        var tex = new Texture(w, h) { Filter = FilterMode.Bilinear, Name = name };
-        draw(tex.RawPixels);
-        tex.Touch(0, tex.Height - 1);
-        tex.Apply();
-        tex.OnlyDrawnFromNow(() =>
+        var tex = Texture.MadeWhenNeeded(w, h, () =>
         {
             var px = new Color32[w * h];
-            draw(px);
+            Parallel.For(0, h, y => drawRow(px, y));
             return px;
         });
+        tex.Name = name;
+        tex.Filter = FilterMode.Bilinear;
         return Sprite.Create(tex, 100f, name);
     }
 }

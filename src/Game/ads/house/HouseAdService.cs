@@ -33,13 +33,10 @@ public sealed class HouseAdService : IAdsService, IDisposable
         _random = new Random(Settings.Seed);
         AdsTrace.Enabled = Settings.TraceThreads;
         RewardedVideo = new HouseRewardedVideo(this);
-        // Drawing the cards' shapes takes a good part of a second: done before the first ad is asked for.
-        _art = Task.Run(() => new AdArt.Set());
     }
 
-    private readonly Task<AdArt.Set> _art;
-
-    internal AdArt.Set Art => _art.GetAwaiter().GetResult();
+    /// <summary>The cards' shapes: each is drawn when an ad first shows it, so nothing is held until then.</summary>
+    internal AdArt.Set Art { get; } = new();
 
     /// <summary>The service of the shipped configuration, with the overrides of $QUILLMERE_ADS (a JSON object of
     /// the same keys) for test runs.</summary>
