@@ -53,6 +53,22 @@ internal sealed class TextureStore : IDisposable
         if (_released < 4 << 20) return;
         _released = 0;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
+    }
+
+    // Bytes of pixels let go since the last collection. A scene's first frame decodes and uploads all its pictures
+    // at once: each leaves its decoded pixels (and the decoder's) behind, and without a collection on the way they
+    // pile up into a peak of their own on top of the scene.
+    private long _releasedSinceCollect;
+    private const long CollectAfter = 8 << 20;
+
+    private void Released(long bytes)
+    {
+        _released += bytes;
+        _releasedSinceCollect += bytes;
+        if (_releasedSinceCollect < CollectAfter) return;
+        _releasedSinceCollect = 0;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
     }
 
     /// <summary>Called once at the start of each drawn frame; every few seconds frees device copies of textures
@@ -69,6 +85,7 @@ internal sealed class TextureStore : IDisposable
     {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         Sweep();
+        NativeHeap.Trim();
     }
 
     private void Sweep()
@@ -109,7 +126,7 @@ internal sealed class TextureStore : IDisposable
             dt.UploadedFrame = _frame;
             // A picture that is only drawn keeps its pixels on the device alone (with software GL every copy is
             // this process's memory); it gets them back from its file if code ever reads them.
-            if (t.ReleasePixels()) _released += (long)t.Width * t.Height * 4;
+            if (t.ReleasePixels()) Released((long)t.Width * t.Height * 4);
             return dt.Texture;
         }
         if (dt.UploadedFrame != _frame && t.TryGetDirtyRows(out int min, out int max))
