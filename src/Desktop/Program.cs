@@ -10,6 +10,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTrace.Mark("main");
+        NativeHeap.KeepLargeBlocksApart();
         var options = Options.Parse(args, out var error);
         if (options == null)
         {

@@ -60,7 +60,7 @@ internal sealed class TextureStore : IDisposable
     // at once: each leaves its decoded pixels (and the decoder's) behind, and without a collection on the way they
     // pile up into a peak of their own on top of the scene.
     private long _releasedSinceCollect;
-    private const long CollectAfter = 8 << 20;
+    private const long CollectAfter = 4 << 20;
 
     private void Released(long bytes)
     {

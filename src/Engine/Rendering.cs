@@ -58,6 +58,16 @@ public sealed class Texture
         _dirtyMax = height - 1;
     }
 
+    /// <summary>A 32-bit texture whose pixels <paramref name="pixels"/> makes when something first needs them (drawing,
+    /// reading or writing them); until code has had them, a texture that is only drawn may let go of them once
+    /// uploaded and make them again. <paramref name="pixels"/> must give the same picture each time; once code has read
+    /// or written them they stay, as any texture's do.</summary>
+    public static Texture MadeWhenNeeded(int width, int height, Func<Color32[]?> pixels)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentException($"texture size {width} x {height}");
+        return new Texture(width, height, pixels) { FromFile = false };
+    }
+
     /// <summary>The pixel bytes of every texture still reachable (call after a full collection to see what the
     /// game really holds): how memory tests tell whether closed scenes' pictures were let go.</summary>
     public static long LiveBytes() => Census.LiveBytes();

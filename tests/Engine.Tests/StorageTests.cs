@@ -245,6 +245,34 @@ public class StorageTests
         finally { Directory.Delete(res, true); }
     }
 
+    /// <summary>A texture made when needed holds nothing until drawn or read, lets go once uploaded while only drawn,
+    /// makes the same pixels again when code reads them, and from then on keeps them: a write is never lost.</summary>
+    [Fact]
+    public void ATextureMadeWhenNeededHoldsNothingUntilNeededAndKeepsWhatCodeWrote()
+    {
+        int made = 0;
+        var t = Texture.MadeWhenNeeded(2, 2, () =>
+        {
+            made++;
+            return new[] { new Color32(1, 2, 3, 4), default, default, new Color32(5, 6, 7, 8) };
+        });
+        Assert.False(t.HoldsPixels);
+        Assert.Equal(0, made);
+        Assert.True(t.TryGetDirtyRows(out int min, out int max)); // the whole picture waits for its upload
+        Assert.Equal((0, 1), (min, max));
+        Assert.Equal(new Color32(5, 6, 7, 8), t.Pixels[3]); // the window uploading it
+        t.ClearDirty();
+        Assert.True(t.ReleasePixels());
+        Assert.Equal(new Color32(1, 2, 3, 4), t.GetPixel32(0, 0)); // read by code: made again, the same
+        Assert.Equal(2, made);
+        t.SetPixel32(1, 0, new Color32(9, 9, 9, 9));
+        t.Apply();
+        t.ClearDirty();
+        Assert.False(t.ReleasePixels());
+        Assert.Equal(new Color32(9, 9, 9, 9), t.GetPixel32(1, 0));
+        Assert.Equal(2, made);
+    }
+
     [Fact]
     public void TextureWritesMarkOnlyTheChangedRowsAsDirty()
     {

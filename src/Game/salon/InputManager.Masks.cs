@@ -20,19 +20,23 @@ public sealed partial class InputManager
             return;
         }
         int w = (int)source.Rect.Width, h = (int)source.Rect.Height;
+        var tex = Texture.MadeWhenNeeded(w, h, () => CopyOfPixels(source, w, h));
+        tex.Name = layer!.Name;
+        sr.Sprite = new Sprite(tex, new Rect(0, 0, w, h), new System.Numerics.Vector2(0.5f, 0.5f), 100f, layer.Name);
+    }
+
+    /// <summary>The pixels of a sprite's rectangle, read from its picture (which keeps none of its own for this).
+    /// Until the layer is painted its copy makes them again from the picture when they are needed, the same each time;
+    /// a layer waiting for its stage holds no pixels, and the first stroke takes them for good.</summary>
+    private static Color32[] CopyOfPixels(Sprite source, int w, int h)
+    {
         var src = source.Texture;
         int sx = (int)source.Rect.X, sy = (int)source.Rect.Y;
-        // The source picture is only read here: its pixels are read once into the copy, and it keeps none of its own.
         var from = src.ReadPixels32();
-        Color32[] pixels;
-        if (sx == 0 && sy == 0 && w == src.Width && h == src.Height) pixels = from;
-        else
-        {
-            pixels = new Color32[w * h];
-            for (int y = 0; y < h; y++) Array.Copy(from, (sy + y) * src.Width + sx, pixels, y * w, w);
-        }
-        var tex = new Texture(w, h, pixels) { Name = layer!.Name };
-        sr.Sprite = new Sprite(tex, new Rect(0, 0, w, h), new System.Numerics.Vector2(0.5f, 0.5f), 100f, layer.Name);
+        if (sx == 0 && sy == 0 && w == src.Width && h == src.Height) return from;
+        var pixels = new Color32[w * h];
+        for (int y = 0; y < h; y++) Array.Copy(from, (sy + y) * src.Width + sx, pixels, y * w, w);
+        return pixels;
     }
 
     public void CreateInititalMaskTexture()
