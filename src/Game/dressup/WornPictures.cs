@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmere.Engine;
+using Quillmere.Game.scenes;
 
 namespace Quillmere.Game.dressup;
 
@@ -29,28 +30,8 @@ internal sealed class WornPictures
         if (whole == null) return null;
         int w = whole.Width, h = whole.Height;
         var px = whole.RawPixels;
-        int x0 = w, y0 = h, x1 = -1, y1 = -1;
-        for (int y = 0; y < h; y++)
-        {
-            int row = y * w;
-            for (int x = 0; x < w; x++)
-            {
-                if (px[row + x].A == 0) continue;
-                if (x < x0) x0 = x;
-                if (x > x1) x1 = x;
-                if (y < y0) y0 = y;
-                y1 = y;
-            }
-        }
-        if (x1 < 0) return Sprite.Create(whole, 100f, name);
-        x0 = Math.Max(0, x0 - 1); y0 = Math.Max(0, y0 - 1); x1 = Math.Min(w - 1, x1 + 1); y1 = Math.Min(h - 1, y1 + 1);
-        int cw = x1 - x0 + 1, ch = y1 - y0 + 1;
-        var cut = new Texture(cw, ch, whole.Format) { Name = name, Filter = whole.Filter };
-        for (int y = 0; y < ch; y++) Array.Copy(px, (y0 + y) * w + x0, cut.RawPixels, y * cw, cw);
-        cut.Touch(0, ch - 1);
-        cut.Apply();
-        // The whole picture's centre, as a fraction of the cut rectangle.
-        var pivot = new Vector2((w / 2f - x0) / cw, (h / 2f - y0) / ch);
-        return new Sprite(cut, new Rect(0, 0, cw, ch), pivot, 100f, name);
+        if (TrimmedPictures.ShowingRect(px, w, h) is not { } r) return Sprite.Create(whole, 100f, name);
+        var cut = new Texture(r.W, r.H, TrimmedPictures.Crop(px, w, r)) { Name = name, Filter = whole.Filter };
+        return TrimmedPictures.Over(cut, w, h, r, name);
     }
 }
