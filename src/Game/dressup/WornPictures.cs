@@ -4,24 +4,35 @@ using Quillmere.Game.scenes;
 
 namespace Quillmere.Game.dressup;
 
-/// <summary>The pictures of worn items, decoded ahead on other threads and cut to the part that shows: an item
-/// covers a small share of the 800 × 1000 model frame, so the cut picture is a fraction of the size to keep and to
-/// hand to the graphics card, and its pivot keeps it exactly where the whole frame would put it.</summary>
+/// <summary>The pictures of worn items, cut to the part that shows: an item covers a small share of the 800 × 1000
+/// model frame, so the cut picture is a fraction of the size to hand to the graphics card, and its pivot keeps it
+/// exactly where the whole frame would put it. A picture is read when an item is first put on, not ahead (reading the
+/// wardrobe's dozens of pictures ahead held hundreds of megabytes of decoded pictures at once); its cut pixels are let
+/// go once uploaded and cut again from the file if they are ever needed.</summary>
 internal sealed class WornPictures
 {
-    private readonly Dictionary<string, Task<Sprite?>> _ahead = new();
+    private readonly Dictionary<string, Sprite?> _cut = new();
     private readonly AssetStore _assets;
 
     public WornPictures(AssetStore assets) { _assets = assets; }
 
-    public void DecodeAhead(IEnumerable<string> paths)
+    /// <summary>The item's picture, cut (read the first time it is asked for).</summary>
+    public Sprite? Get(string path)
     {
-        foreach (var path in paths)
-            if (!_ahead.ContainsKey(path)) _ahead[path] = Task.Run(() => Cut(_assets.LoadTexture(path), path));
+        if (!_cut.TryGetValue(path, out var s)) _cut[path] = s = Read(path);
+        return s;
     }
 
-    /// <summary>The item's picture: the one decoded ahead (waiting for it if it is not done yet), else the whole one.</summary>
-    public Sprite? Get(string path) => _ahead.TryGetValue(path, out var t) ? t.GetAwaiter().GetResult() : Assets.Sprite(path);
+    private Sprite? Read(string path)
+    {
+        var whole = _assets.LoadTexture(path);
+        if (whole == null) return null;
+        int w = whole.Width, h = whole.Height;
+        if (TrimmedPictures.ShowingRect(whole.RawPixels, w, h) is not { } r) return Sprite.Create(whole, 100f, path);
+        var cut = new Texture(r.W, r.H, TrimmedPictures.Crop(whole.RawPixels, w, r)) { Name = path, Filter = whole.Filter };
+        cut.OnlyDrawnFromNow(() => _assets.LoadTexture(path) is { } again ? TrimmedPictures.Crop(again.RawPixels, again.Width, r) : null);
+        return TrimmedPictures.Over(cut, w, h, r, path);
+    }
 
     /// <summary>The smallest rectangle of the picture holding every pixel that is not fully transparent, with one
     /// clear pixel around it so that smoothing at its edge reads what the whole picture would.</summary>
