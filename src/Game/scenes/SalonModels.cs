@@ -73,7 +73,7 @@ public static class SalonModels
             Box(s, new Vector2(1.05f, 1.05f));
         }
         // Brows.
-        Face(t, SalonWiring.Model.Brows, "Models/" + no + "/brows", 3);
+        Drawn(Face(t, SalonWiring.Model.Brows, "Models/" + no + "/brows", 3));
         // The two face-mask canvases.
         Canvas<Drawable>(t, SalonWiring.Model.InitialMask, "emptyImage", SalonWiring.Layers.Masks, 13);
         Canvas<Drawable>(t, SalonWiring.Model.GreenMask, "emptyImage", SalonWiring.Layers.Masks, 14).SetActive(false);
