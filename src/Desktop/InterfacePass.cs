@@ -44,6 +44,8 @@ internal sealed class InterfacePass(TextureStore textures, TextDrawer text)
         var fill = TextDrawer.Premul(color, a);
         var r = img.DrawRect();
         var m = img.Rect.LocalToWorld;
+        // Scaled to nothing (a tray waiting for its tools): nothing shows, and its picture need not be uploaded yet.
+        if (MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21) * r.Width * r.Height < 1e-4f) return;
         var sprite = img.Sprite;
         if (!img.Filled || img.FillAmount >= 1f)
         {

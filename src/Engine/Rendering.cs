@@ -30,6 +30,20 @@ public sealed class Texture
         _dirtyMax = height - 1;
     }
 
+    /// <summary>A 32-bit texture over these pixels (rows from the bottom): the array becomes its pixels, not a copy.</summary>
+    public Texture(int width, int height, Color32[] pixels)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentException($"texture size {width} x {height}");
+        if (pixels.Length != width * height) throw new ArgumentException($"{pixels.Length} pixels for a {width} x {height} texture");
+        Width = width;
+        Height = height;
+        Format = TextureFormat.Rgba32;
+        _pixels = pixels;
+        Census.Add(this);
+        _dirtyMin = 0;
+        _dirtyMax = height - 1;
+    }
+
     /// <summary>A picture from a file whose pixels are decoded when something first asks for them (drawing it,
     /// reading it): a picture a scene holds but never shows costs no memory.</summary>
     internal Texture(int width, int height, Func<Color32[]?> source)
@@ -166,6 +180,15 @@ public sealed class Texture
     }
 
     public Color32[] GetPixels32() => (Color32[])Held.Clone();
+
+    /// <summary>A copy of the pixels for code that only reads them and keeps the copy: unlike
+    /// <see cref="GetPixels32()"/> the texture is not made to keep its own pixels for it. A picture from a file that
+    /// holds none now is read again from the file for this, so the caller's array is the only one in memory.</summary>
+    public Color32[] ReadPixels32()
+    {
+        if (_pixels != null) return (Color32[])_pixels.Clone();
+        return _source != null ? Restore() : (Color32[])Held.Clone();
+    }
 
     public void GetPixels32(Color32[] into) => Array.Copy(Held, into, Math.Min(into.Length, Held.Length));
 

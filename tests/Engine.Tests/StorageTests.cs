@@ -279,6 +279,76 @@ public class StorageTests
         finally { Directory.Delete(res, true); }
     }
 
+    /// <summary>Reading a picture's pixels to keep them elsewhere (a reference, the start of a copy) gives exactly its
+    /// pixels in an array of the reader's own, and does not make a picture from a file keep its pixels.</summary>
+    [Fact]
+    public void ReadingAPicturesPixelsForKeepingGivesAnOwnCopyAndLeavesThePictureFreeToLetGo()
+    {
+        var res = Path.Combine(Path.GetTempPath(), "qm-res-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(res);
+            using var host = TestHost.Empty(resources: res);
+            var t = new Texture(4, 2);
+            t.SetPixel32(3, 1, new Color32(10, 20, 30, 40));
+            t.Apply();
+            File.WriteAllBytes(Path.Combine(res, "p.png"), Images.EncodePng(t));
+            var assets = host.Runtime.Assets;
+
+            // Not decoded yet: read from the file, and still not held.
+            var picture = assets.LoadSprite("p")!.Texture;
+            var read = picture.ReadPixels32();
+            Assert.Equal(t.RawPixels, read);
+            Assert.False(picture.HoldsPixels);
+            // Decoded for drawing: a copy, and the picture may still let go once uploaded.
+            Assert.Equal(new Color32(10, 20, 30, 40), picture.Pixels[7]);
+            var again = picture.ReadPixels32();
+            again[7] = default;
+            Assert.Equal(new Color32(10, 20, 30, 40), picture.Pixels[7]);
+            picture.ClearDirty();
+            Assert.True(picture.ReleasePixels());
+
+            // A texture made by code: a copy too; writing the copy leaves the texture alone.
+            var copy = t.ReadPixels32();
+            Assert.NotSame(t.RawPixels, copy);
+            copy[7] = default;
+            Assert.Equal(new Color32(10, 20, 30, 40), t.GetPixel32(3, 1));
+            // Over an array of one's own: that array is the texture's pixels.
+            var own = new Texture(4, 2, copy);
+            Assert.Same(copy, own.RawPixels);
+            Assert.Throws<ArgumentException>(() => new Texture(3, 2, copy));
+        }
+        finally { Directory.Delete(res, true); }
+    }
+
+    /// <summary>A texture made when needed holds nothing until drawn or read, lets go once uploaded while only drawn,
+    /// makes the same pixels again when code reads them, and from then on keeps them: a write is never lost.</summary>
+    [Fact]
+    public void ATextureMadeWhenNeededHoldsNothingUntilNeededAndKeepsWhatCodeWrote()
+    {
+        int made = 0;
+        var t = Texture.MadeWhenNeeded(2, 2, () =>
+        {
+            made++;
+            return new[] { new Color32(1, 2, 3, 4), default, default, new Color32(5, 6, 7, 8) };
+        });
+        Assert.False(t.HoldsPixels);
+        Assert.Equal(0, made);
+        Assert.True(t.TryGetDirtyRows(out int min, out int max)); // the whole picture waits for its upload
+        Assert.Equal((0, 1), (min, max));
+        Assert.Equal(new Color32(5, 6, 7, 8), t.Pixels[3]); // the window uploading it
+        t.ClearDirty();
+        Assert.True(t.ReleasePixels());
+        Assert.Equal(new Color32(1, 2, 3, 4), t.GetPixel32(0, 0)); // read by code: made again, the same
+        Assert.Equal(2, made);
+        t.SetPixel32(1, 0, new Color32(9, 9, 9, 9));
+        t.Apply();
+        t.ClearDirty();
+        Assert.False(t.ReleasePixels());
+        Assert.Equal(new Color32(9, 9, 9, 9), t.GetPixel32(1, 0));
+        Assert.Equal(2, made);
+    }
+
     [Fact]
     public void TextureWritesMarkOnlyTheChangedRowsAsDirty()
     {

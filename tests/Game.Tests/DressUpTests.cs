@@ -340,6 +340,35 @@ public class DressUpTests
         Assert.Equal(800, WornPictures.Cut(new Texture(800, 1000), "empty")!.Texture.Width);
     }
 
+    /// <summary>A worn picture read from its file keeps its cut pixels only until the window has them, and cuts the
+    /// same pixels again from the file when they are asked for; asked for again, it is the same sprite.</summary>
+    [Fact]
+    public void AWornPictureLetsGoOfItsCutPixelsOnceUploadedAndCutsTheSameAgain()
+    {
+        var res = Path.Combine(Path.GetTempPath(), "qm-worn-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(res, "Hats"));
+            var whole = new Texture(80, 100);
+            for (int y = 70; y < 75; y++)
+                for (int x = 10; x < 20; x++) whole.RawPixels[y * 80 + x] = new Color32((byte)(x * 9), (byte)y, 30, 255);
+            File.WriteAllBytes(Path.Combine(res, "Hats", "1.png"), Images.EncodePng(whole));
+            using var host = TestHost.Empty(resources: res);
+            var worn = new WornPictures(host.Runtime.Assets);
+
+            var hat = worn.Get("Hats/1")!;
+            Assert.Same(hat, worn.Get("Hats/1"));
+            Assert.Equal((12, 7), (hat.Texture.Width, hat.Texture.Height));
+            var first = hat.Texture.Pixels.ToArray(); // the window uploading it
+            Assert.Equal(whole.GetPixel32(10, 70), first[1 * 12 + 1]);
+            hat.Texture.ClearDirty();
+            Assert.True(hat.Texture.ReleasePixels());
+            Assert.Equal(first, hat.Texture.GetPixels32());
+            Assert.Null(worn.Get("Hats/missing"));
+        }
+        finally { Directory.Delete(res, true); }
+    }
+
     [Fact]
     public void TheSalonsNextButtonLeadsIntoTheRoomWithTheSameModel()
     {

@@ -114,22 +114,17 @@ public sealed class DressChangingManager : Component
             wiring.Report($"{AllCatagories.Count} categories but {IconsList.ChildCount} category icons");
     }
 
-    /// <summary>In the window, the wardrobe's pictures for this model are decoded on other threads while the player
-    /// looks around (the icons first), so that opening a category or putting an item on does not wait for a decode.</summary>
+    /// <summary>In the window, the wardrobe's icons for this model are decoded on other threads while the player
+    /// looks around, so that opening a category does not wait for a decode; the worn pictures are read and cut when an
+    /// item is first put on (<see cref="WornPictures"/>).</summary>
     private void DecodeWardrobeAhead()
     {
         if (App.Platform != PlatformKind.Desktop) return;
         var icons = new List<string>();
-        var worn = new List<string>();
         for (int k = 0; k < AllCatagories.Count; k++)
-            for (int i = 0; i < DressUpLayout.ItemsPerCategory; i++)
-            {
-                icons.Add(ItemPicture(k, i, icon: true));
-                worn.Add(ItemPicture(k, i, icon: false));
-            }
+            for (int i = 0; i < DressUpLayout.ItemsPerCategory; i++) icons.Add(ItemPicture(k, i, icon: true));
         Runtime.Current.Assets.PreloadSprites(icons);
         _worn = new WornPictures(Runtime.Current.Assets);
-        _worn.DecodeAhead(worn);
     }
 
     private WornPictures? _worn;

@@ -6,8 +6,9 @@ namespace Quillmere.Game.salon;
 /// <summary>The paintable face layers: their writable pictures and the reference picture of the present stage.</summary>
 public sealed partial class InputManager
 {
-    /// <summary>The 32-bit pixels of the picture at a resource path, as a reference (null when it is missing).</summary>
-    public static Color32[]? ReferencePixels(string path) => Assets.Sprite(path)?.Texture.GetPixels32();
+    /// <summary>The 32-bit pixels of the picture at a resource path, as a reference (null when it is missing). The
+    /// array is the only copy in memory: the shared picture is not made to keep its own pixels for it.</summary>
+    public static Color32[]? ReferencePixels(string path) => Assets.Sprite(path)?.Texture.ReadPixels32();
 
     /// <summary>Gives a layer a writable copy of the picture at a resource path.</summary>
     public static void MakeWritableCopy(SceneObject? layer, Sprite? source)
@@ -19,22 +20,30 @@ public sealed partial class InputManager
             return;
         }
         int w = (int)source.Rect.Width, h = (int)source.Rect.Height;
-        var tex = new Texture(w, h, TextureFormat.Rgba32) { Name = layer!.Name };
+        var tex = Texture.MadeWhenNeeded(w, h, () => CopyOfPixels(source, w, h));
+        tex.Name = layer!.Name;
+        sr.Sprite = new Sprite(tex, new Rect(0, 0, w, h), new System.Numerics.Vector2(0.5f, 0.5f), 100f, layer.Name);
+    }
+
+    /// <summary>The pixels of a sprite's rectangle, read from its picture (which keeps none of its own for this).
+    /// Until the layer is painted its copy makes them again from the picture when they are needed, the same each time;
+    /// a layer waiting for its stage holds no pixels, and the first stroke takes them for good.</summary>
+    private static Color32[] CopyOfPixels(Sprite source, int w, int h)
+    {
         var src = source.Texture;
         int sx = (int)source.Rect.X, sy = (int)source.Rect.Y;
-        var dst = tex.RawPixels;
-        var from = src.RawPixels;
-        for (int y = 0; y < h; y++) Array.Copy(from, (sy + y) * src.Width + sx, dst, y * w, w);
-        tex.Touch(0, h - 1);
-        tex.Apply();
-        sr.Sprite = new Sprite(tex, new Rect(0, 0, w, h), new System.Numerics.Vector2(0.5f, 0.5f), 100f, layer.Name);
+        var from = src.ReadPixels32();
+        if (sx == 0 && sy == 0 && w == src.Width && h == src.Height) return from;
+        var pixels = new Color32[w * h];
+        for (int y = 0; y < h; y++) Array.Copy(from, (sy + y) * src.Width + sx, pixels, y * w, w);
+        return pixels;
     }
 
     public void CreateInititalMaskTexture()
     {
         var empty = Assets.Sprite("emptyImage");
         var initial = Assets.Sprite("InitialMask");
-        ColorsArray = initial?.Texture.GetPixels32();
+        ColorsArray = initial?.Texture.ReadPixels32();
         MakeWritableCopy(InitialMask, empty);
         CallLater(nameof(DisableDrawing), 0.1f);
         MakeWritableCopy(Beard, Assets.Sprite("brTest"));

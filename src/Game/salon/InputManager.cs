@@ -4,6 +4,7 @@ using Inkwell;
 using Quillmere.Engine;
 using Quillmere.Game.ads;
 using Quillmere.Game.sharing;
+using Quillmere.Game.scenes;
 using Quillmere.Game.shell;
 
 namespace Quillmere.Game.salon;
@@ -493,7 +494,11 @@ public sealed partial class InputManager : Component
         if (sr == null) return;
         int no = ModelInChair;
         int k = held ? (no == 2 ? 2 : 1) : (no == 2 ? 4 : 3);
-        var sprite = Assets.Sprite(no + "/" + k);
+        string path = no + "/" + k;
+        // The lips are only drawn: each picture cut to the part of the face frame that shows, once per visit.
+        if (!_lipsPictures.TryGetValue(path, out var sprite)) _lipsPictures[path] = sprite = TrimmedPictures.Load(path);
         if (sprite != null) sr.Sprite = sprite;
     }
+
+    private readonly Dictionary<string, Sprite?> _lipsPictures = new();
 }

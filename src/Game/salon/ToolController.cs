@@ -117,7 +117,7 @@ public abstract class ToolController : Component
     protected static void SetReference(string path)
     {
         InputManager.ColorsArray = null;
-        var pixels = Assets.Sprite(path)?.Texture.GetPixels32();
+        var pixels = InputManager.ReferencePixels(path);
         if (pixels == null) Log.Error($"Reference picture '{path}' is missing.");
         InputManager.ColorsArray = pixels;
     }

@@ -49,7 +49,8 @@ public static class DressUpModels
     private static SpriteRenderer Layer(SceneObject obj, string? picture, int order)
     {
         var sr = obj.AddComponent<SpriteRenderer>();
-        if (picture != null) sr.Sprite = Assets.Sprite(picture);
+        // The model's own layers are only drawn: each is cut to the part of the frame that shows.
+        if (picture != null) sr.Sprite = TrimmedPictures.Load(picture);
         sr.SortingOrder = order;
         return sr;
     }

@@ -70,11 +70,18 @@ internal static class SalonArt
         return Sprite.Create(tex, 100f, "hairbit");
     }
 
-    /// <summary>A rounded plate of one colour.</summary>
+    /// <summary>A rounded plate of one colour. Its pixels are painted when it is first drawn, and again if it let
+    /// go of them after its upload.</summary>
     public static Sprite Plate(int w, int h, int radius, Color32 colour)
     {
-        var tex = new Texture(w, h) { Name = "plate" };
-        var px = tex.RawPixels;
+        var tex = Texture.MadeWhenNeeded(w, h, () => PaintPlate(w, h, radius, colour));
+        tex.Name = "plate";
+        return Sprite.Create(tex, 100f, "plate");
+    }
+
+    private static Color32[] PaintPlate(int w, int h, int radius, Color32 colour)
+    {
+        var px = new Color32[w * h];
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
@@ -84,12 +91,11 @@ internal static class SalonArt
                 float a = Math.Clamp(0.5f - d, 0, 1);
                 px[y * w + x] = new Color32(colour.R, colour.G, colour.B, (byte)(colour.A * a));
             }
-        tex.Touch(0, h - 1);
-        tex.Apply();
-        return Sprite.Create(tex, 100f, "plate");
+        return px;
     }
 
-    /// <summary>The tool tray with a slot plate painted at each place (distances from the tray's top edge).</summary>
+    /// <summary>The tool tray with a slot plate painted at each place (distances from the tray's top edge). Painted
+    /// when it is first drawn (a tray waiting for its tools costs nothing), and again if it let go of its pixels.</summary>
     public static Sprite? Tray(IReadOnlyList<float> slotsFromTop, int? height = null)
     {
         var panel = Assets.Sprite("Salon/Footer");
@@ -97,36 +103,49 @@ internal static class SalonArt
         if (panel == null) return null;
         var src = panel.Texture;
         int h = Math.Clamp(height ?? src.Height, 2, src.Height);
-        var tex = new Texture(src.Width, h) { Name = "tray" };
-        // A shorter tray keeps the panel's rounded ends (its top and bottom halves of the new height) and drops the
-        // plain middle, so it fits the tools it holds.
-        int half = h / 2;
-        Array.Copy(src.RawPixels, 0, tex.RawPixels, 0, half * src.Width);
-        Array.Copy(src.RawPixels, (src.Height - (h - half)) * src.Width, tex.RawPixels, half * src.Width, (h - half) * src.Width);
-        if (slot != null)
-            foreach (var top in slotsFromTop)
-                Over(tex, slot.Texture, tex.Width / 2 - slot.Texture.Width / 2, (int)(tex.Height - top) - slot.Texture.Height / 2);
-        tex.Touch(0, tex.Height - 1);
-        tex.Apply();
+        var tops = slotsFromTop.ToArray();
+        var tex = Texture.MadeWhenNeeded(src.Width, h, () => PaintTray(src, slot?.Texture, tops, h));
+        tex.Name = "tray";
         return Sprite.Create(tex, 100f, "tray");
     }
 
-    /// <summary>Straight-alpha "over" of one picture onto another at a corner.</summary>
-    internal static void Over(Texture dst, Texture src, int ox, int oy)
+    private static Color32[] PaintTray(Texture panel, Texture? slot, float[] slotsFromTop, int h)
     {
-        var d = dst.RawPixels;
-        var s = src.RawPixels;
-        for (int y = 0; y < src.Height; y++)
+        int w = panel.Width;
+        var px = new Color32[w * h];
+        // A shorter tray keeps the panel's rounded ends (its top and bottom halves of the new height) and drops the
+        // plain middle, so it fits the tools it holds. The pictures are only read: they keep no pixels for this.
+        var from = panel.ReadPixels32();
+        int half = h / 2;
+        Array.Copy(from, 0, px, 0, half * w);
+        Array.Copy(from, (panel.Height - (h - half)) * w, px, half * w, (h - half) * w);
+        if (slot != null)
+        {
+            var s = slot.ReadPixels32();
+            foreach (var top in slotsFromTop)
+                Over(px, w, h, s, slot.Width, slot.Height, w / 2 - slot.Width / 2, (int)(h - top) - slot.Height / 2);
+        }
+        return px;
+    }
+
+    /// <summary>Straight-alpha "over" of one picture onto another at a corner.</summary>
+    internal static void Over(Texture dst, Texture src, int ox, int oy) =>
+        Over(dst.RawPixels, dst.Width, dst.Height, src.RawPixels, src.Width, src.Height, ox, oy);
+
+    /// <summary>The same over pixel arrays (rows from the bottom) of the given sizes.</summary>
+    internal static void Over(Color32[] d, int dw, int dh, Color32[] s, int sw, int sh, int ox, int oy)
+    {
+        for (int y = 0; y < sh; y++)
         {
             int dy = oy + y;
-            if ((uint)dy >= (uint)dst.Height) continue;
-            for (int x = 0; x < src.Width; x++)
+            if ((uint)dy >= (uint)dh) continue;
+            for (int x = 0; x < sw; x++)
             {
                 int dx = ox + x;
-                if ((uint)dx >= (uint)dst.Width) continue;
-                var a = s[y * src.Width + x];
+                if ((uint)dx >= (uint)dw) continue;
+                var a = s[y * sw + x];
                 if (a.A == 0) continue;
-                ref var b = ref d[dy * dst.Width + dx];
+                ref var b = ref d[dy * dw + dx];
                 float fa = a.A / 255f, fb = b.A / 255f * (1 - fa), o = fa + fb;
                 if (o <= 0) continue;
                 b = new Color32(

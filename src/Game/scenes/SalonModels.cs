@@ -47,17 +47,17 @@ public static class SalonModels
         var t = root.Transform;
 
         // Body, shoulders, ears and hair.
-        Sprite(t, SalonWiring.Model.Body, "Models/" + no + "/body", 0, Vector3.Zero);
+        Drawn(Sprite(t, SalonWiring.Model.Body, "Models/" + no + "/body", 0, Vector3.Zero));
         // Eyes.
-        Face(t, SalonWiring.Model.OpenEyes, "Models/" + no + "/eyesOpen", 2);
-        Face(t, SalonWiring.Model.CloseEyes, "Models/" + no + "/eyesClosed", 2).SetActive(false);
+        Drawn(Face(t, SalonWiring.Model.OpenEyes, "Models/" + no + "/eyesOpen", 2));
+        Drawn(Face(t, SalonWiring.Model.CloseEyes, "Models/" + no + "/eyesClosed", 2)).SetActive(false);
         // Lips (the driver picks the picture).
         Face(t, SalonWiring.Model.Lips, (no == 2 ? "2/4" : no + "/3"), 4);
         // The dirt that the two masks take away.
-        Face(t, SalonWiring.Model.FaceMud, "Models/Common/faceMud1", 8);
-        Face(t, SalonWiring.Model.FaceMud2, "Models/Common/faceMud2", 9);
+        Drawn(Face(t, SalonWiring.Model.FaceMud, "Models/Common/faceMud1", 8));
+        Drawn(Face(t, SalonWiring.Model.FaceMud2, "Models/Common/faceMud2", 9));
         // Very small beard (shadow stubble), small beard canvas, beard canvas.
-        Face(t, SalonWiring.Model.VerySmallBeard, "Models/Common/verySmallBeard", 5).Get<SpriteRenderer>()!.Color = tint;
+        Drawn(Face(t, SalonWiring.Model.VerySmallBeard, "Models/Common/verySmallBeard", 5)).Get<SpriteRenderer>()!.Color = tint;
         var small = Canvas<Drawable1>(t, SalonWiring.Model.SmallBeard, "smallBeard", SalonWiring.Layers.SmallBeard, 6);
         small.Get<SpriteRenderer>()!.Color = tint;
         var beard = Canvas<Drawable1>(t, SalonWiring.Model.Beard, "brTest", SalonWiring.Layers.Beard, 7);
@@ -73,7 +73,7 @@ public static class SalonModels
             Box(s, new Vector2(1.05f, 1.05f));
         }
         // Brows.
-        Face(t, SalonWiring.Model.Brows, "Models/" + no + "/brows", 3);
+        Drawn(Face(t, SalonWiring.Model.Brows, "Models/" + no + "/brows", 3));
         // The two face-mask canvases.
         Canvas<Drawable>(t, SalonWiring.Model.InitialMask, "emptyImage", SalonWiring.Layers.Masks, 13);
         Canvas<Drawable>(t, SalonWiring.Model.GreenMask, "emptyImage", SalonWiring.Layers.Masks, 14).SetActive(false);
@@ -100,7 +100,7 @@ public static class SalonModels
             Box(k, new Vector2(1.35f, 1.2f));
         }
         // Nose.
-        Face(t, SalonWiring.Model.Nose, "Models/" + no + "/nose", 1);
+        Drawn(Face(t, SalonWiring.Model.Nose, "Models/" + no + "/nose", 1));
         // The stray hairs for the scissors.
         var hairs = Holder(t, SalonWiring.Model.Hairs);
         for (int i = 0; i < HairPoints.Length; i++)
@@ -125,7 +125,7 @@ public static class SalonModels
         cuts.SetActive(false);
         // The still picture of the beard until the beard tools come: over the face masks, as a mask on the
         // skin would lie under a real beard.
-        var still = Face(t, SalonWiring.Model.StillBeard, "brTest", 15);
+        var still = Drawn(Face(t, SalonWiring.Model.StillBeard, "brTest", 15));
         still.Get<SpriteRenderer>()!.Color = tint;
         still.SetActive(false);
         // The whole face, for the mist and the final spray.
@@ -163,6 +163,15 @@ public static class SalonModels
     }
 
     private static SceneObject Face(Transform parent, string name, string path, int order) => Sprite(parent, name, path, order, FaceOrigin);
+
+    /// <summary>A layer that is only ever drawn (no stroke, ray or reading of its picture): its picture cut to the part
+    /// that shows, where the whole frame would put it, so that the graphics card keeps only that part.</summary>
+    private static SceneObject Drawn(SceneObject o)
+    {
+        var sr = o.Get<SpriteRenderer>()!;
+        if (sr.Sprite?.Name is { } path) sr.Sprite = TrimmedPictures.Load(path) ?? sr.Sprite;
+        return o;
+    }
 
     private static void Box(SceneObject o, Vector2 size) => o.AddComponent<BoxCollider3D>().Size = new Vector3(size, 0.2f);
 

@@ -33,7 +33,24 @@ public abstract class InkwellBrush : Component
     public Texture? drawable_texture;
     /// <summary>Pixel position of the last stamp of the present stroke; (0, 0): no previous stamp.</summary>
     public Vector2 previous_drag_position;
-    public Color[] clean_colours_array = Array.Empty<Color>();
+    /// <summary>Width × height copies of the reset colour the layer was bound with: what <see cref="ResetCanvas"/> fills
+    /// the layer with. Every entry is the same colour, so it is made only when something asks for it (a layer's worth
+    /// of float colours is megabytes, for a constant); the reset itself fills with that colour directly.</summary>
+    public Color[] clean_colours_array
+    {
+        get
+        {
+            if (_clean.Length != _cleanSize)
+            {
+                _clean = new Color[_cleanSize];
+                Array.Fill(_clean, _cleanColour);
+            }
+            return _clean;
+        }
+    }
+    private Color[] _clean = Array.Empty<Color>();
+    private int _cleanSize;
+    private Color _cleanColour;
     public Color32[] cur_colors = Array.Empty<Color32>();
     public int ColoredPixelsCounter;
     public SceneObject? SelectedObjPos;
@@ -67,8 +84,9 @@ public abstract class InkwellBrush : Component
             return;
         }
         int w = (int)drawable_sprite.Rect.Width, h = (int)drawable_sprite.Rect.Height;
-        clean_colours_array = new Color[w * h];
-        Array.Fill(clean_colours_array, Reset_Colour);
+        _cleanSize = w * h;
+        _cleanColour = Reset_Colour;
+        _clean = Array.Empty<Color>();
         if (Reset_Canvas_On_Play) ResetCanvas();
     }
 
@@ -193,8 +211,7 @@ public abstract class InkwellBrush : Component
     {
         if (drawable_texture == null) return;
         var px = drawable_texture.RawPixels;
-        int n = Math.Min(px.Length, clean_colours_array.Length);
-        for (int i = 0; i < n; i++) px[i] = (Color32)clean_colours_array[i];
+        Array.Fill(px, (Color32)_cleanColour, 0, Math.Min(px.Length, _cleanSize));
         drawable_texture.Touch(0, drawable_texture.Height - 1);
         drawable_texture.Apply();
     }
