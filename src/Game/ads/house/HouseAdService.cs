@@ -33,13 +33,18 @@ public sealed class HouseAdService : IAdsService, IDisposable
         _random = new Random(Settings.Seed);
         AdsTrace.Enabled = Settings.TraceThreads;
         RewardedVideo = new HouseRewardedVideo(this);
-        // Drawing the cards' shapes takes a good part of a second: done before the first ad is asked for.
-        _art = Task.Run(() => new AdArt.Set());
+        // Drawing the cards' shapes takes a good part of a second of one core: done on the pool a little after the
+        // service is made, once the game's first picture is up (a load answers only after its latency), and at once
+        // if a card is wanted before then.
+        _worker.After(ArtDelaySeconds, () => _ = _art.Value);
     }
 
-    private readonly Task<AdArt.Set> _art;
+    /// <summary>How long after the service is made its cards' shapes start being drawn.</summary>
+    internal const double ArtDelaySeconds = 1.0;
 
-    internal AdArt.Set Art => _art.GetAwaiter().GetResult();
+    private readonly Lazy<Task<AdArt.Set>> _art = new(() => Task.Run(() => new AdArt.Set()));
+
+    internal AdArt.Set Art => _art.Value.GetAwaiter().GetResult();
 
     /// <summary>The service of the shipped configuration, with the overrides of $QUILLMERE_ADS (a JSON object of
     /// the same keys) for test runs.</summary>
