@@ -23,6 +23,12 @@ internal static class FirstFrameWarmUp
         batch.Quad(picture, SamplerState.LinearClamp, XColor.White,
             new Vector2(0, 0), new Vector2(side, 0), new Vector2(side, side), new Vector2(0, side),
             Vector2.Zero, Vector2.UnitX, Vector2.One, Vector2.UnitY);
+        // And unblended, as a wholly opaque backdrop is drawn.
+        batch.Blend = BlendState.Opaque;
+        batch.Quad(picture, SamplerState.LinearClamp, XColor.White,
+            new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1),
+            Vector2.Zero, Vector2.UnitX, Vector2.One, Vector2.UnitY);
+        batch.Blend = BlendState.AlphaBlend;
         batch.End();
         return batch;
     }

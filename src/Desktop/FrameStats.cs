@@ -64,7 +64,7 @@ internal static class RenderSwitches
     /// <summary>The names understood, with what each switches off.</summary>
     public static readonly (string Name, string What)[] Known =
     {
-        ("opaque", "drawing wholly opaque sprites without blending (every sprite blended)"),
+        ("opaque", "drawing wholly opaque sprites and interface pictures without blending (every one blended)"),
         ("glyphs", "keeping an unchanged label's glyph quads (every label laid out into quads every frame)"),
     };
 
