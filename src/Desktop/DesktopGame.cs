@@ -6,7 +6,7 @@ using Quillmere.Engine;
 namespace Quillmere.Desktop;
 
 /// <summary>What is made before the window is ready.</summary>
-internal sealed record Prepared(Runtime Runtime, SoundOutput? Sound, TextDrawer Text);
+internal sealed record Prepared(Runtime Runtime, SoundOutput? Sound, TextDrawer Text, bool FirstUpdateRun = false);
 
 /// <summary>The screen reader handed to the runtime before the window exists.</summary>
 internal sealed class LateScreen(Func<IScreenReader?> window) : IScreenReader
@@ -37,6 +37,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     // MonoGame runs one extra update before its first draw; the game's frames pair one update with one draw.
     private bool _updatedSinceDraw;
     private bool _exitAfterDraw;
+    // Frame 0's update ran on the thread that made the first scene (see EarlyUpdate).
+    private bool _firstUpdateRun;
     private string? _lastScene;
     private double _updateMs, _submitMs, _drawMs;
 
@@ -74,13 +76,17 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     {
         StartupTrace.Mark("init");
         base.Initialize();
+        // While the first scene is still being made on another thread: the GL work its first frame would begin with.
+        var batch = FirstFrameWarmUp.Run(GraphicsDevice);
+        StartupTrace.Mark("warmed up");
         var prepared = _prepare();
         _runtime = prepared.Runtime;
         _sound = prepared.Sound;
+        _firstUpdateRun = prepared.FirstUpdateRun;
         StartupTrace.Mark("runtime");
         _placement.Restore(_runtime.Settings);
         StartupTrace.Mark("window restored");
-        _renderer = new Renderer(GraphicsDevice, prepared.Text);
+        _renderer = new Renderer(GraphicsDevice, prepared.Text, batch);
         _pipeline = new FramePipeline(GraphicsDevice, _renderer);
         _placement.BeforeChange = _pipeline.PresentWaiting;
         _pipeline.TakeWindowSize();
@@ -127,9 +133,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
             _sound?.SetPaused(paused);
         }
 
-        if (frame == 0) StartupTrace.Mark("first update");
+        if (frame == 0 && !_firstUpdateRun) StartupTrace.Mark("first update");
         _watch.Restart();
-        runtime.Update(dt);
+        if (frame > 0 || !_firstUpdateRun) runtime.Update(dt);
         // Another scene is in: the closed one's pictures (the game's and the device's copies) go before this frame
         // uploads the new one's, rather than a few seconds later on top of them.
         if (runtime.Scenes.Active?.Name is { } scene && scene != _lastScene)
@@ -139,7 +145,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
             _lastScene = scene;
         }
         _updateMs = _watch.Elapsed.TotalMilliseconds;
-        if (frame == 0) StartupTrace.Mark("updated");
+        if (frame == 0 && !_firstUpdateRun) StartupTrace.Mark("updated");
         base.Update(gameTime);
     }
 

@@ -65,7 +65,7 @@ internal static class RenderSwitches
     public static readonly (string Name, string What)[] Known =
     {
         ("arrival", "getting a scene's first pictures ready while the scene before is shown (the dress-up room then comes in at once and uploads them in its first frame)"),
-        ("opaque", "drawing wholly opaque sprites without blending (every sprite blended)"),
+        ("opaque", "drawing wholly opaque sprites and interface pictures without blending (every one blended)"),
         ("glyphs", "keeping an unchanged label's glyph quads (every label laid out into quads every frame)"),
     };
 

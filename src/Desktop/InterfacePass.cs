@@ -50,7 +50,7 @@ internal sealed class InterfacePass(TextureStore textures, TextDrawer text)
         if (!img.Filled || img.FillAmount >= 1f)
         {
             if (sprite == null) QuadLocal(_to, _to.White, SamplerState.PointClamp, fill, m, r.X, r.Y, r.Width, r.Height, 0, 0, 1, 1);
-            else DrawSpriteRect(_to, textures, sprite, m, r.X, r.Y, r.Width, r.Height, fill);
+            else DrawSpriteRect(_to, textures, sprite, m, r.X, r.Y, r.Width, r.Height, fill, opaqueUnblended: true);
             return;
         }
         float f = Math.Clamp(img.FillAmount, 0, 1);
@@ -110,15 +110,23 @@ internal sealed class InterfacePass(TextureStore textures, TextDrawer text)
         _to.Triangle(tex, sampler, fill, P(a), P(b), P(c), UV(a), UV(b), UV(c));
     }
 
-    /// <summary>A sprite stretched over a rectangle of an interface element's local space (also a label's icons).</summary>
-    internal static void DrawSpriteRect(QuadBatch batch, TextureStore textures, Sprite sprite, Matrix4x4 m, float x, float y, float w, float h, XColor fill)
+    private static readonly bool OpaqueOn = !RenderSwitches.Off("opaque");
+
+    /// <summary>A sprite stretched over a rectangle of an interface element's local space (also a label's icons).
+    /// With <paramref name="opaqueUnblended"/>, a wholly opaque picture at full alpha (a screen's backdrop) is drawn
+    /// without blending: it covers what is below just as blending it would, without reading it.</summary>
+    internal static void DrawSpriteRect(QuadBatch batch, TextureStore textures, Sprite sprite, Matrix4x4 m, float x, float y, float w, float h, XColor fill,
+        bool opaqueUnblended = false)
     {
         var tex = sprite.Texture;
         var r = sprite.Rect;
         var device = textures.Get(tex);
         TextureStore.Uv(tex, r.X, r.Y, r.XMax, r.YMax, out float u0, out float v0, out float u1, out float v1);
         if (TextureStore.IsInvisible(tex)) return;
+        bool opaque = opaqueUnblended && OpaqueOn && fill.A == 255 && TextureStore.IsOpaque(tex);
+        if (opaque) batch.Blend = BlendState.Opaque;
         QuadLocal(batch, device, TextureStore.SamplerFor(tex), fill, m, x, y, w, h, u0, v0, u1, v1);
+        if (opaque) batch.Blend = BlendState.AlphaBlend;
     }
 
     private static void QuadLocal(QuadBatch batch, Texture2D tex, SamplerState sampler, XColor fill, Matrix4x4 m, float x, float y, float w, float h,

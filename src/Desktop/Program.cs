@@ -67,6 +67,7 @@ public static class Program
         {
             // What needs no window (the sound device, the settings, the font, the first scene and its text layout)
             // is made on other threads while this one opens the window and its GL context.
+            var early = new EarlyUpdate(EarlyUpdate.Allowed(options, script));
             var soundOpening = Task.Run(() =>
             {
                 var sound = SoundOutput.TryOpen();
@@ -91,7 +92,8 @@ public static class Program
                 StartupTrace.Mark("font read");
                 // The home screen's large pictures decode on all cores while the window opens (and while its scene
                 // is built, which waits for a picture only when it needs it).
-                if (game is QuillmereGame) runtime.Assets.PreloadSprites(QuillmereGame.FirstScenePictures);
+                if (game is QuillmereGame)
+                    runtime.Assets.PreloadSprites(QuillmereGame.FirstScenePictures).ContinueWith(_ => StartupTrace.Mark("pictures decoded"));
                 StartupTrace.Mark("prepared");
                 // The first scene is built here too: it needs no window, and the frames that follow run it on the
                 // window's thread (each frame makes the runtime current there).
@@ -103,15 +105,18 @@ public static class Program
                 // The first scene's sounds (its music above all) become the device's sounds here, not in its first frame.
                 if (sound != null) foreach (var clip in runtime.Assets.LoadedClips()) SoundOutput.Prepare(clip);
                 StartupTrace.Mark("sounds ready");
+                bool updated = early.TryRun(runtime, sound, options.Automated);
                 // What decoding the pictures and sounds left behind (the decoder's buffers, the files' bytes) goes
                 // back to the system now, before the first frame adds the device's copies on top of it.
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 StartupTrace.Mark("collected");
-                return new Prepared(runtime, sound, text);
+                return new Prepared(runtime, sound, text, updated);
             });
+            StartupTrace.Mark("threads started");
             window = new DesktopGame(options, () =>
             {
                 started = true;
+                early.WindowReady();
                 var p = prepared.GetAwaiter().GetResult();
                 StartupTrace.Mark("joined");
                 return p;

@@ -19,10 +19,10 @@ internal sealed class Renderer : IDisposable
     private readonly InterfacePass _interface;
     private RenderTarget2D? _target;
 
-    public Renderer(GraphicsDevice device, TextDrawer text)
+    public Renderer(GraphicsDevice device, TextDrawer text, QuadBatch? batch = null)
     {
         _device = device;
-        _batch = new QuadBatch(device);
+        _batch = batch ?? new QuadBatch(device);
         _textures = new TextureStore(device);
         _text = text;
         // The kinds of thing cameras draw; a new kind is one more entry here.

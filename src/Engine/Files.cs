@@ -168,6 +168,14 @@ public static class Images
     {
         try
         {
+            if (PngRgba.Takes(data, out int width, out int height, out int channels))
+            {
+                var quick = new Texture(width, height) { Name = name };
+                PngRgba.Decode(data, quick, channels);
+                quick.Touch(0, height - 1);
+                quick.Apply();
+                return quick;
+            }
             using (var ms = new MemoryStream(data))
             {
                 var info = ImageInfo.FromStream(ms);

@@ -6,6 +6,34 @@ public class HomeWindowTests
     private static int Distance((int R, int G, int B) a, (int R, int G, int B) b) =>
         Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
+    /// <summary>The home screen drawn with its opaque backdrop unblended, and with everything blended: the same
+    /// picture, with far fewer pixels blended.</summary>
+    [WindowFact]
+    public void TheOpaqueBackdropIsDrawnUnblendedToTheSamePicture()
+    {
+        var pictures = new List<Png>();
+        var blended = new List<double>();
+        foreach (var off in new[] { "", "opaque" })
+        {
+            using var run = new GameRun();
+            var script = run.WriteScript("wait 30\ncapture home.png\nquit\n");
+            var bench = run.PathOf("bench.csv");
+            var (code, log) = run.Run(new[] { "--fixed-step", "--script", script, "--bench", bench },
+                environment: new Dictionary<string, string> { ["QUILLMERE_RENDER_OFF"] = off });
+            Assert.True(code == 0, $"exit code {code}: {log}");
+            pictures.Add(new Png(run.PathOf("home.png")));
+            // The blended pixels of a frame once the home screen is up (the last column of the bench's rows).
+            var row = File.ReadAllLines(bench)[10].Split(',');
+            blended.Add(double.Parse(row[^1], System.Globalization.CultureInfo.InvariantCulture));
+        }
+        var (unblended, allBlended) = (pictures[0], pictures[1]);
+        Assert.Equal((allBlended.Width, allBlended.Height), (unblended.Width, unblended.Height));
+        for (int y = 0; y < unblended.Height; y += 2)
+            for (int x = 0; x < unblended.Width; x += 2)
+                Assert.True(unblended.At(x, y) == allBlended.At(x, y), $"pixel ({x}, {y}) differs");
+        Assert.True(blended[0] < blended[1] / 2, $"blended pixels: {blended[0]:0} with the backdrop unblended, {blended[1]:0} all blended");
+    }
+
     [WindowFact]
     public void TheHomeScreenShowsAndPlayOpensThePicker()
     {

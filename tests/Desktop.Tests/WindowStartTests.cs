@@ -45,5 +45,17 @@ public class WindowStartTests
             int a = BlackPixels(first, x0, y0, x0 + w / 2, y0 + h / 2), b = BlackPixels(settled, x0, y0, x0 + w / 2, y0 + h / 2);
             Assert.True(Math.Abs(a - b) < quarter / 50, $"the quarter at ({x0}, {y0}) is black in {a} of {quarter} sampled pixels in the first frame, {b} once settled");
         }
+        // The same layout at the same scale (the first frame may be made before the window is ready to draw it): the
+        // street's left edge, the sun, the tree and the pavement, which nothing animates, is the same picture.
+        long difference = 0;
+        int samples = 0;
+        for (int y = 0; y < h; y += 3)
+            for (int x = 0; x < w / 10; x += 3)
+            {
+                var (p, q) = (first.At(x, y), settled.At(x, y));
+                difference += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
+                samples++;
+            }
+        Assert.True(difference < samples * 3L * 3, $"the left edge of the first frame differs from the settled one by {difference / (3.0 * samples):0.0} a channel");
     }
 }
