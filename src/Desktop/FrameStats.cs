@@ -66,6 +66,7 @@ internal static class RenderSwitches
     {
         ("opaque", "drawing wholly opaque sprites without blending (every sprite blended)"),
         ("glyphs", "keeping an unchanged label's glyph quads (every label laid out into quads every frame)"),
+        ("scale", "device copies of pictures only drawn at the size the window shows them (every copy full size)"),
     };
 
     private static readonly HashSet<string> OffSet = Read();

@@ -1,0 +1,149 @@
+namespace Quillmere.Engine;
+
+/// <summary>A picture made for the window at the size it is shown: premultiplied alpha, rows from the bottom, with
+/// whether anything of the whole picture shows and whether all of it is opaque (the window skips or blends on that).</summary>
+public sealed class ReducedPicture
+{
+    public required int Width { get; init; }
+    public required int Height { get; init; }
+    public required Color32[] Pixels { get; init; }
+    /// <summary>The share of the picture's own size it was made at (1 for a full-size copy).</summary>
+    public required float Scale { get; init; }
+    public required bool AnyShows { get; init; }
+    public required bool AllOpaque { get; init; }
+}
+
+/// <summary>Makes pictures smaller by averaging the exact area of the picture each new pixel covers, in
+/// premultiplied alpha: a transparent pixel's colour never bleeds into its neighbours (no dark fringes round the
+/// cut-out pictures), and fine detail averages out instead of flickering the way sampling every other pixel does.</summary>
+public static class PictureScaling
+{
+    /// <summary>Shown at this share of its own size or more, a picture is drawn from its full-size pixels: smaller
+    /// by less than that saves too little to be worth a second look at the file.</summary>
+    public const float FullFrom = 0.85f;
+
+    /// <summary>The size of a picture made at <paramref name="scale"/> of its own size (at least one pixel, never
+    /// larger than the picture).</summary>
+    public static (int Width, int Height) SizeAt(int width, int height, float scale)
+    {
+        if (!(scale > 0) || scale >= FullFrom) return (width, height);
+        return (Math.Clamp((int)MathF.Ceiling(width * scale - 0.001f), 1, width), Math.Clamp((int)MathF.Ceiling(height * scale - 0.001f), 1, height));
+    }
+
+    /// <summary>The picture (straight alpha) at <paramref name="scale"/> of its size, premultiplied; at
+    /// <see cref="FullFrom"/> or more just premultiplied.</summary>
+    public static ReducedPicture Make(Color32[] source, int width, int height, float scale)
+    {
+        if (source.Length < width * height) throw new ArgumentException($"{source.Length} pixels for a {width} x {height} picture");
+        var (dw, dh) = SizeAt(width, height, scale);
+        Coverage(source.AsSpan(0, width * height), out bool any, out bool all);
+        var pixels = new Color32[dw * dh];
+        if (dw == width && dh == height) Premultiply(source, pixels);
+        else Reduce(source, width, height, pixels, dw, dh);
+        return new ReducedPicture { Width = dw, Height = dh, Pixels = pixels, Scale = dw == width && dh == height ? 1f : scale, AnyShows = any, AllOpaque = all };
+    }
+
+    private static void Coverage(ReadOnlySpan<Color32> px, out bool anyShows, out bool allOpaque)
+    {
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<Color32, uint>(px);
+        uint or = 0, and = 0xFFFFFFFFu;
+        foreach (var v in words) { or |= v; and &= v; }
+        anyShows = (or & 0xFF000000u) != 0;
+        allOpaque = (and & 0xFF000000u) == 0xFF000000u;
+    }
+
+    private static void Premultiply(Color32[] src, Color32[] dst)
+    {
+        for (int i = 0; i < dst.Length; i++)
+        {
+            var c = src[i];
+            int a = c.A;
+            dst[i] = a == 255 ? c : a == 0 ? default : new Color32((byte)((c.R * a + 127) / 255), (byte)((c.G * a + 127) / 255), (byte)((c.B * a + 127) / 255), (byte)a);
+        }
+    }
+
+    /// <summary>For each new pixel along one side, the old pixels it covers and how much of it each covers
+    /// (the weights of one new pixel add up to 1).</summary>
+    private readonly struct Footprints
+    {
+        public readonly int[] First, Count;
+        public readonly float[] Weights;
+        public readonly int[] WeightAt;
+
+        public Footprints(int from, int to)
+        {
+            First = new int[to];
+            Count = new int[to];
+            WeightAt = new int[to];
+            var weights = new List<float>(to * 3);
+            double step = from / (double)to;
+            for (int i = 0; i < to; i++)
+            {
+                double a = i * step, b = Math.Min(from, (i + 1) * step);
+                int first = (int)Math.Floor(a), last = Math.Min(from - 1, (int)Math.Ceiling(b) - 1);
+                First[i] = first;
+                Count[i] = last - first + 1;
+                WeightAt[i] = weights.Count;
+                for (int k = first; k <= last; k++)
+                    weights.Add((float)((Math.Min(b, k + 1) - Math.Max(a, k)) / (b - a)));
+            }
+            Weights = weights.ToArray();
+        }
+    }
+
+    private static void Reduce(Color32[] src, int w, int h, Color32[] dst, int dw, int dh)
+    {
+        var across = new Footprints(w, dw);
+        var down = new Footprints(h, dh);
+        // Bands of new rows side by side; a band works out each old row it needs across once (rows on a band's
+        // edge twice, once in each band).
+        int bands = Math.Clamp((int)((long)w * h / (256 * 1024)), 1, Math.Min(Environment.ProcessorCount, dh));
+        int perBand = (dh + bands - 1) / bands;
+        Parallel.For(0, bands, band =>
+        {
+            var row = new float[dw * 4];
+            var sum = new float[dw * 4];
+            int cached = -1;
+            for (int y = band * perBand, end = Math.Min(dh, y + perBand); y < end; y++)
+            {
+                Array.Clear(sum);
+                int at = down.WeightAt[y];
+                for (int k = 0; k < down.Count[y]; k++)
+                {
+                    int sy = down.First[y] + k;
+                    if (sy != cached) { Across(src.AsSpan(sy * w, w), across, row); cached = sy; }
+                    float wy = down.Weights[at + k];
+                    for (int i = 0; i < sum.Length; i++) sum[i] += row[i] * wy;
+                }
+                var outRow = dst.AsSpan(y * dw, dw);
+                for (int x = 0; x < dw; x++)
+                {
+                    float a = sum[x * 4 + 3];
+                    byte A = ToByte(a);
+                    // Premultiplied: no channel above the alpha, whatever rounding did.
+                    outRow[x] = new Color32(Math.Min(ToByte(sum[x * 4]), A), Math.Min(ToByte(sum[x * 4 + 1]), A), Math.Min(ToByte(sum[x * 4 + 2]), A), A);
+                }
+            }
+        });
+    }
+
+    /// <summary>One old row premultiplied and averaged across into the new row's pixels (four floats each, 0–255).</summary>
+    private static void Across(ReadOnlySpan<Color32> line, in Footprints f, float[] into)
+    {
+        const float Inv255 = 1f / 255f;
+        for (int x = 0, o = 0; x < f.First.Length; x++, o += 4)
+        {
+            float r = 0, g = 0, b = 0, a = 0;
+            int at = f.WeightAt[x], first = f.First[x];
+            for (int k = 0; k < f.Count[x]; k++)
+            {
+                var c = line[first + k];
+                float wa = f.Weights[at + k] * c.A;
+                r += c.R * wa; g += c.G * wa; b += c.B * wa; a += wa;
+            }
+            into[o] = r * Inv255; into[o + 1] = g * Inv255; into[o + 2] = b * Inv255; into[o + 3] = a;
+        }
+    }
+
+    private static byte ToByte(float v) => v <= 0 ? (byte)0 : v >= 255f ? (byte)255 : (byte)(v + 0.5f);
+}
