@@ -21,8 +21,18 @@ internal sealed partial class TextureStore
     /// <summary>A full-size copy for captures goes once this many frames have passed without one.</summary>
     private const int FullCopyFrames = 120;
 
-    /// <summary>A sharper copy is made once a picture is drawn this much larger than its device copy.</summary>
-    private const float Sharper = 1.04f;
+    /// <summary>A sharper copy is made once a picture is drawn this much larger than its device copy (a little larger
+    /// only softens it: the copy is drawn with linear filtering)...</summary>
+    private const float Sharper = 1.1f;
+
+    /// <summary>...and the largest size it is drawn at has not grown for this many frames (a zoom or a growing tween
+    /// ends first, so it is made once, at the size the tween ends at)...</summary>
+    private const int SettledFrames = 10;
+
+    /// <summary>...with this much room above that size.</summary>
+    private const float Headroom = 1.05f;
+
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("QUILLMERE_TRACE_MEMORY") != null;
 
     /// <summary>Window pixels per virtual pixel of the frame being drawn into the window.</summary>
     public float WindowScale { get; set; } = 1f;
@@ -77,10 +87,17 @@ internal sealed partial class TextureStore
         public required bool AnyShows, AllOpaque;
         public required Shown Shown;
         public int CheckedFrame = -1;
+        // The largest scale drawn at since the copy was made, and for how many drawn frames it has not grown.
+        public float Peak;
+        public int PeakFrames;
         public Task<ReducedPicture?>? Remaking;
         public Texture2D? Full;
         public int FullFrame;
     }
+
+    // Sharper copies are made one after another, so a zoom that needs many at once decodes one picture at a time
+    // (each decode briefly holds the picture's full pixels twice).
+    private Task _remakes = Task.CompletedTask;
 
     // The device copies that have a full-size copy for captures beside them.
     private readonly List<DeviceTexture> _withFull = new();
@@ -133,6 +150,7 @@ internal sealed partial class TextureStore
         if (!t.OnlyDrawn)
         {
             // Code reads or writes the pixels now: from here on an ordinary full-size copy, rows uploaded as written.
+            if (Trace) Console.Error.WriteLine($"  scaled {t.Name}: full size, code has its pixels");
             DropScaled(dt);
             dt.Texture.Dispose();
             dt.Texture = new Texture2D(_device, t.Width, t.Height, false, SurfaceFormat.Color);
@@ -158,16 +176,22 @@ internal sealed partial class TextureStore
                 dt.Texture.Dispose();
                 dt.Texture = Make(sharper, sharper.Scale < 1f ? c.Shown : null);
                 c.Scale = sharper.Scale;
+                // The file's pixels and the premultiplied copy are garbage now.
+                _released += (long)t.Width * t.Height * 8;
                 if (c.Scale >= 1f) DropFull(dt, c);
             }
         }
-        else if (c.Remaking == null && c.Scale < 1f && most > c.Scale * Sharper)
+        else if (c.Remaking == null && c.Scale < 1f && Settled(c, most))
         {
-            float want = most >= PictureScaling.FullFrom ? 1f : most;
+            float want = Math.Min(1f, c.Peak * Headroom);
+            if (want >= PictureScaling.FullFrom) want = 1f;
+            if (Trace) Console.Error.WriteLine($"  scaled {t.Name}: drawn at {c.Peak:0.###} of its size, copy at {c.Scale:0.###}: a sharper one at {want:0.###} (frame {_frame})");
+            c.Peak = 0;
+            c.PeakFrames = 0;
             var again = t.PixelsAgain();
             int w = t.Width, h = t.Height;
             string name = t.Name;
-            c.Remaking = Task.Run(() =>
+            var remaking = _remakes.ContinueWith(_ =>
             {
                 try
                 {
@@ -179,9 +203,20 @@ internal sealed partial class TextureStore
                     Log.Error($"Picture '{name}' could not be read again for a sharper copy: {e.Message}");
                     return null;
                 }
-            });
+            }, TaskScheduler.Default);
+            c.Remaking = remaking;
+            _remakes = remaking;
         }
         return dt.Texture;
+    }
+
+    /// <summary>Notes a frame's largest drawn scale; whether the copy should be sharper now: drawn clearly larger than
+    /// it, at a size that has stopped growing.</summary>
+    private static bool Settled(ScaledCopy c, float most)
+    {
+        if (most <= 0) return false;
+        if (most > c.Peak * 1.01f) { c.Peak = Math.Max(c.Peak, most); c.PeakFrames = 0; return false; }
+        return ++c.PeakFrames >= SettledFrames && c.Peak > c.Scale * Sharper;
     }
 
     /// <summary>The full-size copy a capture draws (decoded from the file now, kept while captures go on).</summary>
@@ -193,6 +228,7 @@ internal sealed partial class TextureStore
         // Without its pixels the smaller copy is still the picture.
         if (px == null || px.Length != t.Width * t.Height) return dt.Texture;
         c.Full = Make(PictureScaling.Make(px, t.Width, t.Height, 1f), null);
+        if (Trace) Console.Error.WriteLine($"  scaled {t.Name}: full-size copy for a capture");
         _released += (long)px.Length * 8;
         _withFull.Add(dt);
         return c.Full;

@@ -114,6 +114,7 @@ public sealed class Texture
         get
         {
             _codeHolds = true;
+            ForWindow = null;
             return Pixels;
         }
     }
