@@ -118,6 +118,8 @@ internal sealed partial class TextureStore
             ready = PictureScaling.Make(px, t.Width, t.Height, WindowScale);
             _released += (long)px.Length * 4;
         }
+        // Uploaded, the copy is garbage.
+        _released += (long)ready.Pixels.Length * 4;
         var shown = new Shown { Width = t.Width, Height = t.Height };
         var dt = new DeviceTexture
         {
