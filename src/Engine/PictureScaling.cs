@@ -13,9 +13,12 @@ public sealed class ReducedPicture
     public required bool AllOpaque { get; init; }
 }
 
-/// <summary>Makes pictures smaller by averaging the exact area of the picture each new pixel covers, in
-/// premultiplied alpha: a transparent pixel's colour never bleeds into its neighbours (no dark fringes round the
-/// cut-out pictures), and fine detail averages out instead of flickering the way sampling every other pixel does.</summary>
+/// <summary>Makes pictures smaller by averaging the part of the picture each new pixel covers (a cubic filter
+/// stretched over that area), in premultiplied alpha: a transparent pixel's colour never bleeds into its neighbours
+/// (no dark fringes round the cut-out pictures), and fine detail averages out instead of aliasing the way linear
+/// filtering of the full picture does when it is drawn smaller. Measured on the home screen in a 1280 × 720 window
+/// against a high-quality reduction of the full-size frame, the copies drawn this way come closer to it than the
+/// full pictures drawn with linear filtering, and closer than a plain area average (softer once drawn).</summary>
 public static class PictureScaling
 {
     /// <summary>Shown at this share of its own size or more, a picture is drawn from its full-size pixels: smaller
@@ -62,32 +65,53 @@ public static class PictureScaling
         }
     }
 
-    /// <summary>For each new pixel along one side, the old pixels it covers and how much of it each covers
-    /// (the weights of one new pixel add up to 1).</summary>
+    /// <summary>For each new pixel along one side, the old pixels it draws on and their weights (adding up to 1).
+    /// The weights are a Catmull-Rom cubic stretched over the old pixels: it averages like the area each new pixel
+    /// covers, with enough contrast kept that the copy stays as crisp as the full picture once the window's linear
+    /// filtering has drawn it (a plain area average looks soft after that second blur).</summary>
     private readonly struct Footprints
     {
         public readonly int[] First, Count;
         public readonly float[] Weights;
         public readonly int[] WeightAt;
+        public readonly int Widest;
 
         public Footprints(int from, int to)
         {
             First = new int[to];
             Count = new int[to];
             WeightAt = new int[to];
-            var weights = new List<float>(to * 3);
-            double step = from / (double)to;
+            Widest = 0;
+            var weights = new List<float>(to * 6);
+            double step = from / (double)to, reach = 2 * step;
             for (int i = 0; i < to; i++)
             {
-                double a = i * step, b = Math.Min(from, (i + 1) * step);
-                int first = (int)Math.Floor(a), last = Math.Min(from - 1, (int)Math.Ceiling(b) - 1);
+                double centre = (i + 0.5) * step;
+                int first = Math.Max(0, (int)Math.Floor(centre - reach)), last = Math.Min(from - 1, (int)Math.Ceiling(centre + reach));
+                int at = weights.Count;
+                double total = 0;
+                for (int k = first; k <= last; k++)
+                {
+                    double w = Cubic((k + 0.5 - centre) / step);
+                    weights.Add((float)w);
+                    total += w;
+                }
+                // Cut at the picture's edges, the weights left still add up to 1.
+                for (int k = at; k < weights.Count; k++) weights[k] = (float)(weights[k] / total);
                 First[i] = first;
                 Count[i] = last - first + 1;
-                WeightAt[i] = weights.Count;
-                for (int k = first; k <= last; k++)
-                    weights.Add((float)((Math.Min(b, k + 1) - Math.Max(a, k)) / (b - a)));
+                WeightAt[i] = at;
+                Widest = Math.Max(Widest, Count[i]);
             }
             Weights = weights.ToArray();
+        }
+
+        private static double Cubic(double x)
+        {
+            x = Math.Abs(x);
+            if (x < 1) return 1.5 * x * x * x - 2.5 * x * x + 1;
+            if (x < 2) return -0.5 * x * x * x + 2.5 * x * x - 4 * x + 2;
+            return 0;
         }
     }
 
@@ -95,32 +119,36 @@ public static class PictureScaling
     {
         var across = new Footprints(w, dw);
         var down = new Footprints(h, dh);
-        // Bands of new rows side by side; a band works out each old row it needs across once (rows on a band's
-        // edge twice, once in each band).
+        // Bands of new rows side by side. A band works out each old row it needs across once, into a ring of the
+        // last rows (as many as one new row draws on).
         int bands = Math.Clamp((int)((long)w * h / (256 * 1024)), 1, Math.Min(Environment.ProcessorCount, dh));
         int perBand = (dh + bands - 1) / bands;
+        int ringRows = down.Widest + 1;
         Parallel.For(0, bands, band =>
         {
-            var row = new float[dw * 4];
+            var ring = new float[ringRows * dw * 4];
             var sum = new float[dw * 4];
-            int cached = -1;
-            for (int y = band * perBand, end = Math.Min(dh, y + perBand); y < end; y++)
+            int from = band * perBand, end = Math.Min(dh, from + perBand);
+            if (from >= end) return;
+            int next = down.First[from];
+            for (int y = from; y < end; y++)
             {
+                int first = down.First[y], count = down.Count[y];
+                for (; next < first + count; next++)
+                    Across(src.AsSpan(next * w, w), across, ring.AsSpan(next % ringRows * dw * 4, dw * 4));
                 Array.Clear(sum);
                 int at = down.WeightAt[y];
-                for (int k = 0; k < down.Count[y]; k++)
+                for (int k = 0; k < count; k++)
                 {
-                    int sy = down.First[y] + k;
-                    if (sy != cached) { Across(src.AsSpan(sy * w, w), across, row); cached = sy; }
+                    var row = ring.AsSpan((first + k) % ringRows * dw * 4, dw * 4);
                     float wy = down.Weights[at + k];
                     for (int i = 0; i < sum.Length; i++) sum[i] += row[i] * wy;
                 }
                 var outRow = dst.AsSpan(y * dw, dw);
                 for (int x = 0; x < dw; x++)
                 {
-                    float a = sum[x * 4 + 3];
-                    byte A = ToByte(a);
-                    // Premultiplied: no channel above the alpha, whatever rounding did.
+                    byte A = ToByte(sum[x * 4 + 3]);
+                    // Premultiplied: no channel above the alpha, whatever the cubic's overshoot or rounding did.
                     outRow[x] = new Color32(Math.Min(ToByte(sum[x * 4]), A), Math.Min(ToByte(sum[x * 4 + 1]), A), Math.Min(ToByte(sum[x * 4 + 2]), A), A);
                 }
             }
@@ -128,7 +156,7 @@ public static class PictureScaling
     }
 
     /// <summary>One old row premultiplied and averaged across into the new row's pixels (four floats each, 0–255).</summary>
-    private static void Across(ReadOnlySpan<Color32> line, in Footprints f, float[] into)
+    private static void Across(ReadOnlySpan<Color32> line, in Footprints f, Span<float> into)
     {
         const float Inv255 = 1f / 255f;
         for (int x = 0, o = 0; x < f.First.Length; x++, o += 4)
