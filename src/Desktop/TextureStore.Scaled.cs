@@ -149,9 +149,10 @@ internal sealed partial class TextureStore
     /// ready) when the last frame drew it larger; a full-size device copy for good once code has the pixels.</summary>
     private Texture2D GetScaled(EngineTexture t, DeviceTexture dt, ScaledCopy c)
     {
-        if (!t.OnlyDrawn)
+        if (!t.OnlyDrawn || t.Filter == FilterMode.Point)
         {
-            // Code reads or writes the pixels now: from here on an ordinary full-size copy, rows uploaded as written.
+            // Code reads or writes the pixels now (or wants them sharp-edged): from here on an ordinary full-size copy,
+            // rows uploaded as written.
             if (Trace) Console.Error.WriteLine($"  scaled {t.Name}: full size, code has its pixels");
             DropScaled(dt);
             dt.Texture.Dispose();
