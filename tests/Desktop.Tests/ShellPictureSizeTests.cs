@@ -17,13 +17,14 @@ public class ShellPictureSizeTests
     }
 
     /// <summary>The largest and the mean difference of any channel between two pictures of one size, and the share
-    /// of pixels that differ by more than 32 levels.</summary>
+    /// of pixels that differ by more than 32 levels. The strip along the top is left out: the ad banner comes there
+    /// when its worker has loaded it, on the clock rather than by frame.</summary>
     private static (int Max, double Mean, double Over32) Difference(Png a, Png b)
     {
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
         long sum = 0, over = 0;
-        int max = 0;
-        for (int y = 0; y < a.Height; y++)
+        int max = 0, top = a.Height / 10;
+        for (int y = top; y < a.Height; y++)
             for (int x = 0; x < a.Width; x++)
             {
                 var (p, q) = (a.At(x, y), b.At(x, y));
@@ -32,7 +33,7 @@ public class ShellPictureSizeTests
                 max = Math.Max(max, d);
                 if (d > 32) over++;
             }
-        double n = (double)a.Width * a.Height;
+        double n = (double)a.Width * (a.Height - top);
         return (max, sum / n, over / n);
     }
 
