@@ -98,6 +98,7 @@ internal sealed partial class TextureStore
     // Sharper copies are made one after another, so a zoom that needs many at once decodes one picture at a time
     // (each decode briefly holds the picture's full pixels twice).
     private Task _remakes = Task.CompletedTask;
+    private long _releasedAfterRemakes;
 
     // The device copies that have a full-size copy for captures beside them.
     private readonly List<DeviceTexture> _withFull = new();
@@ -179,8 +180,9 @@ internal sealed partial class TextureStore
                 dt.Texture.Dispose();
                 dt.Texture = Make(sharper, sharper.Scale < 1f ? c.Shown : null);
                 c.Scale = sharper.Scale;
-                // The file's pixels and the premultiplied copy are garbage now.
-                _released += (long)t.Width * t.Height * 8;
+                // The copy is garbage now; handed back to the system once the sharper copies under way are all in or
+                // a few pictures' worth has gathered (a few collections after a zoom rather than one per picture).
+                _releasedAfterRemakes += (long)sharper.Pixels.Length * 4;
                 if (c.Scale >= 1f) DropFull(dt, c);
             }
         }
@@ -191,6 +193,7 @@ internal sealed partial class TextureStore
             if (Trace) Console.Error.WriteLine($"  scaled {t.Name}: drawn at {c.Peak:0.###} of its size, copy at {c.Scale:0.###}: a sharper one at {want:0.###} (frame {_frame})");
             c.Peak = 0;
             c.PeakFrames = 0;
+            bool fresh = !t.HoldsPixels;
             var again = t.PixelsAgain();
             int w = t.Width, h = t.Height;
             string name = t.Name;
@@ -199,7 +202,7 @@ internal sealed partial class TextureStore
                 try
                 {
                     var px = again();
-                    return px != null && px.Length == w * h ? PictureScaling.Make(px, w, h, want) : null;
+                    return px != null && px.Length == w * h ? PictureScaling.Make(px, w, h, want, mayReuse: fresh) : null;
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -227,12 +230,13 @@ internal sealed partial class TextureStore
     {
         c.FullFrame = _frame;
         if (c.Full is { IsDisposed: false } kept) return kept;
+        bool fresh = !t.HoldsPixels;
         var px = t.PixelsAgain()();
         // Without its pixels the smaller copy is still the picture.
         if (px == null || px.Length != t.Width * t.Height) return dt.Texture;
-        c.Full = Make(PictureScaling.Make(px, t.Width, t.Height, 1f), null);
+        c.Full = Make(PictureScaling.Make(px, t.Width, t.Height, 1f, mayReuse: fresh), null);
         if (Trace) Console.Error.WriteLine($"  scaled {t.Name}: full-size copy for a capture");
-        _released += (long)px.Length * 8;
+        _released += (long)px.Length * 4;
         _withFull.Add(dt);
         return c.Full;
     }
@@ -248,6 +252,17 @@ internal sealed partial class TextureStore
     {
         if (dt.Scaled is { } c) DropFull(dt, c);
         dt.Scaled = null;
+    }
+
+    /// <summary>Between frames: what the sharper copies left behind counts towards the trim once they are all in (or
+    /// once it is 16 MB).</summary>
+    private void RemakesDone()
+    {
+        if (_releasedAfterRemakes == 0 || (!_remakes.IsCompleted && _releasedAfterRemakes < 16 << 20)) return;
+        _releasedAfterRemakes = 0;
+        // A background collection: the window's thread goes on drawing (a blocking one here, while a zoom's copies
+        // come in, shows as frames of 30 to 60 ms).
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
     }
 
     /// <summary>Full-size copies for captures go once captures have stopped for a while.</summary>

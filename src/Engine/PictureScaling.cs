@@ -34,14 +34,16 @@ public static class PictureScaling
     }
 
     /// <summary>The picture (straight alpha) at <paramref name="scale"/> of its size, premultiplied; at
-    /// <see cref="FullFrom"/> or more just premultiplied.</summary>
-    public static ReducedPicture Make(Color32[] source, int width, int height, float scale)
+    /// <see cref="FullFrom"/> or more just premultiplied, in place when the caller hands over
+    /// <paramref name="source"/> (<paramref name="mayReuse"/>: nothing else holds it).</summary>
+    public static ReducedPicture Make(Color32[] source, int width, int height, float scale, bool mayReuse = false)
     {
         if (source.Length < width * height) throw new ArgumentException($"{source.Length} pixels for a {width} x {height} picture");
         var (dw, dh) = SizeAt(width, height, scale);
         Coverage(source.AsSpan(0, width * height), out bool any, out bool all);
-        var pixels = new Color32[dw * dh];
-        if (dw == width && dh == height) Premultiply(source, pixels);
+        bool full = dw == width && dh == height;
+        var pixels = full && mayReuse && source.Length == dw * dh ? source : new Color32[dw * dh];
+        if (full) Premultiply(source, pixels);
         else Reduce(source, width, height, pixels, dw, dh);
         return new ReducedPicture { Width = dw, Height = dh, Pixels = pixels, Scale = dw == width && dh == height ? 1f : scale, AnyShows = any, AllOpaque = all };
     }
