@@ -111,6 +111,7 @@ internal sealed partial class TextureStore
         var ready = t.ForWindow;
         t.ForWindow = null;
         if (!ScaleOn || FullSizeFrame || !t.OnlyDrawn || t.Filter == FilterMode.Point) return false;
+        bool madeAhead = ready != null;
         if (ready == null)
         {
             if (WindowScale >= PictureScaling.FullFrom) return false;
@@ -119,8 +120,9 @@ internal sealed partial class TextureStore
             ready = PictureScaling.Make(px, t.Width, t.Height, WindowScale);
             _released += (long)px.Length * 4;
         }
-        // Uploaded, the copy is garbage.
+        // Uploaded, the copy is garbage, and so are the full pixels it was made from where it was decoded ahead.
         _released += (long)ready.Pixels.Length * 4;
+        if (madeAhead) _released += (long)t.Width * t.Height * 4;
         var shown = new Shown { Width = t.Width, Height = t.Height };
         var dt = new DeviceTexture
         {
