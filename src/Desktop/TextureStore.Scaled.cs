@@ -103,9 +103,8 @@ internal sealed partial class TextureStore
     // The device copies that have a full-size copy for captures beside them.
     private readonly List<DeviceTexture> _withFull = new();
 
-    /// <summary>The first upload of a picture only drawn, at the window's scale from the copy made where it was
-    /// decoded ahead; a picture not decoded ahead goes up at full size (it shows this frame) and its smaller copy is
-    /// made on another thread. False when it goes up as any other texture.</summary>
+    /// <summary>The first upload of a picture only drawn, at the window's scale: from the copy made where it was
+    /// decoded, or averaged down here. False when it goes up at full size as any other texture.</summary>
     private bool TryUploadScaled(EngineTexture t, out Texture2D device)
     {
         device = null!;
@@ -113,13 +112,13 @@ internal sealed partial class TextureStore
         t.ForWindow = null;
         if (!ScaleOn || FullSizeFrame || !t.OnlyDrawn || t.Filter == FilterMode.Point) return false;
         bool madeAhead = ready != null;
-        Color32[]? shrinkFrom = null;
         if (ready == null)
         {
             if (WindowScale >= PictureScaling.FullFrom) return false;
-            shrinkFrom = t.PixelsAgain()();
-            if (shrinkFrom == null || shrinkFrom.Length != t.Width * t.Height) return false;
-            ready = PictureScaling.Make(shrinkFrom, t.Width, t.Height, 1f);
+            var px = t.PixelsAgain()();
+            if (px == null || px.Length != t.Width * t.Height) return false;
+            ready = PictureScaling.Make(px, t.Width, t.Height, WindowScale);
+            _released += (long)px.Length * 4;
         }
         // Uploaded, the copy is garbage, and so are the full pixels it was made from where it was decoded ahead.
         _released += (long)ready.Pixels.Length * 4;
@@ -138,42 +137,7 @@ internal sealed partial class TextureStore
         t.ClearDirty();
         if (t.ReleasePixels()) _released += (long)t.Width * t.Height * 4;
         device = dt.Texture;
-        if (shrinkFrom != null)
-        {
-            var pixels = shrinkFrom;
-            Remake(t, dt.Scaled, WindowScale, () => pixels, fresh: true, inHand: true);
-        }
         return true;
-    }
-
-    /// <summary>Makes a copy at <paramref name="scale"/> on another thread; it takes over in the first frame after
-    /// it is ready. One that reads the file again waits for those already under way; one made from pixels in hand
-    /// (<paramref name="inHand"/>) starts at once, so that they are let go soon.</summary>
-    private void Remake(EngineTexture t, ScaledCopy c, float scale, Func<Color32[]?> pixels, bool fresh, bool inHand = false)
-    {
-        int w = t.Width, h = t.Height;
-        string name = t.Name;
-        Func<ReducedPicture?> work = () =>
-        {
-            try
-            {
-                var px = pixels();
-                return px != null && px.Length == w * h ? PictureScaling.Make(px, w, h, scale, mayReuse: fresh) : null;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"Picture '{name}' could not be read again for a copy at its shown size: {e.Message}");
-                return null;
-            }
-        };
-        if (inHand)
-        {
-            c.Remaking = Task.Run(work);
-            return;
-        }
-        var remaking = _remakes.ContinueWith(_ => work(), TaskScheduler.Default);
-        c.Remaking = remaking;
-        _remakes = remaking;
     }
 
     private Texture2D Make(ReducedPicture p, Shown? shown)
@@ -213,14 +177,14 @@ internal sealed partial class TextureStore
         {
             c.Remaking = null;
             var sharper = done.IsCompletedSuccessfully ? done.Result : null;
-            if (sharper != null && sharper.Scale != c.Scale)
+            if (sharper != null && sharper.Scale > c.Scale)
             {
                 dt.Texture.Dispose();
                 dt.Texture = Make(sharper, sharper.Scale < 1f ? c.Shown : null);
                 c.Scale = sharper.Scale;
                 // The copy is garbage now; handed back to the system once the sharper copies under way are all in or
                 // a few pictures' worth has gathered (a few collections after a zoom rather than one per picture).
-                _releasedAfterRemakes += (long)sharper.Pixels.Length * 4 + (sharper.Scale < 1f ? (long)t.Width * t.Height * 4 : 0);
+                _releasedAfterRemakes += (long)sharper.Pixels.Length * 4;
                 if (c.Scale >= 1f) DropFull(dt, c);
             }
         }
@@ -231,7 +195,25 @@ internal sealed partial class TextureStore
             if (Trace) Console.Error.WriteLine($"  scaled {t.Name}: drawn at {c.Peak:0.###} of its size, copy at {c.Scale:0.###}: a sharper one at {want:0.###} (frame {_frame})");
             c.Peak = 0;
             c.PeakFrames = 0;
-            Remake(t, c, want, t.PixelsAgain(), fresh: !t.HoldsPixels);
+            bool fresh = !t.HoldsPixels;
+            var again = t.PixelsAgain();
+            int w = t.Width, h = t.Height;
+            string name = t.Name;
+            var remaking = _remakes.ContinueWith(_ =>
+            {
+                try
+                {
+                    var px = again();
+                    return px != null && px.Length == w * h ? PictureScaling.Make(px, w, h, want, mayReuse: fresh) : null;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"Picture '{name}' could not be read again for a sharper copy: {e.Message}");
+                    return null;
+                }
+            }, TaskScheduler.Default);
+            c.Remaking = remaking;
+            _remakes = remaking;
         }
         return dt.Texture;
     }
