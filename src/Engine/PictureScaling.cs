@@ -123,7 +123,7 @@ public static class PictureScaling
         var down = new Footprints(h, dh);
         // Bands of new rows side by side. A band works out each old row it needs across once, into a ring of the
         // last rows (as many as one new row draws on).
-        int bands = Math.Clamp((int)((long)w * h / (256 * 1024)), 1, Math.Min(Environment.ProcessorCount, dh));
+        int bands = Math.Clamp((int)((long)w * h / (64 * 1024)), 1, Math.Min(Environment.ProcessorCount, dh));
         int perBand = (dh + bands - 1) / bands;
         int ringRows = down.Widest + 1;
         Parallel.For(0, bands, band =>
