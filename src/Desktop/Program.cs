@@ -83,11 +83,12 @@ public static class Program
                 runtime.App.Ads = Quillmere.Game.ads.house.HouseAdService.FromConfiguration(runtime);
                 StartupTrace.Mark("runtime made");
                 DesktopServices.Install(runtime);
+                // Pictures decoded ahead are also made at the size the window will show them.
+                runtime.Assets.DrawScale = TextureStore.ScaleHint(runtime.Settings);
                 var text = new TextDrawer(runtime.Assets.Root);
                 StartupTrace.Mark("font read");
                 // The home screen's large pictures decode on all cores while the window opens (and while its scene
                 // is built, which waits for a picture only when it needs it).
-                runtime.Assets.DrawScale = TextureStore.ScaleHint(runtime.Settings);
                 if (game is QuillmereGame) runtime.Assets.PreloadSprites(QuillmereGame.FirstScenePictures);
                 StartupTrace.Mark("prepared");
                 // The first scene is built here too: it needs no window, and the frames that follow run it on the
