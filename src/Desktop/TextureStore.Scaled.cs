@@ -261,10 +261,8 @@ internal sealed partial class TextureStore
     private void RemakesDone()
     {
         if (_releasedAfterRemakes == 0 || (!_remakes.IsCompleted && _releasedAfterRemakes < 16 << 20)) return;
+        _released += _releasedAfterRemakes;
         _releasedAfterRemakes = 0;
-        // A background collection: the window's thread goes on drawing (a blocking one here, while a zoom's copies
-        // come in, shows as frames of 30 to 60 ms).
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
     }
 
     /// <summary>Full-size copies for captures go once captures have stopped for a while.</summary>
