@@ -118,11 +118,11 @@ internal sealed partial class TextureStore
             var px = t.PixelsAgain()();
             if (px == null || px.Length != t.Width * t.Height) return false;
             ready = PictureScaling.Make(px, t.Width, t.Height, WindowScale);
-            _released += (long)px.Length * 4;
+            LetGo((long)px.Length * 4);
         }
         // Uploaded, the copy is garbage, and so are the full pixels it was made from where it was decoded ahead.
-        _released += (long)ready.Pixels.Length * 4;
-        if (madeAhead) _released += (long)t.Width * t.Height * 4;
+        LetGo((long)ready.Pixels.Length * 4);
+        if (madeAhead) LetGo((long)t.Width * t.Height * 4);
         var shown = new Shown { Width = t.Width, Height = t.Height };
         var dt = new DeviceTexture
         {
@@ -135,7 +135,7 @@ internal sealed partial class TextureStore
         t.DeviceData = dt;
         _all.Add(dt);
         t.ClearDirty();
-        if (t.ReleasePixels()) _released += (long)t.Width * t.Height * 4;
+        if (t.ReleasePixels()) LetGo((long)t.Width * t.Height * 4);
         device = dt.Texture;
         return true;
     }
@@ -238,7 +238,7 @@ internal sealed partial class TextureStore
         if (px == null || px.Length != t.Width * t.Height) return dt.Texture;
         c.Full = Make(PictureScaling.Make(px, t.Width, t.Height, 1f, mayReuse: fresh), null);
         if (Trace) Console.Error.WriteLine($"  scaled {t.Name}: full-size copy for a capture");
-        _released += (long)px.Length * 4;
+        LetGo((long)px.Length * 4);
         _withFull.Add(dt);
         return c.Full;
     }
@@ -256,12 +256,15 @@ internal sealed partial class TextureStore
         dt.Scaled = null;
     }
 
+    /// <summary>Pixels of the game's that have become garbage here, for the trim.</summary>
+    private void LetGo(long bytes) => _released += bytes;
+
     /// <summary>Between frames: what the sharper copies left behind counts towards the trim once they are all in (or
     /// once it is 16 MB).</summary>
     private void RemakesDone()
     {
         if (_releasedAfterRemakes == 0 || (!_remakes.IsCompleted && _releasedAfterRemakes < 16 << 20)) return;
-        _released += _releasedAfterRemakes;
+        LetGo(_releasedAfterRemakes);
         _releasedAfterRemakes = 0;
     }
 
