@@ -98,7 +98,6 @@ internal sealed partial class TextureStore
     // Sharper copies are made one after another, so a zoom that needs many at once decodes one picture at a time
     // (each decode briefly holds the picture's full pixels twice).
     private Task _remakes = Task.CompletedTask;
-    private long _releasedAfterRemakes;
 
     // The device copies that have a full-size copy for captures beside them.
     private readonly List<DeviceTexture> _withFull = new();
@@ -182,9 +181,9 @@ internal sealed partial class TextureStore
                 dt.Texture.Dispose();
                 dt.Texture = Make(sharper, sharper.Scale < 1f ? c.Shown : null);
                 c.Scale = sharper.Scale;
-                // The copy is garbage now; handed back to the system once the sharper copies under way are all in or
-                // a few pictures' worth has gathered (a few collections after a zoom rather than one per picture).
-                _releasedAfterRemakes += (long)sharper.Pixels.Length * 4;
+                // The copy is garbage now. Handed back to the system at once: gathered over a zoom's pictures it set
+                // the salon's peak (a collection per picture costs a few slower frames while a zoom's copies come in).
+                LetGo((long)sharper.Pixels.Length * 4);
                 if (c.Scale >= 1f) DropFull(dt, c);
             }
         }
@@ -258,15 +257,6 @@ internal sealed partial class TextureStore
 
     /// <summary>Pixels of the game's that have become garbage here, for the trim.</summary>
     private void LetGo(long bytes) => _released += bytes;
-
-    /// <summary>Between frames: what the sharper copies left behind counts towards the trim once they are all in (or
-    /// once it is 16 MB).</summary>
-    private void RemakesDone()
-    {
-        if (_releasedAfterRemakes == 0 || (!_remakes.IsCompleted && _releasedAfterRemakes < 16 << 20)) return;
-        LetGo(_releasedAfterRemakes);
-        _releasedAfterRemakes = 0;
-    }
 
     /// <summary>Full-size copies for captures go once captures have stopped for a while.</summary>
     private void DropIdleFullCopies()

@@ -64,7 +64,6 @@ internal sealed partial class TextureStore : IDisposable
         _frame++;
         if (_frame % 300 == 0) Sweep();
         if (_withFull.Count > 0) DropIdleFullCopies();
-        RemakesDone();
     }
 
     /// <summary>Another scene is in (the closed one destroyed): one full collection, and the device copies of the
