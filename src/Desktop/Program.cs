@@ -88,6 +88,8 @@ public static class Program
                 runtime.App.Ads = Quillmere.Game.ads.house.HouseAdService.FromConfiguration(runtime);
                 StartupTrace.Mark("runtime made");
                 DesktopServices.Install(runtime);
+                // Pictures decoded ahead are also made at the size the window will show them.
+                runtime.Assets.DrawScale = TextureStore.ScaleHint(runtime.Settings);
                 var text = new TextDrawer(runtime.Assets.Root);
                 StartupTrace.Mark("font read");
                 // The home screen's large pictures decode on all cores while the window opens (and while its scene

@@ -65,6 +65,9 @@ internal sealed class QuadBatch : IFontStashRenderer2
     public GraphicsDevice GraphicsDevice => _device;
     public int DrawCalls { get; private set; }
 
+    /// <summary>Target pixels per virtual pixel of what is being collected (the window's letterbox scale, or 1).</summary>
+    public float PixelScale { get; set; } = 1f;
+
     /// <summary>Starts drawing into a target of the given size; (0, 0) is its bottom-left corner.</summary>
     public void Begin(int width, int height)
     {
@@ -234,6 +237,8 @@ internal sealed class QuadBatch : IFontStashRenderer2
         if (Math.Max(Math.Max(p0.X, p1.X), Math.Max(p2.X, p3.X)) < 0 || Math.Min(Math.Min(p0.X, p1.X), Math.Min(p2.X, p3.X)) > _screenWidth ||
             Math.Max(Math.Max(p0.Y, p1.Y), Math.Max(p2.Y, p3.Y)) < 0 || Math.Min(Math.Min(p0.Y, p1.Y), Math.Min(p2.Y, p3.Y)) > _screenHeight)
             return;
+        // A picture whose device copy may be smaller than it learns how large it is drawn.
+        if (texture.Tag is TextureStore.Shown shown) shown.Note(p0, p1, p3, uv0, uv1, uv3, PixelScale);
         Use(texture, sampler);
         int v = NextQuad();
         _vertices[v] = new VertexPositionColorTexture(new Vector3(p0, 0), color, uv0);

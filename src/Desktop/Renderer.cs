@@ -44,7 +44,11 @@ internal sealed class Renderer : IDisposable
     {
         _textures.BeginFrame();
         _device.SetRenderTarget(Target);
+        // Read back (a capture): pictures drawn from their full-size copies.
+        _textures.FullSizeFrame = true;
+        _batch.PixelScale = 1f;
         BuildFrame(runtime);
+        _textures.FullSizeFrame = false;
         _batch.End();
         if (runtime.Clock.FrameCount == 1) StartupTrace.Mark("ui drawn");
         _device.SetRenderTarget(null);
@@ -58,6 +62,7 @@ internal sealed class Renderer : IDisposable
         Phase.Start();
         _textures.BeginFrame();
         _device.SetRenderTarget(null);
+        _textures.WindowScale = _batch.PixelScale = box.Scale;
         BuildFrame(runtime);
         // Everything up to here only works out what to draw; GL is handed the frame from here on, after whatever
         // must happen first.

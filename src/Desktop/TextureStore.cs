@@ -11,7 +11,7 @@ namespace Quillmere.Desktop;
 /// after that only the rows its writes marked, at most once per frame. Alpha is premultiplied on the way up.
 /// Rows keep the game's order (row 0 at the bottom), so texture coordinates follow the game's pixel rows. A picture
 /// from a file that no code has read or written lets go of its own pixels once they are uploaded.</summary>
-internal sealed class TextureStore : IDisposable
+internal sealed partial class TextureStore : IDisposable
 {
     private sealed class DeviceTexture
     {
@@ -24,6 +24,8 @@ internal sealed class TextureStore : IDisposable
         // The same for rows wholly opaque (every alpha 255).
         public bool[] RowOpaque = Array.Empty<bool>();
         public int RowsOpaque;
+        // A picture only drawn whose copy may be smaller than it (TextureStore.Scaled.cs).
+        public ScaledCopy? Scaled;
     }
 
     private readonly GraphicsDevice _device;
@@ -80,6 +82,7 @@ internal sealed class TextureStore : IDisposable
     {
         _frame++;
         if (_frame % 300 == 0) Sweep();
+        if (_withFull.Count > 0) DropIdleFullCopies();
     }
 
     /// <summary>Another scene is in (the closed one destroyed): one full collection, and the device copies of the
@@ -96,6 +99,7 @@ internal sealed class TextureStore : IDisposable
         for (int i = _all.Count - 1; i >= 0; i--)
         {
             if (_all[i].Owner.TryGetTarget(out _)) continue;
+            DropScaled(_all[i]);
             _all[i].Texture.Dispose();
             _all.RemoveAt(i);
         }
@@ -115,6 +119,7 @@ internal sealed class TextureStore : IDisposable
     {
         if (t.DeviceData is not DeviceTexture dt || dt.Texture.IsDisposed)
         {
+            if (TryUploadScaled(t, out var scaled)) return scaled;
             dt = new DeviceTexture
             {
                 Texture = new Texture2D(_device, t.Width, t.Height, false, SurfaceFormat.Color),
@@ -132,6 +137,7 @@ internal sealed class TextureStore : IDisposable
             if (t.ReleasePixels()) Released((long)t.Width * t.Height * 4);
             return dt.Texture;
         }
+        if (dt.Scaled is { } copy) return GetScaled(t, dt, copy);
         if (dt.UploadedFrame != _frame && t.TryGetDirtyRows(out int min, out int max))
         {
             Upload(t, dt, min, max);
@@ -147,7 +153,7 @@ internal sealed class TextureStore : IDisposable
 
     /// <summary>Whether every pixel of the texture is fully opaque, as last uploaded (call after <see cref="Get"/>):
     /// drawn with full colour alpha it then covers what is below exactly as blending would.</summary>
-    public static bool IsOpaque(EngineTexture t) => t.DeviceData is DeviceTexture dt && dt.RowsOpaque == t.Height;
+    public static bool IsOpaque(EngineTexture t) => t.DeviceData is DeviceTexture dt && (dt.Scaled is { } c ? c.AllOpaque : dt.RowsOpaque == t.Height);
 
     // Pixels premultiplied per SetData call: a large picture goes up in bands, so the scratch buffer stays small.
     private const int BandPixels = 1 << 17;
@@ -211,7 +217,7 @@ internal sealed class TextureStore : IDisposable
 
     public void Dispose()
     {
-        foreach (var d in _all) d.Texture.Dispose();
+        foreach (var d in _all) { DropScaled(d); d.Texture.Dispose(); }
         _all.Clear();
     }
 }

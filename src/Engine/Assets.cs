@@ -54,9 +54,14 @@ public sealed class AssetStore
         return entry == null || entry.TryGetTarget(out sprite);
     }
 
+    /// <summary>How large the window shows the virtual screen (window pixels per virtual pixel, a hint the host gives
+    /// before the first frame): pictures decoded ahead are also made at that size for the window there.</summary>
+    public float DrawScale { get; set; } = 1f;
+
     private Sprite? Decode(string path)
     {
         var tex = LoadTexture(path);
+        tex?.ReduceForWindow(DrawScale);
         return tex == null ? null : Sprite.Create(tex, 100f, path);
     }
 

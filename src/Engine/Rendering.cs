@@ -138,6 +138,7 @@ public sealed class Texture
         get
         {
             _codeHolds = true;
+            ForWindow = null;
             return Pixels;
         }
     }
@@ -169,6 +170,32 @@ public sealed class Texture
     {
         _source = remake;
         _codeHolds = false;
+    }
+
+    /// <summary>A copy made for the window at the size it is shown, where the picture was decoded (see
+    /// <see cref="AssetStore.DrawScale"/>); the window takes it for its first upload.</summary>
+    internal volatile ReducedPicture? ForWindow;
+
+    /// <summary>Whether only the window ever needs this picture's pixels: from a file, and no code has read or
+    /// written them (such a picture's device copy may be smaller than the picture).</summary>
+    internal bool OnlyDrawn => FromFile && _source != null && !_codeHolds && _pendingMax < _pendingMin;
+
+    /// <summary>The picture's pixels as they are or as the file gives them again, without keeping them (null when
+    /// the file cannot be read). Safe on another thread: only reads.</summary>
+    internal Func<Color32[]?> PixelsAgain()
+    {
+        var held = _pixels;
+        var source = _source;
+        return held != null ? () => held : source ?? (() => null);
+    }
+
+    /// <summary>Where the picture was just decoded: makes the window's copy at <paramref name="scale"/> of its size
+    /// and, for a picture only drawn, lets go of the full pixels at once (the file gives them back).</summary>
+    internal void ReduceForWindow(float scale)
+    {
+        if (scale >= PictureScaling.FullFrom || !OnlyDrawn || _pixels == null || Filter == FilterMode.Point) return;
+        ForWindow = PictureScaling.Make(_pixels, Width, Height, scale);
+        _pixels = null;
     }
 
     private Color32[] Restore()
