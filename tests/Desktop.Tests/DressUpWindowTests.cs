@@ -43,10 +43,11 @@ public class DressUpWindowTests
         long Bytes(string[] r) => long.Parse(r[8], CultureInfo.InvariantCulture);
         int first = rows.FindIndex(r => r[6] == L.Name);
         Assert.True(first > 30, "the room never came");
-        // The background (1920 × 1080) and the model went up in the salon's last frames, a few each frame; the room's
-        // first frame has only what it alone adds (a label's glyphs, a picture no one named ahead).
+        // The background and the model went up in the salon's last frames, a few each frame (at the size the 1280 × 720
+        // window shows them, the model cut to what shows: the background alone is 1280 × 720); the room's first frame
+        // has only what it alone adds (a label's glyphs, a picture no one named ahead).
         long ahead = rows.Take(first).Skip(30).Sum(Bytes);
-        Assert.True(ahead >= 1920L * 1080 * 4 + 4L * 800 * 1000 * 4, $"{ahead} bytes went up before the room came");
+        Assert.True(ahead >= 1280L * 720 * 4 * 2, $"{ahead} bytes went up before the room came");
         Assert.True(rows.Take(first).Skip(30).All(r => Bytes(r) <= 1920L * 1080 * 4 * 1.5), "one frame took the whole room");
         Assert.True(Bytes(rows[first]) < 4_000_000, $"the room's first frame uploaded {Bytes(rows[first])} bytes");
         // And it is the room that shows: its warm background, not an empty screen.
