@@ -14,6 +14,8 @@ internal static class NativeHeap
     // mallopt's parameter for the size from which a block gets pages of its own (and gives them back when freed).
     private const int MmapThreshold = -3;
     private const int LargeBlock = 128 << 10;
+    // mallopt's M_ARENA_MAX.
+    private const int ArenaMax = -8;
 
     [DllImport("libc.so.6", EntryPoint = "mallopt")]
     private static extern int MallOpt(int param, int value);
@@ -24,6 +26,12 @@ internal static class NativeHeap
     /// <summary>Blocks of 128 KB and more get pages of their own, at a fixed threshold, and return them to the system
     /// when freed. Call once, first thing.</summary>
     public static void KeepLargeBlocksApart() => Call(() => MallOpt(MmapThreshold, LargeBlock));
+
+    /// <summary>Keeps every thread's C allocations in one heap. Otherwise each thread that happens to allocate while
+    /// another holds the heap gets a heap of its own (the picture decoders, the sound device's mixer, the driver's
+    /// threads), and what is freed in each stays with that heap. The game allocates natively on few threads at once,
+    /// so they do not wait for each other in practice. Call before the game starts threads of its own.</summary>
+    public static void OneHeapForAllThreads() => Call(() => MallOpt(ArenaMax, 1));
 
     /// <summary>Returns the free pages of the C heap to the system. Call between frames, after the collector ran.</summary>
     public static void Trim() => Call(() => MallocTrim(0));

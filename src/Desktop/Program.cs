@@ -57,7 +57,7 @@ public static class Program
             : new QuillmereGame { StartScene = options.Scene ?? 0, StartModel = options.Model };
 
         // Before the game's own threads start: they allocate from one C heap.
-        MallocArenas.One();
+        NativeHeap.OneHeapForAllThreads();
 
         // SIGTERM, SIGINT and SIGHUP take the game's own way out (see DesktopGame.Shutdown).
         using var signals = QuitSignals.Install();

@@ -54,8 +54,7 @@ internal sealed partial class TextureStore : IDisposable
     {
         if (_released < 4 << 20) return;
         _released = 0;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        NativeHeap.Trim();
+        CollectAndTrim();
     }
 
     // Bytes of pixels let go since the last collection. A scene's first frame decodes and uploads all its pictures
@@ -70,8 +69,13 @@ internal sealed partial class TextureStore : IDisposable
         _releasedSinceCollect += bytes;
         if (_releasedSinceCollect < CollectAfter) return;
         _releasedSinceCollect = 0;
-        // Aggressive: the collector hands the freed pixels back to the system at once (a plain collection keeps
-        // them, and the first frame's peak with them).
+        CollectAndTrim();
+    }
+
+    // Aggressive: the collector hands the freed pixels back to the system at once (a plain collection keeps them,
+    // and the first frame's peak with them); then the C heap's free pages go back too.
+    private static void CollectAndTrim()
+    {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
     }
