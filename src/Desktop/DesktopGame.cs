@@ -6,7 +6,7 @@ using Quillmere.Engine;
 namespace Quillmere.Desktop;
 
 /// <summary>What is made before the window is ready.</summary>
-internal sealed record Prepared(Runtime Runtime, SoundOutput? Sound, TextDrawer Text, bool FirstUpdateRun = false);
+internal sealed record Prepared(Runtime Runtime, OpeningAudio Sound, TextDrawer Text, bool FirstUpdateRun = false);
 
 /// <summary>The screen reader handed to the runtime before the window exists.</summary>
 internal sealed class LateScreen(Func<IScreenReader?> window) : IScreenReader
@@ -27,7 +27,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     private readonly WindowPlacement _placement;
     private readonly BenchLog? _bench;
     private readonly Stopwatch _watch = new(), _interval = new();
-    private SoundOutput? _sound;
+    private OpeningAudio? _sound;
     private Runtime? _runtime;
     private Renderer? _renderer;
     private FramePipeline? _pipeline;
@@ -109,6 +109,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     {
         if (_updatedSinceDraw) return;
         _updatedSinceDraw = true;
+        // The sound device opens while the first frames are made; its voices start as soon as it is there.
+        _sound?.Pump();
         // While a scene is held back, before this frame's input is read.
         _arrival?.Pace();
         var runtime = _runtime!;
@@ -203,6 +205,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         {
             base.EndDraw();
             _pipeline.PresentedNow();
+            if (FirstFrameAt == null) StartupTrace.Mark("presented");
         }
         Phase.Mark("present");
         // After the frame is on screen, so that the first picture does not wait for it.

@@ -17,7 +17,7 @@ internal sealed class EarlyUpdate(bool allowed)
 
     /// <summary>On the thread that built the scene: runs frame 0's update unless the window already waits for it.
     /// Answers whether it ran.</summary>
-    public bool TryRun(Runtime runtime, SoundOutput? sound, bool automated)
+    public bool TryRun(Runtime runtime, IAudioOutput? sound, bool automated)
     {
         if (Interlocked.CompareExchange(ref _state, Taken, Open) != Open) return false;
         StartupTrace.Mark("first update");

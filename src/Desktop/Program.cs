@@ -28,7 +28,6 @@ public static class Program
             Console.Error.WriteLine("Quillmere needs a display: no X server or Wayland session was found (DISPLAY is not set).");
             return ExitNoDisplay;
         }
-        Log.Info(AppVersion.LogLine);
 
         Script? script = null;
         if (options.Script != null)
@@ -65,27 +64,40 @@ public static class Program
         bool started = false;
         try
         {
-            // What needs no window (the sound device, the settings, the font, the first scene and its text layout)
-            // is made on other threads while this one opens the window and its GL context.
+            // What needs no window (the settings, the font, the first scene and its text layout) is made on other
+            // threads while this one opens the window and its GL context.
             var early = new EarlyUpdate(EarlyUpdate.Allowed(options, script));
-            var soundOpening = Task.Run(() =>
+            // The sound device is opened once the window has its GL device: opening it alongside slows the window
+            // down, and nothing waits for it (see OpeningAudio).
+            var soundOpening = new TaskCompletionSource<IAudioOutput?>(TaskCreationOptions.RunContinuationsAsynchronously);
+            void OpenSound() => Task.Run(() =>
             {
-                var sound = SoundOutput.TryOpen();
+                try { soundOpening.TrySetResult(SoundOutput.TryOpen()); }
+                catch (Exception e) { soundOpening.TrySetException(e); }
                 StartupTrace.Mark("sound opened");
-                return sound;
             });
             var prepared = Task.Run(() =>
             {
+                // The log's first line (here, since writing the first line readies the console, which the window
+                // need not wait for).
+                Log.Info(AppVersion.LogLine);
+                AssetStore? assets = null;
+                // The first scene's sounds (its music above all) become the device's sounds as soon as it is open.
+                var audio = new OpeningAudio(soundOpening.Task, _ =>
+                {
+                    foreach (var clip in assets?.LoadedClips() ?? []) SoundOutput.Prepare(clip);
+                });
                 var runtime = new Runtime(new RuntimeOptions
                 {
                     Paths = paths,
                     ResourcesFolder = QuillmereGame.ResourcesFolder,
-                    Audio = new OpeningAudio(soundOpening),
+                    Audio = audio,
                     Screen = new LateScreen(() => window),
                     Platform = PlatformKind.Desktop,
                 });
                 // No ad network on a desktop: the maker's own promotions, served the way ads are.
                 runtime.App.Ads = Quillmere.Game.ads.house.HouseAdService.FromConfiguration(runtime);
+                assets = runtime.Assets;
                 StartupTrace.Mark("runtime made");
                 DesktopServices.Install(runtime);
                 // Pictures decoded ahead are also made at the size the window will show them.
@@ -103,22 +115,19 @@ public static class Program
                 StartupTrace.Mark("booted");
                 text.LayOutAhead(runtime);
                 StartupTrace.Mark("laid out");
-                var sound = soundOpening.GetAwaiter().GetResult();
-                // The first scene's sounds (its music above all) become the device's sounds here, not in its first frame.
-                if (sound != null) foreach (var clip in runtime.Assets.LoadedClips()) SoundOutput.Prepare(clip);
-                StartupTrace.Mark("sounds ready");
-                bool updated = early.TryRun(runtime, sound, options.Automated);
+                bool updated = early.TryRun(runtime, audio, options.Automated);
                 // What decoding the pictures and sounds left behind (the decoder's buffers, the files' bytes) goes
                 // back to the system now, before the first frame adds the device's copies on top of it.
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 StartupTrace.Mark("collected");
-                return new Prepared(runtime, sound, text, updated);
+                return new Prepared(runtime, audio, text, updated);
             });
             StartupTrace.Mark("threads started");
             window = new DesktopGame(options, () =>
             {
                 started = true;
                 early.WindowReady();
+                OpenSound();
                 var p = prepared.GetAwaiter().GetResult();
                 StartupTrace.Mark("joined");
                 return p;

@@ -266,17 +266,92 @@ internal sealed class PcmCursor(AudioClip clip)
     }
 }
 
-/// <summary>The sound device while it is still being opened on another thread: the first use waits for it, and
-/// without a device the game plays silently.</summary>
-internal sealed class OpeningAudio(Task<SoundOutput?> opening) : IAudioOutput
+/// <summary>The sound device while it is still being opened on another thread. Nothing waits for it: until it is
+/// open, the voices the game starts, stops and changes are kept (ending in game time, as without a device), and the
+/// first call after it opened hands them over (a looping voice, the music, starts then; a one-shot only if it has
+/// not run out meanwhile) after making the first scene's sounds the device's. Without a device the game plays
+/// silently. The game calls this from one thread at a time.</summary>
+internal sealed class OpeningAudio : IAudioOutput, IDisposable
 {
+    private readonly Task<IAudioOutput?> _opening;
+    private readonly Action<IAudioOutput>? _opened;
     private IAudioOutput? _output;
-    private IAudioOutput Output => _output ??= (IAudioOutput?)opening.GetAwaiter().GetResult() ?? new SilentAudioOutput();
+    private readonly SilentAudioOutput _meanwhile = new();
+    private readonly Dictionary<int, (AudioClip Clip, bool Loop, float Volume)> _waiting = new();
+    private bool _paused;
 
-    public void Start(int voice, AudioClip clip, bool loop, float volume) => Output.Start(voice, clip, loop, volume);
-    public void Stop(int voice) => Output.Stop(voice);
-    public void SetVolume(int voice, float volume) => Output.SetVolume(voice, volume);
-    public void SetLoop(int voice, bool loop) => Output.SetLoop(voice, loop);
-    public bool IsPlaying(int voice) => Output.IsPlaying(voice);
-    public void SetPaused(bool paused) => Output.SetPaused(paused);
+    /// <param name="opening">The sound device being opened (null: there is none).</param>
+    /// <param name="opened">Runs once the device is open, before the waiting voices start on it.</param>
+    public OpeningAudio(Task<IAudioOutput?> opening, Action<IAudioOutput>? opened = null)
+    {
+        _opening = opening;
+        _opened = opened;
+    }
+
+    /// <summary>Takes the device over once it is open; call each frame, so the waiting voices start without waiting
+    /// for the game's next sound.</summary>
+    public void Pump()
+    {
+        if (_output != null || !_opening.IsCompleted) return;
+        var device = _opening.IsCompletedSuccessfully ? _opening.Result : null;
+        if (device == null)
+        {
+            _output = _meanwhile;
+            return;
+        }
+        _output = device;
+        _opened?.Invoke(device);
+        device.SetPaused(_paused);
+        foreach (var (voice, v) in _waiting)
+            if (_meanwhile.IsPlaying(voice)) device.Start(voice, v.Clip, v.Loop, v.Volume);
+        _waiting.Clear();
+        StartupTrace.Mark("sound taken over");
+    }
+
+    private IAudioOutput? Output
+    {
+        get { Pump(); return _output; }
+    }
+
+    public void Start(int voice, AudioClip clip, bool loop, float volume)
+    {
+        if (Output is { } o) { o.Start(voice, clip, loop, volume); return; }
+        _waiting[voice] = (clip, loop, volume);
+        _meanwhile.Start(voice, clip, loop, volume);
+    }
+
+    public void Stop(int voice)
+    {
+        if (Output is { } o) { o.Stop(voice); return; }
+        _waiting.Remove(voice);
+        _meanwhile.Stop(voice);
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (Output is { } o) { o.SetVolume(voice, volume); return; }
+        if (_waiting.TryGetValue(voice, out var v)) _waiting[voice] = v with { Volume = volume };
+    }
+
+    public void SetLoop(int voice, bool loop)
+    {
+        if (Output is { } o) { o.SetLoop(voice, loop); return; }
+        if (_waiting.TryGetValue(voice, out var v)) _waiting[voice] = v with { Loop = loop };
+        _meanwhile.SetLoop(voice, loop);
+    }
+
+    public bool IsPlaying(int voice) => Output is { } o ? o.IsPlaying(voice) : _meanwhile.IsPlaying(voice);
+
+    public void SetPaused(bool paused)
+    {
+        _paused = paused;
+        Output?.SetPaused(paused);
+    }
+
+    /// <summary>Closes the device, waiting for it if it is still being opened.</summary>
+    public void Dispose()
+    {
+        try { _opening.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
+        if (_opening.IsCompletedSuccessfully) (_opening.Result as IDisposable)?.Dispose();
+    }
 }
