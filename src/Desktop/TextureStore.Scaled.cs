@@ -119,10 +119,9 @@ internal sealed partial class TextureStore
             ready = PictureScaling.Make(px, t.Width, t.Height, WindowScale);
             LetGo((long)px.Length * 4);
         }
-        // Uploaded, the copy is garbage, and so are the full pixels it was made from where it was decoded ahead,
-        // unless a full collection has taken those already (the one before the first frame takes the home screen's).
+        // Uploaded, the copy is garbage, and so are the full pixels it was made from where it was decoded ahead.
         LetGo((long)ready.Pixels.Length * 4);
-        if (madeAhead && GC.CollectionCount(GC.MaxGeneration) == t.FullLetGoAtCollection) LetGo((long)t.Width * t.Height * 4);
+        if (madeAhead) LetGo((long)t.Width * t.Height * 4);
         var shown = new Shown { Width = t.Width, Height = t.Height };
         var dt = new DeviceTexture
         {

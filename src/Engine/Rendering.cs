@@ -196,12 +196,7 @@ public sealed class Texture
         if (scale >= PictureScaling.FullFrom || !OnlyDrawn || _pixels == null || Filter == FilterMode.Point) return;
         ForWindow = PictureScaling.Make(_pixels, Width, Height, scale);
         _pixels = null;
-        FullLetGoAtCollection = GC.CollectionCount(GC.MaxGeneration);
     }
-
-    /// <summary>How many full collections had run when <see cref="ReduceForWindow"/> let go of the full pixels: once
-    /// another has run, they are no longer in memory.</summary>
-    internal int FullLetGoAtCollection { get; private set; } = -1;
 
     private Color32[] Restore()
     {
