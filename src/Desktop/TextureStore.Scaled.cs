@@ -119,7 +119,9 @@ internal sealed partial class TextureStore
             ready = PictureScaling.Make(px, t.Width, t.Height, WindowScale);
             LetGo((long)px.Length * 4);
         }
-        // Uploaded, the copy is garbage, and so are the full pixels it was made from where it was decoded ahead.
+        // Uploaded, the copy is garbage, and so are the full pixels it was made from where it was decoded ahead. Those
+        // are counted even when a collection has taken them already (the one before the first frame takes the home
+        // screen's): the collections that brings keep the first frame's peak lower (2 MB at home), for a few ms.
         LetGo((long)ready.Pixels.Length * 4);
         if (madeAhead) LetGo((long)t.Width * t.Height * 4);
         var shown = new Shown { Width = t.Width, Height = t.Height };
