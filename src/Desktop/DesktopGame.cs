@@ -109,7 +109,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     {
         if (_updatedSinceDraw) return;
         _updatedSinceDraw = true;
-        // The sound device opens while the first frames are made; its voices start as soon as it is there.
+        // The sound device opens once the first frame is shown; its voices start as soon as it is there.
         _sound?.Pump();
         // While a scene is held back, before this frame's input is read.
         _arrival?.Pace();
@@ -213,6 +213,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
 
         if (FirstFrameAt == null)
         {
+            // The first picture is on screen: now the sound device (see OpeningAudio).
+            _sound?.BeginOpening();
             FirstFrameAt = DateTime.Now - Process.GetCurrentProcess().StartTime;
             if (_options.Bench != null || _options.Frames != null)
                 Log.Info($"First frame shown {FirstFrameAt.Value.TotalMilliseconds:0} ms after the process started");

@@ -67,15 +67,6 @@ public static class Program
             // What needs no window (the settings, the font, the first scene and its text layout) is made on other
             // threads while this one opens the window and its GL context.
             var early = new EarlyUpdate(EarlyUpdate.Allowed(options, script));
-            // The sound device is opened once the window has its GL device: opening it alongside slows the window
-            // down, and nothing waits for it (see OpeningAudio).
-            var soundOpening = new TaskCompletionSource<IAudioOutput?>(TaskCreationOptions.RunContinuationsAsynchronously);
-            void OpenSound() => Task.Run(() =>
-            {
-                try { soundOpening.TrySetResult(SoundOutput.TryOpen()); }
-                catch (Exception e) { soundOpening.TrySetException(e); }
-                StartupTrace.Mark("sound opened");
-            });
             var prepared = Task.Run(() =>
             {
                 // The log's first line (here, since writing the first line readies the console, which the window
@@ -83,7 +74,7 @@ public static class Program
                 Log.Info(AppVersion.LogLine);
                 AssetStore? assets = null;
                 // The first scene's sounds (its music above all) become the device's sounds as soon as it is open.
-                var audio = new OpeningAudio(soundOpening.Task, _ =>
+                var audio = OpeningAudio.ForDevice(_ =>
                 {
                     foreach (var clip in assets?.LoadedClips() ?? []) SoundOutput.Prepare(clip);
                 });
@@ -127,7 +118,6 @@ public static class Program
             {
                 started = true;
                 early.WindowReady();
-                OpenSound();
                 var p = prepared.GetAwaiter().GetResult();
                 StartupTrace.Mark("joined");
                 return p;

@@ -266,33 +266,46 @@ internal sealed class PcmCursor(AudioClip clip)
     }
 }
 
-/// <summary>The sound device while it is still being opened on another thread. Nothing waits for it: until it is
-/// open, the voices the game starts, stops and changes are kept (ending in game time, as without a device), and the
-/// first call after it opened hands them over (a looping voice, the music, starts then; a one-shot only if it has
-/// not run out meanwhile) after making the first scene's sounds the device's. Without a device the game plays
-/// silently. The game calls this from one thread at a time.</summary>
+/// <summary>The sound device, opened on another thread once the first frame is on screen (opening it alongside the
+/// window slows the window down: both load native libraries, which one thread at a time can do). Nothing waits for
+/// it: until it is open, the voices the game starts, stops and changes are kept (ending in game time, as without a
+/// device), and once it is there they are handed over (a looping voice, the music, starts then; a one-shot only if it
+/// has not run out meanwhile). Without a device the game plays silently. The game calls this from one thread at a
+/// time.</summary>
 internal sealed class OpeningAudio : IAudioOutput, IDisposable
 {
-    private readonly Task<IAudioOutput?> _opening;
+    private readonly Func<Task<IAudioOutput?>> _open;
     private readonly Action<IAudioOutput>? _opened;
+    private Task<IAudioOutput?>? _opening;
     private IAudioOutput? _output;
     private readonly SilentAudioOutput _meanwhile = new();
     private readonly Dictionary<int, (AudioClip Clip, bool Loop, float Volume)> _waiting = new();
     private bool _paused;
 
-    /// <param name="opening">The sound device being opened (null: there is none).</param>
+    /// <param name="open">Starts opening the sound device (its result null: there is none).</param>
     /// <param name="opened">Runs once the device is open, before the waiting voices start on it.</param>
-    public OpeningAudio(Task<IAudioOutput?> opening, Action<IAudioOutput>? opened = null)
+    public OpeningAudio(Func<Task<IAudioOutput?>> open, Action<IAudioOutput>? opened = null)
     {
-        _opening = opening;
+        _open = open;
         _opened = opened;
     }
+
+    /// <summary>The game's own sound device: opened on a pool thread, with one log line either way.</summary>
+    public static OpeningAudio ForDevice(Action<IAudioOutput>? opened) => new(() => Task.Run(() =>
+    {
+        IAudioOutput? device = SoundOutput.TryOpen();
+        StartupTrace.Mark("sound opened");
+        return device;
+    }), opened);
+
+    /// <summary>Starts opening the device (once; later calls do nothing).</summary>
+    public void BeginOpening() => _opening ??= _open();
 
     /// <summary>Takes the device over once it is open; call each frame, so the waiting voices start without waiting
     /// for the game's next sound.</summary>
     public void Pump()
     {
-        if (_output != null || !_opening.IsCompleted) return;
+        if (_output != null || _opening is not { IsCompleted: true }) return;
         var device = _opening.IsCompletedSuccessfully ? _opening.Result : null;
         if (device == null)
         {
@@ -351,6 +364,7 @@ internal sealed class OpeningAudio : IAudioOutput, IDisposable
     /// <summary>Closes the device, waiting for it if it is still being opened.</summary>
     public void Dispose()
     {
+        if (_opening == null) return;
         try { _opening.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
         if (_opening.IsCompletedSuccessfully) (_opening.Result as IDisposable)?.Dispose();
     }

@@ -3,7 +3,7 @@ using Quillmere.Engine.Testing;
 
 namespace Quillmere.Desktop.Tests;
 
-/// <summary>The sound device opens while the first frames are made, and nothing waits for it: what the game plays
+/// <summary>The sound device opens once the first frame is on screen, and nothing waits for it: what the game plays
 /// meanwhile is kept and handed over once it is open.</summary>
 public class ShellSoundOpeningTests
 {
@@ -29,7 +29,8 @@ public class ShellSoundOpeningTests
         using var host = TestHost.Empty();
         var opening = new TaskCompletionSource<IAudioOutput?>();
         var opened = new List<string>();
-        var audio = new OpeningAudio(opening.Task, _ => opened.Add("prepared"));
+        int opens = 0;
+        var audio = new OpeningAudio(() => { opens++; return opening.Task; }, _ => opened.Add("prepared"));
         var music = Clip("music", 30f);
         var jingle = Clip("jingle", 0.2f);
         var tap = Clip("tap", 5f);
@@ -45,10 +46,15 @@ public class ShellSoundOpeningTests
         Assert.True(audio.IsPlaying(1));
         Assert.True(audio.IsPlaying(2));
         Assert.False(audio.IsPlaying(3));
+        // Nothing is opened before the game asks for it (once its first frame is on screen).
         audio.Pump();
         host.StepSeconds(0.5f);
         Assert.False(audio.IsPlaying(2));
         Assert.True(audio.IsPlaying(1));
+        Assert.Equal(0, opens);
+        audio.BeginOpening();
+        audio.BeginOpening();
+        Assert.Equal(1, opens);
 
         var device = new Recorder();
         opening.SetResult(device);
@@ -77,7 +83,8 @@ public class ShellSoundOpeningTests
         using var host = TestHost.Empty();
         var opening = new TaskCompletionSource<IAudioOutput?>();
         bool prepared = false;
-        var audio = new OpeningAudio(opening.Task, _ => prepared = true);
+        var audio = new OpeningAudio(() => opening.Task, _ => prepared = true);
+        audio.BeginOpening();
         audio.Start(1, Clip("music", 30f), loop: true, volume: 1f);
         audio.Start(2, Clip("jingle", 0.2f), loop: false, volume: 1f);
         if (fails) opening.SetException(new InvalidOperationException("no OpenAL"));
