@@ -11,6 +11,8 @@ internal static unsafe class Gl
     private static delegate* unmanaged[Cdecl]<void> _flush;
     private static bool _looked;
 
+    static Gl() => SdlLibrary.Use();
+
     /// <summary>Hands what has been drawn so far to the rasteriser without waiting for it.</summary>
     public static void Flush()
     {

@@ -62,18 +62,7 @@ internal static unsafe class SdlTouch
         if (_available && window != IntPtr.Zero) SDL_SetWindowMaximumSize(window, max, max);
     }
 
-    static SdlTouch()
-    {
-        NativeLibrary.SetDllImportResolver(typeof(SdlTouch).Assembly, Resolve);
-    }
-
-    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
-    {
-        if (name != "SDL2") return IntPtr.Zero;
-        foreach (var candidate in new[] { "libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "libSDL2.so" })
-            if (NativeLibrary.TryLoad(candidate, assembly, path, out var h)) return h;
-        return IntPtr.Zero;
-    }
+    static SdlTouch() => SdlLibrary.Use();
 
     /// <summary>Starts listening; without SDL (another platform) nothing happens and touch is only emulated by the mouse.</summary>
     public static void Install(InputState input, Func<(int W, int H)> clientSize)
