@@ -309,6 +309,9 @@ internal sealed class OpeningAudio : IAudioOutput, IDisposable
         var device = _opening.IsCompletedSuccessfully ? _opening.Result : null;
         if (device == null)
         {
+            // TryOpen says why it found none; anything else that went wrong is said here.
+            if (_opening.Exception?.GetBaseException() is { } e)
+                Log.Error($"The sound device could not be opened ({e.GetType().Name}: {e.Message}); the game runs silent");
             _output = _meanwhile;
             return;
         }

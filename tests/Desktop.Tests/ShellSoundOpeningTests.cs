@@ -89,9 +89,11 @@ public class ShellSoundOpeningTests
         audio.Start(2, Clip("jingle", 0.2f), loop: false, volume: 1f);
         if (fails) opening.SetException(new InvalidOperationException("no OpenAL"));
         else opening.SetResult(null);
+        Log.Clear();
         audio.Pump();
         host.StepSeconds(0.5f);
         Assert.False(prepared);
+        Assert.Equal(fails ? 1 : 0, Log.Lines.Count(l => l.Contains("sound device could not be opened (InvalidOperationException: no OpenAL)")));
         // The voices started before go on in game time.
         Assert.True(audio.IsPlaying(1));
         Assert.False(audio.IsPlaying(2));
