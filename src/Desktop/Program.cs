@@ -45,8 +45,9 @@ public static class Program
         }
 
         var defaults = DataPaths.FromEnvironment();
-        var paths = new DataPaths(options.DataDir != null ? Path.GetFullPath(options.DataDir) : defaults.DataFolder,
-            options.PicturesDir != null ? Path.GetFullPath(options.PicturesDir) : defaults.PicturesFolder);
+        var paths = options.DataDir != null
+            ? new DataPaths(Path.GetFullPath(options.DataDir), options.PicturesDir != null ? Path.GetFullPath(options.PicturesDir) : defaults.PicturesFolder)
+            : new DataPaths(defaults.DataFolder, options.PicturesDir != null ? Path.GetFullPath(options.PicturesDir) : defaults.PicturesFolder, defaults.CacheFolder);
         if (Files.MakeFolder(paths.DataFolder) is { } why)
         {
             Console.Error.WriteLine($"Quillmere cannot use its data folder {paths.DataFolder}: {why}");
@@ -93,6 +94,8 @@ public static class Program
                 DesktopServices.Install(runtime);
                 // Pictures decoded ahead are also made at the size the window will show them.
                 runtime.Assets.DrawScale = TextureStore.ScaleHint(runtime.Settings);
+                // ...and kept as made, so that the next start reads them instead of decoding them again.
+                runtime.Assets.Prepared = new PreparedPictures(Path.Combine(paths.CacheFolder, "pictures"));
                 var text = new TextDrawer(runtime.Assets.Root);
                 StartupTrace.Mark("font read");
                 // The home screen's large pictures decode on all cores while the window opens (and while its scene

@@ -58,10 +58,26 @@ public sealed class AssetStore
     /// before the first frame): pictures decoded ahead are also made at that size for the window there.</summary>
     public float DrawScale { get; set; } = 1f;
 
+    /// <summary>Where pictures decoded ahead are kept as they were made for the window, for the next start (none: each
+    /// start decodes them).</summary>
+    public PreparedPictures? Prepared { get; set; }
+
     private Sprite? Decode(string path)
     {
-        var tex = LoadTexture(path);
-        tex?.ReduceForWindow(DrawScale);
+        var file = PictureFile(path);
+        if (file == null) return null;
+        float scale = DrawScale;
+        var prepared = scale < PictureScaling.FullFrom ? Prepared : null;
+        if (prepared?.Read(path, file, scale) is { } kept)
+        {
+            Note("picture", path, true);
+            // As if decoded and reduced just now: the file gives the full pixels if anything asks for them.
+            var ready = new Texture(kept.Width, kept.Height, Reader(file, path)) { Name = path, ForWindow = kept.Picture };
+            return Sprite.Create(ready, 100f, path);
+        }
+        var tex = LoadTexture(file, path);
+        tex?.ReduceForWindow(scale);
+        if (prepared != null && tex?.ForWindow is { } made) prepared.Write(path, file, scale, tex.Width, tex.Height, made);
         return tex == null ? null : Sprite.Create(tex, 100f, path);
     }
 
@@ -121,7 +137,11 @@ public sealed class AssetStore
     public Texture? LoadTexture(string path)
     {
         var file = PictureFile(path);
-        if (file == null) return null;
+        return file == null ? null : LoadTexture(file, path);
+    }
+
+    private Texture? LoadTexture(string file, string path)
+    {
         var tex = Images.Decode(File.ReadAllBytes(file), path);
         Note("picture", path, tex != null);
         if (tex == null) return null;

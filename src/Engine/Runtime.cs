@@ -26,23 +26,31 @@ public interface IScreenReader
 
 public sealed class DataPaths
 {
-    public DataPaths(string dataFolder, string picturesFolder)
+    public DataPaths(string dataFolder, string picturesFolder, string? cacheFolder = null)
     {
         DataFolder = dataFolder;
         PicturesFolder = picturesFolder;
+        CacheFolder = cacheFolder ?? Path.Combine(dataFolder, "cache");
     }
 
     public string DataFolder { get; }
     public string PicturesFolder { get; }
+    /// <summary>What the game keeps only to start faster (any of it may go at any time): beside the data unless
+    /// told.</summary>
+    public string CacheFolder { get; }
 
-    /// <summary>The player's folders: $QUILLMERE_DATA_DIR or the XDG data folder, $QUILLMERE_PICTURES_DIR or the XDG pictures folder.</summary>
+    /// <summary>The player's folders: $QUILLMERE_DATA_DIR or the XDG data folder, $QUILLMERE_PICTURES_DIR or the XDG
+    /// pictures folder; the cache in $QUILLMERE_DATA_DIR or the XDG cache folder.</summary>
     public static DataPaths FromEnvironment()
     {
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string data = Environment.GetEnvironmentVariable("QUILLMERE_DATA_DIR") is { Length: > 0 } d ? d
             : Path.Combine(Environment.GetEnvironmentVariable("XDG_DATA_HOME") is { Length: > 0 } x ? x : Path.Combine(home, ".local", "share"), "Larkhollow", "Quillmere");
         string pictures = Environment.GetEnvironmentVariable("QUILLMERE_PICTURES_DIR") is { Length: > 0 } p ? p : XdgPictures(home);
-        return new DataPaths(data, pictures);
+        // A data folder of one's own keeps its cache with it; otherwise the XDG cache folder.
+        string? cache = Environment.GetEnvironmentVariable("QUILLMERE_DATA_DIR") is { Length: > 0 } ? null
+            : Path.Combine(Environment.GetEnvironmentVariable("XDG_CACHE_HOME") is { Length: > 0 } xc ? xc : Path.Combine(home, ".cache"), "Larkhollow", "Quillmere");
+        return new DataPaths(data, pictures, cache);
     }
 
     private static string XdgPictures(string home)

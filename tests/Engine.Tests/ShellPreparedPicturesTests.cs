@@ -1,0 +1,145 @@
+using Quillmere.Engine.Testing;
+
+namespace Quillmere.Engine.Tests;
+
+/// <summary>Pictures decoded ahead for a small window are kept as made, and the next start reads them back instead of
+/// decoding their files: only while the file and the window's scale are what they were, and never a damaged one.</summary>
+public sealed class ShellPreparedPicturesTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "qm-prep-" + Guid.NewGuid().ToString("N"));
+    private readonly string _res, _kept;
+    private readonly TestHost _host;
+
+    public ShellPreparedPicturesTests()
+    {
+        _res = Path.Combine(_dir, "res");
+        _kept = Path.Combine(_dir, "cache", "pictures");
+        Directory.CreateDirectory(Path.Combine(_res, "Home"));
+        _host = TestHost.Empty(resources: _res);
+        WritePicture(7);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Directory.Delete(_dir, true);
+    }
+
+    private string PictureFile => Path.Combine(_res, "Home", "P.png");
+    private string KeptFile => Path.Combine(_kept, "Home", "P.px");
+
+    /// <summary>A 40 × 20 ramp whose blue is <paramref name="blue"/>, half transparent on its left half.</summary>
+    private void WritePicture(byte blue)
+    {
+        var t = new Texture(40, 20);
+        for (int y = 0; y < 20; y++)
+            for (int x = 0; x < 40; x++) t.SetPixel32(x, y, new Color32((byte)(x * 6), (byte)(y * 12), blue, (byte)(x < 20 ? 128 : 255)));
+        t.Apply();
+        File.WriteAllBytes(PictureFile, Images.EncodePng(t));
+    }
+
+    /// <summary>What a fresh start (a new asset store) makes of the picture.</summary>
+    private async Task<Texture> Start(float scale = 0.5f, PreparedPictures? prepared = null)
+    {
+        var assets = new AssetStore(_res) { DrawScale = scale, Prepared = prepared ?? new PreparedPictures(_kept) };
+        await assets.PreloadSprites(new[] { "Home/P" });
+        return assets.LoadSprite("Home/P")!.Texture;
+    }
+
+    private static void SameCopy(ReducedPicture a, ReducedPicture b)
+    {
+        Assert.Equal((a.Width, a.Height, a.Scale, a.AnyShows, a.AllOpaque), (b.Width, b.Height, b.Scale, b.AnyShows, b.AllOpaque));
+        Assert.Equal(a.Pixels, b.Pixels);
+    }
+
+    [Fact]
+    public async Task TheNextStartReadsTheCopyItKeptAndTheFileStillGivesTheFullPicture()
+    {
+        var first = await Start();
+        var made = first.ForWindow!;
+        Assert.True(File.Exists(KeptFile));
+
+        var again = await Start();
+        SameCopy(made, again.ForWindow!);
+        Assert.False(again.HoldsPixels);
+        Assert.True(again.OnlyDrawn);
+        Assert.Equal((40, 20), (again.Width, again.Height));
+
+        // Read back, not decoded: a file changed behind the same length and time still gives the kept copy...
+        var time = File.GetLastWriteTimeUtc(PictureFile);
+        long length = new FileInfo(PictureFile).Length;
+        WritePicture(9);
+        Assert.Equal(length, new FileInfo(PictureFile).Length);
+        File.SetLastWriteTimeUtc(PictureFile, time);
+        SameCopy(made, (await Start()).ForWindow!);
+        // ...while code that reads the pixels gets the file's, full size.
+        var read = await Start();
+        Assert.Equal(new Color32(39 * 6, 19 * 12, 9, 255), read.GetPixel32(39, 19));
+        Assert.Null(read.ForWindow);
+    }
+
+    [Fact]
+    public async Task ANewerFileOrAnotherWindowScaleIsDecodedAgainAndKeptInstead()
+    {
+        var half = (await Start()).ForWindow!;
+
+        // Another window: the copy is made for it, and kept for the next start at that size.
+        var third = (await Start(1f / 3)).ForWindow!;
+        Assert.Equal((14, 7), (third.Width, third.Height));
+        SameCopy(third, (await Start(1f / 3)).ForWindow!);
+
+        // The picture changed: decoded from the file.
+        WritePicture(200);
+        File.SetLastWriteTimeUtc(PictureFile, DateTime.UtcNow.AddMinutes(1));
+        var changed = (await Start()).ForWindow!;
+        Assert.Equal((half.Width, half.Height), (changed.Width, changed.Height));
+        Assert.NotEqual(half.Pixels, changed.Pixels);
+        SameCopy(changed, (await Start()).ForWindow!);
+
+        // A window that shows the art (nearly) full size keeps nothing and reads nothing.
+        File.Delete(KeptFile);
+        Assert.Null((await Start(0.9f)).ForWindow);
+        Assert.False(File.Exists(KeptFile));
+    }
+
+    public static TheoryData<string> Damages => new() { "cut short", "one pixel changed", "not a kept picture", "empty" };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public async Task ADamagedCopyIsSaidAndTheFileDecodedAndKeptAgain(string damage)
+    {
+        var made = (await Start()).ForWindow!;
+        var bytes = File.ReadAllBytes(KeptFile);
+        switch (damage)
+        {
+            case "cut short": bytes = bytes[..^10]; break;
+            case "one pixel changed": bytes[^7] ^= 0x10; break;
+            case "not a kept picture": bytes = "not a picture at all, just some words in a file"u8.ToArray(); break;
+            case "empty": bytes = Array.Empty<byte>(); break;
+        }
+        File.WriteAllBytes(KeptFile, bytes);
+        int before = Log.Lines.Count(l => l.Contains("Prepared picture 'Home/P' is damaged"));
+
+        SameCopy(made, (await Start()).ForWindow!);
+        Assert.Equal(before + 1, Log.Lines.Count(l => l.Contains("Prepared picture 'Home/P' is damaged")));
+        // Kept again, whole: the next start reads it without a word.
+        SameCopy(made, (await Start()).ForWindow!);
+        Assert.Equal(before + 1, Log.Lines.Count(l => l.Contains("Prepared picture 'Home/P' is damaged")));
+    }
+
+    [Fact]
+    public async Task AFolderThatCannotBeWrittenIsSaidOnceAndPicturesAreDecodedAsBefore()
+    {
+        // A file where the folder would be.
+        var blocked = Path.Combine(_dir, "blocked");
+        File.WriteAllText(blocked, "in the way");
+        var prepared = new PreparedPictures(Path.Combine(blocked, "pictures"));
+        int before = Log.Lines.Count(l => l.Contains("Prepared pictures cannot be kept"));
+
+        var first = await Start(prepared: prepared);
+        var second = await Start(prepared: prepared);
+        Assert.Equal((20, 10), (first.ForWindow!.Width, first.ForWindow.Height));
+        SameCopy(first.ForWindow, second.ForWindow!);
+        Assert.Equal(before + 1, Log.Lines.Count(l => l.Contains("Prepared pictures cannot be kept")));
+    }
+}
