@@ -76,9 +76,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     {
         StartupTrace.Mark("init");
         base.Initialize();
-        // While the first scene is still being made on another thread: the GL work its first frame would begin with.
-        var batch = FirstFrameWarmUp.Run(GraphicsDevice);
-        StartupTrace.Mark("warmed up");
         var prepared = _prepare();
         _runtime = prepared.Runtime;
         _sound = prepared.Sound;
@@ -86,11 +83,17 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         StartupTrace.Mark("runtime");
         _placement.Restore(_runtime.Settings);
         StartupTrace.Mark("window restored");
-        _renderer = new Renderer(GraphicsDevice, prepared.Text, batch);
+        _renderer = new Renderer(GraphicsDevice, prepared.Text);
         _pipeline = new FramePipeline(GraphicsDevice, _renderer);
         _placement.BeforeChange = _pipeline.PresentWaiting;
         _pipeline.TakeWindowSize();
         StartupTrace.Mark("renderer");
+        // Frame 0 was updated while the window opened: it is on screen before GL has drawn it.
+        if (_firstUpdateRun)
+        {
+            if (_bench != null) Phase.Screen = _runtime.Scenes.Active?.Name ?? "none";
+            FirstPicture.TryShow(_runtime, _renderer, Window.Handle, _pipeline.Box);
+        }
         _input = new InputBridge(_runtime.Input);
         if (_options.Monkey is { } seed) _monkey = new WindowMonkey(seed, _placement, () => _runtime?.Settings);
         SdlTouch.Install(_runtime.Input, () => (Window.ClientBounds.Width, Window.ClientBounds.Height));
@@ -156,11 +159,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         var runtime = _runtime!;
         var pipeline = _pipeline!;
         int frame = pipeline.Frame;
-        if (_bench != null)
-        {
-            FrameStats.Reset();
-            Phase.Screen = (runtime.Scenes.Active?.Name ?? "none") + (runtime.Input.PointerHeld ? "-drag" : "");
-        }
+        if (_bench != null) Phase.Screen = (runtime.Scenes.Active?.Name ?? "none") + (runtime.Input.PointerHeld ? "-drag" : "");
         _watch.Restart();
         if (_updatedSinceDraw)
         {
@@ -224,6 +223,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         _interval.Restart();
         _bench?.Add(new BenchLog.Row(_pipeline.Frame - 1, _updateMs, _submitMs, _drawMs + present, present, interval, Phase.Screen,
             FrameStats.DrawCalls, FrameStats.TextureBytes, FrameStats.VertexBytes, FrameStats.BlendedPixels));
+        // Counted from here to the next frame's row: the first frame's from the start (its pictures go up before the
+        // window's first draw, for the picture drawn on the CPU).
+        if (_bench != null) FrameStats.Reset();
     }
 
     public Engine.Texture ReadScreen() =>

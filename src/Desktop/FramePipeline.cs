@@ -42,7 +42,7 @@ internal sealed class FramePipeline : IScreenReader
     /// <summary>Frames finished so far (the number of the frame being made).</summary>
     public int Frame { get; private set; }
 
-    private Letterbox Box
+    public Letterbox Box
     {
         get
         {

@@ -101,6 +101,11 @@ internal sealed class QuadBatch : IFontStashRenderer2
     internal int CommandCount => _commands.Count;
     internal Command GetCommand(int i) => _commands[i];
     internal ReadOnlySpan<VertexPositionColorTexture> Vertices(in Command c) => _vertices.AsSpan(c.FirstVertex, c.Quads * 4);
+    /// <summary>Every vertex collected (the commands' first vertices index into it).</summary>
+    internal VertexPositionColorTexture[] VertexArray => _vertices;
+    /// <summary>The size of the target being collected for, in the batch's units.</summary>
+    internal float ScreenWidth => _screenWidth;
+    internal float ScreenHeight => _screenHeight;
 
     /// <summary>The quads of another batch's draw, drawn again here.</summary>
     public void Replay(QuadBatch source, in Command c)
@@ -213,12 +218,19 @@ internal sealed class QuadBatch : IFontStashRenderer2
         _commands.Add(new Command { ClearColor = color });
     }
 
+    /// <summary>Everything blended, opaque pictures too (the same picture): the first frame, so that the software
+    /// rasteriser builds the code for one blending in it instead of two.</summary>
+    public bool OneBlending { get; set; }
+
+    private BlendState WantedBlend => OneBlending ? BlendState.AlphaBlend : _wantBlend;
+
     private void Use(Texture2D texture, SamplerState sampler)
     {
-        if (_quads > 0 && (texture != _texture || sampler != _sampler || _wantBlend != _blend || _quads >= MaxQuads)) Flush();
+        var blend = WantedBlend;
+        if (_quads > 0 && (texture != _texture || sampler != _sampler || blend != _blend || _quads >= MaxQuads)) Flush();
         _texture = texture;
         _sampler = sampler;
-        _blend = _wantBlend;
+        _blend = blend;
     }
 
     /// <summary>Room for one more quad; its first vertex's index.</summary>

@@ -76,6 +76,16 @@ internal sealed class Renderer : IDisposable
         DrawBars(box);
     }
 
+    /// <summary>Collects the frame for the window's letterbox without handing it to GL (its pictures are uploaded):
+    /// the first frame, drawn on the CPU first (see <see cref="FirstPicture"/>).</summary>
+    public void CollectFrame(Runtime runtime, Letterbox box)
+    {
+        Phase.Start();
+        _textures.BeginFrame();
+        _textures.WindowScale = _batch.PixelScale = box.Scale;
+        BuildFrame(runtime);
+    }
+
     /// <summary>The virtual screen's render target into the window's letterbox, black bars around it.</summary>
     public void DrawTargetToWindow(Letterbox box)
     {
@@ -115,6 +125,7 @@ internal sealed class Renderer : IDisposable
     private void BuildFrame(Runtime runtime)
     {
         _batch.Begin(VirtualScreen.Width, VirtualScreen.Height);
+        _batch.OneBlending = runtime.Clock.FrameCount == 1;
         _cameras.Draw(runtime.Render, _batch);
         Phase.Mark("cameras");
         if (runtime.Clock.FrameCount == 1) StartupTrace.Mark("cameras");

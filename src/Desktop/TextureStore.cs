@@ -63,11 +63,16 @@ internal sealed partial class TextureStore : IDisposable
     private long _releasedSinceCollect;
     private const long CollectAfter = 4 << 20;
 
+    /// <summary>While set, each picture uploaded is noted with its pixels as they went up, and nothing is collected
+    /// on the way (the first frame, drawn on the CPU from those pixels before GL draws it: see
+    /// <see cref="FirstPicture"/>).</summary>
+    internal Dictionary<Texture2D, CpuFrame.Picture>? Uploaded { get; set; }
+
     private void Released(long bytes)
     {
         _released += bytes;
         _releasedSinceCollect += bytes;
-        if (_releasedSinceCollect < CollectAfter) return;
+        if (_releasedSinceCollect < CollectAfter || Uploaded != null) return;
         _releasedSinceCollect = 0;
         CollectAndTrim();
     }
@@ -170,24 +175,42 @@ internal sealed partial class TextureStore : IDisposable
         int w = t.Width;
         int band = Math.Max(1, BandPixels / w);
         var all = t.Pixels;
+        if (Uploaded != null && rowMin == 0 && rowMax == t.Height - 1)
+        {
+            // Noted for the CPU: premultiplied whole, and sent up in one piece.
+            var whole = new Color32[w * t.Height];
+            Premultiply(all.AsSpan(0, whole.Length), whole);
+            NoteRows(dt, whole, w, 0, t.Height);
+            dt.Texture.SetData(whole);
+            Uploaded[dt.Texture] = new CpuFrame.Picture(whole, w, t.Height);
+            if (FrameStats.On) FrameStats.TextureBytes += (long)whole.Length * 4;
+            return;
+        }
         for (int first = rowMin; first <= rowMax; first += band)
         {
             int rows = Math.Min(band, rowMax - first + 1), n = w * rows;
             if (_scratch.Length < n) _scratch = new XColor[n];
             var src = all.AsSpan(first * w, n);
             Premultiply(src, MemoryMarshal.Cast<XColor, Color32>(_scratch.AsSpan(0, n)));
-            for (int y = 0; y < rows; y++)
-            {
-                bool shows = AnyShows(src.Slice(y * w, w));
-                ref bool was = ref dt.RowShows[first + y];
-                if (shows != was) { dt.RowsShowing += shows ? 1 : -1; was = shows; }
-                bool opaque = AllOpaque(src.Slice(y * w, w));
-                ref bool wasOpaque = ref dt.RowOpaque[first + y];
-                if (opaque != wasOpaque) { dt.RowsOpaque += opaque ? 1 : -1; wasOpaque = opaque; }
-            }
+            NoteRows(dt, src, w, first, rows);
             dt.Texture.SetData(0, new Rectangle(0, first, w, rows), _scratch, 0, n);
         }
         if (FrameStats.On) FrameStats.TextureBytes += (long)w * (rowMax - rowMin + 1) * 4;
+    }
+
+    /// <summary>Notes which of the rows from <paramref name="first"/> show anything and which are wholly opaque
+    /// (straight or premultiplied alpha alike: only alpha is looked at).</summary>
+    private static void NoteRows(DeviceTexture dt, ReadOnlySpan<Color32> src, int w, int first, int rows)
+    {
+        for (int y = 0; y < rows; y++)
+        {
+            bool shows = AnyShows(src.Slice(y * w, w));
+            ref bool was = ref dt.RowShows[first + y];
+            if (shows != was) { dt.RowsShowing += shows ? 1 : -1; was = shows; }
+            bool opaque = AllOpaque(src.Slice(y * w, w));
+            ref bool wasOpaque = ref dt.RowOpaque[first + y];
+            if (opaque != wasOpaque) { dt.RowsOpaque += opaque ? 1 : -1; wasOpaque = opaque; }
+        }
     }
 
     private static bool AllOpaque(ReadOnlySpan<Color32> row)

@@ -1,0 +1,58 @@
+using Microsoft.Xna.Framework.Graphics;
+using Quillmere.Engine;
+
+namespace Quillmere.Desktop;
+
+/// <summary>The first frame on screen before GL has drawn it. A software rasteriser builds the code for its first
+/// textured draw when that draw comes (10–20 ms, more on a busy machine), and nothing else can be done on the window's
+/// thread meanwhile; so the first frame is collected as usual (its pictures go up to GL on the way), drawn on the CPU
+/// from the pixels just uploaded (<see cref="CpuFrame"/>, on all cores), and put into the window through the X server
+/// (<see cref="WindowPicture"/>); GL then draws the same frame and presents it over it. Where that cannot be done (not
+/// X11, a picture whose pixels it does not have, <c>QUILLMERE_RENDER_OFF=first</c>) the first picture is GL's, as
+/// before. <c>QUILLMERE_FIRST_PICTURE=file.png</c> also writes the picture to a file (for tests).</summary>
+internal static class FirstPicture
+{
+    private static readonly CpuFrame.Picture White = new(new[] { new Color32(255, 255, 255, 255) }, 1, 1);
+
+    /// <summary>Collects frame 0 (its update has run) for a window with the letterbox <paramref name="box"/>, and
+    /// shows it if it can. True when the window shows it.</summary>
+    public static bool TryShow(Runtime runtime, Renderer renderer, IntPtr window, Letterbox box)
+    {
+        if (RenderSwitches.Off("first")) return false;
+        var batch = renderer.Batch;
+        var uploaded = new Dictionary<Texture2D, CpuFrame.Picture> { [batch.White] = White };
+        renderer.Textures.Uploaded = uploaded;
+        try { renderer.CollectFrame(runtime, box); }
+        finally { renderer.Textures.Uploaded = null; }
+        var layers = CpuFrame.Layers(batch, t => uploaded.GetValueOrDefault(t));
+        if (layers == null)
+        {
+            StartupTrace.Mark("first picture left to GL: a texture drawn before the first frame");
+            return false;
+        }
+        var pixels = CpuFrame.Draw(layers, batch.VertexArray, box, batch.ScreenWidth, batch.ScreenHeight);
+        StartupTrace.Mark("first picture drawn");
+        if (Environment.GetEnvironmentVariable("QUILLMERE_FIRST_PICTURE") is { Length: > 0 } file) Write(file, pixels, box.WindowWidth, box.WindowHeight);
+        if (!WindowPicture.TryShow(window, pixels, box.WindowWidth, box.WindowHeight, out var why))
+        {
+            StartupTrace.Mark("first picture left to GL: " + why);
+            return false;
+        }
+        StartupTrace.Mark("first picture shown");
+        return true;
+    }
+
+    private static void Write(string file, uint[] pixels, int w, int h)
+    {
+        var shot = new Engine.Texture(w, h, TextureFormat.Rgb24);
+        var px = shot.RawPixels;
+        // Rows from the top into the game's rows from the bottom.
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                uint c = pixels[(h - 1 - y) * w + x];
+                px[y * w + x] = new Color32((byte)(c >> 16), (byte)(c >> 8), (byte)c, 255);
+            }
+        ScreenReading.WritePng(file, shot);
+    }
+}
