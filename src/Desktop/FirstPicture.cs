@@ -42,6 +42,22 @@ internal static class FirstPicture
         return true;
     }
 
+    /// <summary>Draws a tiny frame the way the first one will be drawn, on a thread that has the time while the GL
+    /// device opens: the code is compiled (where it is compiled at run time) and the pool's threads are up by then.</summary>
+    public static void WarmUp()
+    {
+        if (RenderSwitches.Off("first")) return;
+        var white = new Microsoft.Xna.Framework.Color(255, 255, 255, 255);
+        var quad = new[]
+        {
+            new VertexPositionColorTexture(new(0, 0, 0), white, new(0, 0)), new VertexPositionColorTexture(new(VirtualScreen.Width, 0, 0), white, new(1, 0)),
+            new VertexPositionColorTexture(new(VirtualScreen.Width, VirtualScreen.Height, 0), white, new(1, 1)),
+            new VertexPositionColorTexture(new(0, VirtualScreen.Height, 0), white, new(0, 1)),
+        };
+        var layers = new[] { new CpuFrame.Layer { Clear = white }, new CpuFrame.Layer { Picture = White, Quads = 1 }, new CpuFrame.Layer { Picture = White, Quads = 1, Point = true, Opaque = true } };
+        CpuFrame.Draw(layers, quad, new Letterbox(192, 108), VirtualScreen.Width, VirtualScreen.Height);
+    }
+
     private static void Write(string file, uint[] pixels, int w, int h)
     {
         var shot = new Engine.Texture(w, h, TextureFormat.Rgb24);

@@ -114,6 +114,9 @@ public static class Program
                 // back to the system now, before the first frame adds the device's copies on top of it.
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 StartupTrace.Mark("collected");
+                // Unless the window already waits for what is made here.
+                if (!Volatile.Read(ref started)) FirstPicture.WarmUp();
+                StartupTrace.Mark("first picture warmed up");
                 return new Prepared(runtime, audio, text, updated);
             });
             StartupTrace.Mark("threads started");
