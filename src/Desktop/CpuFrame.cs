@@ -48,8 +48,20 @@ internal static class CpuFrame
     /// <paramref name="box"/>.</summary>
     public static uint[] Draw(Layer[] layers, VertexPositionColorTexture[] vertices, Letterbox box, float screenWidth, float screenHeight)
     {
+        var target = new uint[box.WindowWidth * box.WindowHeight];
+        unsafe
+        {
+            fixed (uint* p = target) Draw(layers, vertices, box, screenWidth, screenHeight, p);
+        }
+        return target;
+    }
+
+    /// <summary>The same into <paramref name="into"/>, room for the window's pixels (memory of the caller's, which
+    /// it can hand back as soon as the picture is shown).</summary>
+    public static unsafe void Draw(Layer[] layers, VertexPositionColorTexture[] vertices, Letterbox box, float screenWidth, float screenHeight, uint* into)
+    {
         int w = box.WindowWidth, h = box.WindowHeight;
-        var target = new uint[w * h];
+        var pixels = (IntPtr)into;
         // Virtual screen units to window pixels (y up to rows from the top).
         float sx = box.Width / screenWidth, sy = box.Height / screenHeight;
         int bands = Math.Clamp(Environment.ProcessorCount, 1, 16);
@@ -58,11 +70,12 @@ internal static class CpuFrame
         {
             int top = b * rowsPer, bottom = Math.Min(h, top + rowsPer);
             if (top >= bottom) return;
+            var target = new Span<uint>((uint*)pixels, w * h);
             foreach (var d in layers)
             {
                 if (d.Picture == null)
                 {
-                    target.AsSpan(top * w, (bottom - top) * w).Fill(Pack(d.Clear.R, d.Clear.G, d.Clear.B, d.Clear.A));
+                    target.Slice(top * w, (bottom - top) * w).Fill(Pack(d.Clear.R, d.Clear.G, d.Clear.B, d.Clear.A));
                     continue;
                 }
                 for (int q = 0; q < d.Quads; q++)
@@ -71,19 +84,18 @@ internal static class CpuFrame
             // The bars.
             for (int y = top; y < bottom; y++)
             {
-                var row = target.AsSpan(y * w, w);
+                var row = target.Slice(y * w, w);
                 if (y < box.Y || y >= box.Y + box.Height) { row.Fill(0xFF000000u); continue; }
                 row[..Math.Clamp(box.X, 0, w)].Fill(0xFF000000u);
                 row[Math.Clamp(box.X + box.Width, 0, w)..].Fill(0xFF000000u);
             }
         });
-        return target;
     }
 
     private static uint Pack(byte r, byte g, byte b, byte a) => (uint)a << 24 | (uint)r << 16 | (uint)g << 8 | b;
 
     private static void Quad(ReadOnlySpan<VertexPositionColorTexture> v, in Layer d, Letterbox box, float sx, float sy, float screenHeight,
-        uint[] target, int w, int bandTop, int bandBottom)
+        Span<uint> target, int w, int bandTop, int bandBottom)
     {
         Span<float> x = stackalloc float[4], y = stackalloc float[4];
         for (int i = 0; i < 4; i++)
@@ -110,7 +122,7 @@ internal static class CpuFrame
     }
 
     private static void Triangle(ReadOnlySpan<VertexPositionColorTexture> v, int a, int b, int c, Span<float> x, Span<float> y, in Layer d,
-        uint[] target, int w, int x0, int x1, int y0, int y1, bool firstOfPair)
+        Span<uint> target, int w, int x0, int x1, int y0, int y1, bool firstOfPair)
     {
         float area = (x[b] - x[a]) * (y[c] - y[a]) - (y[b] - y[a]) * (x[c] - x[a]);
         if (MathF.Abs(area) < 1e-6f) return;
@@ -131,7 +143,7 @@ internal static class CpuFrame
         for (int py = y0; py < y1; py++)
         {
             float fy = py + 0.5f;
-            var row = target.AsSpan(py * w, w);
+            var row = target.Slice(py * w, w);
             for (int pxi = x0; pxi < x1; pxi++)
             {
                 float fx = pxi + 0.5f;

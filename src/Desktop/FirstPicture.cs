@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 using Quillmere.Engine;
 
@@ -16,7 +17,7 @@ internal static class FirstPicture
 
     /// <summary>Collects frame 0 (its update has run) for a window with the letterbox <paramref name="box"/>, and
     /// shows it if it can. True when the window shows it.</summary>
-    public static bool TryShow(Runtime runtime, Renderer renderer, IntPtr window, Letterbox box)
+    public static unsafe bool TryShow(Runtime runtime, Renderer renderer, IntPtr window, Letterbox box)
     {
         if (RenderSwitches.Off("first")) return false;
         var batch = renderer.Batch;
@@ -30,13 +31,23 @@ internal static class FirstPicture
             StartupTrace.Mark("first picture left to GL: a texture drawn before the first frame");
             return false;
         }
-        var pixels = CpuFrame.Draw(layers, batch.VertexArray, box, batch.ScreenWidth, batch.ScreenHeight);
-        StartupTrace.Mark("first picture drawn");
-        if (Environment.GetEnvironmentVariable("QUILLMERE_FIRST_PICTURE") is { Length: > 0 } file) Write(file, pixels, box.WindowWidth, box.WindowHeight);
-        if (!WindowPicture.TryShow(window, pixels, box.WindowWidth, box.WindowHeight, out var why))
+        int w = box.WindowWidth, h = box.WindowHeight;
+        // Outside the collected heap, and handed back the moment the server has it: not on top of GL's first frame.
+        var pixels = (uint*)NativeMemory.Alloc((nuint)w * (nuint)h * 4);
+        try
         {
-            StartupTrace.Mark("first picture left to GL: " + why);
-            return false;
+            CpuFrame.Draw(layers, batch.VertexArray, box, batch.ScreenWidth, batch.ScreenHeight, pixels);
+            StartupTrace.Mark("first picture drawn");
+            if (Environment.GetEnvironmentVariable("QUILLMERE_FIRST_PICTURE") is { Length: > 0 } file) Write(file, new ReadOnlySpan<uint>(pixels, w * h), w, h);
+            if (!WindowPicture.TryShow(window, pixels, w, h, out var why))
+            {
+                StartupTrace.Mark("first picture left to GL: " + why);
+                return false;
+            }
+        }
+        finally
+        {
+            NativeMemory.Free(pixels);
         }
         StartupTrace.Mark("first picture shown");
         return true;
@@ -58,7 +69,7 @@ internal static class FirstPicture
         CpuFrame.Draw(layers, quad, new Letterbox(192, 108), VirtualScreen.Width, VirtualScreen.Height);
     }
 
-    private static void Write(string file, uint[] pixels, int w, int h)
+    private static void Write(string file, ReadOnlySpan<uint> pixels, int w, int h)
     {
         var shot = new Engine.Texture(w, h, TextureFormat.Rgb24);
         var px = shot.RawPixels;

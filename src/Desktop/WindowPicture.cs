@@ -29,9 +29,10 @@ internal static unsafe partial class WindowPicture
 
     static WindowPicture() => SdlLibrary.Use();
 
-    /// <summary>Shows the window and puts <paramref name="pixels"/> (0xAARRGGBB, rows from the top) into it. False,
+    /// <summary>Shows the window and puts <paramref name="pixels"/> (<paramref name="width"/> × <paramref name="height"/>
+    /// of 0xAARRGGBB, rows from the top) into it. False,
     /// with why, when the window is not one it can draw into (the window is then not shown by it).</summary>
-    public static bool TryShow(IntPtr sdlWindow, uint[] pixels, int width, int height, out string why)
+    public static bool TryShow(IntPtr sdlWindow, uint* pixels, int width, int height, out string why)
     {
         why = "";
         try
@@ -57,9 +58,8 @@ internal static unsafe partial class WindowPicture
                     why = $"a window of depth {depth} with another pixel layout (class {*(int*)((byte*)visual + 16)}, masks {*(nuint*)((byte*)visual + 24):X} {*(nuint*)((byte*)visual + 32):X} {*(nuint*)((byte*)visual + 40):X})";
                     return false;
                 }
-                fixed (uint* data = pixels)
                 {
-                    var image = XCreateImage(display, visual, (uint)depth, ZPixmap, 0, (IntPtr)data, (uint)width, (uint)height, 32, width * 4);
+                    var image = XCreateImage(display, visual, (uint)depth, ZPixmap, 0, (IntPtr)pixels, (uint)width, (uint)height, 32, width * 4);
                     if (image == IntPtr.Zero) { why = "no image"; return false; }
                     try
                     {
