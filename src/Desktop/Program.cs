@@ -101,7 +101,7 @@ public static class Program
                 // The home screen's large pictures decode on all cores while the window opens (and while its scene
                 // is built, which waits for a picture only when it needs it).
                 if (game is QuillmereGame)
-                    runtime.Assets.PreloadSprites(QuillmereGame.FirstScenePictures).ContinueWith(_ => StartupTrace.Mark("pictures decoded"));
+                    runtime.Assets.PreloadSprites(QuillmereGame.FirstScenePictures, keepPrepared: true).ContinueWith(_ => StartupTrace.Mark("pictures decoded"));
                 StartupTrace.Mark("prepared");
                 // The first scene is built here too: it needs no window, and the frames that follow run it on the
                 // window's thread (each frame makes the runtime current there).

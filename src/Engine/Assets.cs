@@ -58,16 +58,16 @@ public sealed class AssetStore
     /// before the first frame): pictures decoded ahead are also made at that size for the window there.</summary>
     public float DrawScale { get; set; } = 1f;
 
-    /// <summary>Where pictures decoded ahead are kept as they were made for the window, for the next start (none: each
-    /// start decodes them).</summary>
+    /// <summary>Where pictures decoded ahead (and asked to be kept) are kept as they were made for the window, for the
+    /// next start (none: each start decodes them).</summary>
     public PreparedPictures? Prepared { get; set; }
 
-    private Sprite? Decode(string path)
+    private Sprite? Decode(string path, bool keep)
     {
         var file = PictureFile(path);
         if (file == null) return null;
         float scale = DrawScale;
-        var prepared = scale < PictureScaling.FullFrom ? Prepared : null;
+        var prepared = keep && scale < PictureScaling.FullFrom ? Prepared : null;
         if (prepared?.Read(path, file, scale) is { } kept)
         {
             Note("picture", path, true);
@@ -118,15 +118,16 @@ public sealed class AssetStore
 
     /// <summary>Starts decoding the pictures of these paths side by side on the thread pool, so that the first scene
     /// finds its sprites ready (or waits only for the ones it needs first). Safe to call from any thread; the task
-    /// ends when all are decoded.</summary>
-    public Task PreloadSprites(IReadOnlyList<string> paths)
+    /// ends when all are decoded. <paramref name="keepPrepared"/>: what is made for the window is kept for the next
+    /// start (see <see cref="Prepared"/>; the first scene's pictures, which the first frame waits for).</summary>
+    public Task PreloadSprites(IReadOnlyList<string> paths, bool keepPrepared = false)
     {
         var started = new List<Task>();
         lock (_sprites)
             foreach (var path in paths)
             {
                 if ((_sprites.TryGetValue(path, out var held) && Alive(held, out _)) || _decoding.ContainsKey(path)) continue;
-                var task = Task.Run(() => Decode(path));
+                var task = Task.Run(() => Decode(path, keepPrepared));
                 _decoding[path] = task;
                 started.Add(task);
             }

@@ -42,7 +42,7 @@ public sealed class ShellPreparedPicturesTests : IDisposable
     private async Task<Texture> Start(float scale = 0.5f, PreparedPictures? prepared = null)
     {
         var assets = new AssetStore(_res) { DrawScale = scale, Prepared = prepared ?? new PreparedPictures(_kept) };
-        await assets.PreloadSprites(new[] { "Home/P" });
+        await assets.PreloadSprites(new[] { "Home/P" }, keepPrepared: true);
         return assets.LoadSprite("Home/P")!.Texture;
     }
 
@@ -96,9 +96,14 @@ public sealed class ShellPreparedPicturesTests : IDisposable
         Assert.NotEqual(half.Pixels, changed.Pixels);
         SameCopy(changed, (await Start()).ForWindow!);
 
-        // A window that shows the art (nearly) full size keeps nothing and reads nothing.
+        // A window that shows the art (nearly) full size keeps nothing and reads nothing; nor do pictures decoded ahead
+        // that were not asked to be kept (another scene's).
         File.Delete(KeptFile);
         Assert.Null((await Start(0.9f)).ForWindow);
+        Assert.False(File.Exists(KeptFile));
+        var other = new AssetStore(_res) { DrawScale = 0.5f, Prepared = new PreparedPictures(_kept) };
+        await other.PreloadSprites(new[] { "Home/P" });
+        Assert.NotNull(other.LoadSprite("Home/P")!.Texture.ForWindow);
         Assert.False(File.Exists(KeptFile));
     }
 
