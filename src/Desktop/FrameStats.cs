@@ -68,6 +68,7 @@ internal static class RenderSwitches
         ("opaque", "drawing wholly opaque sprites and interface pictures without blending (every one blended)"),
         ("glyphs", "keeping an unchanged label's glyph quads (every label laid out into quads every frame)"),
         ("scale", "device copies of pictures only drawn at the size the window shows them (every copy full size)"),
+        ("first", "putting the first frame, drawn on the CPU, into the window before GL has drawn it (the first picture is GL's)"),
     };
 
     private static readonly HashSet<string> OffSet = Read();
