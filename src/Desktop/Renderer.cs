@@ -84,6 +84,8 @@ internal sealed class Renderer : IDisposable
         _textures.BeginFrame();
         _textures.WindowScale = _batch.PixelScale = box.Scale;
         BuildFrame(runtime);
+        // The last run of quads is a draw of its own too.
+        _batch.Flush();
     }
 
     /// <summary>The virtual screen's render target into the window's letterbox, black bars around it.</summary>

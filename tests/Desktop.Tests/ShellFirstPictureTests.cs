@@ -111,6 +111,7 @@ public class ShellFirstPictureTests
                 if (Math.Abs(a.R - b.R) > 24 || Math.Abs(a.G - b.G) > 24 || Math.Abs(a.B - b.B) > 24) off++;
                 samples++;
             }
-        Assert.True(off < samples / 50, $"{off} of {samples} sampled pixels of the first picture differ from GL's first frame");
+        // Edges may fall a pixel apart; a picture left out (the last one drawn is the menu's heart, 0.8 % of the window) may not.
+        Assert.True(off < samples / 400, $"{off} of {samples} sampled pixels of the first picture differ from GL's first frame");
     }
 }
