@@ -20,6 +20,7 @@ internal static unsafe partial class WindowPicture
         int dstX, int dstY, uint width, uint height);
     [LibraryImport(X11)] private static partial int XSync(IntPtr display, int discard);
     [LibraryImport(X11)] private static partial int XGetWindowAttributes(IntPtr display, IntPtr window, byte* attributes);
+    [LibraryImport(X11)] private static partial IntPtr XSetErrorHandler(IntPtr handler);
     [LibraryImport("SDL2")] private static partial int SDL_GetWindowWMInfo(IntPtr window, byte* info);
     [LibraryImport("SDL2")] private static partial void SDL_GetVersion(byte* version);
     [LibraryImport("SDL2")] private static partial void SDL_ShowWindow(IntPtr window);
@@ -28,6 +29,17 @@ internal static unsafe partial class WindowPicture
     private const int SubsystemX11 = 2, ZPixmap = 2, TrueColor = 4, DirectColor = 5;
 
     static WindowPicture() => SdlLibrary.Use();
+
+    private static int _errors;
+
+    /// <summary>While the picture goes up: an error from the server is counted instead of ending the process (Xlib's
+    /// own handler exits).</summary>
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static int OnError(IntPtr display, IntPtr error)
+    {
+        _errors++;
+        return 0;
+    }
 
     /// <summary>Shows the window and puts <paramref name="pixels"/> (<paramref name="width"/> × <paramref name="height"/>
     /// of 0xAARRGGBB, rows from the top) into it. False,
@@ -45,6 +57,8 @@ internal static unsafe partial class WindowPicture
             IntPtr xid = *(IntPtr*)(info + 16);
             var display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) { why = "no connection to the X server"; return false; }
+            _errors = 0;
+            var before = XSetErrorHandler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)&OnError);
             try
             {
                 byte* attributes = stackalloc byte[256];
@@ -70,6 +84,7 @@ internal static unsafe partial class WindowPicture
                         XPutImage(display, xid, gc, image, 0, 0, 0, 0, (uint)width, (uint)height);
                         XFreeGC(display, gc);
                         XSync(display, 0);
+                        if (_errors > 0) { why = "the X server refused the picture"; return false; }
                     }
                     finally
                     {
@@ -83,6 +98,7 @@ internal static unsafe partial class WindowPicture
             finally
             {
                 XCloseDisplay(display);
+                XSetErrorHandler(before);
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
