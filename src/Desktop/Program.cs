@@ -45,9 +45,10 @@ public static class Program
         }
 
         var defaults = DataPaths.FromEnvironment();
-        var paths = options.DataDir != null
-            ? new DataPaths(Path.GetFullPath(options.DataDir), options.PicturesDir != null ? Path.GetFullPath(options.PicturesDir) : defaults.PicturesFolder)
-            : new DataPaths(defaults.DataFolder, options.PicturesDir != null ? Path.GetFullPath(options.PicturesDir) : defaults.PicturesFolder, defaults.CacheFolder);
+        string pictures = options.PicturesDir != null ? Path.GetFullPath(options.PicturesDir) : defaults.PicturesFolder;
+        // A data folder given keeps its cache with it.
+        var paths = options.DataDir != null ? new DataPaths(Path.GetFullPath(options.DataDir), pictures)
+            : new DataPaths(defaults.DataFolder, pictures, defaults.CacheFolder);
         if (Files.MakeFolder(paths.DataFolder) is { } why)
         {
             Console.Error.WriteLine($"Quillmere cannot use its data folder {paths.DataFolder}: {why}");
