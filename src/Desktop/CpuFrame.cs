@@ -117,8 +117,61 @@ internal static class CpuFrame
         int x0 = Math.Max(left, (int)MathF.Ceiling(minX - 0.5f)), x1 = Math.Min(right, (int)MathF.Ceiling(maxX - 0.5f));
         int y0 = Math.Max(top, (int)MathF.Ceiling(minY - 0.5f)), y1 = Math.Min(bottom, (int)MathF.Ceiling(maxY - 0.5f));
         if (x0 >= x1 || y0 >= y1) return;
+        if (Upright(v, x, y)) { Rectangle(v, x, y, d, target, w, x0, x1, y0, y1); return; }
         Triangle(v, 0, 1, 2, x, y, d, target, w, x0, x1, y0, y1, firstOfPair: true);
         Triangle(v, 0, 2, 3, x, y, d, target, w, x0, x1, y0, y1, firstOfPair: false);
+    }
+
+    /// <summary>Whether the quad is an upright rectangle of one colour with the picture laid straight on it (most
+    /// sprites and interface pictures): its texture coordinates then follow x and y apart.</summary>
+    private static bool Upright(ReadOnlySpan<VertexPositionColorTexture> v, Span<float> x, Span<float> y) =>
+        x[0] == x[3] && x[1] == x[2] && y[0] == y[1] && y[2] == y[3] && x[0] != x[1] && y[0] != y[3]
+        && v[0].TextureCoordinate.X == v[3].TextureCoordinate.X && v[1].TextureCoordinate.X == v[2].TextureCoordinate.X
+        && v[0].TextureCoordinate.Y == v[1].TextureCoordinate.Y && v[2].TextureCoordinate.Y == v[3].TextureCoordinate.Y
+        && v[0].Color == v[1].Color && v[0].Color == v[2].Color && v[0].Color == v[3].Color;
+
+    /// <summary>An upright rectangle: the same pixels and samples as its two triangles, without working out which
+    /// triangle a pixel is in.</summary>
+    private static void Rectangle(ReadOnlySpan<VertexPositionColorTexture> v, Span<float> x, Span<float> y, in Layer d,
+        Span<uint> target, int w, int x0, int x1, int y0, int y1)
+    {
+        var pic = d.Picture!;
+        ReadOnlySpan<uint> px = MemoryMarshal.Cast<Color32, uint>(pic.Pixels.AsSpan());
+        int pw = pic.Width, ph = pic.Height;
+        // Texels per window pixel across and down, from the corner p0.
+        float uA = v[0].TextureCoordinate.X * pw, vA = v[0].TextureCoordinate.Y * ph;
+        float du = (v[1].TextureCoordinate.X * pw - uA) / (x[1] - x[0]), dv = (v[3].TextureCoordinate.Y * ph - vA) / (y[3] - y[0]);
+        var c = v[0].Color;
+        bool plain = c.PackedValue == 0xFFFFFFFFu;
+        for (int py = y0; py < y1; py++)
+        {
+            float tv = vA + (py + 0.5f - y[0]) * dv - 0.5f;
+            var row = target.Slice(py * w, w);
+            for (int pxi = x0; pxi < x1; pxi++)
+            {
+                float tu = uA + (pxi + 0.5f - x[0]) * du - 0.5f;
+                uint texel = d.Point ? Nearest(px, pw, ph, tu + 0.5f, tv + 0.5f) : Bilinear(px, pw, ph, tu, tv);
+                row[pxi] = Over(texel, c, plain, d.Opaque, row[pxi]);
+            }
+        }
+    }
+
+    /// <summary>A texel times the vertex colour, over what is there (premultiplied), or in its place for an
+    /// unblended draw.</summary>
+    private static uint Over(uint texel, Microsoft.Xna.Framework.Color c, bool plain, bool opaque, uint dst)
+    {
+        int r = (int)(texel & 0xFF), g = (int)(texel >> 8 & 0xFF), bl = (int)(texel >> 16 & 0xFF), al = (int)(texel >> 24);
+        if (!plain) { r = Mul(r, c.R); g = Mul(g, c.G); bl = Mul(bl, c.B); al = Mul(al, c.A); }
+        if (!opaque && al < 255)
+        {
+            if (al == 0 && (r | g | bl) == 0) return dst;
+            int keep = 255 - al;
+            r = Math.Min(255, r + Mul((int)(dst >> 16 & 0xFF), keep));
+            g = Math.Min(255, g + Mul((int)(dst >> 8 & 0xFF), keep));
+            bl = Math.Min(255, bl + Mul((int)(dst & 0xFF), keep));
+            al = Math.Min(255, al + Mul((int)(dst >> 24), keep));
+        }
+        return (uint)al << 24 | (uint)r << 16 | (uint)g << 8 | (uint)bl;
     }
 
     private static void Triangle(ReadOnlySpan<VertexPositionColorTexture> v, int a, int b, int c, Span<float> x, Span<float> y, in Layer d,
@@ -135,7 +188,7 @@ internal static class CpuFrame
         float du1 = v[b].TextureCoordinate.X * pic.Width - uA, dv1 = v[b].TextureCoordinate.Y * pic.Height - vA;
         float du2 = v[c].TextureCoordinate.X * pic.Width - uA, dv2 = v[c].TextureCoordinate.Y * pic.Height - vA;
         var ca = v[a].Color; var cb = v[b].Color; var cc = v[c].Color;
-        bool flat = ca == cb && ca == cc;
+        bool flat = ca == cb && ca == cc, plain = flat && ca.PackedValue == 0xFFFFFFFFu;
         ReadOnlySpan<uint> px = MemoryMarshal.Cast<Color32, uint>(pic.Pixels.AsSpan());
         int pw = pic.Width, ph = pic.Height;
         // Pixels on the shared diagonal belong to one triangle only (GL never draws them twice); edges follow the
@@ -152,15 +205,20 @@ internal static class CpuFrame
                 float tu = uA + wb * du1 + wc * du2 - 0.5f, tv = vA + wb * dv1 + wc * dv2 - 0.5f;
                 uint texel = d.Point ? Nearest(px, pw, ph, tu + 0.5f, tv + 0.5f) : Bilinear(px, pw, ph, tu, tv);
                 int r = (int)(texel & 0xFF), g = (int)(texel >> 8 & 0xFF), bl = (int)(texel >> 16 & 0xFF), al = (int)(texel >> 24);
-                int mr, mg, mb, ma;
-                if (flat) { mr = ca.R; mg = ca.G; mb = ca.B; ma = ca.A; }
-                else
+                // Times the vertex colour (nothing to do for white, the most common).
+                if (!plain)
                 {
-                    mr = (int)(ca.R * wa + cb.R * wb + cc.R * wc + 0.5f); mg = (int)(ca.G * wa + cb.G * wb + cc.G * wc + 0.5f);
-                    mb = (int)(ca.B * wa + cb.B * wb + cc.B * wc + 0.5f); ma = (int)(ca.A * wa + cb.A * wb + cc.A * wc + 0.5f);
+                    int mr, mg, mb, ma;
+                    if (flat) { mr = ca.R; mg = ca.G; mb = ca.B; ma = ca.A; }
+                    else
+                    {
+                        mr = (int)(ca.R * wa + cb.R * wb + cc.R * wc + 0.5f); mg = (int)(ca.G * wa + cb.G * wb + cc.G * wc + 0.5f);
+                        mb = (int)(ca.B * wa + cb.B * wb + cc.B * wc + 0.5f); ma = (int)(ca.A * wa + cb.A * wb + cc.A * wc + 0.5f);
+                    }
+                    r = Mul(r, mr); g = Mul(g, mg); bl = Mul(bl, mb); al = Mul(al, ma);
                 }
-                r = Mul(r, mr); g = Mul(g, mg); bl = Mul(bl, mb); al = Mul(al, ma);
-                if (!d.Opaque)
+                // An opaque pixel blends to itself.
+                if (!d.Opaque && al < 255)
                 {
                     if (al == 0 && (r | g | bl) == 0) continue;
                     uint dst = row[pxi];
@@ -197,17 +255,14 @@ internal static class CpuFrame
     {
         float fu = MathF.Floor(u), fv = MathF.Floor(v);
         int x = (int)fu, y = (int)fv;
-        int ax = (int)((u - fu) * 256 + 0.5f), ay = (int)((v - fv) * 256 + 0.5f);
+        uint ax = (uint)((u - fu) * 256 + 0.5f), ay = (uint)((v - fv) * 256 + 0.5f);
         int xa = Math.Clamp(x, 0, w - 1), xb = Math.Clamp(x + 1, 0, w - 1), ya = Math.Clamp(y, 0, h - 1), yb = Math.Clamp(y + 1, 0, h - 1);
         uint p00 = px[ya * w + xa], p10 = px[ya * w + xb], p01 = px[yb * w + xa], p11 = px[yb * w + xb];
-        uint result = 0;
-        for (int s = 0; s < 32; s += 8)
-        {
-            int c00 = (int)(p00 >> s & 0xFF), c10 = (int)(p10 >> s & 0xFF), c01 = (int)(p01 >> s & 0xFF), c11 = (int)(p11 >> s & 0xFF);
-            int top = c00 * (256 - ax) + c10 * ax, bottom = c01 * (256 - ax) + c11 * ax;
-            int c = (top * (256 - ay) + bottom * ay + 32768) >> 16;
-            result |= (uint)c << s;
-        }
-        return result;
+        // Four weights that add up to 256; two channels at a time, each in 16 bits of a word (255 × 256 fits).
+        uint w11 = (ax * ay + 128) >> 8, w10 = ax - w11, w01 = ay - w11, w00 = 256 - ax - ay + w11;
+        const uint Lanes = 0x00FF00FFu, Half = 0x00800080u;
+        uint rb = (p00 & Lanes) * w00 + (p10 & Lanes) * w10 + (p01 & Lanes) * w01 + (p11 & Lanes) * w11;
+        uint ag = (p00 >> 8 & Lanes) * w00 + (p10 >> 8 & Lanes) * w10 + (p01 >> 8 & Lanes) * w01 + (p11 >> 8 & Lanes) * w11;
+        return ((rb + Half) >> 8 & Lanes) | ((ag + Half) & ~Lanes);
     }
 }

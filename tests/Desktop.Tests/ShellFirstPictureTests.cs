@@ -22,6 +22,13 @@ public class ShellFirstPictureTests
         new VertexPositionColorTexture(new(x1, y1, 0), c, new(1, 1)), new VertexPositionColorTexture(new(x0, y1, 0), c, new(0, 1)),
     };
 
+    /// <summary>A quad over four virtual points (in order around it), the whole picture on it.</summary>
+    private static VertexPositionColorTexture[] Corners(XColor c, params (float X, float Y)[] p) => new[]
+    {
+        new VertexPositionColorTexture(new(p[0].X, p[0].Y, 0), c, new(0, 0)), new VertexPositionColorTexture(new(p[1].X, p[1].Y, 0), c, new(1, 0)),
+        new VertexPositionColorTexture(new(p[2].X, p[2].Y, 0), c, new(1, 1)), new VertexPositionColorTexture(new(p[3].X, p[3].Y, 0), c, new(0, 1)),
+    };
+
     private static (int R, int G, int B) At(uint[] frame, int x, int y)
     {
         uint c = frame[y * Box.WindowWidth + x];
@@ -51,9 +58,14 @@ public class ShellFirstPictureTests
         var frame = Draw(new XColor(255, 0, 0, 255), (white, Rect(460, 40, 1460, 1040, new XColor(0, 0, 128, 128)), false, false, null));
         Near((255, 0, 0), At(frame, 20, 100));
         Near((127, 0, 128), At(frame, 200, 108));
-        // The quad is (100, 8)–(300, 208) in the window; pixel centres with x + y = 308 lie on its diagonal, and are
-        // the same colour as those beside it (not blended twice, nor left out).
         foreach (var (x, y) in new[] { (150, 157), (200, 107), (150, 150), (150, 165) }) Near((127, 0, 128), At(frame, x, y), 1);
+
+        // A slanted quad is two triangles: (100, 208), (250, 208), (300, 8), (150, 8) in the window. Pixel centres with
+        // x + y = 308 lie on the diagonal they share, and are the colour of those beside them (not blended twice, nor
+        // left out).
+        var slanted = Draw(new XColor(255, 0, 0, 255), (white, Corners(new XColor(0, 0, 128, 128), (460, 40), (1210, 40), (1460, 1040), (710, 1040)), false, false, null));
+        foreach (var (x, y) in new[] { (200, 107), (160, 147), (240, 67), (190, 107), (210, 107), (200, 100) }) Near((127, 0, 128), At(slanted, x, y), 1);
+        Near((255, 0, 0), At(slanted, 110, 20));
         Assert.Equal((0, 0, 0), At(frame, 3, 100));
         Assert.Equal((0, 0, 0), At(frame, 396, 100));
     }
