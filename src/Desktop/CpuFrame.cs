@@ -204,31 +204,10 @@ internal static class CpuFrame
                 if (!Inside(wa, wb, wc, firstOfPair)) continue;
                 float tu = uA + wb * du1 + wc * du2 - 0.5f, tv = vA + wb * dv1 + wc * dv2 - 0.5f;
                 uint texel = d.Point ? Nearest(px, pw, ph, tu + 0.5f, tv + 0.5f) : Bilinear(px, pw, ph, tu, tv);
-                int r = (int)(texel & 0xFF), g = (int)(texel >> 8 & 0xFF), bl = (int)(texel >> 16 & 0xFF), al = (int)(texel >> 24);
-                // Times the vertex colour (nothing to do for white, the most common).
-                if (!plain)
-                {
-                    int mr, mg, mb, ma;
-                    if (flat) { mr = ca.R; mg = ca.G; mb = ca.B; ma = ca.A; }
-                    else
-                    {
-                        mr = (int)(ca.R * wa + cb.R * wb + cc.R * wc + 0.5f); mg = (int)(ca.G * wa + cb.G * wb + cc.G * wc + 0.5f);
-                        mb = (int)(ca.B * wa + cb.B * wb + cc.B * wc + 0.5f); ma = (int)(ca.A * wa + cb.A * wb + cc.A * wc + 0.5f);
-                    }
-                    r = Mul(r, mr); g = Mul(g, mg); bl = Mul(bl, mb); al = Mul(al, ma);
-                }
-                // An opaque pixel blends to itself.
-                if (!d.Opaque && al < 255)
-                {
-                    if (al == 0 && (r | g | bl) == 0) continue;
-                    uint dst = row[pxi];
-                    int keep = 255 - al;
-                    r = Math.Min(255, r + Mul((int)(dst >> 16 & 0xFF), keep));
-                    g = Math.Min(255, g + Mul((int)(dst >> 8 & 0xFF), keep));
-                    bl = Math.Min(255, bl + Mul((int)(dst & 0xFF), keep));
-                    al = Math.Min(255, al + Mul((int)(dst >> 24), keep));
-                }
-                row[pxi] = (uint)al << 24 | (uint)r << 16 | (uint)g << 8 | (uint)bl;
+                var colour = flat ? ca : new Microsoft.Xna.Framework.Color(
+                    (int)(ca.R * wa + cb.R * wb + cc.R * wc + 0.5f), (int)(ca.G * wa + cb.G * wb + cc.G * wc + 0.5f),
+                    (int)(ca.B * wa + cb.B * wb + cc.B * wc + 0.5f), (int)(ca.A * wa + cb.A * wb + cc.A * wc + 0.5f));
+                row[pxi] = Over(texel, colour, plain, d.Opaque, row[pxi]);
             }
         }
     }

@@ -4,8 +4,8 @@ namespace Quillmere.Desktop;
 
 /// <summary>Puts a picture into the game's window straight through the X server, without GL: the first frame, drawn
 /// on the CPU while the software rasteriser is still building the code for its first textured draw. Only for an X11
-/// window of depth 24 or 32 with 8-bit red, green and blue at the usual places (true or direct colour), at the size the picture was drawn
-/// for; anything else is left to GL. Over its own connection to the server, so SDL's is not touched.</summary>
+/// window of depth 24 or 32 with 8-bit red, green and blue at the usual places (true or direct colour), at the size
+/// the picture was drawn for; anything else is left to GL. Over its own connection to the server, so SDL's is not touched.</summary>
 internal static unsafe partial class WindowPicture
 {
     private const string X11 = "libX11.so.6";
@@ -42,8 +42,8 @@ internal static unsafe partial class WindowPicture
     }
 
     /// <summary>Shows the window and puts <paramref name="pixels"/> (<paramref name="width"/> × <paramref name="height"/>
-    /// of 0xAARRGGBB, rows from the top) into it. False,
-    /// with why, when the window is not one it can draw into (the window is then not shown by it).</summary>
+    /// of 0xAARRGGBB, rows from the top) into it. False, with why, when the window is not one it can draw into (the
+    /// window is then not shown by it, unless the server refused the picture once it was).</summary>
     public static bool TryShow(IntPtr sdlWindow, uint* pixels, int width, int height, out string why)
     {
         why = "";
@@ -72,26 +72,24 @@ internal static unsafe partial class WindowPicture
                     why = $"a window of depth {depth} with another pixel layout (class {*(int*)((byte*)visual + 16)}, masks {*(nuint*)((byte*)visual + 24):X} {*(nuint*)((byte*)visual + 32):X} {*(nuint*)((byte*)visual + 40):X})";
                     return false;
                 }
+                var image = XCreateImage(display, visual, (uint)depth, ZPixmap, 0, (IntPtr)pixels, (uint)width, (uint)height, 32, width * 4);
+                if (image == IntPtr.Zero) { why = "no image"; return false; }
+                try
                 {
-                    var image = XCreateImage(display, visual, (uint)depth, ZPixmap, 0, (IntPtr)pixels, (uint)width, (uint)height, 32, width * 4);
-                    if (image == IntPtr.Zero) { why = "no image"; return false; }
-                    try
-                    {
-                        // 32 bits a pixel, or the server would read the rows differently.
-                        if (*(int*)((byte*)image + 48) != 32) { why = "not 32 bits a pixel"; return false; }
-                        SDL_ShowWindow(sdlWindow);
-                        var gc = XCreateGC(display, xid, 0, IntPtr.Zero);
-                        XPutImage(display, xid, gc, image, 0, 0, 0, 0, (uint)width, (uint)height);
-                        XFreeGC(display, gc);
-                        XSync(display, 0);
-                        if (_errors > 0) { why = "the X server refused the picture"; return false; }
-                    }
-                    finally
-                    {
-                        // The pixels are the caller's: the image lets go of its pointer before it goes.
-                        *(IntPtr*)((byte*)image + 16) = IntPtr.Zero;
-                        XDestroyImage(image);
-                    }
+                    // 32 bits a pixel, or the server would read the rows differently.
+                    if (*(int*)((byte*)image + 48) != 32) { why = "not 32 bits a pixel"; return false; }
+                    SDL_ShowWindow(sdlWindow);
+                    var gc = XCreateGC(display, xid, 0, IntPtr.Zero);
+                    XPutImage(display, xid, gc, image, 0, 0, 0, 0, (uint)width, (uint)height);
+                    XFreeGC(display, gc);
+                    XSync(display, 0);
+                    if (_errors > 0) { why = "the X server refused the picture"; return false; }
+                }
+                finally
+                {
+                    // The pixels are the caller's: the image lets go of its pointer before it goes.
+                    *(IntPtr*)((byte*)image + 16) = IntPtr.Zero;
+                    XDestroyImage(image);
                 }
                 return true;
             }
