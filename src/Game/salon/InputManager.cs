@@ -194,7 +194,7 @@ public sealed partial class InputManager : Component
     {
         if (Circle != null && ProgressSlider != null)
             Circle.FillAmount = ProgressSlider.MaxValue > 0 ? ProgressSlider.Value / ProgressSlider.MaxValue : 0;
-        if (Input.BackHeld && !GrownUpCheck.HoldsBackKey) Scenes.Load(0);
+        if (Input.BackHeld && !GrownUpCheck.HoldsBackKey) BackKey();
         if (Input.PointerDown) PickUp();
         else if (Input.PointerHeld) Drag();
         else if (Input.PointerUp) Release();
@@ -470,7 +470,13 @@ public sealed partial class InputManager : Component
         Scenes.Load(2);
     }
 
-    public void BacktoHome() => Scenes.Load(0);
+    /// <summary>The home button: straight home before the first stage is done; after it, the leave question
+    /// first (the visit so far is the child's work).</summary>
+    public void BacktoHome()
+    {
+        if (!tempComplete || LeaveQuestion == null) { LeaveNow(); return; }
+        AskToLeave();
+    }
 
     public void ShareImage() => ScreenPictures.Share(this, overlayCanvas?.Object, nameof(MakeUIVisible));
 
@@ -478,7 +484,19 @@ public sealed partial class InputManager : Component
 
     public IEnumerator TakeScreenshotAndSave() => ScreenPictures.TakeScreenshotAndSave(overlayCanvas?.Object);
 
-    public void CloseRateUsPannel() => RateUsPannel?.SetActive(false);
+    public void CloseRateUsPannel()
+    {
+        OpenPanels.Closed(RateUsPannel);
+        RateUsPannel?.SetActive(false);
+    }
+
+    /// <summary>Opens the rate panel; the back key closes it like its close button.</summary>
+    public void OpenRateUsPannel()
+    {
+        if (RateUsPannel == null) return;
+        RateUsPannel.SetActive(true);
+        OpenPanels.Opened(RateUsPannel, CloseRateUsPannel);
+    }
 
     /// <summary>The rate button of the rate panel: the panel is not offered again, and the store page opens.</summary>
     public void RateFromPanel()

@@ -241,6 +241,28 @@ public static class SalonScene
 
         // The play layer over it all: effects where tools touch, reactions, stage-end moments, the hint hand.
         SalonPlayLayer.Build();
+
+        m.LeaveQuestion = LeaveQuestion(m);
+    }
+
+    /// <summary>Sort order of the leave question: over the trays and the play layer, under an ad or a grown-up check.</summary>
+    public const int LeaveQuestionOrder = 600;
+
+    /// <summary>The question before leaving, in pictures only: the home picture, and under it a tick (go home) and a
+    /// cross (stay). The dimmed screen around it keeps taps off the tools.</summary>
+    private static SceneObject LeaveQuestion(InputManager m)
+    {
+        var root = UiKit.Canvas(SalonWiring.Ui.LeaveQuestion, LeaveQuestionOrder);
+        UiKit.Block(root, "Dim", new Color(0.16f, 0.08f, 0.22f, 0.55f));
+        var card = UiKit.Panel(root, "Card", "UI/RatePanel", UiKit.Centre, Vector2.Zero, new Vector2(760, 560));
+        card.Get<Image>()!.Sprite = SalonArt.Plate(760, 560, 90, new Color32(255, 248, 236, 255));
+        UiKit.Picture(card, "Home", "UI/Home", UiKit.Centre, new Vector2(0, 120), new Vector2(230, 230), catchesTaps: false);
+        UiKit.Button(card, SalonWiring.Ui.LeaveYes, "UI/Tick", UiKit.Centre, new Vector2(-170, -150), new Vector2(190, 190), m,
+            nameof(InputManager.LeaveNow));
+        UiKit.Button(card, SalonWiring.Ui.LeaveNo, "UI/Close", UiKit.Centre, new Vector2(170, -150), new Vector2(190, 190), m,
+            nameof(InputManager.StayHere));
+        root.SetActive(false);
+        return root;
     }
 
     /// <summary>Anchored y of slot <paramref name="i"/> of <paramref name="count"/> in a tray (slots 250 px apart).</summary>
