@@ -44,7 +44,7 @@ public class SalonToolsCleaningTests
         Assert.True(m.Towel!.Get<PulseTween>()!.IsPulsing);
         Assert.False(m.PS!.Object.ActiveSelf);
         Assert.Equal(0, m.CurrentDistance);
-        Assert.Equal(6000, m.RequiredDistance);
+        Assert.Equal(InputManager.RubDistance, m.RequiredDistance);
         Assert.Equal(0, f.Slider);
         Assert.False(f.Controller<ShowerController>().showDropsOnce);
         // Handed back: more rubbing changes nothing.
@@ -226,8 +226,10 @@ public class SalonToolsCleaningTests
         Assert.False(SalonToolsFixture.Interactable(shower));
         f.Release();
 
-        f.PickUp(f.Tool("Towel"), Start);
-        f.Rub(16);
+        // Dried just to the end (more rubbing lets the next mask's set-up come in).
+        var towel = f.Tool("Towel");
+        f.PickUp(towel, Start);
+        for (int s = 0; s < 40 && SalonToolsFixture.Interactable(towel); s++) f.Rub(1);
         Assert.All(f.Drops, d => Assert.Equal(0, SalonToolsFixture.Alpha(d)));
         f.Release();
 

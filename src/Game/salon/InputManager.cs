@@ -51,6 +51,10 @@ public sealed partial class InputManager : Component
     public Vector3 lastpos;
     public bool tempComplete, InitialMaskingCompleted, HairsShown, MaskingSoundPlayed, MachineSoundPlayed, canUsedrawable;
 
+    /// <summary>The pointer's travel over the face (screen pixels) that finishes a rinse, a drying, the mist or the
+    /// final spray: about six seconds of plain rubbing at a child's pace.</summary>
+    public const float RubDistance = 4000f;
+
     /// <summary>The beard camera shows its layers at this fraction of the main camera's size, at every zoom.</summary>
     public const float BeardCamRatio = 2.6f / 5f;
 

@@ -42,7 +42,7 @@ public sealed class ShowerController : ToolController
         SetInteractable(m.Towel, true);
         SalonTweens.Pulse(m.Towel);
         SetSlider(0f);
-        m.RequiredDistance = 6000f;
+        m.RequiredDistance = InputManager.RubDistance;
         m.CurrentDistance = 0f;
     }
 }

@@ -51,6 +51,14 @@ public abstract class ToolController : Component
         return tip != null && CastAt(tip.Transform.Position);
     }
 
+    /// <summary>Casts under the finger first (the part of a cloth or a plaster that the child holds on the mark),
+    /// then through <paramref name="toolPoint"/>, the tool's own point, which trails the finger while it moves.</summary>
+    protected bool CastUnderFingerOr(Vector3 toolPoint)
+    {
+        var p = Input.PointerPosition;
+        return CastAt(new Vector3(p.X, p.Y, 0)) || CastAt(toolPoint);
+    }
+
     /// <summary>Adds the pointer's travel since the last hit frame to the drag distance and returns the progress.</summary>
     protected float GatherDistance()
     {
