@@ -11,6 +11,10 @@ using Quillmere.Game.scenes;
 // for each model. The slices are carried onto the eyes.
 //
 //   dotnet run -c Release --project bench/SalonPlay.Bench -- [--models 1,2,3] [--speed 450] [--program Quillmere.dll]
+//       [--pictures DIR]
+//
+// With --pictures, the end of each visit is kept: the salon's reveal saved with its gallery button, then the next
+// room's start saved with the room's, as salon-reveal-N.png and room-start-N.png in DIR.
 //
 // Needs xdotool, and a display or Xvfb (started here when DISPLAY is not set). The game is the Release build of
 // src/Desktop unless --program names another.
@@ -18,6 +22,7 @@ using Quillmere.Game.scenes;
 var models = new List<int> { 1, 2, 3 };
 float speed = 450;
 string? program = null;
+string? pictures = null;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -25,6 +30,7 @@ for (int i = 0; i < args.Length; i++)
         case "--models": models = args[++i].Split(',').Select(int.Parse).ToList(); break;
         case "--speed": speed = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--program": program = args[++i]; break;
+        case "--pictures": pictures = Path.GetFullPath(args[++i]); break;
         default: Console.Error.WriteLine("usage: SalonPlay.Bench [--models 1,2,3] [--speed PX_PER_S] [--program Quillmere.dll]"); return 2;
     }
 }
@@ -36,7 +42,7 @@ var results = new Dictionary<int, List<(string Stage, double Seconds)>>();
 foreach (int model in models)
 {
     Console.Error.WriteLine($"model {model} ...");
-    results[model] = Player.PlayVisit(program, display.Name, model, speed);
+    results[model] = Player.PlayVisit(program, display.Name, model, speed, pictures);
 }
 
 var stages = results.Values.OrderByDescending(r => r.Count).First().Select(r => r.Stage).ToList();
@@ -92,7 +98,9 @@ internal static class Player
         return rows;
     }
 
-    public static List<(string, double)> PlayVisit(string program, string display, int model, float speed)
+    private static readonly Vector2 SalonGallery = new(950, 150), SalonNext = new(1240, 150), RoomGallery = DressUpLayout.GalleryAt;
+
+    public static List<(string, double)> PlayVisit(string program, string display, int model, float speed, string? pictures)
     {
         var folder = Directory.CreateTempSubdirectory("quillmere-salon-play-").FullName;
         var log = new ConcurrentQueue<(double At, string Line)>();
@@ -117,7 +125,7 @@ internal static class Player
         var times = new List<(string, double)>();
         try
         {
-            var x = new Mouse(display, FindWindow(display, game), speed);
+            var x = new Quillmere.Desktop.Tests.RealHand(FindWindow(display, game), a => Mouse.Xdotool(display, a), speed);
             var rubbing = Rubbing();
             int seen = 0;
             (double, string)? Next(string contains, double timeout)
@@ -149,7 +157,7 @@ internal static class Player
                     {
                         x.Press(slice);
                         x.MoveTo(Face(eye.X, eye.Y));
-                        x.Hold(0.5);
+                        Thread.Sleep(500);
                         x.Release();
                     }
                 }
@@ -163,6 +171,26 @@ internal static class Player
                 var end = Next(done, 90) ?? throw new TimeoutException($"stage {stage} ({tool}) did not end");
                 times.Add((tool, end.Item1 - start));
                 Console.Error.WriteLine($"  stage {stage} {tool}: {end.Item1 - start:F1} s");
+            }
+            if (pictures != null)
+            {
+                Directory.CreateDirectory(pictures);
+                string Saved(string what)
+                {
+                    var line = Next("Gallery picture saved to ", 20)?.Item2 ?? throw new TimeoutException("no " + what + " picture");
+                    int at = line.IndexOf(" saved to ", StringComparison.Ordinal) + " saved to ".Length;
+                    return line[at..line.LastIndexOf(" (", StringComparison.Ordinal)];
+                }
+                // The final buttons come 2 s after the reveal; the mirror settles.
+                Thread.Sleep(3500);
+                x.Tap(SalonGallery);
+                File.Copy(Saved("salon"), Path.Combine(pictures, $"salon-reveal-{model}.png"), true);
+                Thread.Sleep(1500);
+                x.Tap(SalonNext);
+                Next("Scene 2", 20);
+                Thread.Sleep(2500);
+                x.Tap(RoomGallery);
+                File.Copy(Saved("room"), Path.Combine(pictures, $"room-start-{model}.png"), true);
             }
         }
         finally
@@ -189,42 +217,9 @@ internal static class Player
     }
 }
 
-/// <summary>The real mouse over the game's 1280 × 720 window: virtual points (1920 × 1080, y up) are two thirds of
-/// that in window pixels, y down. Moves go at a steady speed, a step every 10 ms.</summary>
-internal sealed class Mouse(string display, string window, float speed)
+/// <summary>xdotool on the display, with an argument list.</summary>
+internal static class Mouse
 {
-    private Vector2 _at;
-    private const double Step = 0.010;
-
-    private static (string, string) W(Vector2 v) =>
-        (((int)MathF.Round(v.X / 1.5f)).ToString(CultureInfo.InvariantCulture), ((int)MathF.Round((1080 - v.Y) / 1.5f)).ToString(CultureInfo.InvariantCulture));
-
-    public void Press(Vector2 p)
-    {
-        var (x, y) = W(p);
-        Xdotool(display, "mousemove", "--window", window, x, y, "sleep", "0.05", "mousedown", "1", "sleep", "0.15");
-        _at = p;
-    }
-
-    public void Release() => Xdotool(display, "mouseup", "1", "sleep", "0.1");
-
-    public void Hold(double seconds) => Thread.Sleep(TimeSpan.FromSeconds(seconds));
-
-    /// <summary>Moves to <paramref name="p"/> in steps, at the speed (window pixels a second), in one xdotool run.</summary>
-    public void MoveTo(Vector2 p)
-    {
-        float windowPx = Vector2.Distance(_at, p) / 1.5f;
-        int n = Math.Max(1, (int)MathF.Ceiling(windowPx / (float)(speed * Step)));
-        var a = new List<string>();
-        for (int i = 1; i <= n; i++)
-        {
-            var (x, y) = W(Vector2.Lerp(_at, p, i / (float)n));
-            a.AddRange(new[] { "mousemove", "--window", window, x, y, "sleep", Step.ToString(CultureInfo.InvariantCulture) });
-        }
-        Xdotool(display, a.ToArray());
-        _at = p;
-    }
-
     public static string Xdotool(string display, params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };

@@ -74,6 +74,7 @@ public sealed class DressChangingManager : Component
         var flip = Child(BG, DressUpLayout.BgFlip);
         if (flip != null) Tween.Scale(flip, new Vector3(-1, 1, 1), 0.5f).SetEase(Ease.Linear);
         while (AllCatagoriesStatus.Count < AllCatagories.Count) AllCatagoriesStatus.Add(false);
+        Log.Info("Room: model " + ModelNo + " ready");
     }
 
     private void FindReferences()
@@ -171,6 +172,7 @@ public sealed class DressChangingManager : Component
     private void PutOnKeptOutfit()
     {
         int no = ModelNo;
+        var kept = new List<string>();
         for (int k = 0; k < AllCatagories.Count; k++)
         {
             string key = SettingsKeys.Worn(no, AllCatagories[k]);
@@ -197,7 +199,9 @@ public sealed class DressChangingManager : Component
             }
             var fade = Child(slot, 0)?.Get<SpriteRenderer>();
             if (fade != null) fade.Color = WithAlpha(fade.Color, 0);
+            kept.Add(AllCatagories[k] + " " + item);
         }
+        if (kept.Count > 0) Log.Info($"Kept outfit of model {no} put on: {string.Join(", ", kept)}");
         string bgKey = SettingsKeys.WornBackground(no);
         if (!Settings.HasKey(bgKey)) return;
         int bg = Settings.GetInt(bgKey, 0);
@@ -238,6 +242,7 @@ public sealed class DressChangingManager : Component
         foreach (var list in AllItemsScrollers) PlayTween(list, 1);
         PlayTween(AllItemsScrollers[CatagoryNo], 0);
         string category = AllCatagories[CatagoryNo];
+        Log.Info("Room: opens " + category);
         TextureListNew.selectedCategory = category;
         while (AllCatagoriesStatus.Count <= CatagoryNo) AllCatagoriesStatus.Add(false);
         if (AllCatagoriesStatus[CatagoryNo]) return;
@@ -295,7 +300,11 @@ public sealed class DressChangingManager : Component
         PlayTween(clicked, 0);
         var slot = Child(Model, DressUpLayout.ModelFirstSlot + k);
         if (slot == null) { Log.Error("The model has no slot for category " + k); return; }
-        if (k < AllCatagories.Count) Settings.SetInt(SettingsKeys.Worn(ModelNo, AllCatagories[k]), item);
+        if (k < AllCatagories.Count)
+        {
+            Settings.SetInt(SettingsKeys.Worn(ModelNo, AllCatagories[k]), item);
+            Log.Info($"Room: puts on {AllCatagories[k]} {item}");
+        }
         slot.SetActive(true);
         var sprite = WornPicture(k, item);
         var fade = Child(slot, 0)?.Get<SpriteRenderer>();

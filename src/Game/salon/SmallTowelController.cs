@@ -13,9 +13,7 @@ public sealed class SmallTowelController : ToolController
     protected override void OnUpdate()
     {
         var tool = HeldTool;
-        if (tool == null) return;
-        var tip = SalonWiring.Part(tool, SalonWiring.Parts.Tip);
-        if (!CastUnderFingerOr((tip ?? tool).Transform.Position)) return;
+        if (tool == null || !CastUnderFingerOrTip(tool)) return;
         hit.Object.SetActive(false);
         StainsCounter++;
         SetSlider(StainsCounter);

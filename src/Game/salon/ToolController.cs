@@ -44,6 +44,14 @@ public abstract class ToolController : Component
         return Physics.Raycast(ray, out hit, float.PositiveInfinity, CurrentlySelectedLayer);
     }
 
+    /// <summary>Casts under the finger, then through the held tool's tip: a mark the child rubs over is reached
+    /// whichever of the two passes over it.</summary>
+    protected bool CastUnderFingerOrTip(SceneObject tool)
+    {
+        var tip = SalonWiring.Part(tool, SalonWiring.Parts.Tip);
+        return CastUnderFingerOr((tip ?? tool).Transform.Position);
+    }
+
     /// <summary>Casts through the screen position of the held tool's tip.</summary>
     protected bool CastFromTip(SceneObject tool)
     {

@@ -25,6 +25,7 @@ public static class OpenPanels
         if (panel == null) return;
         Stack.RemoveAll(e => e.Panel == panel);
         Stack.Add(new Entry(panel, close));
+        Log.Info("Panel opens: " + panel.Name);
     }
 
     /// <summary>The panel has closed.</summary>

@@ -638,7 +638,9 @@ public sealed class SalonToy : Component
             var tray = t.Transform.Parent;
             while (tray != null && tray.Object.Name == "Cucumbers") tray = tray.Parent; // the slices sit in a box in the tray
             if (tray != null && tray.LocalScale.X < 0.9f) continue;
-            if (t.Get<Image>() is { } img && img.Color.A < 0.5f) continue;
+            // The tool's picture (the foam can shows its own on a child; its button is a clear hit area).
+            var shown = t.Transform.FindChild(SalonWiring.Parts.Picture)?.Object ?? t;
+            if (shown.Get<Image>() is { } img && img.Color.A < 0.5f) continue;
             return t;
         }
         return null;
