@@ -17,8 +17,9 @@ public static class SalonScene
     /// <summary>Where the rate panel opens (from the screen's centre) and at what share of its 900 × 600 picture: right
     /// of the finished face, which sits left of the middle, clear of the trays.</summary>
     public static readonly Vector2 RatePanelAt = new(370, 60);
-    /// <summary>The progress bar from the top right corner: beside the top centre, where the ad strip lies.</summary>
-    public static readonly Vector2 ProgressBarAt = new(-320, -60);
+    /// <summary>The progress bar from the top right corner: under the ad strip along the top centre and left of the
+    /// tool trays, whose tallest (four tools) reaches the top of the screen.</summary>
+    public static readonly Vector2 ProgressBarAt = new(-600, -140);
     public static readonly Vector2 ProgressBarSize = new(560, 60);
     public const float RatePanelScale = 0.5f;
 
@@ -199,7 +200,7 @@ public static class SalonScene
             nameof(InputManager.Save_Image_To_Gallery));
         UiKit.Button(finalUi, SceneWiring.NameOf(SalonWiring.Ui.NextButton), "UI/Next", UiKit.Centre, new Vector2(280, 0), new Vector2(200, 200), m, nameof(InputManager.LoadNextlevel));
 
-        // Progress bar: at the top right, clear of the ad strip along the top centre.
+        // Progress bar: at the top right, clear of the ad strip and of the trays.
         var bar = UiKit.Picture(canvas, SalonWiring.Ui.ProgressBar, "Salon/ProgressBack", UiKit.TopRight, ProgressBarAt, ProgressBarSize, keepShape: false);
         var fillImg = UiKit.Cover(bar, "Fill", Assets.Sprite("Salon/ProgressFill")).Get<Image>()!;
         fillImg.Filled = true;
