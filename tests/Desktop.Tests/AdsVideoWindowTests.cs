@@ -14,14 +14,14 @@ public class AdsVideoWindowTests
     public void WatchVideoRightAfterTheAdThatNextShowsPlaysTheVideo()
     {
         using var run = new GameRun();
-        // From the home screen, the whole visit by script (in real time, so that the ads' minute is a real minute),
-        // then the next button.
+        // From the home screen, the whole visit by script, then the next button. The ads' cool-down is made an hour, so
+        // that it still runs when the video is asked for however fast the frames go.
         var tour = SalonTourTests.Script(1, allPictures: false);
         var script = tour[..tour.LastIndexOf("quit", StringComparison.Ordinal)] +
             $"press {SalonNext.X:F0} {SalonNext.Y:F0}\nwait 2\nrelease {SalonNext.X:F0} {SalonNext.Y:F0}\nwait 1\n";
-        var ads = """{ "adsLatencySeconds": 0.2, "adsInterstitialFill": 1, "adsVideoFill": 1, "adsFailureRate": 0, "adsCloseAfterSeconds": 1, "adsCooldownSeconds": 60 }""";
+        var ads = """{ "adsLatencySeconds": 0.2, "adsInterstitialFill": 1, "adsVideoFill": 1, "adsFailureRate": 0, "adsCloseAfterSeconds": 1, "adsCooldownSeconds": 3600 }""";
         var log = new ConcurrentQueue<string>();
-        using var game = run.Start(new[] { "--script", run.WriteScript(script) }, log,
+        using var game = run.Start(new[] { "--script", run.WriteScript(script), "--fixed-step", "--no-vsync" }, log,
             new Dictionary<string, string> { ["QUILLMERE_ADS"] = ads });
         try
         {

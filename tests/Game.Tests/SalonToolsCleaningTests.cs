@@ -267,4 +267,24 @@ public class SalonToolsCleaningTests
         Assert.Equal(8000, f.SliderMax);
         Assert.True(m.BeardCuttingMachine!.Get<PulseTween>()!.IsPulsing);
     }
+
+    [Theory]
+    [InlineData("SmallTowl")]
+    [InlineData("stainsCleaner")]
+    public void A_stain_under_the_finger_is_reached_while_the_tool_trails_behind(string toolName)
+    {
+        using var f = new SalonToolsFixture();
+        var tool = f.Tool(toolName);
+        tool.Get<Button>()!.Interactable = true;
+        // The stains are ready for either tool (the cleaner's colliders, the towel's targets).
+        Assert.All(f.Stains, s => Assert.True(s.Get<BoxCollider3D>()!.Enabled));
+        f.PickUp(tool, SalonToolsFixture.OffFace);
+        // The finger is on stain 2; the tool, trailing it, is still off the face.
+        f.Host.MoveTo(f.Spot(2));
+        tool.Transform.Position = new Vector3(SalonToolsFixture.OffFace, 0);
+        f.Host.Step();
+        bool reached = toolName == "SmallTowl" ? !f.Stains[2].ActiveSelf : !f.Stains[2].Get<BoxCollider3D>()!.Enabled;
+        Assert.True(reached, $"{toolName} did not reach the stain under the finger");
+        f.Release();
+    }
 }

@@ -14,7 +14,7 @@ public sealed class BendageRemoverController : ToolController
     protected override void OnUpdate()
     {
         var tool = HeldTool;
-        if (tool == null || !CastFromTip(tool))
+        if (tool == null || !CastUnderFingerOrTip(tool))
         {
             // The spray sounds only while it reaches the face.
             if (FinalMistPlayed)

@@ -13,7 +13,7 @@ public sealed class ShowerController : ToolController
     {
         var tool = HeldTool;
         if (tool == null) return;
-        if (!CastFromTip(tool)) return;
+        if (!CastUnderFingerOrTip(tool)) return;
         var m = Manager!;
         float p = GatherDistance();
         SetAlpha(hit.Object.Get<SpriteRenderer>(), 1f - p);
