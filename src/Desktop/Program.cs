@@ -35,7 +35,7 @@ public static class Program
             try
             {
                 var file = Path.GetFullPath(options.Script);
-                script = Script.Parse(File.ReadAllText(file), Path.GetDirectoryName(file)!);
+                script = Script.Parse(RegularFile.ReadAllText(file), Path.GetDirectoryName(file)!);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {

@@ -99,7 +99,8 @@ public sealed class AudioClip
         long left = (_count - Math.Clamp(first, 0, _count)) * 2;
         int want = (int)Math.Min(into.Length - into.Length % (2 * Channels), left);
         if (want <= 0) return 0;
-        using var handle = File.OpenHandle(PcmFile);
+        using var stream = RegularFile.OpenRead(PcmFile, 1);
+        var handle = stream.SafeFileHandle;
         int read = 0;
         while (read < want)
         {

@@ -57,7 +57,7 @@ public sealed class DesktopShareSheet : IShareSheet
         if (Wayland)
         {
             byte[] bytes;
-            try { bytes = File.ReadAllBytes(picture); }
+            try { bytes = RegularFile.ReadAllBytes(picture); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error("Shared picture not read: " + e.Message); return false; }
             if (_tools.Run("wl-copy", new[] { "--type", "image/png" }, bytes)) return true;
         }
