@@ -105,9 +105,8 @@ public sealed class PixelArtProgressTests
         }
         b.Host.Step(2);
         Assert.False(b.BoardOpen);
-        Assert.Equal(1, Log.Lines.Count(l => l == "info: Here"));
-        Assert.Equal(new[] { "error: Texture Saving = False", "error: Texture Saving = True" },
-            Log.Lines.Where(l => l.Contains("Texture Saving", StringComparison.Ordinal)));
+        // Saving is no error, and leaving says nothing of its own.
+        Assert.DoesNotContain(Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal) || l == "info: Here");
     }
 
     /// <summary>The cases the board decides itself: nothing is lost and nothing breaks.</summary>
