@@ -113,8 +113,21 @@ public sealed class AssetStore
         return null;
     }
 
-    private static Func<Color32[]?> Reader(string file, string path) =>
-        () => File.Exists(file) && ReadBytes("Picture", path, file) is { } bytes ? Images.Decode(bytes, path)?.Pixels : null;
+    /// <summary>The pixels of the picture's file, read again when asked for. A file that fails once (damaged, gone)
+    /// is said once and not read again: the picture stays transparent rather than the log filling up.</summary>
+    private static Func<Color32[]?> Reader(string file, string path)
+    {
+        int failed = 0;
+        return () =>
+        {
+            if (Volatile.Read(ref failed) != 0) return null;
+            Color32[]? pixels = null;
+            if (!File.Exists(file)) Log.Error($"Picture '{path}' could not be read again: {file} is gone; it reads as transparent");
+            else if (ReadBytes("Picture", path, file) is { } bytes) pixels = Images.Decode(bytes, path)?.Pixels;
+            if (pixels == null) Volatile.Write(ref failed, 1);
+            return pixels;
+        };
+    }
 
     /// <summary>Starts decoding the pictures of these paths side by side on the thread pool, so that the first scene
     /// finds its sprites ready (or waits only for the ones it needs first). Safe to call from any thread; the task
