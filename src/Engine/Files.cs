@@ -60,14 +60,15 @@ public static class Files
     /// <summary>A temporary file that the game's own atomic writes make: ".NAME.PID.tmp", NAME one of the game's
     /// files (a picture, the settings, a kept picture, the error log).</summary>
     private static readonly System.Text.RegularExpressions.Regex OwnTemporary =
-        new(@"^\.(?<name>[^/]+\.(png|jpg|json|px|log))\.(?<pid>[0-9]{1,9})\.tmp$", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+        new(@"^\.(?<name>[^/]+\.(png|jpg|json|px|log))\.(?<pid>[0-9]{1,10})\.tmp$", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
 
     /// <summary>Removes the temporary files that interrupted saves left in a folder and its sub-folders (where the
     /// painting progress is kept): only names the game's own writes make (".name.PID.tmp"), of processes no longer
     /// running or older than an hour. Links are never followed (a link in the folder may lead anywhere, or back
     /// to itself), and the walk is bounded in depth, entries and time. Returns how many went.</summary>
     public static int RemoveStaleTemporaries(string folder) =>
-        Sweep(folder, name => OwnTemporary.Match(name) is { Success: true } m ? int.Parse(m.Groups["pid"].Value, System.Globalization.CultureInfo.InvariantCulture) : -1, SweepDepth);
+        Sweep(folder, name => OwnTemporary.Match(name) is not { Success: true } m ? -1
+            : int.TryParse(m.Groups["pid"].Value, System.Globalization.CultureInfo.InvariantCulture, out int pid) ? pid : 0, SweepDepth);
 
     /// <summary>The same, for the files of <paramref name="pattern"/> alone (".quillmere-*.tmp" in a folder the game
     /// shares with the player's own files), at the given <paramref name="depth"/>. A temporary file without a process

@@ -44,7 +44,9 @@ public sealed class SettingsStore
         try
         {
             var dir = Path.GetDirectoryName(_file)!;
-            return Directory.GetFiles(dir, Path.GetFileName(_file) + ".bad-*").Order(StringComparer.Ordinal).ToList();
+            // By the time they were written; copies of one second by their number.
+            return Directory.GetFiles(dir, Path.GetFileName(_file) + ".bad-*")
+                .OrderBy(File.GetLastWriteTimeUtc).ThenBy(f => f.Length).ThenBy(f => f, StringComparer.Ordinal).ToList();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Array.Empty<string>(); }
     }
