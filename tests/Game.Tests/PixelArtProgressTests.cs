@@ -32,6 +32,7 @@ public sealed class PixelArtProgressTests
     {
         using var b = PixelArtVisit.Start(new() { [6] = Small });
         PaintingScript.AutosaveAfter = 0.3;
+        Log.Clear();
         b.Open(6);
         // Nothing painted, nothing written.
         StepRealSeconds(b, 0.6);
