@@ -111,8 +111,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     /// <summary>Writes the window's size, place and full-screen state into the settings store.</summary>
     internal void SaveWindow()
     {
-        // A window taken away by the X server has no size or place left to keep.
-        if (_runtime != null && X11Errors.Requested == null) _placement.Save(_runtime.Settings);
+        // SDL answers with the size and place it last knew, also for a window the X server has taken away.
+        if (_runtime != null) _placement.Save(_runtime.Settings);
     }
 
     protected override void Update(GameTime gameTime)
