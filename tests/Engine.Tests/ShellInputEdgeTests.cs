@@ -4,7 +4,7 @@ using Quillmere.Engine.Testing;
 namespace Quillmere.Engine.Tests;
 
 /// <summary>Presses and releases that fall in one frame: none is lost, each comes in its own frame.</summary>
-public class InputEdgeTests
+public class ShellInputEdgeTests
 {
     private sealed class Reader : Component
     {
