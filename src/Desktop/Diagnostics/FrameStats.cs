@@ -57,8 +57,8 @@ internal static class FrameStats
 }
 
 /// <summary>The renderer's optimisations that can be switched off to measure what they pay:
-/// <c>QUILLMERE_RENDER_OFF=layer,regroup,…</c> (comma-separated). Each is an experiment switch, not a second way to
-/// draw kept for safety.</summary>
+/// <c>QUILLMERE_RENDER_OFF=opaque,glyphs,…</c> (comma-separated). Each turns off something kept, to measure what it
+/// pays; none is a second way to draw kept for safety.</summary>
 internal static class RenderSwitches
 {
     /// <summary>The names understood, with what each switches off.</summary>
@@ -68,7 +68,6 @@ internal static class RenderSwitches
         ("opaque", "drawing wholly opaque sprites and interface pictures without blending (every one blended)"),
         ("glyphs", "keeping an unchanged label's glyph quads (every label laid out into quads every frame)"),
         ("scale", "device copies of pictures only drawn at the size the window shows them (every copy full size)"),
-        ("first", "putting the first frame, drawn on the CPU, into the window before GL has drawn it (the first picture is GL's)"),
     };
 
     private static readonly HashSet<string> OffSet = Read();

@@ -101,11 +101,6 @@ internal sealed class QuadBatch : IFontStashRenderer2
     internal int CommandCount => _commands.Count;
     internal Command GetCommand(int i) => _commands[i];
     internal ReadOnlySpan<VertexPositionColorTexture> Vertices(in Command c) => _vertices.AsSpan(c.FirstVertex, c.Quads * 4);
-    /// <summary>Every vertex collected (the commands' first vertices index into it).</summary>
-    internal VertexPositionColorTexture[] VertexArray => _vertices;
-    /// <summary>The size of the target being collected for, in the batch's units.</summary>
-    internal float ScreenWidth => _screenWidth;
-    internal float ScreenHeight => _screenHeight;
 
     /// <summary>The quads of another batch's draw, drawn again here.</summary>
     public void Replay(QuadBatch source, in Command c)

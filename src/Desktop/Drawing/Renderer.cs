@@ -55,37 +55,21 @@ internal sealed class Renderer : IDisposable
     }
 
     /// <summary>Draws the frame straight into the window's back buffer at the window's own resolution: the virtual
-    /// screen is mapped onto the letterbox by the viewport, and the bars are painted black afterwards.
-    /// <paramref name="beforeSubmit"/> runs once the frame is worked out, just before GL is handed it.</summary>
-    public void DrawToWindow(Runtime runtime, Letterbox box, Action? beforeSubmit = null)
+    /// screen is mapped onto the letterbox by the viewport, and the bars are painted black afterwards.</summary>
+    public void DrawToWindow(Runtime runtime, Letterbox box)
     {
         Phase.Start();
         _textures.BeginFrame();
         _device.SetRenderTarget(null);
         _textures.WindowScale = _batch.PixelScale = box.Scale;
         BuildFrame(runtime);
-        // Everything up to here only works out what to draw; GL is handed the frame from here on, after whatever
-        // must happen first.
-        beforeSubmit?.Invoke();
-        Phase.Mark("wait");
+        // Everything up to here only works out what to draw; GL is handed the frame from here on.
         _device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
         _batch.End();
         Phase.Mark("end");
         if (runtime.Clock.FrameCount == 1) StartupTrace.Mark("ui drawn");
         _device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
         DrawBars(box);
-    }
-
-    /// <summary>Collects the frame for the window's letterbox without handing it to GL (its pictures are uploaded):
-    /// the first frame, drawn on the CPU first (see <see cref="FirstPicture"/>).</summary>
-    public void CollectFrame(Runtime runtime, Letterbox box)
-    {
-        Phase.Start();
-        _textures.BeginFrame();
-        _textures.WindowScale = _batch.PixelScale = box.Scale;
-        BuildFrame(runtime);
-        // The last run of quads is a draw of its own too.
-        _batch.Flush();
     }
 
     /// <summary>The virtual screen's render target into the window's letterbox, black bars around it.</summary>

@@ -36,16 +36,16 @@ internal sealed class InputBridge
     /// <summary>Set when F11 or Alt+Enter went down this frame.</summary>
     public bool ToggleFullScreen { get; private set; }
 
-    public void Poll(bool active, int clientWidth, int clientHeight, bool suppressMouse)
+    public void Poll(bool active, int clientWidth, int clientHeight)
     {
         ToggleFullScreen = false;
-        if (SdlTouch.EventsAvailable) Drain(active, clientWidth, clientHeight, suppressMouse);
-        else PollState(active, clientWidth, clientHeight, suppressMouse);
+        if (SdlTouch.EventsAvailable) Drain(clientWidth, clientHeight);
+        else PollState(active, clientWidth, clientHeight);
     }
 
     // ---- from the event queue ----
 
-    private void Drain(bool active, int clientWidth, int clientHeight, bool suppressMouse)
+    private void Drain(int clientWidth, int clientHeight)
     {
         var box = new Letterbox(clientWidth, clientHeight);
         while (SdlTouch.TryTake(out var e))
@@ -54,7 +54,7 @@ internal sealed class InputBridge
             {
                 case RawKind.ButtonDown:
                 {
-                    if (suppressMouse || _pressed) break;
+                    if (_pressed) break;
                     var v = box.ToVirtual(e.X, e.Y);
                     bool inside = e.X >= 0 && e.Y >= 0 && e.X < clientWidth && e.Y < clientHeight;
                     if (inside && Letterbox.OnScreen(v))
@@ -154,12 +154,12 @@ internal sealed class InputBridge
 
     // ---- one state poll a frame, where SDL's events cannot be had ----
 
-    private void PollState(bool active, int clientWidth, int clientHeight, bool suppressMouse)
+    private void PollState(bool active, int clientWidth, int clientHeight)
     {
         var ms = Mouse.GetState();
         var box = new Letterbox(clientWidth, clientHeight);
         var v = box.ToVirtual(ms.X, ms.Y);
-        bool down = active && !suppressMouse && ms.LeftButton == ButtonState.Pressed;
+        bool down = active && ms.LeftButton == ButtonState.Pressed;
         bool inside = ms.X >= 0 && ms.Y >= 0 && ms.X < clientWidth && ms.Y < clientHeight;
         if (!down) _ignoreUntilUp = false;
         if (!_pressed && down && !_ignoreUntilUp)

@@ -6,7 +6,7 @@ using Quillmere.Engine;
 namespace Quillmere.Desktop;
 
 /// <summary>What is made before the window is ready.</summary>
-internal sealed record Prepared(Runtime Runtime, OpeningAudio Sound, TextDrawer Text, bool FirstUpdateRun = false);
+internal sealed record Prepared(Runtime Runtime, OpeningAudio Sound, TextDrawer Text);
 
 /// <summary>The screen reader handed to the runtime before the window exists.</summary>
 internal sealed class LateScreen(Func<IScreenReader?> window) : IScreenReader
@@ -37,8 +37,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     // MonoGame runs one extra update before its first draw; the game's frames pair one update with one draw.
     private bool _updatedSinceDraw;
     private bool _exitAfterDraw;
-    // Frame 0's update ran on the thread that made the first scene (see EarlyUpdate).
-    private bool _firstUpdateRun;
     private string? _lastScene;
     private double _updateMs, _submitMs, _drawMs;
 
@@ -79,21 +77,13 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         var prepared = _prepare();
         _runtime = prepared.Runtime;
         _sound = prepared.Sound;
-        _firstUpdateRun = prepared.FirstUpdateRun;
         StartupTrace.Mark("runtime");
         _placement.Restore(_runtime.Settings);
         StartupTrace.Mark("window restored");
         _renderer = new Renderer(GraphicsDevice, prepared.Text);
         _pipeline = new FramePipeline(GraphicsDevice, _renderer);
-        _placement.BeforeChange = _pipeline.PresentWaiting;
         _pipeline.TakeWindowSize();
         StartupTrace.Mark("renderer");
-        // Frame 0 was updated while the window opened: it is on screen before GL has drawn it.
-        if (_firstUpdateRun)
-        {
-            if (_bench != null) Phase.Screen = _runtime.Scenes.Active?.Name ?? "none";
-            FirstPicture.TryShow(_runtime, _renderer, Window.Handle, _pipeline.Box);
-        }
         _input = new InputBridge(_runtime.Input);
         if (_options.Monkey is { } seed) _monkey = new WindowMonkey(seed, _placement, () => _runtime?.Settings);
         SdlTouch.Install(_runtime.Input, () => (Window.ClientBounds.Width, Window.ClientBounds.Height));
@@ -123,7 +113,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         bool minimized = SdlTouch.IsMinimized(Window.Handle);
         bool focused = IsActive || _options.Automated;
         if (frame > 0 && _placement.EnterDueFullScreen(runtime.Settings)) client = Window.ClientBounds;
-        _input!.Poll(IsActive, client.Width, client.Height, suppressMouse: false);
+        _input!.Poll(IsActive, client.Width, client.Height);
         if (_input.ToggleFullScreen) _placement.ToggleFullScreen(runtime.Settings);
         _script?.Run(frame, runtime, _placement);
         if (_script?.QuitAfterFrame == true) _exitAfterDraw = true;
@@ -138,9 +128,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
             _sound?.SetPaused(paused);
         }
 
-        if (frame == 0 && !_firstUpdateRun) StartupTrace.Mark("first update");
+        if (frame == 0) StartupTrace.Mark("first update");
         _watch.Restart();
-        if (frame > 0 || !_firstUpdateRun) runtime.Update(dt);
+        runtime.Update(dt);
         // Another scene is in: the closed one's pictures (the game's and the device's copies) go before this frame
         // uploads the new one's, rather than a few seconds later on top of them.
         if (runtime.Scenes.Active?.Name is { } scene && scene != _lastScene)
@@ -150,7 +140,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
             _lastScene = scene;
         }
         _updateMs = _watch.Elapsed.TotalMilliseconds;
-        if (frame == 0 && !_firstUpdateRun) StartupTrace.Mark("updated");
+        if (frame == 0) StartupTrace.Mark("updated");
         base.Update(gameTime);
     }
 
@@ -195,17 +185,14 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         if (_exitAfterDraw) Exit();
     }
 
-    /// <summary>Presents the frame (unless the pipeline is told to keep it waiting, see <see cref="FramePipeline"/>).</summary>
+    /// <summary>Presents the frame.</summary>
     protected override void EndDraw()
     {
         _watch.Restart();
         Phase.Start();
-        if (_pipeline!.PresentNow(_exitAfterDraw))
-        {
-            base.EndDraw();
-            _pipeline.PresentedNow();
-            if (FirstFrameAt == null) StartupTrace.Mark("presented");
-        }
+        base.EndDraw();
+        _pipeline!.PresentedNow();
+        if (FirstFrameAt == null) StartupTrace.Mark("presented");
         Phase.Mark("present");
         // After the frame is on screen, so that the first picture does not wait for it.
         if (!_exitAfterDraw) _renderer!.Textures.TrimIfReleased();
@@ -223,8 +210,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         _interval.Restart();
         _bench?.Add(new BenchLog.Row(_pipeline.Frame - 1, _updateMs, _submitMs, _drawMs + present, present, interval, Phase.Screen,
             FrameStats.DrawCalls, FrameStats.TextureBytes, FrameStats.VertexBytes, FrameStats.BlendedPixels));
-        // Counted from here to the next frame's row: the first frame's from the start (its pictures go up before the
-        // window's first draw, for the picture drawn on the CPU).
+        // Counted from here to the next frame's row (the first frame's from the start).
         if (_bench != null) FrameStats.Reset();
     }
 
