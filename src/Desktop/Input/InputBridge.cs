@@ -5,7 +5,7 @@ using NVec2 = System.Numerics.Vector2;
 namespace Quillmere.Desktop;
 
 /// <summary>Turns the window's mouse, wheel and keys into the game's input events, in virtual screen pixels, in the
-/// order they happened: from SDL's event queue (<see cref="SdlTouch"/>), so that a click shorter than a frame and
+/// order they happened: from SDL's event queue (<see cref="WindowEvents"/>), so that a click shorter than a frame and
 /// pointer motion delivered as absolute positions both reach the game (the engine splits a press and a release of
 /// one frame over two frames). Where SDL's events cannot be had, the state is polled once a frame instead.
 /// A press starts only on the picture (not on a bar); once started, it ends when the button comes up wherever the
@@ -39,7 +39,7 @@ internal sealed class InputBridge
     public void Poll(bool active, int clientWidth, int clientHeight)
     {
         ToggleFullScreen = false;
-        if (SdlTouch.EventsAvailable) Drain(clientWidth, clientHeight);
+        if (WindowEvents.EventsAvailable) Drain(clientWidth, clientHeight);
         else PollState(active, clientWidth, clientHeight);
     }
 
@@ -48,7 +48,7 @@ internal sealed class InputBridge
     private void Drain(int clientWidth, int clientHeight)
     {
         var box = new Letterbox(clientWidth, clientHeight);
-        while (SdlTouch.TryTake(out var e))
+        while (WindowEvents.TryTake(out var e))
         {
             switch (e.Kind)
             {

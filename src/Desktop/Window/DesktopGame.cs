@@ -86,8 +86,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         StartupTrace.Mark("renderer");
         _input = new InputBridge(_runtime.Input);
         if (_options.Monkey is { } seed) _monkey = new WindowMonkey(seed, _placement, () => _runtime?.Settings);
-        SdlTouch.Install(_runtime.Input, () => (Window.ClientBounds.Width, Window.ClientBounds.Height));
-        SdlTouch.LimitSize(Window.Handle, WindowPlacement.MaxSide);
+        WindowEvents.Install(_runtime.Input, () => (Window.ClientBounds.Width, Window.ClientBounds.Height));
+        WindowEvents.LimitSize(Window.Handle, WindowPlacement.MaxSide);
         StartupTrace.Mark("touch");
         if (!RenderSwitches.Off("arrival")) _arrival = new SceneArrival(_runtime, _renderer.Textures);
     }
@@ -110,7 +110,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         int frame = _pipeline!.Frame;
         float dt = _options.FixedStep || frame == 0 ? Frame.FixedStep : (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, 0.1);
         var client = Window.ClientBounds;
-        bool minimized = SdlTouch.IsMinimized(Window.Handle);
+        bool minimized = WindowEvents.IsMinimized(Window.Handle);
         bool focused = IsActive || _options.Automated;
         if (frame > 0 && _placement.EnterDueFullScreen(runtime.Settings)) client = Window.ClientBounds;
         _input!.Poll(IsActive, client.Width, client.Height);
