@@ -24,6 +24,11 @@ internal static unsafe class WindowEvents
     private static readonly Dictionary<long, int> Ids = new();
     private static bool _available;
     private static long _inputCount;
+    // When the first input not yet taken by a frame arrived (Stopwatch ticks, 0 for none), and whether the window
+    // was shown, exposed, resized or otherwise changed since the last frame drew.
+    private static long _firstArrival;
+    private static int _windowChanged = 1;
+    private static readonly System.Diagnostics.Stopwatch Clock = System.Diagnostics.Stopwatch.StartNew();
 
     /// <summary>Whether mouse and keys come from the event queue (otherwise the bridge polls their state).</summary>
     public static bool EventsAvailable => _available;
@@ -57,6 +62,41 @@ internal static unsafe class WindowEvents
         }
     }
 
+    /// <summary>Real seconds (the clock of <see cref="TakeFirstArrival"/>) at which the first input arrived that no
+    /// frame has taken yet, or null; the next input starts it again.</summary>
+    public static double? TakeFirstArrival()
+    {
+        long at = Interlocked.Exchange(ref _firstArrival, 0);
+        return at == 0 ? null : (double)at / System.Diagnostics.Stopwatch.Frequency;
+    }
+
+    /// <summary>Real seconds since the program's first call here (the clock input arrival is told in).</summary>
+    public static double Now => Clock.Elapsed.TotalSeconds;
+
+    /// <summary>Whether the window was shown, exposed, resized or otherwise changed since this was last asked (its
+    /// picture may have been lost: the next frame draws it whatever it holds).</summary>
+    public static bool TakeWindowChanged() => Interlocked.Exchange(ref _windowChanged, 0) != 0;
+
+    /// <summary>Waits up to <paramref name="seconds"/> for any event of the window's (input, a window change, the close
+    /// button); the event stays queued for MonoGame's loop. Without SDL, sleeps.</summary>
+    public static void WaitForEvent(double seconds)
+    {
+        int ms = (int)(seconds * 1000);
+        if (ms < 1) return;
+        if (_available) Sdl.WaitEventTimeout(null, ms);
+        else Thread.Sleep(ms);
+    }
+
+    /// <summary>The refresh rate of the display the window is on, or 0 where it cannot be read.</summary>
+    public static int RefreshRate(IntPtr window)
+    {
+        if (!_available || window == IntPtr.Zero) return 0;
+        Sdl.DisplayMode mode;
+        if (Sdl.GetWindowDisplayMode(window, &mode) == 0 && mode.RefreshRate > 0) return mode.RefreshRate;
+        int display = Sdl.GetWindowDisplayIndex(window);
+        return display >= 0 && Sdl.GetCurrentDisplayMode(display, &mode) == 0 ? mode.RefreshRate : 0;
+    }
+
     public static bool IsMinimized(IntPtr window)
     {
         if (!_available || window == IntPtr.Zero) return false;
@@ -66,7 +106,13 @@ internal static unsafe class WindowEvents
     private static void Queue(in RawInput e)
     {
         Raw.Enqueue(e);
+        Arrived();
+    }
+
+    private static void Arrived()
+    {
         Interlocked.Increment(ref _inputCount);
+        Interlocked.CompareExchange(ref _firstArrival, Math.Max(1, Clock.ElapsedTicks), 0);
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
@@ -74,6 +120,7 @@ internal static unsafe class WindowEvents
     {
         try
         {
+            if (ev->Type == Sdl.WindowEvent) Volatile.Write(ref _windowChanged, 1);
             switch (ev->Type)
             {
                 case Sdl.MouseMotion when ev->Motion.Which != Sdl.TouchMouseId:
@@ -111,7 +158,7 @@ internal static unsafe class WindowEvents
                     var box = new Letterbox(w, h);
                     var p = Letterbox.ClampToScreen(box.ToVirtual(ev->Finger.X * w, ev->Finger.Y * h));
                     Finger(ev->Type, ev->Finger.FingerId, p);
-                    Interlocked.Increment(ref _inputCount);
+                    Arrived();
                     break;
                 }
             }

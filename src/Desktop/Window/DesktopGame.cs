@@ -39,6 +39,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     private bool _exitAfterDraw;
     private string? _lastScene;
     private double _updateMs, _submitMs, _drawMs;
+    private FramePacer? _pacer;
+    // When this frame started and the last one ended (real seconds), whether it put a new picture into the window,
+    // and whether it rested before it started.
+    private double _frameStart, _lastFrameEnd;
+    private bool _changed;
+    private TimeSpan _cpuAtFrameStart;
 
     public DesktopGame(Options options, Func<Prepared> prepare, Script? script)
     {
@@ -46,7 +52,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         _prepare = prepare;
         if (script != null) _script = new ScriptPlayer(script);
         if (options.Bench != null) _bench = new BenchLog(options.Bench);
-        Phase.On = FrameStats.On = options.Bench != null;
+        Phase.On = FrameStats.Bench = options.Bench != null;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = WindowPlacement.DefaultWidth,
@@ -88,6 +94,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         if (_options.Monkey is { } seed) _monkey = new WindowMonkey(seed, _placement, () => _runtime?.Settings);
         WindowEvents.Install(_runtime.Input, () => (Window.ClientBounds.Width, Window.ClientBounds.Height));
         WindowEvents.LimitSize(Window.Handle, WindowPlacement.MaxSide);
+        // Runs that count frames (scripts, the monkey) or step a fixed time never rest; --no-vsync runs free.
+        _pacer = new FramePacer(WindowEvents.RefreshRate(Window.Handle), capToRefresh: !_options.NoVsync,
+            mayIdle: !_options.FixedStep && _script == null && _options.Monkey == null);
         StartupTrace.Mark("touch");
         if (!RenderSwitches.Off("arrival")) _arrival = new SceneArrival(_runtime, _renderer.Textures);
     }
@@ -102,6 +111,15 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     {
         if (_updatedSinceDraw) return;
         _updatedSinceDraw = true;
+        _frameStart = WindowEvents.Now;
+        if (_bench != null)
+        {
+            _cpuAtFrameStart = Environment.CpuUsage.TotalTime;
+            _bench.Close(_cpuAtFrameStart, _frameStart * 1000);
+        }
+        // Input that arrived while the window rested (or while the last frame was still being made) starts this frame.
+        if (WindowEvents.TakeFirstArrival() is { } arrived && _bench != null)
+            FrameStats.InputWaited(Math.Max(0, _frameStart - Math.Max(arrived, _lastFrameEnd)) * 1000);
         // The sound device opens once the first frame is shown; its voices start as soon as it is there.
         _sound?.Pump();
         // While a scene is held back, before this frame's input is read.
@@ -155,8 +173,10 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         {
             _updatedSinceDraw = false;
             _arrival?.Upload();
-            // Frames whose picture is read back are drawn at full size and copied into the window.
-            pipeline.Draw(runtime, runtime.ScreenReadExpected || _script?.ScreenCaptures.Count > 0);
+            // Frames whose picture is read back are drawn at full size and copied into the window; a frame that would
+            // draw what the window shows already is not drawn, unless the window was exposed, resized or is captured.
+            bool always = _script?.WindowCaptures.Count > 0 | WindowEvents.TakeWindowChanged();
+            pipeline.Draw(runtime, runtime.ScreenReadExpected || _script?.ScreenCaptures.Count > 0, always);
             _submitMs = _drawMs = _watch.Elapsed.TotalMilliseconds;
             if (frame == 0) StartupTrace.Mark("first drawn");
             runtime.EndFrame();
@@ -178,6 +198,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
 
         base.Draw(gameTime);
         if (frame == 0) StartupTrace.Mark("first blit");
+        _changed = pipeline.Changed;
         pipeline.EndFrame();
         MemoryTrace.AfterFrame(runtime, _renderer!.Textures, _renderer.Text, frame);
         // After the first frame is on screen, so that starting is not slowed by it.
@@ -185,14 +206,18 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         if (_exitAfterDraw) Exit();
     }
 
-    /// <summary>Presents the frame.</summary>
+    /// <summary>Presents the frame, if it changed the window's picture; then rests as long as the
+    /// <see cref="FramePacer"/> says (input ends the rest at once).</summary>
     protected override void EndDraw()
     {
         _watch.Restart();
         Phase.Start();
-        base.EndDraw();
-        _pipeline!.PresentedNow();
-        if (FirstFrameAt == null) StartupTrace.Mark("presented");
+        if (_changed)
+        {
+            base.EndDraw();
+            _pipeline!.PresentedNow();
+            if (FirstFrameAt == null) StartupTrace.Mark("presented");
+        }
         Phase.Mark("present");
         // After the frame is on screen, so that the first picture does not wait for it.
         if (!_exitAfterDraw) _renderer!.Textures.TrimIfReleased();
@@ -208,10 +233,25 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         double present = _watch.Elapsed.TotalMilliseconds;
         double interval = _interval.IsRunning ? _interval.Elapsed.TotalMilliseconds : 0;
         _interval.Restart();
-        _bench?.Add(new BenchLog.Row(_pipeline.Frame - 1, _updateMs, _submitMs, _drawMs + present, present, interval, Phase.Screen,
-            FrameStats.DrawCalls, FrameStats.TextureBytes, FrameStats.VertexBytes, FrameStats.BlendedPixels));
+        // Its CPU is known when the next frame starts (the whole process's, the driver's threads and the rest after it included).
+        _bench?.Hold(new BenchLog.Row(_pipeline!.Frame - 1, _updateMs, _submitMs, _drawMs + present, present, interval, Phase.Screen,
+            FrameStats.DrawCalls, FrameStats.TextureBytes, FrameStats.VertexBytes, FrameStats.BlendedPixels) { Presented = _changed, CpuAt = _cpuAtFrameStart, StartMs = _frameStart * 1000 });
         // Counted from here to the next frame's row (the first frame's from the start).
         if (_bench != null) FrameStats.Reset();
+        Rest();
+    }
+
+    /// <summary>Waits before the next frame as the pacer says, or until input (or any other event) comes.</summary>
+    private void Rest()
+    {
+        var runtime = _runtime!;
+        double now = WindowEvents.Now;
+        _lastFrameEnd = now;
+        bool moving = runtime.Moving && !runtime.Paused;
+        double rest = _pacer!.Rest(_frameStart, now, _changed, moving, runtime.NextChangeAt - runtime.Clock.Time);
+        _bench?.Resting(_pacer.Resting);
+        if (_exitAfterDraw || rest < 0.001) return;
+        WindowEvents.WaitForEvent(rest);
     }
 
     public Engine.Texture ReadScreen() =>
@@ -230,7 +270,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     {
         _monkey?.Report();
         SaveWindow();
+        _bench?.Close(Environment.CpuUsage.TotalTime, WindowEvents.Now * 1000);
         _bench?.Write();
+        if (FrameStats.InputWaitSummary() is { } waits) Log.Info(waits);
         if (_bench != null) Phase.Report();
         if (FrameStats.LatencySummary() is { } latency) Log.Info(latency);
         _runtime?.Shutdown();

@@ -10,8 +10,8 @@ namespace Quillmere.Desktop;
 /// more. Each frame is presented as soon as it is drawn.</summary>
 internal sealed class FramePipeline : IScreenReader
 {
-    /// <summary>Where the frame being made has its picture.</summary>
-    private enum Picture { NotDrawn, InWindow, InVirtualScreen }
+    /// <summary>Where the frame being made has its picture (Unchanged: the window holds it already).</summary>
+    private enum Picture { NotDrawn, InWindow, InVirtualScreen, Unchanged }
 
     private readonly GraphicsDevice _device;
     private readonly Renderer _renderer;
@@ -49,9 +49,13 @@ internal sealed class FramePipeline : IScreenReader
         _device.Present();
     }
 
+    /// <summary>Whether this frame put a new picture into the window (false: the window shows it already).</summary>
+    public bool Changed => _picture != Picture.Unchanged;
+
     /// <summary>Draws the frame just updated: into the virtual screen when its picture will be read back, else into
-    /// the window (GL is handed it and told to start).</summary>
-    public void Draw(Runtime runtime, bool readBack)
+    /// the window (GL is handed it and told to start), unless the window shows that very picture already and
+    /// <paramref name="always"/> is not set.</summary>
+    public void Draw(Runtime runtime, bool readBack, bool always)
     {
         _runtime = runtime;
         if (readBack)
@@ -62,7 +66,11 @@ internal sealed class FramePipeline : IScreenReader
         }
         else
         {
-            _renderer.DrawToWindow(runtime, Box);
+            if (!_renderer.DrawToWindow(runtime, Box, always || Frame < 2))
+            {
+                _picture = Picture.Unchanged;
+                return;
+            }
             // Drawing starts now rather than when the frame is presented.
             Gl.Flush();
             _picture = Picture.InWindow;
@@ -73,7 +81,7 @@ internal sealed class FramePipeline : IScreenReader
     /// game did not update) drawn again.</summary>
     public void ShowInWindow(Runtime runtime)
     {
-        if (_picture == Picture.InWindow) return;
+        if (_picture is Picture.InWindow or Picture.Unchanged) return;
         if (_picture == Picture.InVirtualScreen && _inTarget == Frame) _renderer.DrawTargetToWindow(Box);
         else _renderer.DrawToWindow(runtime, Box);
         _picture = Picture.InWindow;
