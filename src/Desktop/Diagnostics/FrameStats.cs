@@ -66,24 +66,6 @@ internal static class FrameStats
             $"bench latency: input to the frame showing it presented: median {P(50):0.00} ms, p90 {P(90):0.00} ms, p99 {P(99):0.00} ms over {v.Length} frames with input");
     }
 
-    private static readonly List<double> Waits = new();
-
-    /// <summary>Input from the window arrived and waited this long for the frame that takes it to start (the time a
-    /// frame still being made when it came does not count: only the rest).</summary>
-    public static void InputWaited(double ms)
-    {
-        if (Bench) Waits.Add(ms);
-    }
-
-    /// <summary>The waits of input from the window as a log line, if any came.</summary>
-    public static string? InputWaitSummary()
-    {
-        if (Waits.Count == 0) return null;
-        var v = Waits.OrderBy(x => x).ToArray();
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"bench input wait: input from the window waited for its frame to start: median {v[v.Length / 2]:0.00} ms, max {v[^1]:0.00} ms over {v.Length} frames with input");
-    }
-
     public static void Reset()
     {
         DrawCalls = 0;

@@ -24,9 +24,9 @@ internal static unsafe class WindowEvents
     private static readonly Dictionary<long, int> Ids = new();
     private static bool _available;
     private static long _inputCount;
-    // When the first input not yet taken by a frame arrived (Stopwatch ticks, 0 for none), and whether the window
-    // was shown, exposed, resized or otherwise changed since the last frame drew.
-    private static long _firstArrival;
+    // Whether input arrived that no frame has taken yet, and whether the window was shown, exposed, resized or
+    // otherwise changed since the last frame drew.
+    private static int _inputArrived;
     private static int _windowChanged = 1;
     private static readonly System.Diagnostics.Stopwatch Clock = System.Diagnostics.Stopwatch.StartNew();
 
@@ -62,15 +62,10 @@ internal static unsafe class WindowEvents
         }
     }
 
-    /// <summary>Real seconds (the clock of <see cref="TakeFirstArrival"/>) at which the first input arrived that no
-    /// frame has taken yet, or null; the next input starts it again.</summary>
-    public static double? TakeFirstArrival()
-    {
-        long at = Interlocked.Exchange(ref _firstArrival, 0);
-        return at == 0 ? null : (double)at / System.Diagnostics.Stopwatch.Frequency;
-    }
+    /// <summary>Whether input arrived since this was last asked.</summary>
+    public static bool TakeInput() => Interlocked.Exchange(ref _inputArrived, 0) != 0;
 
-    /// <summary>Real seconds since the program's first call here (the clock input arrival is told in).</summary>
+    /// <summary>Real seconds since the program's first call here.</summary>
     public static double Now => Clock.Elapsed.TotalSeconds;
 
     /// <summary>Whether the window was shown, exposed, resized or otherwise changed since this was last asked (its
@@ -112,7 +107,7 @@ internal static unsafe class WindowEvents
     private static void Arrived()
     {
         Interlocked.Increment(ref _inputCount);
-        Interlocked.CompareExchange(ref _firstArrival, Math.Max(1, Clock.ElapsedTicks), 0);
+        Volatile.Write(ref _inputArrived, 1);
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]

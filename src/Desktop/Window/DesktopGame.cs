@@ -40,10 +40,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     private string? _lastScene;
     private double _updateMs, _submitMs, _drawMs;
     private FramePacer? _pacer;
-    // When this frame started and the last one ended (real seconds), whether it put a new picture into the window,
-    // and whether it rested before it started.
-    private double _frameStart, _lastFrameEnd;
-    private bool _changed;
+    // When this frame started (real seconds), and whether it put a new picture into the window.
+    private double _frameStart;
+    private bool _changed, _wasResting;
     private TimeSpan _cpuAtFrameStart;
 
     public DesktopGame(Options options, Func<Prepared> prepare, Script? script)
@@ -117,9 +116,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
             _cpuAtFrameStart = Environment.CpuUsage.TotalTime;
             _bench.Close(_cpuAtFrameStart, _frameStart * 1000);
         }
-        // Input that arrived while the window rested (or while the last frame was still being made) starts this frame.
-        if (WindowEvents.TakeFirstArrival() is { } arrived && _bench != null)
-            FrameStats.InputWaited(Math.Max(0, _frameStart - Math.Max(arrived, _lastFrameEnd)) * 1000);
+        // A frame that takes input from the window says when it started, on the system's monotonic clock (a test that
+        // sends the input knows when it did).
+        if (WindowEvents.TakeInput() && _bench != null) Log.Info($"bench input frame {_pipeline!.Frame} started at {Stopwatch.GetTimestamp()}");
         // The sound device opens once the first frame is shown; its voices start as soon as it is there.
         _sound?.Pump();
         // While a scene is held back, before this frame's input is read.
@@ -246,10 +245,11 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     {
         var runtime = _runtime!;
         double now = WindowEvents.Now;
-        _lastFrameEnd = now;
         bool moving = runtime.Moving && !runtime.Paused;
         double rest = _pacer!.Rest(_frameStart, now, _changed, moving, runtime.NextChangeAt - runtime.Clock.Time);
         _bench?.Resting(_pacer.Resting);
+        if (_bench != null && _pacer.Resting && !_wasResting) Log.Info($"bench: at rest from frame {_pipeline!.Frame - 1}");
+        _wasResting = _pacer.Resting;
         if (_exitAfterDraw || rest < 0.001) return;
         WindowEvents.WaitForEvent(rest);
     }
@@ -272,7 +272,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         SaveWindow();
         _bench?.Close(Environment.CpuUsage.TotalTime, WindowEvents.Now * 1000);
         _bench?.Write();
-        if (FrameStats.InputWaitSummary() is { } waits) Log.Info(waits);
         if (_bench != null) Phase.Report();
         if (FrameStats.LatencySummary() is { } latency) Log.Info(latency);
         _runtime?.Shutdown();
