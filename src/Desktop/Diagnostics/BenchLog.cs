@@ -71,9 +71,11 @@ internal sealed class BenchLog
         foreach (var screen in steady.Select(r => r.Screen).Distinct())
         {
             var rows = steady.Where(r => r.Screen == screen).ToList();
+            // What a frame hands to GL, over the frames that were drawn (one that changed nothing hands nothing).
+            var drawn = rows.Where(r => r.Presented).DefaultIfEmpty().ToList();
             Log.Info(Summary("bench screen " + screen, rows) + string.Create(CultureInfo.InvariantCulture,
-                $"; per frame median: {Pct(rows, r => r.DrawCalls, 50):0} draw calls, {Pct(rows, r => r.TextureBytes, 50):0} texture bytes, " +
-                $"{Pct(rows, r => r.VertexBytes, 50):0} vertex bytes, {Pct(rows, r => r.Blended, 50):0} blended pixels; " +
+                $"; per frame drawn, median: {Pct(drawn, r => r.DrawCalls, 50):0} draw calls, {Pct(drawn, r => r.TextureBytes, 50):0} texture bytes, " +
+                $"{Pct(drawn, r => r.VertexBytes, 50):0} vertex bytes, {Pct(drawn, r => r.Blended, 50):0} blended pixels; " +
                 $"mean {rows.Average(r => r.TextureBytes):0} texture bytes; {Cpu(rows)}"));
         }
     }
