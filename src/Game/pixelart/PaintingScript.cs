@@ -329,14 +329,29 @@ public sealed class PaintingScript : Component
         if (Toast.current is { IsAlive: true } toast) toast.Show(message, 2.5f);
     }
 
+    /// <summary>The menu's camera: the progress is kept, and the painted picture goes to the album.</summary>
     public void SaveImageToGallery()
     {
         CloseMenu();
         saveImageOnly = true;
         StartRoutine(saveTempImage());
+        if (fillTexture == null) return;
+        SoundsManager.instance?.PlaySFX1(Assets.Clip("Sounds/camera"));
+        sharing.ScreenPictures.SaveToAlbum(BoardPicture.Of(fillTexture));
+        ads.Ads_Script.current?.ShowFullScreenAd();
     }
 
-    public void shareImage() => CloseMenu();
+    /// <summary>The menu's share: the painted picture goes to the share sheet with the game's text.</summary>
+    public void shareImage()
+    {
+        CloseMenu();
+        if (fillTexture == null) return;
+        SoundsManager.instance?.PlaySFX1(Assets.Clip("Sounds/camera"));
+        var share = SceneObject.FindComponent<sharing.ShareScript>(includeInactive: true);
+        if (share != null) share.ShareScreenshotWithText(BoardPicture.Of(fillTexture));
+        else Log.Error("No ShareScript in the loaded scenes: nothing is shared");
+        ads.Ads_Script.current?.ShowFullScreenAd();
+    }
 
     // ---- menu, settings, day and night ----
 

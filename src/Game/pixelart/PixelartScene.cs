@@ -22,6 +22,8 @@ public static class PixelartLayout
     public const string Canvas = "PixelartCanvas";
     public const string Palette = "Palette";
     public const string PaletteButton = "ColorButton";
+    /// <summary>The ring round the chosen palette colour (the button's child 2, after its number and its tick).</summary>
+    public const string PaletteRing = "Ring";
     public const string Back = "BackButton";
     public const string Menu = "MenuButton";
     public const string MenuArrow = "MenuArrow";
@@ -106,6 +108,8 @@ public static class PixelartScene
 
         var controller = new SceneObject(PixelartLayout.Controller);
         var numbering = controller.AddComponent<textwritten>();
+        // The menu's share button hands on the painted picture (the room under the board may not be there).
+        controller.AddComponent<sharing.ShareScript>();
         numbering.textObj = labelGrid;
         numbering.ImageBoard = board;
         numbering.Camera = camObj;
@@ -142,6 +146,10 @@ public static class PixelartScene
         var tick = UiKit.Picture(template, "Done", "PixelArt/PaletteTick", UiKit.TopRight, new Vector2(-6, -6),
             new Vector2(44, 44), catchesTaps: false);
         tick.SetActive(false);
+        // The chosen colour stands up out of the strip in a ring.
+        var ring = UiKit.Picture(template, PixelartLayout.PaletteRing, "PixelArt/PaletteRing", UiKit.Centre, Vector2.Zero,
+            new Vector2(124, 124), catchesTaps: false);
+        ring.SetActive(false);
         template.SetActive(false);
         numbering.ColorButton = template;
 
@@ -208,16 +216,20 @@ public static class PixelartScene
             painting, nameof(PaintingScript.hideSettingPanel));
     }
 
-    /// <summary>One control option: its picture, and under it a box that ticks when it is the chosen one.</summary>
+    /// <summary>One control option: its picture, and under it a box that ticks when it is the chosen one. The whole
+    /// column (picture, box and the space between) takes the tap.</summary>
     private static Toggle Option(SceneObject panel, string name, string icon, float x, PaintingScript painting)
     {
-        var option = UiKit.Picture(panel, name, icon, UiKit.Centre, new Vector2(x, 10), new Vector2(220, 220));
-        var box = UiKit.Picture(option, "Box", "PixelArt/ToggleBox", UiKit.Bottom, new Vector2(0, -90), new Vector2(110, 110),
+        var option = UiKit.Picture(panel, name, UiKit.White(), UiKit.Centre, new Vector2(x, -40), new Vector2(400, 420),
+            keepShape: false);
+        option.Get<Image>()!.Color = new Color(1, 1, 1, 0);
+        var picture = UiKit.Picture(option, "Icon", icon, UiKit.Top, new Vector2(0, -110), new Vector2(220, 220), catchesTaps: false);
+        var box = UiKit.Picture(option, "Box", "PixelArt/ToggleBox", UiKit.Bottom, new Vector2(0, 75), new Vector2(110, 110),
             catchesTaps: false);
         var check = UiKit.Picture(box, "Check", "PixelArt/ToggleCheck", UiKit.Centre, Vector2.Zero, new Vector2(100, 100),
             catchesTaps: false);
         var toggle = option.AddComponent<Toggle>();
-        toggle.TargetImage = option.Get<Image>();
+        toggle.TargetImage = picture.Get<Image>();
         toggle.Checkmark = check;
         toggle.SetWithoutNotify(false);
         toggle.OnValueChanged.Bind(painting, nameof(PaintingScript.SetControl));
