@@ -285,9 +285,18 @@ public sealed class PaintingScript : Component
     public void SaveTempImage()
     {
         if (fillTexture == null) return;
+        if (ProgressFile != null)
+        {
+            // The file the board was opened with (a picture of the album keeps its painting under its own name).
+            SaveTextureToFile(fillTexture, Path.GetDirectoryName(ProgressFile)!, Path.GetFileNameWithoutExtension(ProgressFile), "png");
+            return;
+        }
         string name = (TextureListNew.selectedimage + "grey").Replace(" ", "");
         SaveTextureToFile(fillTexture, Path.Combine(Files.DataFolder, TextureListNew.selectedCategory), name, "png");
     }
+
+    /// <summary>The progress file of the picture on the board, as the board was opened (null: the selection's).</summary>
+    public string? ProgressFile;
 
     public static void SaveTextureToFile(Texture texture, string folder, string name, string type)
     {

@@ -24,10 +24,33 @@ public sealed partial class TextureListNew : Component
     /// <summary>The progress file of the current selection in the data folder.</summary>
     public static string ProgressPath => Path.Combine(Files.DataFolder, selectedCategory, selectedimage + "grey.png");
 
-    protected override void OnCreate() => loadImageProgress();
+    /// <summary>A picture of the album to paint, handed over by the album just before it opens the board; the board
+    /// takes it at its creation (so a board opened later from the room paints the room's item again).</summary>
+    public static album.OwnPicture? OwnPictureToOpen;
+
+    /// <summary>The album's picture this board paints, or null for a wardrobe item's picture.</summary>
+    public album.OwnPicture? Own { get; private set; }
+
+    /// <summary>This board's progress file.</summary>
+    public string ProgressFile => Own?.ProgressFile ?? ProgressPath;
+
+    protected override void OnCreate()
+    {
+        Own = OwnPictureToOpen;
+        OwnPictureToOpen = null;
+        loadImageProgress();
+    }
 
     public void loadImageProgress()
     {
+        if (Own != null)
+        {
+            var own = Own.Picture;
+            own.Filter = FilterMode.Point;
+            if (ColorImage != null) ColorImage.Sprite = Sprite.Create(own, 1f, "album " + Own.Name);
+            StartRoutine(loadImage(Files.Fetch("file://" + ProgressFile)));
+            return;
+        }
         if (string.IsNullOrEmpty(selectedCategory))
         {
             // Opened without the room's lock (no item chosen): there is no picture to ask for.
@@ -75,7 +98,7 @@ public sealed partial class TextureListNew : Component
             // cannot be read) cannot be matched to them. It is kept beside, under another name, and the player
             // starts blank.
             string why = stored == null ? "cannot be read" : $"is {stored.Width} x {stored.Height}, the picture {picture.Width} x {picture.Height}";
-            Log.Info("Pixel-art progress set aside, starting blank: " + SetAside(ProgressPath) + " (" + why + ")");
+            Log.Info("Pixel-art progress set aside, starting blank: " + SetAside(ProgressFile) + " (" + why + ")");
             opened = Opening.SetAside;
             createnewTexture();
             yield break;
@@ -140,7 +163,9 @@ public sealed partial class TextureListNew : Component
             SceneObject.FindComponent<GridManager>(includeInactive: true)?.FitToPicture(grey.Width, grey.Height, corner);
             SceneObject.FindComponent<testPan>(includeInactive: true)?.FramePicture(grey.Width, grey.Height, new Vector2(p.X, p.Y));
         }
-        SceneObject.FindComponent<PaintingScript>(includeInactive: true)?.startPaint();
+        var painting = SceneObject.FindComponent<PaintingScript>(includeInactive: true);
+        if (painting != null) painting.ProgressFile = ProgressFile;
+        painting?.startPaint();
         SceneObject.FindComponent<textwritten>(includeInactive: true)?.startAlgorithm();
     }
 }

@@ -305,6 +305,14 @@ public sealed class textwritten : Component
             Camera.Get<testPan>()?.gridmanager?.SetActive(false);
         }
         SoundsManager.instance?.PlaySFX1(CompleteSound);
+        var own = SceneObject.FindComponent<TextureListNew>(includeInactive: true)?.Own;
+        if (own != null)
+        {
+            // A picture of the album unlocks nothing: the finished painting goes into the album beside it.
+            if (grey != null) sharing.ScreenPictures.SaveToAlbum(BoardPicture.Of(grey));
+            Log.Info("Pixel-art picture complete: " + own.Name);
+            return;
+        }
         WardrobeUnlock.UnlockSelected();
         Log.Info("Pixel-art picture complete: " + WardrobeUnlock.LockKey(TextureListNew.selectedCategory, TextureListNew.selectedimage));
     }

@@ -137,6 +137,13 @@ public sealed class Home : Component
         Scenes.Load(1);
     }
 
+    /// <summary>The album button: the child's saved pictures.</summary>
+    public void OpenAlbum()
+    {
+        SoundsManager.instance?.PlaySFX1(ButtonSound);
+        Scenes.Load(album.AlbumLayout.BuildIndex);
+    }
+
     public void SoundOnOff() => SoundsManager.instance?.ChangeVolume();
 
     public void PlayWelcomeSound()
