@@ -66,9 +66,11 @@ public class PixelArtWindowTests
                 string text = textwritten.TextsObj[y * w + x].Text;
                 if (text.Length == 0) continue;
                 int n = int.Parse(text, CultureInfo.InvariantCulture);
-                if ((n == 2 && left2-- > 0) || (n == 3 && left3-- > 0))
+                var s = cam.WorldToScreen(new Vector3(board.X - w / 2f + x + 0.5f, board.Y - hgt / 2f + y + 0.5f, 0));
+                // The board opens zoomed in: the cells left to click are among those in the open middle of the view.
+                bool inView = s.X is > 300 and < 1620 && s.Y is > 240 and < 880;
+                if (inView && ((n == 2 && left2-- > 0) || (n == 3 && left3-- > 0)))
                 {
-                    var s = cam.WorldToScreen(new Vector3(board.X - w / 2f + x + 0.5f, board.Y - hgt / 2f + y + 0.5f, 0));
                     plan.Left.Add((n, new Vector2(s.X, s.Y)));
                     continue;
                 }

@@ -86,6 +86,7 @@ public sealed class PaintingScript : Component
     public void startPaint()
     {
         panning_script = SceneObject.FindComponent<testPan>(includeInactive: true);
+        Help = SceneObject.FindComponent<BoardHelp>(includeInactive: true);
         fillRenderer = ImageBoard?.Transform.GetChild(1).Object.Get<SpriteRenderer>();
         fillTexture = fillRenderer?.Sprite?.Texture;
         textureSaving = false;
@@ -239,17 +240,63 @@ public sealed class PaintingScript : Component
         return true;
     }
 
-    /// <summary>Paints one picked pixel when its cell carries the selected number and is not done yet.</summary>
+    /// <summary>Paints one picked pixel when its cell carries the selected number and is not done yet (with the fill
+    /// brush on, the whole patch of such cells joined to it).</summary>
     public void Brush(int px, int py)
     {
         if (fillTexture == null) return;
-        int k = px + py * fillTexture.Width;
-        var labels = textwritten.TextsObj;
-        if ((uint)k >= (uint)labels.Count) return;
-        var label = labels[k];
-        if (!label.IsActive || label.Text != textwritten.NumberText(textwritten.FinalTxtIndex)) return;
+        if (FillEnable) { FillPatch(px, py); return; }
+        if (!Paintable(px, py)) return;
         Drawing.PaintOutBoundryPatterns(fillTexture, px, py);
         fillTexture.Apply();
+        Help?.CellPainted(px, py);
+    }
+
+    /// <summary>The cell carries the selected number and is still to paint.</summary>
+    private bool Paintable(int px, int py)
+    {
+        int w = fillTexture!.Width;
+        if (px < 0 || py < 0 || px >= w || py >= fillTexture.Height) return false;
+        var labels = textwritten.TextsObj;
+        int k = px + py * w;
+        if ((uint)k >= (uint)labels.Count) return false;
+        var label = labels[k];
+        return label.IsActive && label.Text == textwritten.NumberText(textwritten.FinalTxtIndex);
+    }
+
+    /// <summary>The fill brush: every cell still to paint of the selected number that joins the tapped one side by
+    /// side, each painted as a tap paints it (so the tallies and the completion are the same), one upload.</summary>
+    public int FillPatch(int px, int py)
+    {
+        if (fillTexture == null || !Paintable(px, py)) return 0;
+        int w = fillTexture.Width, painted = 0;
+        var queue = new Queue<int>();
+        var seen = new HashSet<int> { py * w + px };
+        queue.Enqueue(py * w + px);
+        while (queue.Count > 0)
+        {
+            int i = queue.Dequeue(), x = i % w, y = i / w;
+            Drawing.PaintOutBoundryPatterns(fillTexture, x, y);
+            Help?.CellPainted(x, y);
+            painted++;
+            foreach (var (nx, ny) in new[] { (x - 1, y), (x + 1, y), (x, y - 1), (x, y + 1) })
+                if (Paintable(nx, ny) && seen.Add(ny * w + nx)) queue.Enqueue(ny * w + nx);
+        }
+        fillTexture.Apply();
+        return painted;
+    }
+
+    /// <summary>The fill brush is on: a tap paints the whole patch.</summary>
+    public bool FillEnable;
+    public Sprite?[] fills = new Sprite?[2];
+    public BoardHelp? Help;
+
+    /// <summary>The fill brush's button.</summary>
+    public void ToggleFill(Image icon)
+    {
+        FillEnable = !FillEnable;
+        SoundsManager.instance?.PlaySFX1(Assets.Clip("Sounds/button"));
+        if (icon != null) icon.Sprite = fills[FillEnable ? 1 : 0];
     }
 
     public void ToggleBrsuh(Image icon)

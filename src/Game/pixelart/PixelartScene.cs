@@ -45,7 +45,10 @@ public static class PixelartLayout
     public const string Loading = "LoadingPanel";
 
     /// <summary>Draw orders in the world: background, picture, progress, grid, numbers.</summary>
-    public const int BackgroundOrder = -10, ColorOrder = 1, GreyOrder = 2, GridOrder = 3, NumbersOrder = 4;
+    public const int BackgroundOrder = -10, ColorOrder = 1, GreyOrder = 2, VeilOrder = 3, GridOrder = 4, NumbersOrder = 5;
+    public const string Veil = "Veil";
+    public const string Find = "FindButton";
+    public const string Fill = "FillButton";
     /// <summary>The camera's distance in front of the board (completion puts it back here).</summary>
     public const float CameraZ = -100f;
     public const float PaletteHeight = 100f;
@@ -90,6 +93,11 @@ public static class PixelartScene
         var greyObj = new SceneObject(PixelartLayout.GreyImage, board.Transform);
         var greyImage = greyObj.AddComponent<SpriteRenderer>();
         greyImage.SortingOrder = PixelartLayout.GreyOrder;
+        // Child 2: the veil that dims what is not the chosen colour's to paint.
+        var veilObj = new SceneObject(PixelartLayout.Veil, board.Transform);
+        var veil = veilObj.AddComponent<SpriteRenderer>();
+        veil.SortingOrder = PixelartLayout.VeilOrder;
+        veilObj.SetActive(false);
 
         var grid = new SceneObject(PixelartLayout.Grid);
         grid.AddComponent<GridManager>();
@@ -116,12 +124,16 @@ public static class PixelartScene
         numbering.CompleteSound = Assets.Clip("Sounds/sparkle");
         numbering.NumberDoneSound = Assets.Clip("Sounds/buttonup");
 
+        var help = controller.AddComponent<BoardHelp>();
+        help.Veil = veil;
+        help.Pan = pan;
+
         pan.gridmanager = grid;
         pan.TextCanvas = numbers;
         pan.painting = painting;
         painting.ImageBoard = board;
 
-        BuildInterface(painting, numbering);
+        BuildInterface(painting, numbering, help);
 
         // Last: its creation starts loading the picture, once everything it starts is in place.
         var pictures = controller.AddComponent<TextureListNew>();
@@ -130,7 +142,7 @@ public static class PixelartScene
         pictures.GreyImage = greyImage;
     }
 
-    private static void BuildInterface(PaintingScript painting, textwritten numbering)
+    private static void BuildInterface(PaintingScript painting, textwritten numbering, BoardHelp help)
     {
         var canvas = UiKit.Canvas(PixelartLayout.Canvas, 5);
 
@@ -184,6 +196,14 @@ public static class PixelartScene
             new Vector2(150, 150));
         brush.Get<Button>()!.OnClick.Bind(painting, nameof(PaintingScript.ToggleBrsuh), brush.Get<Image>());
         brush.SetActive(false);
+        // Help for small hands, on the left (the menu slides down on the right): find the next cell to paint, and the
+        // fill brush (a tap fills a patch).
+        UiKit.Button(canvas, PixelartLayout.Find, "PixelArt/Find", UiKit.Left, new Vector2(100, 110), new Vector2(150, 150),
+            help, nameof(BoardHelp.Find));
+        var fill = UiKit.Button(canvas, PixelartLayout.Fill, "PixelArt/FillOff", UiKit.Left, new Vector2(100, -90),
+            new Vector2(150, 150));
+        fill.Get<Button>()!.OnClick.Bind(painting, nameof(PaintingScript.ToggleFill), fill.Get<Image>());
+        painting.fills = new[] { Assets.Sprite("PixelArt/FillOff"), Assets.Sprite("PixelArt/FillOn") };
         painting.brushButton = brush;
         painting.brushes = new[] { Assets.Sprite("PixelArt/BrushOff"), Assets.Sprite("PixelArt/BrushOn") };
         // Under the ad banner's strip at the top, where the banner would hide it.

@@ -269,6 +269,7 @@ public sealed class textwritten : Component
             var label = TextsObj[i];
             label.Color = label.Name == selectedName ? new Color(1, 0, 0, 1) : textColors[i];
         }
+        SceneObject.FindComponent<BoardHelp>(includeInactive: true)?.ColourChosen();
     }
 
     /// <summary>How far the chosen palette button stands up out of the strip, and how much larger it is.</summary>
@@ -296,6 +297,7 @@ public sealed class textwritten : Component
     {
         if (completed || correctColors != TotalColorsPixels) return;
         completed = true;
+        SceneObject.FindComponent<BoardHelp>(includeInactive: true)?.Finished();
         if (ImageCompletePanel != null) Tween.Scale(ImageCompletePanel, Vector3.One, 1.5f).SetEase(Ease.OutExpo);
         if (Camera != null)
         {
