@@ -181,6 +181,16 @@ internal sealed class PixelArtVisit : IDisposable
         return CellOnScreen(x, y);
     }
 
+    /// <summary>The first cell (bottom row first) of number <paramref name="n"/> still to paint.</summary>
+    public (int X, int Y) FirstCell(int n)
+    {
+        int w = (int)textwritten.tempwidth, h = (int)textwritten.tempheight;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                if (Label(x, y).Text == n.ToString() && Label(x, y).Enabled) return (x, y);
+        throw new InvalidOperationException("no cell of " + n + " left");
+    }
+
     /// <summary>Selects each number in turn and taps every cell that carries it.</summary>
     public void PaintAll()
     {

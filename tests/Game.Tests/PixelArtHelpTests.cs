@@ -1,0 +1,69 @@
+using System.Numerics;
+using Quillmere.Engine;
+using Quillmere.Game.pixelart;
+using Quillmere.Game.scenes;
+
+namespace Quillmere.Game.Tests;
+
+/// <summary>Help for small hands on every board: the chosen colour's cells lit and the rest dimmed, the find button,
+/// the opening zoom, and the numbers shown only where they can be read.</summary>
+public class PixelArtHelpTests
+{
+    /// <summary>60 × 40 cells of red, with one blue patch in the top right corner.</summary>
+    private static string[] Wide()
+    {
+        var rows = new string[40];
+        for (int r = 0; r < 40; r++) rows[r] = new string('R', 56) + (r < 3 ? "BBBB" : "RRRR");
+        return rows;
+    }
+
+    [Fact]
+    public void A_large_picture_opens_close_and_find_brings_the_far_patch_of_the_chosen_colour_into_view_lit()
+    {
+        using var b = PixelArtVisit.Start(new() { [6] = Wide() });
+        b.Open(6);
+        // A cell is 60 screen pixels (40 in a 1280 × 720 window): only part of the picture shows.
+        Assert.True(VirtualScreen.Height / (2 * b.BoardCamera.OrthographicSize) >= 60 - 0.01f);
+        var corner = b.CellOnScreen(58, 38);
+        Assert.True(corner.X > VirtualScreen.Width || corner.Y > VirtualScreen.Height, $"the blue patch starts out of view, at {corner}");
+
+        // Nothing is dimmed before a colour is chosen; choosing blue dims the red and lights the blue.
+        var veil = b.Host.Require(PixelartLayout.Veil);
+        Assert.False(veil.ActiveSelf);
+        b.Select(1);
+        Assert.True(veil.ActiveSelf);
+        var shade = veil.Get<SpriteRenderer>()!.Sprite!.Texture;
+        Assert.Equal(0, shade.GetPixel32(58, 38).A);
+        Assert.True(shade.GetPixel32(10, 10).A > 0);
+
+        b.Host.Tap(b.Host.ScreenPointOf(b.Host.Require(PixelartLayout.Find)));
+        b.Host.StepSeconds(BoardHelp.FindTime + 0.1f);
+        // The nearest blue cell to where the view was now lies in the open middle of the screen.
+        var found = Enumerable.Range(56, 4).SelectMany(x => Enumerable.Range(37, 3).Select(y => b.CellOnScreen(x, y)))
+            .Where(p => p.X is > 200 and < 1720 && p.Y is > 200 and < 950).ToList();
+        Assert.NotEmpty(found);
+        // The fill brush paints the whole blue patch with one tap there; the painted cells are no longer lit.
+        b.Host.Tap(b.Host.ScreenPointOf(b.Host.Require(PixelartLayout.Fill)));
+        b.Host.Tap(found[0]);
+        Assert.Equal(12, textwritten.correctColors);
+        Assert.True(shade.GetPixel32(58, 38).A > 0);
+        // Red cells are untouched by the blue fill.
+        Assert.True(b.Label(10, 10).Enabled);
+    }
+
+    [Theory]
+    [InlineData(1f, 19f, true, true)]
+    [InlineData(0.4167f, 19f, true, false)]   // an 800 × 600 window: the grid shows, the numbers would be too small
+    [InlineData(0.4167f, 12f, true, true)]
+    [InlineData(1f, 20f, false, false)]
+    public void The_numbers_show_only_where_they_can_be_read(float windowScale, float size, bool grid, bool numbers)
+    {
+        using var b = PixelArtVisit.Start(new() { [6] = Wide() });
+        b.Host.Runtime.Assets.DrawScale = windowScale;
+        b.Open(6);
+        b.BoardCamera.OrthographicSize = size;
+        b.Host.Step();
+        Assert.Equal(grid, b.Host.Require(PixelartLayout.Grid).ActiveSelf);
+        Assert.Equal(numbers, b.Host.Require(PixelartLayout.Numbers).Get<LabelGrid>()!.Enabled);
+    }
+}
