@@ -42,11 +42,11 @@ public class PixelArtHelpTests
         var found = Enumerable.Range(56, 4).SelectMany(x => Enumerable.Range(37, 3).Select(y => b.CellOnScreen(x, y)))
             .Where(p => p.X is > 200 and < 1720 && p.Y is > 200 and < 950).ToList();
         Assert.NotEmpty(found);
-        // The fill brush paints the whole blue patch with one tap there; the painted cells are no longer lit.
+        // The fill brush paints the whole blue patch with one tap there; painted, they stay lit (in their colour).
         b.Host.Tap(b.Host.ScreenPointOf(b.Host.Require(PixelartLayout.Fill)));
         b.Host.Tap(found[0]);
         Assert.Equal(12, textwritten.correctColors);
-        Assert.True(shade.GetPixel32(58, 38).A > 0);
+        Assert.Equal(0, shade.GetPixel32(58, 38).A);
         // Red cells are untouched by the blue fill.
         Assert.True(b.Label(10, 10).Enabled);
     }

@@ -57,8 +57,6 @@ public static class AlbumScene
         canvases.Cam = camObj;
         canvases.Canvas = canvas;
 
-        UiKit.Picture(canvas, "Background", "PixelArt/LoadingPanel", UiKit.Centre, Vector2.Zero, new Vector2(1920, 1080),
-            keepShape: false, catchesTaps: false).Get<Image>()!.Color = new Color(1, 1, 1, 0.55f);
         UiKit.Button(canvas, AlbumLayout.Home, "UI/Home", UiKit.TopLeft, new Vector2(100, -100), new Vector2(140, 140),
             album, nameof(Album.GoHome));
 

@@ -4,8 +4,8 @@ using Quillmere.Game.shell;
 
 namespace Quillmere.Game.pixelart;
 
-/// <summary>Help for small hands on every board: once a colour is chosen, the cells still to paint in it are lit and
-/// the rest of the board dimmed; the find button brings the nearest such cell into view, close enough to tap.</summary>
+/// <summary>Help for small hands on every board: once a colour is chosen, its cells are lit and the rest of the board
+/// dimmed; the find button brings the nearest such cell into view, close enough to tap.</summary>
 public sealed class BoardHelp : Component
 {
     /// <summary>The veil over the board: one pixel a cell, clear over the cells lit.</summary>
@@ -48,14 +48,6 @@ public sealed class BoardHelp : Component
         Veil.Object.SetActive(Chosen);
     }
 
-    /// <summary>A cell was painted: it is no longer lit.</summary>
-    public void CellPainted(int x, int y)
-    {
-        if (_veil == null || !Chosen || x < 0 || y < 0 || x >= _veil.Width || y >= _veil.Height) return;
-        _veil.SetPixel32(x, y, Dim);
-        _veil.Apply();
-    }
-
     /// <summary>The board is finished: nothing is dimmed any more.</summary>
     public void Finished()
     {
@@ -63,7 +55,10 @@ public sealed class BoardHelp : Component
         Veil?.Object.SetActive(false);
     }
 
-    private static bool Lit(GridLabel label, string chosen) => label.Enabled && label.Text.Length > 0 && label.Text == chosen;
+    /// <summary>The chosen colour's cells are lit, painted or not (the painted ones show their colour in full).</summary>
+    private static bool Lit(GridLabel label, string chosen) => label.Text.Length > 0 && label.Text == chosen;
+
+    private static bool ToPaint(GridLabel label, string chosen) => label.Enabled && Lit(label, chosen);
 
     /// <summary>The cell still to paint in the chosen colour nearest to the middle of the view, or null.</summary>
     public (int X, int Y)? NearestToPaint(Vector2 from, Vector2 boardCentre)
@@ -77,7 +72,7 @@ public sealed class BoardHelp : Component
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
-                if (!Lit(labels[y * w + x], chosen)) continue;
+                if (!ToPaint(labels[y * w + x], chosen)) continue;
                 float d = Vector2.DistanceSquared(CellCentre(x, y, w, h, boardCentre), from);
                 if (d < bestD) { bestD = d; best = (x, y); }
             }

@@ -86,7 +86,6 @@ public sealed class PaintingScript : Component
     public void startPaint()
     {
         panning_script = SceneObject.FindComponent<testPan>(includeInactive: true);
-        Help = SceneObject.FindComponent<BoardHelp>(includeInactive: true);
         fillRenderer = ImageBoard?.Transform.GetChild(1).Object.Get<SpriteRenderer>();
         fillTexture = fillRenderer?.Sprite?.Texture;
         textureSaving = false;
@@ -249,7 +248,6 @@ public sealed class PaintingScript : Component
         if (!Paintable(px, py)) return;
         Drawing.PaintOutBoundryPatterns(fillTexture, px, py);
         fillTexture.Apply();
-        Help?.CellPainted(px, py);
     }
 
     /// <summary>The cell carries the selected number and is still to paint.</summary>
@@ -277,7 +275,6 @@ public sealed class PaintingScript : Component
         {
             int i = queue.Dequeue(), x = i % w, y = i / w;
             Drawing.PaintOutBoundryPatterns(fillTexture, x, y);
-            Help?.CellPainted(x, y);
             painted++;
             foreach (var (nx, ny) in new[] { (x - 1, y), (x + 1, y), (x, y - 1), (x, y + 1) })
                 if (Paintable(nx, ny) && seen.Add(ny * w + nx)) queue.Enqueue(ny * w + nx);
@@ -289,7 +286,6 @@ public sealed class PaintingScript : Component
     /// <summary>The fill brush is on: a tap paints the whole patch.</summary>
     public bool FillEnable;
     public Sprite?[] fills = new Sprite?[2];
-    public BoardHelp? Help;
 
     /// <summary>The fill brush's button.</summary>
     public void ToggleFill(Image icon)
