@@ -242,4 +242,42 @@ public class AlbumWindowTests
         Assert.Contains("Pixel-art picture complete: My img 1.png", err2);
         Assert.Equal(new[] { "My img 1.png", "My img 2.png", "My img 3.png" }, AlbumFiles(run));
     }
+
+    [WindowFact]
+    public void In_an_800_by_600_window_the_grid_lines_between_the_cells_still_show()
+    {
+        var at = Survey();
+        using var run = new GameRun();
+        // Stripes along the bottom of a white picture: the board opens on its white middle, where nothing but the grid
+        // is drawn.
+        var picture = new Texture(1920, 1080);
+        for (int y = 0; y < 1080; y++)
+            for (int x = 0; x < 1920; x++)
+                picture.RawPixels[y * 1920 + x] = x is > 600 and < 1160 && y < 250
+                    ? ((x - 600) / 140 % 2 == 0 ? new Color32(255, 200, 60, 255) : new Color32(90, 190, 240, 255))
+                    : new Color32(255, 255, 255, 255);
+        Directory.CreateDirectory(Path.Combine(run.PicturesDir, "Larkhollow"));
+        File.WriteAllBytes(Path.Combine(run.PicturesDir, "Larkhollow", "My img 1.png"), Images.EncodePng(picture));
+        var s = new StringBuilder();
+        s.AppendLine("resize 800 600").AppendLine("wait 60");
+        Click(s, at.Tile0, 20);
+        Click(s, at.Paint, 170);
+        Click(s, at.SettingClose, 130);
+        s.AppendLine("capture-window grid.png").AppendLine("quit");
+        var (code, err) = run.Run(new[] { "--script", run.WriteScript(s.ToString()), "--fixed-step", "--scene", "4" });
+        Assert.True(code == 0, err);
+        // Along a row through the middle of the window's picture, a dark line at every cell (at this size a cell is
+        // about 25 window pixels): no stretch of 40 pixels without one.
+        var grid = new Png(run.PathOf("grid.png"));
+        int y0 = grid.Height / 2, lastLine = -1, longest = 0, lines = 0;
+        for (int x = 150; x < grid.Width - 150; x++)
+        {
+            var c = grid.At(x, y0);
+            if (c.R + c.G + c.B > 200) continue;
+            if (lastLine >= 0 && x - lastLine > 1) { longest = Math.Max(longest, x - lastLine); lines++; }
+            lastLine = x;
+        }
+        Assert.True(lines >= 12, $"{lines} grid lines across the window");
+        Assert.True(longest <= 40, $"{longest} pixels without a grid line");
+    }
 }
