@@ -23,7 +23,12 @@ public sealed class Album : Component
     /// <summary>The picture open in the big view, or null.</summary>
     public AlbumPicture? Shown { get; private set; }
 
-    private readonly Dictionary<string, Sprite?> _thumbs = new();
+    /// <summary>The cards' small pictures, kept between visits (by file and the time it was written).</summary>
+    private static readonly Dictionary<string, Sprite?> _thumbs = new();
+    private const int KeptThumbs = 60;
+
+    [ResetOnBoot]
+    internal static void ResetStatics() => _thumbs.Clear();
     private int _nextThumb;
     private Action<string>? _onSaved;
     private bool _leaving;
@@ -109,6 +114,7 @@ public sealed class Album : Component
                 var tex = new Texture(small.Width, small.Height, small.Pixels) { Name = "album " + picture.Name };
                 sprite = Sprite.Create(tex, 100f, tex.Name);
             }
+            if (_thumbs.Count >= KeptThumbs) _thumbs.Clear();
             _thumbs[key] = sprite;
             var thumb = Tiles[i].Transform.GetChild(0).Object.Get<Image>();
             if (thumb != null) thumb.Sprite = sprite;

@@ -57,6 +57,17 @@ public static class AlbumScene
         canvases.Cam = camObj;
         canvases.Canvas = canvas;
 
+        // The board's soft checks behind the cards, at half size and drawn twice as large.
+        var ground = new Texture(960, 540) { Filter = FilterMode.Point, Name = "album ground" };
+        var pattern = Assets.Sprite("Pattern");
+        if (pattern != null)
+        {
+            pixelart.CreatePatern.Fill(pattern.Texture.GetPixels32(), (int)pattern.Rect.Width, (int)pattern.Rect.Height, pattern.Texture.Width,
+                ground.RawPixels, 960, 540, 960);
+            ground.Touch(0, 539);
+            ground.Apply();
+            UiKit.Cover(canvas, "Background", Sprite.Create(ground, 100f, "album ground"), catchesTaps: false);
+        }
         UiKit.Button(canvas, AlbumLayout.Home, "UI/Home", UiKit.TopLeft, new Vector2(100, -100), new Vector2(140, 140),
             album, nameof(Album.GoHome));
 

@@ -12,7 +12,7 @@ public sealed class BoardHelp : Component
     public SpriteRenderer? Veil;
     public testPan? Pan;
 
-    public static readonly Color32 Dim = new(40, 30, 60, 120);
+    public static readonly Color32 Dim = new(40, 30, 60, 110);
     /// <summary>Orthographic size at which a cell is 60 screen pixels of the 1920 × 1080 screen: 40 window pixels in a
     /// 1280 × 720 window.</summary>
     public const float CloseSize = 9f;
