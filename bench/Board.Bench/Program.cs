@@ -55,7 +55,15 @@ const int Builds = 40, Warmup = 5;
         var picture = Images.Decode(File.ReadAllBytes(file), file);
         if (picture == null) continue;
         var r = Quillmere.Game.album.PictureBoard.Build(picture);
-        Console.WriteLine($"{file}: {r.Picture?.Width}x{r.Picture?.Height}, {r.Colours} colours, {r.Cells} cells, {r.Background} backdrop{(r.Refused != null ? ", refused: " + r.Refused : "")}");
+        var each = new List<double>();
+        for (int i = 0; i < 20; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Quillmere.Game.album.PictureBoard.Build(picture);
+            each.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
+        }
+        each.Sort();
+        Console.WriteLine($"{file}: {each[each.Count / 2]:F2} ms (median of 20); {r.Picture?.Width}x{r.Picture?.Height}, {r.Colours} colours, {r.Cells} cells, {r.Background} backdrop{(r.Refused != null ? ", refused: " + r.Refused : "")}");
         if (r.Picture == null) continue;
         var big = Quillmere.Game.pixelart.BoardPicture.Of(r.Picture);
         File.WriteAllBytes(Path.ChangeExtension(file, ".board.png"), Images.EncodePng(big));
