@@ -169,7 +169,8 @@ public class AlbumWindowTests
         // The room's camera, home, the album, the picture big, paint it, and the board's own camera.
         var s = new StringBuilder();
         s.AppendLine("wait 60");
-        Click(s, at.Camera, 90);
+        Click(s, at.Camera, 1);
+        s.AppendLine("until Larkhollow/My img 1.png").AppendLine("wait 30");
         Click(s, at.RoomHome, 60);
         Click(s, at.AlbumButton, 60);
         s.AppendLine("capture album.png");
@@ -178,7 +179,8 @@ public class AlbumWindowTests
         Click(s, at.SettingClose, 130);
         s.AppendLine("capture board.png");
         Click(s, at.Menu, 30);
-        Click(s, at.BoardCamera, 90);
+        Click(s, at.BoardCamera, 1);
+        s.AppendLine("until Larkhollow/My img 2.png");
         s.AppendLine("quit");
         var (code, err) = run.Run(new[] { "--script", run.WriteScript(s.ToString()), "--fixed-step", "--scene", "2", "--model", "1" });
         if (!string.IsNullOrEmpty(keep)) foreach (var f in Directory.GetFiles(run.Folder, "*.png")) File.Copy(f, Path.Combine(keep, "a-" + Path.GetFileName(f)), true);
@@ -218,8 +220,8 @@ public class AlbumWindowTests
         t.AppendLine("capture filled.png");
         Click(t, plan.LastPalette, 2);
         Click(t, at.Find, 40);
-        Click(t, plan.LastFound, 100);
-        t.AppendLine("capture complete.png").AppendLine("quit");
+        Click(t, plan.LastFound, 1);
+        t.AppendLine("until Larkhollow/My img 3.png").AppendLine("capture complete.png").AppendLine("quit");
         var (code2, err2) = run.Run(new[] { "--script", run.WriteScript(t.ToString()), "--fixed-step", "--scene", "4" });
         if (!string.IsNullOrEmpty(keep)) foreach (var f in Directory.GetFiles(run.Folder, "*.png")) File.Copy(f, Path.Combine(keep, "b-" + Path.GetFileName(f)), true);
         Assert.True(code2 == 0, err2);
