@@ -59,11 +59,70 @@ public class PixelArtHelpTests
     public void The_numbers_show_only_where_they_can_be_read(float windowScale, float size, bool grid, bool numbers)
     {
         using var b = PixelArtVisit.Start(new() { [6] = Wide() });
-        b.Host.Runtime.Assets.DrawScale = windowScale;
+        b.Host.Runtime.WindowScale = windowScale;
         b.Open(6);
         b.BoardCamera.OrthographicSize = size;
         b.Host.Step();
         Assert.Equal(grid, b.Host.Require(PixelartLayout.Grid).ActiveSelf);
         Assert.Equal(numbers, b.Host.Require(PixelartLayout.Numbers).Get<LabelGrid>()!.Enabled);
+    }
+
+    private sealed class Sheet : IShareSheet
+    {
+        public readonly List<string> Files = new();
+        public void Share(string filePath, string subject, string text) => Files.Add(filePath);
+    }
+
+    private sealed class Gallery : IGallerySaver
+    {
+        public readonly List<Texture> Saved = new();
+        public GalleryPermission Save(Texture picture, string album, string pattern, Action<GallerySaveResult>? done = null)
+        {
+            Saved.Add(picture);
+            done?.Invoke(GallerySaveResult.Done("/album/" + string.Format(pattern, Saved.Count)));
+            return GalleryPermission.Granted;
+        }
+    }
+
+    [Fact]
+    public void The_menus_camera_and_share_hand_on_the_painting_and_a_settings_column_takes_a_tap_on_its_box()
+    {
+        using var b = PixelArtVisit.Start(new() { [6] = new[] { "RRBB", "RRBB", "GGYY" } });
+        var gallery = new Gallery();
+        var sheet = new Sheet();
+        b.Host.Runtime.App.Gallery = gallery;
+        b.Host.Runtime.App.ShareSheet = sheet;
+        b.Open(6);
+        b.Select(0);
+        b.TapCell(0, 0);
+        void Menu(string button)
+        {
+            b.Host.Step(12); // the menu closed again after the last of its buttons
+            b.Host.Tap(b.Host.ScreenPointOf(b.Host.Require(PixelartLayout.Menu)));
+            b.Host.Step(12);
+            b.Host.Tap(b.Host.ScreenPointOf(b.Host.Require(button)));
+            b.Host.Step(3);
+        }
+        Menu(PixelartLayout.Gallery);
+        // The painting alone, each cell a block of pixels: the painted cell in its colour, the others white.
+        var picture = Assert.Single(gallery.Saved);
+        Assert.Equal((4 * (BoardPicture.LongSide / 4), 3 * (BoardPicture.LongSide / 4)), (picture.Width, picture.Height));
+        Assert.Equal(PixelArtVisit.Painted('G'), picture.GetPixel32(10, 10));
+        Assert.Equal(new Color32(255, 255, 255, 255), picture.GetPixel32(picture.Width - 10, 10));
+        Assert.True(b.BoardOpen, "the camera keeps the board open");
+        Assert.True(File.Exists(b.ProgressFile(6)), "and keeps the progress");
+
+        Menu(PixelartLayout.Share);
+        b.Host.Step(2);
+        var shared = Images.Decode(File.ReadAllBytes(Assert.Single(sheet.Files)))!;
+        Assert.Equal((picture.Width, picture.Height), (shared.Width, shared.Height));
+
+        // The settings: a tap on the brush-button option's box (below its picture) chooses it.
+        b.Painting.showSettingPanel();
+        b.Host.StepSeconds(2.1f);
+        var box = b.Host.Require(PixelartLayout.BrushButtonToggle).Transform.GetChild(1).Object;
+        b.Host.Tap(b.Host.ScreenPointOf(box));
+        Assert.False(b.Painting.LongPress_BrushButton);
+        Assert.True(b.Host.Require(PixelartLayout.Brush).ActiveSelf);
     }
 }

@@ -25,7 +25,7 @@ public sealed class Album : Component
 
     /// <summary>The cards' small pictures, kept between visits (by file and the time it was written).</summary>
     private static readonly Dictionary<string, Sprite?> _thumbs = new();
-    private const int KeptThumbs = 60;
+    private const int KeptThumbs = 24;
 
     [ResetOnBoot]
     internal static void ResetStatics() => _thumbs.Clear();

@@ -86,7 +86,7 @@ public sealed class testPan : Component
         bool near = cam.OrthographicSize < ShowDetailBelow;
         gridmanager?.SetActive(near);
         // A cell's size in the window: the screen's pixels a cell times the window's pixels for one of them.
-        float cell = VirtualScreen.Height / (2 * cam.OrthographicSize) * Math.Min(1f, Runtime.Current.Assets.DrawScale);
+        float cell = VirtualScreen.Height / (2 * cam.OrthographicSize) * Math.Min(1f, Runtime.Current.WindowScale);
         var labels = TextCanvas?.Get<LabelGrid>();
         if (labels != null) labels.Enabled = near && cell >= ReadableCell;
         var c = renderer.Color;
