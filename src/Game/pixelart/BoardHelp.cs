@@ -11,6 +11,8 @@ public sealed class BoardHelp : Component
     /// <summary>The veil over the board: one pixel a cell, clear over the cells lit.</summary>
     public SpriteRenderer? Veil;
     public testPan? Pan;
+    /// <summary>The find button: it shakes its head when the chosen colour has nothing left to find.</summary>
+    public SceneObject? FindButton;
 
     public static readonly Color32 Dim = new(40, 30, 60, 110);
     /// <summary>Orthographic size at which a cell is 60 screen pixels of the 1920 × 1080 screen: 40 window pixels in a
@@ -98,6 +100,8 @@ public sealed class BoardHelp : Component
         if (cell == null)
         {
             Log.Info("Find: no cell of " + textwritten.FinalTxtIndex + " left to paint");
+            if (FindButton?.Rect is { } r)
+                Tween.MoveAnchored(FindButton, new Vector3(r.AnchoredPosition + new Vector2(24, 0), 0), 0.4f).SetEase(Ease.Shake);
             return;
         }
         int w = (int)textwritten.tempwidth, h = (int)textwritten.tempheight;

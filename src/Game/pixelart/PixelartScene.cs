@@ -198,8 +198,8 @@ public static class PixelartScene
         brush.SetActive(false);
         // Help for small hands, on the left (the menu slides down on the right): find the next cell to paint, and the
         // fill brush (a tap fills a patch).
-        UiKit.Button(canvas, PixelartLayout.Find, "PixelArt/Find", UiKit.Left, new Vector2(100, 110), new Vector2(150, 150),
-            help, nameof(BoardHelp.Find));
+        help.FindButton = UiKit.Button(canvas, PixelartLayout.Find, "PixelArt/Find", UiKit.Left, new Vector2(100, 110),
+            new Vector2(150, 150), help, nameof(BoardHelp.Find));
         var fill = UiKit.Button(canvas, PixelartLayout.Fill, "PixelArt/FillOff", UiKit.Left, new Vector2(100, -90),
             new Vector2(150, 150));
         fill.Get<Button>()!.OnClick.Bind(painting, nameof(PaintingScript.ToggleFill), fill.Get<Image>());
