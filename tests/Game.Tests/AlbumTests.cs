@@ -153,7 +153,10 @@ public class AlbumTests
         host.Step(8);
         var albumScreen = host.FindComponent<Album>()!;
         Assert.Equal(4, albumScreen.Tiles.Count(t => t.ActiveSelf));
-        Assert.NotNull(albumScreen.Tiles[0].Transform.GetChild(0).Object.Get<Image>()!.Sprite);
+        // The cards' small pictures are made off the game's thread and come in over the next frames.
+        var thumbs = albumScreen.Tiles.Take(4).Select(t => t.Transform.GetChild(0).Object.Get<Image>()!).ToList();
+        for (var until = DateTime.UtcNow.AddSeconds(10); thumbs.Any(i => i.Sprite == null) && DateTime.UtcNow < until;) host.Step();
+        Assert.All(thumbs, i => Assert.NotNull(i.Sprite));
         File.Delete(Path.Combine(album, "My img 2.png"));
         Put("My img 3.png", png, 20);
         Put("My img 4.png", png, 21);

@@ -95,30 +95,52 @@ public sealed class Album : Component
 
     private static bool BoardOnTop => Scenes.Manager.Loaded.Any(s => s.Name == PixelartLayout.Name);
 
-    /// <summary>The small picture of the next card that has none yet: one a frame, so the album opens at once.</summary>
+    /// <summary>Cards whose small picture is being made.</summary>
+    private readonly HashSet<string> _making = new();
+    private const int MakingAtOnce = 2;
+
+    /// <summary>Starts making the small pictures of the page's cards that have none yet, two at a time, off the game's
+    /// thread (decoding a picture of the screen takes tens of milliseconds): the album answers at once and the cards
+    /// fill in as they come.</summary>
     private void LoadOneThumb()
     {
         int first = Page * AlbumLayout.PerPage;
-        while (_nextThumb < AlbumLayout.PerPage)
+        var queue = Runtime.Current.MainThread;
+        while (_nextThumb < AlbumLayout.PerPage && _making.Count < MakingAtOnce)
         {
-            int i = _nextThumb++, n = first + i;
+            int n = first + _nextThumb++;
             if (n >= Pictures.Count) return;
             var picture = Pictures[n];
             string key = Key(picture);
-            if (_thumbs.ContainsKey(key)) continue;
-            var full = Read(picture);
-            Sprite? sprite = null;
-            if (full != null)
+            if (_thumbs.ContainsKey(key) || !_making.Add(key)) continue;
+            Task.Run(() =>
             {
-                var small = PictureScaling.Make(full.RawPixels, full.Width, full.Height, Math.Min(1f, ThumbWidth / (float)full.Width));
-                var tex = new Texture(small.Width, small.Height, small.Pixels) { Name = "album " + picture.Name };
-                sprite = Sprite.Create(tex, 100f, tex.Name);
-            }
-            if (_thumbs.Count >= KeptThumbs) _thumbs.Clear();
-            _thumbs[key] = sprite;
-            var thumb = Tiles[i].Transform.GetChild(0).Object.Get<Image>();
-            if (thumb != null) thumb.Sprite = sprite;
-            return;
+                Texture? small = null;
+                var full = Read(picture);
+                if (full != null)
+                {
+                    var reduced = PictureScaling.Make(full.RawPixels, full.Width, full.Height, Math.Min(1f, ThumbWidth / (float)full.Width));
+                    small = new Texture(reduced.Width, reduced.Height, reduced.Pixels) { Name = "album " + picture.Name };
+                }
+                queue.Post(() => ThumbReady(key, small));
+            });
+        }
+    }
+
+    /// <summary>A small picture is made (on the game's thread again): its card shows it, if it is still on the page.</summary>
+    private void ThumbReady(string key, Texture? small)
+    {
+        _making.Remove(key);
+        if (!IsAlive) return;
+        var sprite = small == null ? null : Sprite.Create(small, 100f, small.Name);
+        if (_thumbs.Count >= KeptThumbs) _thumbs.Clear();
+        _thumbs[key] = sprite;
+        int first = Page * AlbumLayout.PerPage;
+        for (int i = 0; i < Tiles.Count; i++)
+        {
+            int n = first + i;
+            if (n < Pictures.Count && Key(Pictures[n]) == key)
+                Tiles[i].Transform.GetChild(0).Object.Get<Image>()!.Sprite = sprite;
         }
     }
 
@@ -179,7 +201,8 @@ public sealed class Album : Component
     public void PaintPicture()
     {
         if (Shown == null || BoardOnTop || _leaving) return;
-        var full = Read(Shown);
+        // The picture the big view shows is the one to paint (decoded when the card was opened).
+        var full = BigPicture?.Sprite?.Texture ?? Read(Shown);
         var made = full == null ? null : PictureBoard.Build(full);
         if (made?.Picture == null)
         {
