@@ -24,10 +24,13 @@ public sealed class BoardHelp : Component
     public bool Chosen { get; private set; }
 
     private Texture? _veil;
+    private bool Done;
 
     /// <summary>A colour was chosen: light its cells, dim the rest.</summary>
     public void ColourChosen()
     {
+        // A finished picture is shown whole, nothing dimmed.
+        if (Done) return;
         Chosen = true;
         Refresh();
     }
@@ -53,6 +56,7 @@ public sealed class BoardHelp : Component
     /// <summary>The board is finished: nothing is dimmed any more.</summary>
     public void Finished()
     {
+        Done = true;
         Chosen = false;
         Veil?.Object.SetActive(false);
     }
@@ -81,6 +85,13 @@ public sealed class BoardHelp : Component
         return best;
     }
 
+    /// <summary>Nothing to find: the button shakes its head.</summary>
+    private void ShakeFind()
+    {
+        if (FindButton?.Rect is { } r)
+            Tween.MoveAnchored(FindButton, new Vector3(r.AnchoredPosition + new Vector2(24, 0), 0), 0.4f).SetEase(Ease.Shake);
+    }
+
     public static Vector2 CellCentre(int x, int y, int w, int h, Vector2 boardCentre) =>
         new(boardCentre.X - w / 2f + x + 0.5f, boardCentre.Y - h / 2f + y + 0.5f);
 
@@ -89,6 +100,7 @@ public sealed class BoardHelp : Component
     public void Find()
     {
         SoundsManager.instance?.PlaySFX1(Assets.Clip("Sounds/button"));
+        if (Done) { ShakeFind(); return; }
         var pan = Pan;
         var cam = pan?.cam;
         var board = SceneObject.FindComponent<PaintingScript>(includeInactive: true)?.ImageBoard;
@@ -100,8 +112,7 @@ public sealed class BoardHelp : Component
         if (cell == null)
         {
             Log.Info("Find: no cell of " + textwritten.FinalTxtIndex + " left to paint");
-            if (FindButton?.Rect is { } r)
-                Tween.MoveAnchored(FindButton, new Vector3(r.AnchoredPosition + new Vector2(24, 0), 0), 0.4f).SetEase(Ease.Shake);
+            ShakeFind();
             return;
         }
         int w = (int)textwritten.tempwidth, h = (int)textwritten.tempheight;
