@@ -25,6 +25,7 @@ public sealed class BoardHelp : Component
 
     private Texture? _veil;
     private bool Done;
+    private Vector2? _findHome;
 
     /// <summary>A colour was chosen: light its cells, dim the rest.</summary>
     public void ColourChosen()
@@ -88,8 +89,11 @@ public sealed class BoardHelp : Component
     /// <summary>Nothing to find: the button shakes its head.</summary>
     private void ShakeFind()
     {
-        if (FindButton?.Rect is { } r)
-            Tween.MoveAnchored(FindButton, new Vector3(r.AnchoredPosition + new Vector2(24, 0), 0), 0.4f).SetEase(Ease.Shake);
+        if (FindButton?.Rect is not { } r) return;
+        // From where it stands, not from where a shake still under way has it.
+        _findHome ??= r.AnchoredPosition;
+        r.AnchoredPosition = _findHome.Value;
+        Tween.MoveAnchored(FindButton, new Vector3(_findHome.Value + new Vector2(24, 0), 0), 0.4f).SetEase(Ease.Shake);
     }
 
     public static Vector2 CellCentre(int x, int y, int w, int h, Vector2 boardCentre) =>
