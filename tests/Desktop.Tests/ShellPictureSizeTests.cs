@@ -71,7 +71,8 @@ public class ShellPictureSizeTests
         const string script = """
             wait 30
             resize 1920 1080
-            wait 300
+            wait 120
+            settle
             capture-window grown.png
             quit
             """;
@@ -79,7 +80,7 @@ public class ShellPictureSizeTests
         using var full = new GameRun();
         var log = Run(grown, script);
         Run(full, script, FullSize);
-        // The sharper copies are made one at a time on another thread; on a busy machine that takes a while.
+        // The sharper copies are made one at a time on another thread; the script waits until they are all in.
         Assert.Contains("a sharper one at 1", log);
         var (max, mean, _) = Difference(new Png(grown.PathOf("grown.png")), new Png(full.PathOf("grown.png")));
         Assert.True(max == 0, $"the grown window is not as sharp as with full-size pictures: at most {max} levels, {mean:0.###} on average");
