@@ -56,6 +56,7 @@ public class PartsTests
         Assert.Equal("Scene 2 comes in", Assert.IsType<Script.Until>(s.Commands[0]).Text);
         var due = new List<Script.Command>();
         bool logged = false, settled = false;
+        Log.Clear();
         bool Ready(Script.Command c) => c is Script.Until ? logged : settled;
         for (int frame = 0; frame < 5; frame++) { s.Due(frame, due, Ready); Assert.Empty(due); }
         logged = true;
@@ -66,10 +67,10 @@ public class PartsTests
         Assert.Empty(due);
         s.Due(5 + Script.UntilFrames - 1, due, Ready);
         Assert.Empty(due);
-        Log.Clear();
         s.Due(5 + Script.UntilFrames, due, Ready);
         Assert.Equal(2, due.Count);
         Assert.Contains(Log.Lines, l => l.Contains("line 3", StringComparison.Ordinal) && l.Contains("in vain", StringComparison.Ordinal));
+        Assert.Contains("info: script line 1: waited until frame 5", Log.Lines);
     }
 
     [Fact]

@@ -78,10 +78,14 @@ public class ShellPictureSizeTests
             """;
         using var grown = new GameRun();
         using var full = new GameRun();
+        // The sharper copies are made one at a time on another thread; the script waits until they are all in...
         var log = Run(grown, script);
-        Run(full, script, FullSize);
-        // The sharper copies are made one at a time on another thread; the script waits until they are all in.
         Assert.Contains("a sharper one at 1", log);
+        // ...and the window with full-size pictures is taken at the same frame, where everything that moves is alike.
+        var settled = System.Text.RegularExpressions.Regex.Match(log, @"script line 4: waited until frame (\d+)");
+        Assert.True(settled.Success, "the pictures never settled:\n" + log);
+        int frame = int.Parse(settled.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Run(full, $"wait 30\nresize 1920 1080\nwait {frame - 30}\ncapture-window grown.png\nquit\n", FullSize);
         var (max, mean, _) = Difference(new Png(grown.PathOf("grown.png")), new Png(full.PathOf("grown.png")));
         Assert.True(max == 0, $"the grown window is not as sharp as with full-size pictures: at most {max} levels, {mean:0.###} on average");
     }

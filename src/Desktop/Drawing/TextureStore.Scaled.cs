@@ -150,14 +150,14 @@ internal sealed partial class TextureStore
         return tex;
     }
 
-    /// <summary>Whether a sharper copy of some picture is being made or is made and not yet taken over (a script's
-    /// <c>settle</c> waits for this to end).</summary>
+    /// <summary>Whether a sharper copy of some picture is still being made (a script's <c>settle</c> waits for this to
+    /// end). One that is made is taken over the next time its picture is drawn.</summary>
     internal bool MakingSharperCopies
     {
         get
         {
             foreach (var dt in _all)
-                if (dt.Scaled?.Remaking != null) return true;
+                if (dt.Scaled?.Remaking is { IsCompleted: false }) return true;
             return false;
         }
     }

@@ -12,6 +12,7 @@ namespace Quillmere.Desktop;
 /// wait N                    let N frames pass
 /// until TEXT                wait until the game has logged a line containing TEXT (at most 3600 frames)
 /// settle                    wait until no sharper copy of a picture is being made (at most 3600 frames)
+/// (an until or a settle logs the frame it ended: "script line N: waited until frame F")
 /// press X Y                 left button down (also touch 0)
 /// move X Y                  pointer moves
 /// release X Y               left button up
@@ -184,6 +185,7 @@ public sealed class Script
                     string what = c is Until u ? $"\"{u.Text}\"" : "the pictures to settle";
                     Log.Error($"script line {c.Line}: waited {UntilFrames} frames for {what} in vain; going on");
                 }
+                else Log.Info($"script line {c.Line}: waited until frame {frame}");
                 _untilSince = -1;
                 _next++;
                 continue;
