@@ -275,6 +275,16 @@ public sealed class GameRun : IDisposable
         return p;
     }
 
+    /// <summary>Starts the game in a 640 × 360 window (remembered in its settings): the software rasteriser draws it in a
+    /// quarter of the time. For tests that look only at captures of the virtual screen, which are drawn at full size
+    /// whatever the window.</summary>
+    public void SmallWindow()
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, "settings.json"),
+            """{ "window.width": { "t": "i", "v": 640 }, "window.height": { "t": "i", "v": 360 } }""");
+    }
+
     public string WriteScript(string text)
     {
         var file = PathOf("script.txt");
