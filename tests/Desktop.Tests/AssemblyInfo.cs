@@ -1,6 +1,9 @@
+using Xunit.Abstractions;
+
 // Each window test runs its games on an X server of its own (see Display), so test classes run side by side; the
 // number at once is bounded, as every game draws on the CPU (llvmpipe) with threads of its own.
 [assembly: CollectionBehavior(MaxParallelThreads = 6)]
+[assembly: TestCollectionOrderer("Quillmere.Desktop.Tests.LongestFirst", "Quillmere.Desktop.Tests")]
 
 namespace Quillmere.Desktop.Tests;
 
@@ -10,4 +13,23 @@ namespace Quillmere.Desktop.Tests;
 public sealed class InProcessGame
 {
     public const string Name = "the game in this process";
+}
+
+/// <summary>The classes that take longest start first, so that the others run beside them rather than after them.</summary>
+public sealed class LongestFirst : ITestCollectionOrderer
+{
+    private static readonly string[] Longest =
+    {
+        nameof(ShellMonkeyWindowTests), nameof(ShellMonkeyWindowSecondHalfTests), nameof(DressUpWindowTests),
+        nameof(SalonTourTests), nameof(SalonWindowTests), nameof(SalonPlayWindowTests), nameof(AdsWindowTests),
+    };
+
+    private static int Rank(ITestCollection c)
+    {
+        int i = Array.FindIndex(Longest, n => c.DisplayName.EndsWith("." + n, StringComparison.Ordinal));
+        return i < 0 ? Longest.Length : i;
+    }
+
+    public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections) =>
+        testCollections.OrderBy(Rank).ThenBy(c => c.DisplayName, StringComparer.Ordinal);
 }

@@ -11,7 +11,8 @@ public class ShellPictureSizeTests
     private static string Run(GameRun run, string script, Dictionary<string, string>? env = null)
     {
         var vars = new Dictionary<string, string>(env ?? new()) { ["QUILLMERE_TRACE_MEMORY"] = "1" };
-        var (code, log) = run.Run(new[] { "--fixed-step", "--no-vsync", "--script", run.WriteScript(script) }, environment: vars);
+        var (code, log) = run.Run(new[] { "--fixed-step", "--no-vsync", "--script", run.WriteScript(GameRun.SameFramesEveryRun + script) },
+            environment: vars);
         Assert.True(code == 0, $"exit code {code}: {log}");
         return log;
     }
@@ -82,7 +83,7 @@ public class ShellPictureSizeTests
         var log = Run(grown, script);
         Assert.Contains("a sharper one at 1", log);
         // ...and the window with full-size pictures is taken at the same frame, where everything that moves is alike.
-        var settled = System.Text.RegularExpressions.Regex.Match(log, @"script line 4: waited until frame (\d+)");
+        var settled = System.Text.RegularExpressions.Regex.Match(log, @"script line 5: waited until frame (\d+)");
         Assert.True(settled.Success, "the pictures never settled:\n" + log);
         int frame = int.Parse(settled.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         Run(full, $"wait 30\nresize 1920 1080\nwait {frame - 30}\ncapture-window grown.png\nquit\n", FullSize);
