@@ -14,19 +14,17 @@ public class ShellSettingsDamageTests
             const string text = "{\"AppRated\": {\"t\": \"i\", \"v\": 1}, \"volume\": ";
             var file = Path.Combine(dir, "settings.json");
             File.WriteAllText(file, text);
-            // Where the damaged file would go is a folder with something in it: neither a move nor a copy can go
-            // there (and this holds for root too, which permissions would not stop).
-            Directory.CreateDirectory(Path.Combine(dir, "settings.json.bad"));
-            File.WriteAllText(Path.Combine(dir, "settings.json.bad", "keep"), "x");
-            var store = new SettingsStore(dir);
-            Assert.Equal(0, store.GetInt("AppRated"));
+            // No copy can be made beside it, as on a full disk (root would not be stopped by permissions).
+            var store = new SettingsStore(dir, _ => throw new IOException("No space left on device"));
+            // The good entry before the damage is kept for this run.
+            Assert.Equal(1, store.GetInt("AppRated"));
             store.SetInt("AppRated", 2);
             store.SetFloat("volume", 0.5f);
             store.Flush();
             store.Flush();
             Assert.Equal(text, File.ReadAllText(file));
             Assert.True(store.SaveFailing);
-            Assert.Single(Directory.GetFiles(dir));
+            Assert.Single(Directory.GetFileSystemEntries(dir));
             // What the player changes still holds for this run.
             Assert.Equal(2, store.GetInt("AppRated"));
         }

@@ -67,7 +67,7 @@ public sealed class AlbumGallery : IGallerySaver
         if (Check(album, fileNamePattern) is { } bad) throw new IOException(bad);
         string folder = AlbumFolder(album);
         if (Writable(folder) is { } why) throw new IOException(why);
-        return WriteNew(folder, fileNamePattern, File.ReadAllBytes(file));
+        return WriteNew(folder, fileNamePattern, RegularFile.ReadAllBytes(file));
     }
 
     public static bool IsJpeg(string pattern) =>
