@@ -172,7 +172,10 @@ public sealed class Runtime
     public bool Paused { get; set; }
 
     /// <summary>Seconds of real time since the runtime started (monotonic; for the settings flush timer).</summary>
-    public double RealSeconds => _real.Elapsed.TotalSeconds;
+    public double RealSeconds => RealClock?.Invoke() ?? _real.Elapsed.TotalSeconds;
+
+    /// <summary>Stands in for the real clock where a test steps real time itself (<see cref="Testing.TestHost.RealTimeByFrames"/>).</summary>
+    internal Func<double>? RealClock { get; set; }
 
     public int RoutineCount => Routines.Count;
     public int TweenCount => Tweens.Count;

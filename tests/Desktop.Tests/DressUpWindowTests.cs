@@ -59,6 +59,7 @@ public class DressUpWindowTests
     {
         const int model = 2;
         using var run = new GameRun();
+        run.SmallWindow();
         // Stand-ins for the desktop's clipboard and opener, which write down what they were asked.
         var bin = Directory.CreateDirectory(run.PathOf("bin")).FullName;
         var toolLog = run.PathOf("tools.log");

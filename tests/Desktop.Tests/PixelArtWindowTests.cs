@@ -12,6 +12,7 @@ namespace Quillmere.Desktop.Tests;
 /// <summary>The colour-by-number board in the real window: opened from the dress-up room's lock with the mouse,
 /// the last cells of a nearly finished shirt clicked in, the completion, the shirt unlocked in the room, and still
 /// unlocked after a restart.</summary>
+[Collection(InProcessGame.Name)]
 public class PixelArtWindowTests
 {
     /// <summary>Where things are on the screen when the board opens over the room, found by playing the same steps
