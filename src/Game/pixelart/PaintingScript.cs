@@ -108,6 +108,7 @@ public sealed class PaintingScript : Component
         if (Settings.GetInt(InitialControlDemoKey, 0) == 0)
         {
             if (SettingPanel != null) Tween.Scale(SettingPanel, Vector3.One, 2f).SetEase(Ease.OutExpo);
+            OpenPanels.Opened(SettingPanel, hideSettingPanel);
             Settings.SetInt(InitialControlDemoKey, 1);
         }
         assignControl();
@@ -124,7 +125,8 @@ public sealed class PaintingScript : Component
 
     protected override void OnUpdate()
     {
-        if (Input.BackDown) saveMyProgress();
+        // The back key closes an open panel first; with none, it saves the painting and leaves the board.
+        if (Input.BackDown && !OpenPanels.BackClosesPanel()) saveMyProgress();
         if (LongPress_BrushButton) WatchLongPress();
         if (Input.PointerDown)
         {
@@ -485,10 +487,12 @@ public sealed class PaintingScript : Component
     {
         CloseMenu();
         if (SettingPanel != null) Tween.Scale(SettingPanel, Vector3.One, 2f).SetEase(Ease.OutExpo);
+        OpenPanels.Opened(SettingPanel, hideSettingPanel);
     }
 
     public void hideSettingPanel()
     {
+        OpenPanels.Closed(SettingPanel);
         if (SettingPanel != null) Tween.Scale(SettingPanel, Vector3.Zero, 2f).SetEase(Ease.OutExpo);
     }
 

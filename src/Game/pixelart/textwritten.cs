@@ -299,6 +299,7 @@ public sealed class textwritten : Component
         completed = true;
         SceneObject.FindComponent<BoardHelp>(includeInactive: true)?.Finished();
         if (ImageCompletePanel != null) Tween.Scale(ImageCompletePanel, Vector3.One, 1.5f).SetEase(Ease.OutExpo);
+        OpenPanels.Opened(ImageCompletePanel, hideCompletionPanel);
         if (Camera != null)
         {
             Camera.Transform.Position = new Vector3(0, 0, -100);
@@ -319,7 +320,11 @@ public sealed class textwritten : Component
         Log.Info("Pixel-art picture complete: " + WardrobeUnlock.LockKey(TextureListNew.selectedCategory, TextureListNew.selectedimage));
     }
 
-    public void hideCompletionPanel() => ImageCompletePanel?.SetActive(false);
+    public void hideCompletionPanel()
+    {
+        OpenPanels.Closed(ImageCompletePanel);
+        ImageCompletePanel?.SetActive(false);
+    }
 
     public void backtohome() => SceneObject.FindComponent<PaintingScript>(includeInactive: true)?.saveMyProgress();
 }

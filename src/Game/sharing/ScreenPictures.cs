@@ -12,7 +12,8 @@ public static class ScreenPictures
 {
     public const string Album = "Larkhollow";
     public const string Pattern = "My img {0}.png";
-    public const string SavedMessage = "Screenshot saved to phone gallery.";
+    /// <summary>Where a desktop's gallery picture goes: the album in the pictures folder.</summary>
+    public const string SavedMessage = "Screenshot saved to Pictures/Larkhollow.";
     public const string NotSavedMessage = "The picture could not be saved.";
     public const float ToastTime = 1.5f;
     public const float ShowAgainAfterShare = 1f;
@@ -34,7 +35,7 @@ public static class ScreenPictures
         if (share != null) share.ShareScreenshotWithText();
         else Log.Error("No ShareScript in the loaded scenes: nothing is shared");
         controller.CallLater(showAgain, ShowAgainAfterShare);
-        Ads_Script.current?.ShowFullScreenAd();
+        Ads_Script.current?.ShowFullScreenAdAfterPicture();
     }
 
     /// <summary>The gallery button: a camera click, the interface hidden, the picture saved at the end of the frame
@@ -44,7 +45,7 @@ public static class ScreenPictures
         SoundsManager.instance?.PlaySFX1(Assets.Clip("Sounds/camera"));
         ui?.SetActive(false);
         controller.StartRoutine(saving);
-        Ads_Script.current?.ShowFullScreenAd();
+        Ads_Script.current?.ShowFullScreenAdAfterPicture();
     }
 
     /// <summary>Reads the drawn frame, hands it to the gallery saver, shows the interface again, and says how it went

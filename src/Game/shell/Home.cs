@@ -84,7 +84,11 @@ public sealed class Home : Component
     {
         // A held key counts in every frame; the guard keeps one press from doing two things.
         if (!Input.BackHeld || applicationQuited || sharing.GrownUpCheck.HoldsBackKey) return;
-        if (ModelSelectionPannel != null && ModelSelectionPannel.ActiveInHierarchy)
+        if (OpenPanels.BackClosesPanel())
+        {
+            // A panel that joined the open panels lay over the home screen: the key closed it.
+        }
+        else if (ModelSelectionPannel != null && ModelSelectionPannel.ActiveInHierarchy)
         {
             ModelSelectionPannel.SetActive(false);
         }
