@@ -72,7 +72,7 @@ internal sealed class Renderer : IDisposable
         Phase.Start();
         _textures.BeginFrame();
         _device.SetRenderTarget(null);
-        _textures.WindowScale = _batch.PixelScale = box.Scale;
+        _textures.WindowScale = _batch.PixelScale = runtime.WindowScale = box.Scale;
         BuildFrame(runtime);
         _batch.Flush();
         var change = Shown.Compare(_batch, box, FrameStats.Uploads, out var part);
