@@ -162,6 +162,9 @@ public sealed class Runtime
     public AudioSystem Audio { get; }
     public SettingsStore Settings { get; }
     public AssetStore Assets { get; }
+    /// <summary>Window pixels for one pixel of the virtual screen, as the window last showed it (1 without a window):
+    /// what is drawn at a size can tell whether it can still be seen or read.</summary>
+    public float WindowScale { get; set; } = 1f;
     public AppServices App { get; }
     public MainThreadQueue MainThread { get; }
     public bool CatchComponentErrors { get; }

@@ -147,7 +147,7 @@ public class DressUpOptionsTests
         Assert.Null(err);
         Assert.Equal((2, 3), (o.Scene, o.Model));
         Assert.Null(Options.Parse(Array.Empty<string>(), out _)!.Scene);
-        foreach (var bad in new[] { new[] { "--scene", "4" }, new[] { "--scene", "-1" }, new[] { "--model", "9" }, new[] { "--model" }, new[] { "--scene", "two" } })
+        foreach (var bad in new[] { new[] { "--scene", "5" }, new[] { "--scene", "-1" }, new[] { "--model", "9" }, new[] { "--model" }, new[] { "--scene", "two" } })
         {
             Assert.Null(Options.Parse(bad, out var why));
             Assert.StartsWith(bad[0], why);

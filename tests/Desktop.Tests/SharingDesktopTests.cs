@@ -261,7 +261,7 @@ public sealed class SharingDesktopTests : IDisposable
         Assert.False(none.ImageCopied || none.TextCopied || none.FolderOpened);
         var message = Assert.Single(told3);
         Assert.NotEqual(ShareScript.ReadyMessage, message);
-        Assert.Contains(Path.Combine("pictures", "Larkhollow"), message);
+        Assert.Equal("Your picture is in pictures/Larkhollow.", message);
     }
 
     [Theory]
