@@ -14,6 +14,7 @@ namespace Quillmere.Desktop.Tests;
 /// board, the board's own camera adds its painting to the album; then, on a nearly finished board of that picture,
 /// find brings the cells left into view, the fill brush paints a patch in one click, and the finished painting goes
 /// into the album.</summary>
+[Collection(InProcessGame.Name)]
 public class AlbumWindowTests
 {
     private static string Cmd(string what, Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"{what} {p.X:F0} {p.Y:F0}");
