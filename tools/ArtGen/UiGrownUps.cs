@@ -14,9 +14,9 @@ public static class UiGrownUps
 
     public static void Run(Art art)
     {
-        art.Draw("UI/GrownUps", 96, 96, c => { RoundButton(c, 48, 45, 40, Slate); Gear(c, 48, 46, 22, SKColors.White); });
+        art.Draw("UI/GrownUps", 96, 96, c => { RoundButton(c, 48, 45, 40, Slate); Family(c); });
         art.Draw("UI/GrownUpCard", 1300, 820, c => Card(c, 1300, 820, 160));
-        art.Draw("UI/ParentsPanel", 1400, 900, c => Card(c, 1400, 900, 160));
+        art.Draw("UI/ParentsPanel", 1400, 980, c => Card(c, 1400, 980, 160));
         art.Draw("UI/HoldSpot", 300, 300, HoldSpot);
         art.Draw("UI/HoldRing", 300, 300, c =>
         {
@@ -48,21 +48,13 @@ public static class UiGrownUps
         Shaded(c, top, Plum, true, 0.2f);
     }
 
-    private static void Gear(SKCanvas c, float x, float y, float r, SKColor colour)
+    /// <summary>A grown-up beside a small child: the grown-ups' button.</summary>
+    private static void Family(SKCanvas c)
     {
-        using var teeth = new SKPath();
-        for (int i = 0; i < 8; i++)
-        {
-            using var tooth = RRectC(0, 0, r * 0.5f, r * 2.5f, r * 0.12f);
-            using var turned = Rotated(tooth, i * 22.5f, 0, 0);
-            teeth.AddPath(turned);
-        }
-        using var body = Circle(0, 0, r * 0.95f);
-        using var all = Union(teeth, body);
-        using var hole = Circle(0, 0, r * 0.38f);
-        using var gear = Minus(all, hole);
-        using var placed = Moved(gear, x, y);
-        Shape(c, placed, colour, shade: false, gloss: false, line: 4);
+        using var big = Union(Circle(38, 28, 9), RRect(27, 39, 22, 34, 10));
+        Flat(c, big, SKColors.White, false);
+        using var small = Union(Circle(60, 42, 7), RRect(52, 51, 16, 22, 7));
+        Flat(c, small, SKColors.White, false);
     }
 
     /// <summary>The circle to hold: a peach disc with a fingertip's print in it.</summary>

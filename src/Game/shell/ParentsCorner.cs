@@ -154,10 +154,10 @@ public sealed class ParentsCorner : Component
 
     private static readonly Color Ink = new(0.23f, 0.15f, 0.25f);
     private static readonly Color Soft = new(0.45f, 0.38f, 0.48f);
-    public static readonly Vector2 PanelSize = new(1400, 900);
+    public static readonly Vector2 PanelSize = new(1400, 980);
     public const float SliderWidth = 560;
     /// <summary>Row centres from the panel's centre, top to bottom: music, effects, ads, links, pictures, start over.</summary>
-    public static readonly float[] RowY = { 235, 120, -5, -130, -255, -365 };
+    public static readonly float[] RowY = { 245, 135, 15, -105, -225, -385 };
     public const float IconX = -590, TextX = -520, ControlX = 340;
 
     private static ParentsCorner Build()
