@@ -20,6 +20,8 @@ namespace Quillmere.Desktop;
 /// resize W H                window size in window pixels
 /// fullscreen                switch borderless full screen on or off, as F11 does
 /// scene N                   load scene N in place of the loaded ones, as the game's own buttons do
+/// wait-for NAME             wait until an object of that name is shown (the commands after it run in that frame)
+/// wait-gone NAME            wait until no object of that name is shown
 /// capture PATH              PNG of the virtual screen at the end of this frame
 /// capture-window PATH       PNG of the window as shown (with its bars)
 /// quit                      end the game after this frame
@@ -36,6 +38,8 @@ public sealed class Script
     public sealed record Quit(int Line) : Command(Line);
     public sealed record FullScreen(int Line) : Command(Line);
     public sealed record LoadScene(int Line, int BuildIndex) : Command(Line);
+    /// <summary>Waits until an object named <paramref name="Name"/> is shown (or, not <paramref name="Shown"/>, gone).</summary>
+    public sealed record WaitFor(int Line, string Name, bool Shown) : Command(Line);
 
     private readonly List<Command> _commands;
     private int _next;
@@ -137,6 +141,8 @@ public sealed class Script
                     break;
                 }
                 case "scene": Count(2); list.Add(new LoadScene(ln, I(1))); break;
+                case "wait-for": Count(2); list.Add(new WaitFor(ln, w[1], true)); break;
+                case "wait-gone": Count(2); list.Add(new WaitFor(ln, w[1], false)); break;
                 case "scroll": Count(2); list.Add(new Post(ln, new Scrolled(F(1)))); break;
                 case "resize":
                     Count(3);
@@ -153,8 +159,9 @@ public sealed class Script
         return new Script(list);
     }
 
-    /// <summary>The commands due in this frame (those before the next wait that has not yet passed).</summary>
-    public void Due(int frame, List<Command> into)
+    /// <summary>The commands due in this frame (those before the next wait that has not yet passed);
+    /// <paramref name="shown"/> says whether an object of a name is shown now.</summary>
+    public void Due(int frame, List<Command> into, Func<string, bool>? shown = null)
     {
         into.Clear();
         if (frame < _waitUntil) return;
@@ -165,6 +172,13 @@ public sealed class Script
             {
                 if (wt.Frames == 0) continue;
                 _waitUntil = frame + wt.Frames;
+                return;
+            }
+            if (c is WaitFor wf)
+            {
+                if ((shown?.Invoke(wf.Name) ?? wf.Shown) == wf.Shown) continue;
+                // Looked at again next frame.
+                _next--;
                 return;
             }
             into.Add(c);

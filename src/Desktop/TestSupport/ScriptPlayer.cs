@@ -21,7 +21,7 @@ internal sealed class ScriptPlayer(Script script)
     {
         ScreenCaptures.Clear();
         WindowCaptures.Clear();
-        script.Due(frame, _due);
+        script.Due(frame, _due, name => runtime.Scenes.FindByName(name, includeInactive: false) is { ActiveInHierarchy: true });
         foreach (var c in _due)
         {
             switch (c)
