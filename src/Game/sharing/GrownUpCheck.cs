@@ -240,7 +240,8 @@ public sealed class GrownUpCheck : Component
             ShowLock();
             return;
         }
-        Log.Info($"The grown-up check's answer was wrong; {Tries - WrongAnswers} tries left");
+        int left = Tries - WrongAnswers;
+        Log.Info($"The grown-up check's answer was wrong; {left} {(left == 1 ? "try" : "tries")} left");
         NewQuestion();
     }
 
