@@ -41,16 +41,17 @@ public class SharingGrownUpCheckTests
         const int seconds = 600, tapsPerSecond = 10;
         var clock = Stopwatch.StartNew();
         long taps = 0;
+        var targets = new Dictionary<string, Vector2>();
         for (int seed = 1; seed <= 100; seed++)
         {
             var rng = new Random(seed);
             Open();
-            var targets = new Dictionary<string, Vector2>();
+            // Every opening lays its card out the same way: the buttons are looked up once.
+            if (targets.Count == 0)
+                foreach (var name in buttons) targets[name] = h.ScreenPointOf(h.Require(name));
             for (int t = 0; t < seconds * tapsPerSecond; t++)
             {
-                if (GrownUpCheck.Open == null) { Open(); targets.Clear(); }
-                if (targets.Count == 0)
-                    foreach (var name in buttons) targets[name] = h.ScreenPointOf(h.Require(name));
+                if (GrownUpCheck.Open == null) Open();
                 // Anywhere on a button, not only its middle.
                 var at = targets[buttons[rng.Next(buttons.Length)]] + new Vector2(rng.Next(-40, 41), rng.Next(-40, 41));
                 h.Post(new PointerPressed(at));

@@ -100,7 +100,7 @@ public sealed class GrownUpCheck : Component
 
     /// <summary>Shows the check; <paramref name="onPassed"/> runs once, when it is passed (never when it is closed).
     /// <paramref name="purpose"/> is for the log. A second ask while one check is open replaces the first.</summary>
-    public static void Ask(Action onPassed, string purpose)
+    public static void Ask(Action onPassed, string purpose = "a grown-ups' step")
     {
         if (Open != null && Open.IsAlive) SceneObject.Destroy(Open.Object);
         var check = Build();
