@@ -57,16 +57,16 @@ public class ShellParentsCornerWindowTests
         File.WriteAllBytes(albumPicture, new byte[] { 4, 5, 6 });
 
         var script = run.WriteScript("""
-            wait-for AdBanner
-            wait 20
+            until HandleAdLoaded event received.
+            wait 30
             capture before.png
-            wait-for GrownUpCheck
+            until The grown-up check asks for
             wait 20
             capture check.png
-            wait-for ParentsCorner
+            until Parents' corner opened
             wait 30
             capture corner.png
-            wait-gone ParentsCorner
+            until Parents' corner closed
             wait 200
             capture after.png
             quit

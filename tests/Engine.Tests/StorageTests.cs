@@ -58,7 +58,7 @@ public class StorageTests
             File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"volume\": {\"t\": \"f\", \"v\": 0");
             var store = new SettingsStore(dir);
             Assert.Equal(1f, store.GetFloat("volume", 1f));
-            Assert.True(File.Exists(Path.Combine(dir, "settings.json.bad")));
+            Assert.Single(Directory.GetFiles(dir, "settings.json.bad-*"));
             Assert.Contains(Log.Lines, l => l.Contains("damaged"));
             store.SetFloat("volume", 0);
             store.Flush();

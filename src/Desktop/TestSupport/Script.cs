@@ -10,6 +10,7 @@ namespace Quillmere.Desktop;
 /// <code>
 /// # a comment
 /// wait N                    let N frames pass
+/// until TEXT                wait until the game has logged a line containing TEXT (at most 3600 frames)
 /// press X Y                 left button down (also touch 0)
 /// move X Y                  pointer moves
 /// release X Y               left button up
@@ -20,8 +21,6 @@ namespace Quillmere.Desktop;
 /// resize W H                window size in window pixels
 /// fullscreen                switch borderless full screen on or off, as F11 does
 /// scene N                   load scene N in place of the loaded ones, as the game's own buttons do
-/// wait-for NAME             wait until an object of that name is shown (the commands after it run in that frame)
-/// wait-gone NAME            wait until no object of that name is shown
 /// capture PATH              PNG of the virtual screen at the end of this frame
 /// capture-window PATH       PNG of the window as shown (with its bars)
 /// quit                      end the game after this frame
@@ -32,18 +31,21 @@ public sealed class Script
 {
     public abstract record Command(int Line);
     public sealed record Wait(int Line, int Frames) : Command(Line);
+    public sealed record Until(int Line, string Text) : Command(Line);
     public sealed record Post(int Line, InputEvent Event) : Command(Line);
     public sealed record Resize(int Line, int Width, int Height) : Command(Line);
     public sealed record Capture(int Line, string Path, bool Window) : Command(Line);
     public sealed record Quit(int Line) : Command(Line);
     public sealed record FullScreen(int Line) : Command(Line);
     public sealed record LoadScene(int Line, int BuildIndex) : Command(Line);
-    /// <summary>Waits until an object named <paramref name="Name"/> is shown (or, not <paramref name="Shown"/>, gone).</summary>
-    public sealed record WaitFor(int Line, string Name, bool Shown) : Command(Line);
 
     private readonly List<Command> _commands;
     private int _next;
     private int _waitUntil;
+    private int _untilSince = -1;
+
+    /// <summary>Frames an <c>until</c> waits at most before the script goes on (saying so in the log).</summary>
+    public const int UntilFrames = 3600;
 
     public Script(List<Command> commands) { _commands = commands; }
 
@@ -80,6 +82,10 @@ public sealed class Script
             switch (w[0].ToLowerInvariant())
             {
                 case "wait": Count(2); list.Add(new Wait(ln, Math.Max(0, I(1)))); break;
+                case "until":
+                    if (w.Length < 2) throw new FormatException($"script line {ln}: a text to wait for is expected");
+                    list.Add(new Until(ln, line[(line.IndexOf(w[0], StringComparison.Ordinal) + w[0].Length)..].Trim()));
+                    break;
                 case "press": Count(3); list.Add(new Post(ln, new PointerPressed(new Vector2(F(1), F(2))))); break;
                 case "move": Count(3); list.Add(new Post(ln, new PointerMoved(new Vector2(F(1), F(2))))); break;
                 case "release": Count(3); list.Add(new Post(ln, new PointerReleased(new Vector2(F(1), F(2))))); break;
@@ -141,8 +147,6 @@ public sealed class Script
                     break;
                 }
                 case "scene": Count(2); list.Add(new LoadScene(ln, I(1))); break;
-                case "wait-for": Count(2); list.Add(new WaitFor(ln, w[1], true)); break;
-                case "wait-gone": Count(2); list.Add(new WaitFor(ln, w[1], false)); break;
                 case "scroll": Count(2); list.Add(new Post(ln, new Scrolled(F(1)))); break;
                 case "resize":
                     Count(3);
@@ -159,26 +163,32 @@ public sealed class Script
         return new Script(list);
     }
 
-    /// <summary>The commands due in this frame (those before the next wait that has not yet passed);
-    /// <paramref name="shown"/> says whether an object of a name is shown now.</summary>
-    public void Due(int frame, List<Command> into, Func<string, bool>? shown = null)
+    /// <summary>The commands due in this frame (those before the next wait that has not yet passed); an <c>until</c>
+    /// holds the script until <paramref name="logged"/> says its text has been logged.</summary>
+    public void Due(int frame, List<Command> into, Func<string, bool>? logged = null)
     {
         into.Clear();
         if (frame < _waitUntil) return;
         while (_next < _commands.Count)
         {
-            var c = _commands[_next++];
+            var c = _commands[_next];
+            if (c is Until u)
+            {
+                if (_untilSince < 0) _untilSince = frame;
+                if (logged?.Invoke(u.Text) != true)
+                {
+                    if (frame - _untilSince < UntilFrames) return;
+                    Log.Error($"script line {u.Line}: waited {UntilFrames} frames for \"{u.Text}\" in vain; going on");
+                }
+                _untilSince = -1;
+                _next++;
+                continue;
+            }
+            _next++;
             if (c is Wait wt)
             {
                 if (wt.Frames == 0) continue;
                 _waitUntil = frame + wt.Frames;
-                return;
-            }
-            if (c is WaitFor wf)
-            {
-                if ((shown?.Invoke(wf.Name) ?? wf.Shown) == wf.Shown) continue;
-                // Looked at again next frame.
-                _next--;
                 return;
             }
             into.Add(c);
