@@ -50,7 +50,7 @@ public class ShellParentsCornerWindowTests
     {
         using var run = new GameRun();
         // A child's progress to clear: two unlocked items, an outfit, a board's progress; and a picture in the album.
-        WriteSettings(run, new JsonObject { ["Shirts_6"] = Int(1), ["Hats_7"] = Int(1), ["Outfit1_Shirts"] = Int(3), ["AppRated"] = Int(1) });
+        WriteSettings(run, new JsonObject { ["Shirts_6"] = Int(1), ["Hats_7"] = Int(1), ["Worn1.Shirts"] = Int(3), ["AppRated"] = Int(1) });
         var progress = Path.Combine(Directory.CreateDirectory(Path.Combine(run.DataDir, "Shirts")).FullName, "6grey.png");
         File.WriteAllBytes(progress, new byte[] { 1, 2, 3 });
         var albumPicture = Path.Combine(Directory.CreateDirectory(Path.Combine(run.PicturesDir, "Larkhollow")).FullName, "My img 1.png");
@@ -139,7 +139,7 @@ public class ShellParentsCornerWindowTests
 
         // Start over cleared the unlocks, the outfit and the board; the album's picture and the rest are kept.
         var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(run.DataDir, "settings.json")))!.AsObject();
-        foreach (var key in new[] { "Shirts_6", "Hats_7", "Outfit1_Shirts" }) Assert.False(settings.ContainsKey(key), key);
+        foreach (var key in new[] { "Shirts_6", "Hats_7", "Worn1.Shirts" }) Assert.False(settings.ContainsKey(key), key);
         Assert.Equal(1, (int)settings["AppRated"]!["v"]!);
         Assert.Equal(0, (int)settings["AdsAllowed"]!["v"]!);
         Assert.Equal(0, (int)settings["LinksAllowed"]!["v"]!);

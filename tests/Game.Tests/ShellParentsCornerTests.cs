@@ -178,7 +178,8 @@ public class ShellParentsCornerTests
         var s = h.Settings;
         s.SetInt("Shirts_6", 1);
         s.SetInt("Hats_7", 1);
-        s.SetInt("Outfit1_Shirts", 3);
+        s.SetInt("Worn1.Shirts", 3);
+        s.SetInt("WornBackground1", 2);
         s.SetInt(SettingsKeys.AppRated, 1);
         s.SetInt("Hair_notanitem", 5);
         ParentalControls.MusicLevel = 0.5f;
@@ -201,7 +202,8 @@ public class ShellParentsCornerTests
         h.Tap(h.ScreenPointOf(h.Require("Yes")));
         Assert.False(s.HasKey("Shirts_6"));
         Assert.False(s.HasKey("Hats_7"));
-        Assert.False(s.HasKey("Outfit1_Shirts"));
+        Assert.False(s.HasKey("Worn1.Shirts"));
+        Assert.False(s.HasKey("WornBackground1"));
         Assert.False(File.Exists(Path.Combine(shirts, "6grey.png")));
         // What is not a child's progress stays, and so does the album.
         Assert.True(File.Exists(Path.Combine(shirts, "6grey-set-aside-20270101-000000.png")));

@@ -9,8 +9,9 @@ namespace Quillmere.Game.shell;
 /// settings stay.</summary>
 public static partial class StartOver
 {
-    /// <summary>Settings keys with these beginnings hold the outfits kept per model (worn items, background).</summary>
-    public static readonly string[] OutfitKeyPrefixes = { "Outfit" };
+    /// <summary>Settings keys with this beginning hold the outfits the room keeps per model: "Worn1.Shirts" (the item
+    /// model 1 wears from the shirts), "WornBackground1" (his background).</summary>
+    public static readonly string[] OutfitKeyPrefixes = { "Worn" };
 
     /// <summary>Whatever else keeps a child's progress registers how to clear it here (it runs with the rest).</summary>
     private static readonly List<Action> Others = new();
