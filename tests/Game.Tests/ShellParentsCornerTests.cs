@@ -186,6 +186,8 @@ public class ShellParentsCornerTests
         var shirts = Directory.CreateDirectory(Path.Combine(h.DataFolder, "Shirts")).FullName;
         File.WriteAllBytes(Path.Combine(shirts, "6grey.png"), new byte[] { 1 });
         File.WriteAllBytes(Path.Combine(shirts, "6grey-set-aside-20270101-000000.png"), new byte[] { 2 });
+        var ownBoards = Directory.CreateDirectory(Path.Combine(h.DataFolder, "Album")).FullName;
+        File.WriteAllBytes(Path.Combine(ownBoards, "Myimg3grey.png"), new byte[] { 4 });
         var album = Directory.CreateDirectory(Path.Combine(h.PicturesFolder, ScreenPictures.Album)).FullName;
         File.WriteAllBytes(Path.Combine(album, "My img 1.png"), new byte[] { 3 });
 
@@ -205,6 +207,7 @@ public class ShellParentsCornerTests
         Assert.False(s.HasKey("Worn1.Shirts"));
         Assert.False(s.HasKey("WornBackground1"));
         Assert.False(File.Exists(Path.Combine(shirts, "6grey.png")));
+        Assert.False(File.Exists(Path.Combine(ownBoards, "Myimg3grey.png")));
         // What is not a child's progress stays, and so does the album.
         Assert.True(File.Exists(Path.Combine(shirts, "6grey-set-aside-20270101-000000.png")));
         Assert.True(File.Exists(Path.Combine(album, "My img 1.png")));

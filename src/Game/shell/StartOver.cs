@@ -53,15 +53,20 @@ public static partial class StartOver
         return DressUpLayout.Categories.Contains(key[..bar]) && key[(bar + 1)..].All(char.IsAsciiDigit);
     }
 
-    [GeneratedRegex(@"^\d+grey\.png$")]
+    /// <summary>A board's progress picture: "6grey.png" for a wardrobe item, "Myimg3grey.png" for a board made of an
+    /// album picture (in "Album"). One kept aside because it could not be read ("6grey-set-aside-….png") is not.</summary>
+    [GeneratedRegex(@"^[^/\\]+grey\.png$")]
     private static partial Regex ProgressFile();
 
-    /// <summary>Deletes each category's progress pictures ("6grey.png") in the data folder; files kept aside because
-    /// they could not be read, and everything else there, stay.</summary>
+    /// <summary>The data folder's sub-folders that hold boards' progress: one per wardrobe category, and the album's.</summary>
+    public static IEnumerable<string> ProgressFolders => DressUpLayout.Categories.Append("Album");
+
+    /// <summary>Deletes the boards' progress pictures in the data folder; files kept aside, and everything else
+    /// there, stay.</summary>
     private static int ClearBoards()
     {
         int n = 0;
-        foreach (var category in DressUpLayout.Categories)
+        foreach (var category in ProgressFolders)
         {
             string folder = Path.Combine(Files.DataFolder, category);
             try
