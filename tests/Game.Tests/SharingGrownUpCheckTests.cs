@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Quillmere.Engine;
 using Quillmere.Engine.Testing;
+using Quillmere.Game.ads;
 using Quillmere.Game.sharing;
 using Quillmere.Game.shell;
 using Xunit.Abstractions;
@@ -204,5 +205,42 @@ public class SharingGrownUpCheckTests
         h.Step();
         Hand.Pass(h);
         Assert.Equal(new[] { GlobalValues.FacebookWeb }, h.Runtime.App.LinksLeftFor);
+    }
+
+    [Fact]
+    public void TheCircleIsHeldOverTheSalonAndOverAFullScreenAdAndTheScenesUnderTheCheckSeeNoPointer()
+    {
+        using var g = AdsGame.Boot();
+        var h = g.Host;
+        g.LeaveHome(1);
+        int Hold()
+        {
+            int seen = 0;
+            var spot = Hand.Spot(h);
+            h.Press(spot);
+            for (int i = 0; i < 130; i++)
+            {
+                h.Step();
+                if (Input.PointerHeld || Input.TouchCount > 0) seen++;
+            }
+            h.Release(spot);
+            return seen;
+        }
+        // Over the salon: a long press on the circle drags no tool underneath.
+        App.OpenLink(GlobalValues.FacebookWeb);
+        h.Step();
+        Assert.Equal(0, Hold());
+        Assert.True(GrownUpCheck.Open!.Held);
+        GrownUpCheck.Cancel();
+        h.Step();
+
+        // Over a full-screen ad, whose own cover keeps the pointer from the scenes: the check still sees the hold.
+        Ads_Script.current!.ShowFullScreenAd();
+        h.Tap(h.ScreenPointOf(h.Require("AdGetIt")));
+        g.Settle();
+        Assert.Equal(0, Hold());
+        Assert.True(GrownUpCheck.Open!.Held);
+        Hand.Type(h, GrownUpCheck.Open.Answer.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Single(h.Runtime.App.LinksLeftFor);
     }
 }

@@ -142,16 +142,17 @@ public sealed class GrownUpCheck : Component
     private void StepHold()
     {
         if (Held) return;
-        if (Input.PointerDown)
+        // Read as an overlay reads it: the check covers the scenes (and a full-screen ad it was opened from).
+        if (Input.OverlayPointerDown)
         {
-            var at = Input.PointerPosition;
+            var at = Input.OverlayPointerPosition;
             _pressing = Runtime.Current.Events.HitTest(at)?.Object == _spot;
             _pressAt = at;
             HeldFor = 0;
         }
-        else if (_pressing && Input.PointerHeld)
+        else if (_pressing && Input.OverlayPointerHeld)
         {
-            if (Vector2.Distance(Input.PointerPosition, _pressAt) > HoldSlack)
+            if (Vector2.Distance(Input.OverlayPointerPosition, _pressAt) > HoldSlack)
             {
                 // Moved away: a finger sliding over the spot is not a hold.
                 _pressing = false;
@@ -163,7 +164,7 @@ public sealed class GrownUpCheck : Component
                 if (HeldFor >= HoldSeconds) HoldDone();
             }
         }
-        if (_pressing && !Input.PointerHeld && !Input.PointerDown)
+        if (_pressing && !Input.OverlayPointerHeld && !Input.OverlayPointerDown)
         {
             _pressing = false;
             HeldFor = 0;
@@ -306,6 +307,8 @@ public sealed class GrownUpCheck : Component
     {
         var root = UiKit.Canvas("GrownUpCheck", SortOrder);
         var check = root.AddComponent<GrownUpCheck>();
+        // A grown-up's long press on the circle must not drag or paint anything in the scene under the check.
+        root.AddComponent<PointerCover>();
         // The dimmed screen keeps taps off what lies underneath.
         UiKit.Block(root, "Dim", new Color(0.16f, 0.08f, 0.22f, 0.7f));
         var card = UiKit.Picture(root, "Card", "UI/GrownUpCard", UiKit.Centre, Vector2.Zero, CardSize, keepShape: false);
