@@ -326,9 +326,10 @@ public sealed class GrownUpCheck : Component
         check._ring.FillMethod = FillMethod.Radial360;
         check._hint = Text(question, "Hint", UiKit.Centre, SpotAt + new Vector2(0, -205), new Vector2(520, 60), 38, HoldText);
 
+        // The number stays readable while the circle is held; its buttons wake only after.
+        check._words = Text(question, "Words", UiKit.Centre, new Vector2(270, 215), new Vector2(640, 90), 64, "");
         var pad = UiKit.Box(question, "Pad", UiKit.Centre, Vector2.Zero, CardSize);
         check._pad = pad.AddComponent<CanvasGroup>();
-        check._words = Text(pad, "Words", UiKit.Centre, new Vector2(270, 215), new Vector2(640, 90), 64, "");
         var plate = UiKit.Picture(pad, "AnswerPlate", "PixelArt/PaletteButton", UiKit.Centre, new Vector2(200, 85), new Vector2(230, 100),
             keepShape: false, catchesTaps: false);
         plate.Get<Image>()!.Color = Color.White;
