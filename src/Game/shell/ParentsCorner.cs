@@ -123,10 +123,16 @@ public sealed class ParentsCorner : Component
         PlaceKnobs();
     }
 
+    private float _lastSample = float.NegativeInfinity;
+
     private void EffectsChanged(float v)
     {
         ParentalControls.EffectsLevel = v;
         PlaceKnobs();
+        // A little sound at the new level, now and then while the knob moves, so that a grown-up hears it.
+        if (Frame.Time - _lastSample < 0.3f) return;
+        _lastSample = Frame.Time;
+        SoundsManager.instance?.PlaySFX1(Assets.Clip("Sounds/button"));
     }
 
     private static void AdsChanged(bool on) => ParentalControls.AdsAllowed = on;
