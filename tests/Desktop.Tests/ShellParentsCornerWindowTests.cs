@@ -31,7 +31,8 @@ public class ShellParentsCornerWindowTests
         var deadline = DateTime.UtcNow.AddSeconds(30);
         while (DateTime.UtcNow < deadline)
         {
-            if (File.Exists(path) && new FileInfo(path).Length > 0) { Thread.Sleep(200); return; }
+            // Captures are written whole under a temporary name and then renamed: once there, they are complete.
+            if (File.Exists(path)) return;
             Thread.Sleep(20);
         }
         Assert.Fail($"{path} was not written; the game logged:\n{string.Join("\n", log)}");
@@ -89,7 +90,7 @@ public class ShellParentsCornerWindowTests
             Click(Digit(2));
             WaitForFile(run.PathOf("check.png"), log);
             Click(CheckClose);
-            Thread.Sleep(500);
+            WaitFor(log, "The grown-up check was closed");
             Assert.DoesNotContain(log, l => l.Contains("Parents' corner opened", StringComparison.Ordinal));
 
             // A grown-up: the circle held still, then the number written in words.

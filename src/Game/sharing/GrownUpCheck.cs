@@ -227,6 +227,7 @@ public sealed class GrownUpCheck : Component
         {
             WrongAnswers = 0;
             var passed = _passed;
+            _passed = null;
             Close();
             Log.Info("The grown-up check is passed: " + _purpose);
             passed?.Invoke();
@@ -279,6 +280,7 @@ public sealed class GrownUpCheck : Component
 
     public void Close()
     {
+        if (_passed != null) Log.Info("The grown-up check was closed: " + _purpose + " does not happen");
         _passed = null;
         if (Open == this) Open = null;
         _closedInFrame = Frame.Count;
