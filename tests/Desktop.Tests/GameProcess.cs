@@ -277,6 +277,21 @@ public sealed class GameRun : IDisposable
         return p;
     }
 
+    /// <summary>A script's first line for tests that compare the frames of two runs: input in frame 0 has the window run
+    /// that frame's update itself, rather than whichever of the window and the thread that built the scene gets to it
+    /// first (which can put one run's moving things a frame ahead of the other's).</summary>
+    public const string SameFramesEveryRun = "move 0 0\n";
+
+    /// <summary>Starts the game in a 640 × 360 window (remembered in its settings): the software rasteriser draws it in a
+    /// quarter of the time. For tests that look only at captures of the virtual screen, which are drawn at full size
+    /// whatever the window.</summary>
+    public void SmallWindow()
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, "settings.json"),
+            """{ "window.width": { "t": "i", "v": 640 }, "window.height": { "t": "i", "v": 360 } }""");
+    }
+
     public string WriteScript(string text)
     {
         var file = PathOf("script.txt");

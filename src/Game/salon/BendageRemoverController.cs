@@ -14,7 +14,7 @@ public sealed class BendageRemoverController : ToolController
     protected override void OnUpdate()
     {
         var tool = HeldTool;
-        if (tool == null || !CastFromTip(tool))
+        if (tool == null || !CastUnderFingerOrTip(tool))
         {
             // The spray sounds only while it reaches the face.
             if (FinalMistPlayed)
@@ -48,7 +48,7 @@ public sealed class BendageRemoverController : ToolController
     {
         var m = Manager!;
         // The rate panel leads to the store: not for a player who has rated, nor with links switched off by a grown-up.
-        if (Settings.GetInt(SettingsKeys.AppRated, 0) == 0 && ParentalControls.LinksAllowed) SetActive(m.RateUsPannel, true);
+        if (Settings.GetInt(SettingsKeys.AppRated, 0) == 0 && ParentalControls.LinksAllowed) m.OpenRateUsPannel();
         SetActive(m.Circle?.Object, false);
         SetInteractable(Object, false);
         SetPartActive(Object, SalonWiring.Parts.Used, true);

@@ -107,6 +107,8 @@ public sealed class GrownUpCheck : Component
         check._passed = onPassed;
         check._purpose = purpose;
         Open = check;
+        // The back key closes it before anything under it (it also reads the key itself, over a full-screen ad).
+        OpenPanels.Opened(check.Object, check.Close);
         Log.Info("A grown-up is asked before " + purpose);
         if (LockedOut) check.ShowLock();
         else check.NewQuestion();

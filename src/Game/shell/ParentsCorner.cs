@@ -50,6 +50,8 @@ public sealed class ParentsCorner : Component
         var corner = Build();
         Current = corner;
         corner.ShowValues();
+        // With the open panels, so that whatever closes the newest panel first closes the corner (its question first).
+        OpenPanels.Opened(corner.Object, corner.Close);
         Log.Info("Parents' corner opened");
         return corner;
     }
@@ -144,13 +146,18 @@ public sealed class ParentsCorner : Component
     {
         SoundsManager.instance?.PlaySFX1(Assets.Clip("Sounds/button"));
         Confirm?.SetActive(true);
+        OpenPanels.Opened(Confirm, KeepEverything);
     }
 
-    public void KeepEverything() => Confirm?.SetActive(false);
+    public void KeepEverything()
+    {
+        Confirm?.SetActive(false);
+        OpenPanels.Closed(Confirm);
+    }
 
     public void StartOverNow()
     {
-        Confirm?.SetActive(false);
+        KeepEverything();
         StartOver.Run();
         SoundsManager.instance?.PlaySFX1(Assets.Clip("Sounds/sparkle"));
         Toast.current?.Show(StartedOverMessage, 2.5f);
