@@ -230,7 +230,7 @@ public sealed class Album : Component
     {
         var picture = Shown;
         if (picture == null) return;
-        sharing.GrownUpCheck.Ask("deleting " + picture.Name, () => Delete(picture));
+        sharing.GrownUpCheck.Ask(() => Delete(picture), "deleting " + picture.Name);
     }
 
     /// <summary>Deletes the picture's file (and the painting made from it).</summary>
