@@ -42,9 +42,21 @@ public static class Display
 
     private static string? Start()
     {
+        var started = StartOwn(91);
+        if (started == null) return null;
+        _xvfb = started.Value.Server;
+        // Ended politely, so that it removes its socket and lock file.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Terminate(started.Value.Server);
+        return started.Value.Name;
+    }
+
+    /// <summary>An X server of the caller's own (several games side by side, each with its own pointer), on the first
+    /// free display from <paramref name="first"/>; the caller ends it with <see cref="Terminate"/>.</summary>
+    public static (Process Server, string Name)? StartOwn(int first)
+    {
         var xvfb = FindOnPath("Xvfb");
         if (xvfb == null) return null;
-        for (int n = 91; n < 140; n++)
+        for (int n = first; n < first + 50; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
@@ -55,13 +67,7 @@ public static class Display
             p.BeginOutputReadLine();
             var deadline = DateTime.UtcNow.AddSeconds(10);
             while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                _xvfb = p;
-                // Ended politely, so that it removes its socket and lock file.
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => Terminate(_xvfb);
-                return ":" + n;
-            }
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return (p, ":" + n);
             Terminate(p);
         }
         return null;
@@ -70,7 +76,7 @@ public static class Display
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
-    private static void Terminate(Process p)
+    public static void Terminate(Process p)
     {
         try
         {
@@ -148,14 +154,14 @@ public sealed class GameRun : IDisposable
 
     /// <summary>Starts the program without waiting for it; its standard error (and output) is collected in
     /// <paramref name="log"/> line by line.</summary>
-    public Process Start(IEnumerable<string> args, System.Collections.Concurrent.ConcurrentQueue<string> log)
+    public Process Start(IEnumerable<string> args, System.Collections.Concurrent.ConcurrentQueue<string> log, string? display = null)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         psi.ArgumentList.Add(ProgramDll);
         foreach (var a in new[] { "--data-dir", DataDir, "--pictures-dir", PicturesDir }) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("WAYLAND_DISPLAY");
-        psi.Environment["DISPLAY"] = Display.Name;
+        psi.Environment["DISPLAY"] = display ?? Display.Name;
         if (!psi.Environment.ContainsKey("ALSOFT_DRIVERS")) psi.Environment["ALSOFT_DRIVERS"] = "null";
         if (!psi.Environment.ContainsKey("LIBGL_ALWAYS_SOFTWARE")) psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         psi.Environment["QUILLMERE_DATA_DIR"] = DataDir;
