@@ -116,6 +116,10 @@ public sealed class ShellHostileFilesTests
                 Assert.Single(Log.Lines, l => l.Contains("cannot be read", StringComparison.Ordinal) && l.Contains(file, StringComparison.Ordinal));
                 b.TapCell(0, 0);
                 b.Back();
+                // Opened again, the board goes on from what was painted beside it.
+                b.Open(6);
+                Assert.Equal(PixelArtVisit.Painted('R'), b.Progress.RawPixels[0]);
+                b.Back();
                 b.Host.Runtime.App.RaiseQuitting();
                 // The stored file is as it was; what was painted is beside it.
                 var info = new FileInfo(file);
