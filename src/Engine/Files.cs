@@ -124,6 +124,10 @@ public static class Files
                 }
             }
         }
+        catch (DirectoryNotFoundException)
+        {
+            // The folder (or one below it) went while it was looked at: nothing left there to sweep.
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
             Log.Error($"Left-over temporary files in {folder} could not be looked at: {e.Message}");
