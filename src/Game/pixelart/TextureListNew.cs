@@ -47,7 +47,7 @@ public sealed partial class TextureListNew : Component
         }
         texture.Filter = FilterMode.Point;
         if (ColorImage != null) ColorImage.Sprite = Sprite.Create(texture, 1f, PicturePath);
-        var fetch = Files.Fetch("file://" + ProgressPath);
+        var fetch = Files.FetchQuietly("file://" + ProgressPath);
         StartRoutine(loadImage(fetch));
     }
 
