@@ -24,8 +24,14 @@ public sealed class SettingsStore
     /// <summary>Test hook: runs between writing the temporary file and renaming it.</summary>
     internal Action? BeforeRename;
 
-    public SettingsStore(string folder)
+    /// <summary>Makes the copy of a damaged file beside it; tests give one that fails, as a full disk would.</summary>
+    private readonly Func<string, Stream> _createCopy;
+
+    public SettingsStore(string folder) : this(folder, null) { }
+
+    internal SettingsStore(string folder, Func<string, Stream>? createCopy)
     {
+        _createCopy = createCopy ?? (path => new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None));
         Directory.CreateDirectory(folder);
         _file = Path.Combine(folder, "settings.json");
         Load();
@@ -140,10 +146,20 @@ public sealed class SettingsStore
                 if (RegularFile.AnythingAt(target)) { if (n > 1000) throw new IOException("no free name for the copy"); continue; }
                 // CreateNew: an earlier copy is never replaced, even by another copy of the game at the same moment.
                 using (var source = RegularFile.OpenRead(_file))
-                using (var dest = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                using (var dest = _createCopy(target))
                 {
-                    source.CopyTo(dest);
-                    dest.Flush(flushToDisk: true);
+                    try
+                    {
+                        source.CopyTo(dest);
+                        if (dest is FileStream fs) fs.Flush(flushToDisk: true);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        // Half a copy is no copy: the one just made goes again (the damaged file stays where it is).
+                        dest.Dispose();
+                        try { File.Delete(target); } catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
+                        throw;
+                    }
                 }
                 copy = target;
             }

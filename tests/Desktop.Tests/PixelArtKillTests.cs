@@ -35,7 +35,7 @@ public class PixelArtKillTests(ITestOutputHelper output)
         int next = 0;
         var threads = Enumerable.Range(0, lanes).Select(lane => new Thread(() =>
         {
-            var server = lanes == 1 ? null : Display.StartOwn(150 + lane * 7);
+            var server = lanes == 1 ? null : Display.StartOwn();
             string display = server?.Name ?? Display.Name;
             try
             {

@@ -58,7 +58,7 @@ public class ShellQuitWindowTests
     {
         if (Display.Unavailable != null) return;
         // An X server of this test's own, to be ended under the game.
-        var server = Display.StartOwn(200);
+        var server = Display.StartOwn();
         if (server == null) return;
         using var run = new GameRun();
         var log = new ConcurrentQueue<string>();

@@ -155,6 +155,7 @@ public sealed class PixelArtProgressTests
     [InlineData("picture missing")]
     [InlineData("no item chosen")]
     [InlineData("progress of another size")]
+    [InlineData("progress of the same width, another height")]
     [InlineData("progress unreadable")]
     [InlineData("picture without a cell")]
     public void Pictures_and_files_that_do_not_fit_lose_nothing(string situation)
@@ -164,6 +165,7 @@ public sealed class PixelArtProgressTests
         byte[]? stored = situation switch
         {
             "progress of another size" => Images.EncodePng(PixelArtVisit.Blank(3, 3)),
+            "progress of the same width, another height" => Images.EncodePng(PixelArtVisit.Blank(2, 3)),
             "progress unreadable" => new byte[] { 1, 2, 3, 4, 5 },
             _ => null,
         };
