@@ -11,7 +11,7 @@ namespace Quillmere.Desktop;
 internal static unsafe partial class ToolProcess
 {
     /// <summary>How a run ended: <see cref="Exited"/> with the tool's exit code, killed on the limit, or not started.</summary>
-    public readonly record struct Outcome(bool Started, bool Exited, int ExitCode, bool TimedOut, string? Problem)
+    public readonly record struct Outcome(bool Started, bool Exited, int ExitCode, bool TimedOut, string? Problem, bool LeftRunning = false)
     {
         public bool Succeeded => Exited && ExitCode == 0;
     }
@@ -51,8 +51,10 @@ internal static unsafe partial class ToolProcess
     public static bool Available => OperatingSystem.IsLinux();
 
     /// <summary>Runs <paramref name="exe"/> with <paramref name="arguments"/>, <paramref name="input"/> on its
-    /// standard input (nothing otherwise), its output discarded, for at most <paramref name="limit"/>.</summary>
-    public static Outcome Run(string exe, IReadOnlyList<string> arguments, byte[]? input, TimeSpan limit)
+    /// standard input (nothing otherwise), its output discarded, for at most <paramref name="limit"/>. With
+    /// <paramref name="leaveRunning"/> (an opener, whose browser or file manager may run in its group for as long as
+    /// the player uses it) the limit only ends the waiting: the group is left to run and reaped when it ends.</summary>
+    public static Outcome Run(string exe, IReadOnlyList<string> arguments, byte[]? input, TimeSpan limit, bool leaveRunning = false)
     {
         var clock = Stopwatch.StartNew();
         var strings = new List<IntPtr>();
@@ -140,6 +142,13 @@ internal static unsafe partial class ToolProcess
                 }
                 if (Remaining(clock, limit) <= 0) break;
                 Thread.Sleep(Math.Clamp(Remaining(clock, limit), 1, 5));
+            }
+            if (leaveRunning)
+            {
+                int child = pid;
+                pid = 0;
+                new Thread(() => { int s = 0; WaitPid(child, &s, 0); }) { IsBackground = true, Name = "tool reaper" }.Start();
+                return new Outcome(true, false, -1, true, null, LeftRunning: true);
             }
             // The limit: the tool and everything it started go.
             Kill(-pid, SIGKILL);

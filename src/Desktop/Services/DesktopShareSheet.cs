@@ -44,7 +44,7 @@ public sealed class DesktopShareSheet : IShareSheet
         bool image = CopyImage(picture, Left);
         bool copiedText = !image && CopyText(subject + "\n" + text, Left);
         string folder = Path.GetDirectoryName(picture)!;
-        bool opened = _tools.Find("xdg-open") != null && _tools.Run("xdg-open", new[] { folder }, within: Left());
+        bool opened = _tools.Find("xdg-open") != null && _tools.Run("xdg-open", new[] { folder }, within: Left(), opensAProgram: true);
         // The player always hears how it went: ready to share, or where the picture is.
         string told = image || copiedText || opened ? ShareScript.ReadyMessage : "Your picture is in " + Shown(folder);
         _tellPlayer(told);
