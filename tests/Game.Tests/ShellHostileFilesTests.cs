@@ -48,7 +48,7 @@ public sealed class ShellHostileFilesTests
         "a link cycle in the data folder", "a link to a big tree", "progress that cannot be read",
         "one bad settings entry beside unlocks", "a second damage with the first set aside",
         "a named pipe for the settings", "a named pipe for a board's progress", "a named pipe for a prepared picture",
-        "leftovers in the cache folder",
+        "leftovers in the cache folder", "a truncated picture read again and again",
     };
 
     [Theory]
@@ -215,6 +215,20 @@ public sealed class ShellHostileFilesTests
                     Assert.True(File.Exists(live) && File.Exists(notOurs));
                 }
                 finally { runtime.Shutdown(); }
+                break;
+            }
+            case "a truncated picture read again and again":
+            {
+                string resources = Path.Combine(root, "resources");
+                Directory.CreateDirectory(resources);
+                var whole = Images.EncodePng(new Texture(40, 30));
+                File.WriteAllBytes(Path.Combine(resources, "Cut.png"), whole[..(whole.Length / 2)]);
+                using var host = TestHost.Create(resources, data);
+                var sprite = host.Runtime.Assets.LoadSprite("Cut");
+                Assert.NotNull(sprite);
+                // Drawn only, the picture is read from its file whenever its pixels are asked for.
+                for (int i = 0; i < 4; i++) Assert.Equal(40 * 30, sprite!.Texture.ReadPixels32().Length);
+                Assert.Single(Log.Lines, l => l.Contains("'Cut'", StringComparison.Ordinal));
                 break;
             }
             default: throw new ArgumentException(row);
