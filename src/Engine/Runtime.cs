@@ -162,6 +162,9 @@ public sealed class Runtime
     public AudioSystem Audio { get; }
     public SettingsStore Settings { get; }
     public AssetStore Assets { get; }
+    /// <summary>Window pixels for one pixel of the virtual screen, as the window last showed it (1 without a window):
+    /// what is drawn at a size can tell whether it can still be seen or read.</summary>
+    public float WindowScale { get; set; } = 1f;
     public AppServices App { get; }
     public MainThreadQueue MainThread { get; }
     public bool CatchComponentErrors { get; }
@@ -169,7 +172,10 @@ public sealed class Runtime
     public bool Paused { get; set; }
 
     /// <summary>Seconds of real time since the runtime started (monotonic; for the settings flush timer).</summary>
-    public double RealSeconds => _real.Elapsed.TotalSeconds;
+    public double RealSeconds => RealClock?.Invoke() ?? _real.Elapsed.TotalSeconds;
+
+    /// <summary>Stands in for the real clock where a test steps real time itself (<see cref="Testing.TestHost.RealTimeByFrames"/>).</summary>
+    internal Func<double>? RealClock { get; set; }
 
     public int RoutineCount => Routines.Count;
     public int TweenCount => Tweens.Count;

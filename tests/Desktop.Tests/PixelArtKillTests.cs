@@ -28,7 +28,7 @@ public class PixelArtKillTests(ITestOutputHelper output)
         if (!XInput.Available) return;
         int rounds = int.TryParse(Environment.GetEnvironmentVariable("QUILLMERE_KILL_ROUNDS"), out int r) ? r : 2;
         int lanes = Math.Clamp(int.TryParse(Environment.GetEnvironmentVariable("QUILLMERE_KILL_LANES"), out int l) ? l : 1, 1, 8);
-        var plan = PixelArtWindowTests.Survey(leftOfNumber2: 10_000, leftOfNumber3: 0);
+        var plan = PixelArtWindowTests.Survey(leftOfNumber2: 10_000, leftOfNumber1: 0);
         var cells = plan.Left.Where(c => c.Number == 2).Select(c => c.At).ToList();
         var results = new ConcurrentBag<Round>();
         var failures = new ConcurrentQueue<string>();
@@ -88,7 +88,7 @@ public class PixelArtKillTests(ITestOutputHelper output)
         PixelArtWindowTests.Click(s, plan.Palette[2], 5);
         s.AppendLine("capture ready.png");
         var log = new ConcurrentQueue<string>();
-        using var game = run.Start(new[] { "--script", run.WriteScript(s.ToString()), "--fixed-step", "--scene", "2", "--model", "1" }, log, display);
+        using var game = run.Start(new[] { "--script", run.WriteScript(s.ToString()), "--fixed-step", "--scene", "2", "--model", "1" }, log, display: display);
         try
         {
             var window = FindWindow(display, game, log);

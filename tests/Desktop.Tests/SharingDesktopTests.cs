@@ -11,6 +11,7 @@ namespace Quillmere.Desktop.Tests;
 /// <summary>The desktop's gallery, share sheet and link opener, with stand-ins for xclip, wl-copy and xdg-open on a
 /// PATH of the test's own that write down the arguments they were given.</summary>
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+[Collection(InProcessGame.Name)]
 public sealed class SharingDesktopTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "quillmere-sharing-" + Guid.NewGuid().ToString("N"));
@@ -260,7 +261,7 @@ public sealed class SharingDesktopTests : IDisposable
         Assert.False(none.ImageCopied || none.TextCopied || none.FolderOpened);
         var message = Assert.Single(told3);
         Assert.NotEqual(ShareScript.ReadyMessage, message);
-        Assert.Contains(Path.Combine("pictures", "Larkhollow"), message);
+        Assert.Equal("Your picture is in pictures/Larkhollow.", message);
     }
 
     [Theory]

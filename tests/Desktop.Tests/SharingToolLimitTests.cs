@@ -8,6 +8,7 @@ namespace Quillmere.Desktop.Tests;
 /// the moment the first tool starts (its picture being written included), whatever a tool left running goes with it,
 /// and the picture is "on the clipboard" only when the tool's exit status says so.</summary>
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+[Collection(InProcessGame.Name)]
 public sealed class SharingToolLimitTests : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(1);

@@ -46,7 +46,7 @@ public sealed class DesktopShareSheet : IShareSheet
         string folder = Path.GetDirectoryName(picture)!;
         bool opened = _tools.Find("xdg-open") != null && _tools.Run("xdg-open", new[] { folder }, within: Left(), opensAProgram: true);
         // The player always hears how it went: ready to share, or where the picture is.
-        string told = image || copiedText || opened ? ShareScript.ReadyMessage : "Your picture is in " + Shown(folder);
+        string told = image || copiedText || opened ? ShareScript.ReadyMessage : "Your picture is in " + Shown(folder) + ".";
         _tellPlayer(told);
         Log.Info($"Shared {picture}: image on the clipboard {image}, text on the clipboard {copiedText}, folder opened {opened}");
         return new Outcome(kept, image, copiedText, opened, told);
@@ -74,10 +74,13 @@ public sealed class DesktopShareSheet : IShareSheet
         return X11 && _tools.Run("xclip", new[] { "-selection", "clipboard", "-t", "UTF8_STRING" }, bytes, left());
     }
 
-    /// <summary>A folder as the player knows it: under the home folder, written from "~".</summary>
-    private static string Shown(string folder)
+    /// <summary>A folder as a child's grown-up knows it: the album and the folder it lies in ("Pictures/Larkhollow"),
+    /// not a whole path.</summary>
+    internal static string Shown(string folder)
     {
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return home.Length > 1 && folder.StartsWith(home + "/", StringComparison.Ordinal) ? "~" + folder[home.Length..] : folder;
+        string trimmed = folder.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
+        string album = Path.GetFileName(trimmed);
+        string parent = Path.GetFileName(Path.GetDirectoryName(trimmed) ?? "");
+        return parent.Length > 0 ? parent + "/" + album : album;
     }
 }

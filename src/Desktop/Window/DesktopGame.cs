@@ -134,7 +134,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         if (frame > 0 && _placement.EnterDueFullScreen(runtime.Settings)) client = Window.ClientBounds;
         _input!.Poll(IsActive, client.Width, client.Height, suppressMouse: false);
         if (_input.ToggleFullScreen) _placement.ToggleFullScreen(runtime.Settings);
-        _script?.Run(frame, runtime, _placement);
+        _script?.Run(frame, runtime, _placement, _renderer!.Textures);
         if (_script?.QuitAfterFrame == true) _exitAfterDraw = true;
         _monkey?.BeforeFrame(runtime);
         // A quit asked for by a signal ends the game the way its own quit does.

@@ -24,10 +24,33 @@ public sealed partial class TextureListNew : Component
     /// <summary>The progress file of the current selection in the data folder.</summary>
     public static string ProgressPath => Path.Combine(Files.DataFolder, selectedCategory, selectedimage + "grey.png");
 
-    protected override void OnCreate() => loadImageProgress();
+    /// <summary>A picture of the album to paint, handed over by the album just before it opens the board; the board
+    /// takes it at its creation (so a board opened later from the room paints the room's item again).</summary>
+    public static album.OwnPicture? OwnPictureToOpen;
+
+    /// <summary>The album's picture this board paints, or null for a wardrobe item's picture.</summary>
+    public album.OwnPicture? Own { get; private set; }
+
+    /// <summary>This board's progress file.</summary>
+    public string ProgressFile => Own?.ProgressFile ?? ProgressPath;
+
+    protected override void OnCreate()
+    {
+        Own = OwnPictureToOpen;
+        OwnPictureToOpen = null;
+        loadImageProgress();
+    }
 
     public void loadImageProgress()
     {
+        if (Own != null)
+        {
+            var own = Own.Picture;
+            own.Filter = FilterMode.Point;
+            if (ColorImage != null) ColorImage.Sprite = Sprite.Create(own, 1f, "album " + Own.Name);
+            StartRoutine(loadImage(Files.FetchQuietly("file://" + ProgressFile)));
+            return;
+        }
         if (string.IsNullOrEmpty(selectedCategory))
         {
             // Opened without the room's lock (no item chosen): there is no picture to ask for.
@@ -82,9 +105,9 @@ public sealed partial class TextureListNew : Component
             // cannot be read) cannot be matched to them. It is kept beside, under another name, and the player
             // starts blank.
             string why = stored == null ? "is not a picture" : $"is {stored.Width} x {stored.Height}, the picture {picture.Width} x {picture.Height}";
-            if (TrySetAside(ProgressPath, out string result))
+            if (TrySetAside(ProgressFile, out string result))
             {
-                Log.Info($"Pixel-art progress {ProgressPath} {why}; set aside as {result}, starting blank");
+                Log.Info($"Pixel-art progress {ProgressFile} {why}; set aside as {result}, starting blank");
                 opened = Opening.SetAside;
                 createnewTexture();
                 yield break;
@@ -137,11 +160,11 @@ public sealed partial class TextureListNew : Component
     private void OpenBeside(Texture picture, string why)
     {
         opened = Opening.Unreadable;
-        string beside = KeepBeside(ProgressPath, fresh: false);
+        string beside = KeepBeside(ProgressFile, fresh: false);
         var earlier = RegularFile.AnythingAt(beside) ? ReadBeside(beside, picture) : null;
         // One that is there but cannot be used is not written over either.
-        if (earlier == null && RegularFile.AnythingAt(beside)) beside = KeepBeside(ProgressPath, fresh: true);
-        Log.Error($"Pixel-art progress {ProgressPath} {why}; it is left as it is, the board "
+        if (earlier == null && RegularFile.AnythingAt(beside)) beside = KeepBeside(ProgressFile, fresh: true);
+        Log.Error($"Pixel-art progress {ProgressFile} {why}; it is left as it is, the board "
                   + (earlier != null ? "goes on from" : "starts blank and saves to") + $" {beside}");
         PaintingScript.ShowToast(UnreadableMessage);
         if (earlier == null) { createnewTexture(); return; }
@@ -222,7 +245,9 @@ public sealed partial class TextureListNew : Component
             SceneObject.FindComponent<GridManager>(includeInactive: true)?.FitToPicture(grey.Width, grey.Height, corner);
             SceneObject.FindComponent<testPan>(includeInactive: true)?.FramePicture(grey.Width, grey.Height, new Vector2(p.X, p.Y));
         }
-        SceneObject.FindComponent<PaintingScript>(includeInactive: true)?.startPaint();
+        var painting = SceneObject.FindComponent<PaintingScript>(includeInactive: true);
+        if (painting != null) painting.ProgressFile = ProgressFile;
+        painting?.startPaint();
         SceneObject.FindComponent<textwritten>(includeInactive: true)?.startAlgorithm();
     }
 }

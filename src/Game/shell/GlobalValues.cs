@@ -85,4 +85,13 @@ public static class SettingsKeys
 
     /// <summary>The unlock key of a wardrobe item: category name, "_", item index.</summary>
     public static string Lock(string category, int item) => category + "_" + item.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The item model <paramref name="model"/> wears from <paramref name="category"/> in the dress-up room
+    /// (absent: nothing from it), kept across visits and restarts.</summary>
+    public static string Worn(int model, string category) =>
+        "Worn" + model.ToString(System.Globalization.CultureInfo.InvariantCulture) + "." + category;
+
+    /// <summary>The background (its index in the room's list) chosen for model <paramref name="model"/> (absent: the first).</summary>
+    public static string WornBackground(int model) =>
+        "WornBackground" + model.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
