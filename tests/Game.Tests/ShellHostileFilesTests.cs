@@ -48,7 +48,7 @@ public sealed class ShellHostileFilesTests
         "a link cycle in the data folder", "a link to a big tree", "progress that cannot be read",
         "one bad settings entry beside unlocks", "a second damage with the first set aside",
         "a named pipe for the settings", "a named pipe for a board's progress", "a named pipe for a prepared picture",
-        "leftovers in the cache folder", "a truncated picture read again and again",
+        "leftovers in the cache folder", "a truncated picture read again and again", "a named pipe in the album",
     };
 
     [Theory]
@@ -229,6 +229,18 @@ public sealed class ShellHostileFilesTests
                 // Drawn only, the picture is read from its file whenever its pixels are asked for.
                 for (int i = 0; i < 4; i++) Assert.Equal(40 * 30, sprite!.Texture.ReadPixels32().Length);
                 Assert.Single(Log.Lines, l => l.Contains("'Cut'", StringComparison.Ordinal));
+                break;
+            }
+            case "a named pipe in the album":
+            {
+                string album = Path.Combine(root, "pictures", "Larkhollow");
+                Directory.CreateDirectory(album);
+                File.WriteAllBytes(Path.Combine(album, "My img 1.png"), Images.EncodePng(new Texture(8, 8)));
+                Fifo(Path.Combine(album, "My img 2.png"));
+                var pictures = Quillmere.Game.album.AlbumFolder.Read(album);
+                Assert.Equal("My img 1.png", Assert.Single(pictures).Name);
+                Assert.Single(Log.Lines, l => l.Contains("My img 2.png", StringComparison.Ordinal));
+                StillAPipe(Path.Combine(album, "My img 2.png"));
                 break;
             }
             default: throw new ArgumentException(row);
