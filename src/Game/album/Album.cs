@@ -148,7 +148,7 @@ public sealed class Album : Component
     {
         try
         {
-            return Images.Decode(File.ReadAllBytes(picture.Path), picture.Name);
+            return Images.Decode(RegularFile.ReadAllBytes(picture.Path), picture.Name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
