@@ -163,6 +163,7 @@ public class SalonTourTests
         var folder = Environment.GetEnvironmentVariable("QUILLMERE_SALON_REPLAY") is { Length: > 0 } replay ? replay : run.Folder;
         if (folder == run.Folder)
         {
+            run.SmallWindow();
             var script = run.WriteScript(Script(model, allPictures: model == 1));
             var (code, log) = run.Run(new[] { "--script", script, "--fixed-step", "--no-vsync" }, timeoutSeconds: 600);
             if (Environment.GetEnvironmentVariable("QUILLMERE_SALON_CAPTURES") is { Length: > 0 } keep)

@@ -18,6 +18,13 @@ public static class ScreenPictures
     public const float ToastTime = 1.5f;
     public const float ShowAgainAfterShare = 1f;
 
+    /// <summary>Raised on the game's thread with the file's path once a picture is in the album (the album, when open,
+    /// shows it).</summary>
+    public static event Action<string>? Saved;
+
+    [ResetOnBoot]
+    internal static void ResetStatics() => Saved = null;
+
     /// <summary>The share button: a camera click, the interface hidden, the screen shared with the game's text, the
     /// interface back after a second (<paramref name="showAgain"/> is the controller's operation that shows it).</summary>
     public static void Share(Component controller, SceneObject? ui, string showAgain)
@@ -48,6 +55,15 @@ public static class ScreenPictures
         var clock = Stopwatch.StartNew();
         yield return WaitEndOfFrame.Instance;
         var picture = Opaque(ScreenCapture.Read());
+        SaveToAlbum(picture, clock);
+        ui?.SetActive(true);
+    }
+
+    /// <summary>Hands a picture to the gallery saver and says how it went once it is written (off the game's thread);
+    /// answers the permission state.</summary>
+    public static GalleryPermission SaveToAlbum(Texture picture, Stopwatch? clock = null)
+    {
+        clock ??= Stopwatch.StartNew();
         var gallery = App.Services.Gallery;
         GalleryPermission state;
         if (gallery == null)
@@ -64,6 +80,7 @@ public static class ScreenPictures
                 {
                     Log.Info($"Gallery picture saved to {result.FilePath} ({clock.ElapsedMilliseconds} ms from the button)");
                     Toast.current?.Show(SavedMessage, ToastTime);
+                    Saved?.Invoke(result.FilePath!);
                 }
                 else
                 {
@@ -73,7 +90,7 @@ public static class ScreenPictures
             });
         }
         Log.Info("Permission result: " + state);
-        ui?.SetActive(true);
+        return state;
     }
 
     /// <summary>A 24-bit copy of the screen's picture.</summary>
