@@ -43,8 +43,10 @@ public class ShellFramePacingTests
         {
             using var run = new GameRun();
             var script = run.WriteScript("wait 50\ncapture-window a.png\nwait 13\ncapture-window b.png\nwait 21\ncapture-window c.png\nquit\n");
+            // No ads: the banner comes when its worker has loaded it, by the clock, not by frame, so on a busy machine
+            // one run would have it in a capture and the other not.
             var (code, log) = run.Run(new[] { "--script", script, "--fixed-step" },
-                environment: new Dictionary<string, string> { ["QUILLMERE_RENDER_OFF"] = off });
+                environment: new Dictionary<string, string> { ["QUILLMERE_RENDER_OFF"] = off, ["QUILLMERE_ADS"] = "{\"adsEnabled\": false}" });
             Assert.True(code == 0, $"exit code {code}: {log}");
             pictures.Add(new[] { "a", "b", "c" }.Select(n => new Png(run.PathOf(n + ".png"))).ToArray());
         }
