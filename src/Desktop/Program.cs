@@ -10,7 +10,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTrace.Mark("main");
-        NativeHeap.KeepLargeBlocksApart();
+        MemoryPolicy.AtStart();
         var options = Options.Parse(args, out var error);
         if (options == null)
         {
@@ -58,7 +58,7 @@ public static class Program
             : new QuillmereGame { StartScene = options.Scene ?? 0, StartModel = options.Model };
 
         // Before the game's own threads start: they allocate from one C heap.
-        NativeHeap.OneHeapForAllThreads();
+        MemoryPolicy.BeforeThreads();
 
         // SIGTERM, SIGINT and SIGHUP take the game's own way out (see DesktopGame.Shutdown).
         using var signals = QuitSignals.Install();
@@ -113,7 +113,7 @@ public static class Program
                 bool updated = early.TryRun(runtime, audio, options.Automated);
                 // What decoding the pictures and sounds left behind (the decoder's buffers, the files' bytes) goes
                 // back to the system now, before the first frame adds the device's copies on top of it.
-                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                MemoryPolicy.BeforeFirstFrame();
                 StartupTrace.Mark("collected");
                 // Unless the window already waits for what is made here.
                 if (!Volatile.Read(ref started)) FirstPicture.WarmUp();

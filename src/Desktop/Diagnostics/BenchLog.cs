@@ -11,10 +11,10 @@ namespace Quillmere.Desktop;
 /// line per screen in the log.</summary>
 internal sealed class BenchLog
 {
-    internal const string Header = "frame,update_ms,submit_ms,draw_ms,frame_interval_ms,present_ms,screen,draw_calls,texture_bytes,vertex_bytes,blended_px";
+    internal const string Header = "frame,update_ms,submit_ms,draw_ms,frame_interval_ms,present_ms,screen,draw_calls,texture_bytes,vertex_bytes,blended_px,page_faults";
 
     internal readonly record struct Row(int Frame, double Update, double Submit, double Draw, double Present, double Interval,
-        string Screen, int DrawCalls, long TextureBytes, long VertexBytes, double Blended);
+        string Screen, int DrawCalls, long TextureBytes, long VertexBytes, double Blended, long PageFaults);
 
     private readonly string _path;
     private readonly List<Row> _rows = new(4096);
@@ -28,7 +28,7 @@ internal sealed class BenchLog
         var sb = new StringBuilder(Header).Append('\n');
         foreach (var r in _rows)
             sb.Append(CultureInfo.InvariantCulture,
-                $"{r.Frame},{r.Update:0.####},{r.Submit:0.####},{r.Draw:0.####},{r.Interval:0.####},{r.Present:0.####},{r.Screen},{r.DrawCalls},{r.TextureBytes},{r.VertexBytes},{r.Blended:0}\n");
+                $"{r.Frame},{r.Update:0.####},{r.Submit:0.####},{r.Draw:0.####},{r.Interval:0.####},{r.Present:0.####},{r.Screen},{r.DrawCalls},{r.TextureBytes},{r.VertexBytes},{r.Blended:0},{r.PageFaults}\n");
         try { Files.WriteAllTextAtomic(Path.GetFullPath(_path), sb.ToString()); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -44,8 +44,8 @@ internal sealed class BenchLog
             var rows = steady.Where(r => r.Screen == screen).ToList();
             Log.Info(Summary("bench screen " + screen, rows) + string.Create(CultureInfo.InvariantCulture,
                 $"; per frame median: {Pct(rows, r => r.DrawCalls, 50):0} draw calls, {Pct(rows, r => r.TextureBytes, 50):0} texture bytes, " +
-                $"{Pct(rows, r => r.VertexBytes, 50):0} vertex bytes, {Pct(rows, r => r.Blended, 50):0} blended pixels; " +
-                $"mean {rows.Average(r => r.TextureBytes):0} texture bytes"));
+                $"{Pct(rows, r => r.VertexBytes, 50):0} vertex bytes, {Pct(rows, r => r.Blended, 50):0} blended pixels, {Pct(rows, r => r.PageFaults, 50):0} page faults; " +
+                $"mean {rows.Average(r => r.TextureBytes):0} texture bytes, {rows.Average(r => r.PageFaults):0} page faults"));
         }
     }
 

@@ -136,7 +136,7 @@ internal sealed partial class TextureStore
         t.DeviceData = dt;
         _all.Add(dt);
         t.ClearDirty();
-        if (t.ReleasePixels()) LetGo((long)t.Width * t.Height * 4);
+        if (MemoryPolicy.DropDrawnPictures && t.ReleasePixels()) LetGo((long)t.Width * t.Height * 4);
         device = dt.Texture;
         return true;
     }

@@ -44,46 +44,17 @@ internal sealed partial class TextureStore : IDisposable
     /// <summary>The pixel bytes of the device textures.</summary>
     public long DeviceBytes { get { long b = 0; foreach (var d in _all) b += (long)d.Texture.Width * d.Texture.Height * 4; return b; } }
 
-    // Bytes of pixels let go since the last trim.
-    private long _released;
-
-    /// <summary>Once a few megabytes of pixels have been let go (a scene's pictures uploaded), one full collection
-    /// that hands the freed memory back to the system: the collector would otherwise keep it, and a scene that only
-    /// draws allocates too little to make it collect. Call between frames.</summary>
-    public void TrimIfReleased()
-    {
-        if (_released < 4 << 20) return;
-        _released = 0;
-        CollectAndTrim();
-    }
-
-    // Bytes of pixels let go since the last collection. A scene's first frame decodes and uploads all its pictures
-    // at once: each leaves its decoded pixels (and the decoder's) behind, and without a collection on the way they
-    // pile up into a peak of their own on top of the scene.
-    private long _releasedSinceCollect;
-    private const long CollectAfter = 4 << 20;
-
     /// <summary>While set, each picture uploaded is noted with its pixels as they went up, and nothing is collected
     /// on the way (the first frame, drawn on the CPU from those pixels before GL draws it: see
     /// <see cref="FirstPicture"/>).</summary>
-    internal Dictionary<Texture2D, CpuFrame.Picture>? Uploaded { get; set; }
-
-    private void Released(long bytes)
+    internal Dictionary<Texture2D, CpuFrame.Picture>? Uploaded
     {
-        _released += bytes;
-        _releasedSinceCollect += bytes;
-        if (_releasedSinceCollect < CollectAfter || Uploaded != null) return;
-        _releasedSinceCollect = 0;
-        CollectAndTrim();
+        get => _uploaded;
+        set { _uploaded = value; MemoryPolicy.Holding = value != null; }
     }
+    private Dictionary<Texture2D, CpuFrame.Picture>? _uploaded;
 
-    // Aggressive: the collector hands the freed pixels back to the system at once (a plain collection keeps them,
-    // and the first frame's peak with them); then the C heap's free pages go back too.
-    private static void CollectAndTrim()
-    {
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        NativeHeap.Trim();
-    }
+    private static void Released(long bytes) => MemoryPolicy.LetGo(bytes);
 
     /// <summary>Called once at the start of each drawn frame; every few seconds frees device copies of textures
     /// the game no longer holds.</summary>
@@ -96,12 +67,7 @@ internal sealed partial class TextureStore : IDisposable
 
     /// <summary>Another scene is in (the closed one destroyed): one full collection, and the device copies of the
     /// pictures nothing holds any more go with it. Call between frames.</summary>
-    public void SceneChanged()
-    {
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        Sweep();
-        NativeHeap.Trim();
-    }
+    public void SceneChanged() => MemoryPolicy.SceneChanged(Sweep);
 
     private void Sweep()
     {
@@ -143,7 +109,7 @@ internal sealed partial class TextureStore : IDisposable
             dt.UploadedFrame = _frame;
             // A picture that is only drawn keeps its pixels on the device alone (with software GL every copy is
             // this process's memory); it gets them back from its file if code ever reads them.
-            if (t.ReleasePixels()) Released((long)t.Width * t.Height * 4);
+            if (MemoryPolicy.DropDrawnPictures && t.ReleasePixels()) Released((long)t.Width * t.Height * 4);
             return dt.Texture;
         }
         if (dt.Scaled is { } copy) return GetScaled(t, dt, copy);

@@ -195,6 +195,16 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         if (_exitAfterDraw) Exit();
     }
 
+    private long _faults = -1;
+
+    /// <summary>Page faults taken since the last frame's row (for the benchmark's figures).</summary>
+    private long FaultsSinceLastFrame()
+    {
+        long now = PageFaults.Total(), since = _faults < 0 ? 0 : now - _faults;
+        _faults = now;
+        return since;
+    }
+
     /// <summary>Presents the frame (unless the pipeline is told to keep it waiting, see <see cref="FramePipeline"/>).</summary>
     protected override void EndDraw()
     {
@@ -208,7 +218,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         }
         Phase.Mark("present");
         // After the frame is on screen, so that the first picture does not wait for it.
-        if (!_exitAfterDraw) _renderer!.Textures.TrimIfReleased();
+        if (!_exitAfterDraw) MemoryPolicy.BetweenFrames();
 
         if (FirstFrameAt == null)
         {
@@ -222,7 +232,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         double interval = _interval.IsRunning ? _interval.Elapsed.TotalMilliseconds : 0;
         _interval.Restart();
         _bench?.Add(new BenchLog.Row(_pipeline.Frame - 1, _updateMs, _submitMs, _drawMs + present, present, interval, Phase.Screen,
-            FrameStats.DrawCalls, FrameStats.TextureBytes, FrameStats.VertexBytes, FrameStats.BlendedPixels));
+            FrameStats.DrawCalls, FrameStats.TextureBytes, FrameStats.VertexBytes, FrameStats.BlendedPixels, FaultsSinceLastFrame()));
         // Counted from here to the next frame's row: the first frame's from the start (its pictures go up before the
         // window's first draw, for the picture drawn on the CPU).
         if (_bench != null) FrameStats.Reset();
