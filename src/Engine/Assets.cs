@@ -72,13 +72,21 @@ public sealed class AssetStore
         {
             Note("picture", path, true);
             // As if decoded and reduced just now: the file gives the full pixels if anything asks for them.
-            var ready = new Texture(kept.Width, kept.Height, Reader(file, path)) { Name = path, ForWindow = kept.Picture };
+            var ready = new Picture(kept.Width, kept.Height, Reader(file, path)) { Name = path };
+            ready.SetWindowCopy(kept.Picture);
             return Sprite.Create(ready, 100f, path);
         }
-        var tex = LoadTexture(file, path);
-        tex?.ReduceForWindow(scale);
-        if (prepared != null && tex?.ForWindow is { } made) prepared.Write(path, file, scale, tex.Width, tex.Height, made);
-        return tex == null ? null : Sprite.Create(tex, 100f, path);
+        var decoded = LoadTexture(file, path);
+        if (decoded == null) return null;
+        // The decoded pixels become the picture's own; its file gives them back once they are let go.
+        var tex = new Picture(decoded.Width, decoded.Height, Reader(file, path), decoded.Pixels) { Name = path };
+        tex.ReduceForWindow(scale);
+        if (prepared != null && tex.TakeWindowCopy() is { } made)
+        {
+            prepared.Write(path, file, scale, tex.Width, tex.Height, made);
+            tex.SetWindowCopy(made);
+        }
+        return Sprite.Create(tex, 100f, path);
     }
 
     /// <summary>A sprite whose picture is decoded when it is first drawn or read: only its size is read now.</summary>
@@ -99,7 +107,7 @@ public sealed class AssetStore
         }
         Note("picture", path, size != null);
         if (size == null) return null;
-        var tex = new Texture(size.Value.Width, size.Value.Height, Reader(file, path)) { Name = path };
+        var tex = new Picture(size.Value.Width, size.Value.Height, Reader(file, path)) { Name = path };
         return Sprite.Create(tex, 100f, path);
     }
 
@@ -134,21 +142,17 @@ public sealed class AssetStore
         return Task.WhenAll(started);
     }
 
-    /// <summary>A fresh texture with the picture's pixels (not shared).</summary>
-    public Texture? LoadTexture(string path)
+    /// <summary>A fresh canvas with the picture's pixels, the caller's own (not shared).</summary>
+    public PixelCanvas? LoadTexture(string path)
     {
         var file = PictureFile(path);
         return file == null ? null : LoadTexture(file, path);
     }
 
-    private Texture? LoadTexture(string file, string path)
+    private PixelCanvas? LoadTexture(string file, string path)
     {
         var tex = Images.Decode(File.ReadAllBytes(file), path);
         Note("picture", path, tex != null);
-        if (tex == null) return null;
-        tex.FromFile = true;
-        // A picture that is only drawn may let go of its pixels once the window has them; the file gives them back.
-        tex.SetSource(Reader(file, path));
         return tex;
     }
 
@@ -251,7 +255,7 @@ public static class Assets
 {
     private static AssetStore S => Runtime.Current.Assets;
     public static Sprite? Sprite(string path) => S.LoadSprite(path);
-    public static Texture? Texture(string path) => S.LoadTexture(path);
+    public static PixelCanvas? Texture(string path) => S.LoadTexture(path);
     public static AudioClip? Clip(string path) => S.LoadClip(path);
     public static SceneObject? Template(string path) => S.LoadTemplate(path);
     public static string? Text(string path, string extension = ".json") => S.LoadText(path, extension);

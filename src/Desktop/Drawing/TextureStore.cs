@@ -94,7 +94,7 @@ internal sealed partial class TextureStore : IDisposable
     {
         if (t.DeviceData is not DeviceTexture dt || dt.Texture.IsDisposed)
         {
-            if (TryUploadScaled(t, out var scaled)) return scaled;
+            if (t is Picture picture && TryUploadScaled(picture, out var scaled)) return scaled;
             dt = new DeviceTexture
             {
                 Texture = new Texture2D(_device, t.Width, t.Height, false, SurfaceFormat.Color),
@@ -104,22 +104,41 @@ internal sealed partial class TextureStore : IDisposable
             _all.Add(dt);
             dt.RowShows = new bool[t.Height];
             dt.RowOpaque = new bool[t.Height];
-            Upload(t, dt, 0, t.Height - 1);
-            t.ClearDirty();
-            dt.UploadedFrame = _frame;
-            // A picture that is only drawn keeps its pixels on the device alone (with software GL every copy is
-            // this process's memory); it gets them back from its file if code ever reads them.
-            if (MemoryPolicy.DropDrawnPictures && t.ReleasePixels()) Released((long)t.Width * t.Height * 4);
+            UploadWhole(t, dt);
             return dt.Texture;
         }
+        // A canvas that took over a picture's device copy (it is about to be written) owns it from now on.
+        if (!dt.Owner.TryGetTarget(out var owner) || !ReferenceEquals(owner, t)) dt.Owner.SetTarget(t);
         if (dt.Scaled is { } copy) return GetScaled(t, dt, copy);
-        if (dt.UploadedFrame != _frame && t.TryGetDirtyRows(out int min, out int max))
+        if (t is PixelCanvas canvas && dt.UploadedFrame != _frame && canvas.TryGetDirtyRows(out int min, out int max))
         {
-            Upload(t, dt, min, max);
-            t.ClearDirty();
+            Upload(canvas.Pixels, t, dt, min, max);
+            canvas.ClearDirty();
             dt.UploadedFrame = _frame;
         }
         return dt.Texture;
+    }
+
+    /// <summary>All of a texture's rows up to its device copy. A picture only drawn then keeps its pixels on the device
+    /// alone (with software GL every copy is this process's memory); it makes them again if anything asks.</summary>
+    private void UploadWhole(EngineTexture t, DeviceTexture dt)
+    {
+        switch (t)
+        {
+            case PixelCanvas canvas:
+                Upload(canvas.Pixels, t, dt, 0, t.Height - 1);
+                canvas.ClearDirty();
+                break;
+            case Picture picture:
+                Upload(picture.PixelsForDevice(), t, dt, 0, t.Height - 1);
+                if (MemoryPolicy.DropDrawnPictures)
+                {
+                    picture.DropPixels();
+                    Released((long)t.Width * t.Height * 4);
+                }
+                break;
+        }
+        dt.UploadedFrame = _frame;
     }
 
     /// <summary>Whether every pixel of the texture is fully transparent, as last uploaded (call after <see cref="Get"/>):
@@ -133,14 +152,13 @@ internal sealed partial class TextureStore : IDisposable
     // Pixels premultiplied per SetData call: a large picture goes up in bands, so the scratch buffer stays small.
     private const int BandPixels = 1 << 17;
 
-    private void Upload(EngineTexture t, DeviceTexture dt, int rowMin, int rowMax)
+    private void Upload(Color32[] all, EngineTexture t, DeviceTexture dt, int rowMin, int rowMax)
     {
         rowMin = Math.Max(0, rowMin);
         rowMax = Math.Min(t.Height - 1, rowMax);
         if (rowMax < rowMin) return;
         int w = t.Width;
         int band = Math.Max(1, BandPixels / w);
-        var all = t.Pixels;
         if (Uploaded != null && rowMin == 0 && rowMax == t.Height - 1)
         {
             // Noted for the CPU: premultiplied whole, and sent up in one piece.

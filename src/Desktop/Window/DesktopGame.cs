@@ -11,7 +11,7 @@ internal sealed record Prepared(Runtime Runtime, OpeningAudio Sound, TextDrawer 
 /// <summary>The screen reader handed to the runtime before the window exists.</summary>
 internal sealed class LateScreen(Func<IScreenReader?> window) : IScreenReader
 {
-    public Engine.Texture ReadScreen() => window()?.ReadScreen() ?? new Engine.Texture(VirtualScreen.Width, VirtualScreen.Height, TextureFormat.Rgb24);
+    public PixelCanvas ReadScreen() => window()?.ReadScreen() ?? new PixelCanvas(VirtualScreen.Width, VirtualScreen.Height, TextureFormat.Rgb24);
 }
 
 /// <summary>The adapter between MonoGame and the game: each MonoGame update runs one frame of the game (with the
@@ -238,8 +238,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         if (_bench != null) FrameStats.Reset();
     }
 
-    public Engine.Texture ReadScreen() =>
-        _pipeline?.ReadScreen() ?? new Engine.Texture(VirtualScreen.Width, VirtualScreen.Height, TextureFormat.Rgb24);
+    public PixelCanvas ReadScreen() =>
+        _pipeline?.ReadScreen() ?? new PixelCanvas(VirtualScreen.Width, VirtualScreen.Height, TextureFormat.Rgb24);
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {

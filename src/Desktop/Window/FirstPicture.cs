@@ -71,8 +71,8 @@ internal static class FirstPicture
 
     private static void Write(string file, ReadOnlySpan<uint> pixels, int w, int h)
     {
-        var shot = new Engine.Texture(w, h, TextureFormat.Rgb24);
-        var px = shot.RawPixels;
+        var shot = new PixelCanvas(w, h, TextureFormat.Rgb24);
+        var px = shot.Pixels;
         // Rows from the top into the game's rows from the bottom.
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)

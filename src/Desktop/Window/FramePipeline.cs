@@ -122,7 +122,7 @@ internal sealed class FramePipeline : IScreenReader
     }
 
     /// <summary>This frame's virtual screen as a game texture (the engine's screen reads and captures).</summary>
-    public Engine.Texture ReadScreen()
+    public PixelCanvas ReadScreen()
     {
         _readBuffer ??= new XColor[VirtualScreen.Width * VirtualScreen.Height];
         if (_read != Frame)

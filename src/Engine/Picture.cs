@@ -1,0 +1,66 @@
+namespace Quillmere.Engine;
+
+/// <summary>A picture that is only drawn: from a file, or made by code once. Its pixels are made when something first
+/// needs them (drawing it, reading it), so a picture a scene holds but never shows costs no memory; once the device
+/// has its copy the window may let go of them (with software GL that copy is this process's memory too) and may keep
+/// its device copy at the size the picture is shown. Code reads it only through <see cref="ReadPixels"/>, a copy of
+/// its own; to change a picture, make a <see cref="PixelCanvas"/> from it.</summary>
+public sealed class Picture : Texture
+{
+    private volatile Color32[]? _pixels;
+    private readonly Func<Color32[]?> _make;
+
+    /// <summary>A picture whose pixels <paramref name="make"/> makes when they are needed, the same picture each time
+    /// (null when they cannot be made: the picture then reads as transparent, with one log line).
+    /// <paramref name="now"/>: its pixels as they are already made, if they are.</summary>
+    public Picture(int width, int height, Func<Color32[]?> make, Color32[]? now = null) : base(width, height)
+    {
+        if (now != null && now.Length != width * height) throw new ArgumentException($"{now.Length} pixels for a {width} x {height} picture");
+        _make = make;
+        _pixels = now;
+    }
+
+    /// <summary>Whether the pixels are in memory now.</summary>
+    public bool HoldsPixels => _pixels != null;
+
+    private protected override Color32[]? HeldPixels => _pixels;
+
+    /// <summary>A copy of the pixels, the caller's own. A picture that holds none now makes them afresh for this, so
+    /// the caller's array is the only one in memory. Safe on another thread.</summary>
+    public override Color32[] ReadPixels() => _pixels is { } held ? (Color32[])held.Clone() : Make();
+
+    /// <summary>The pixels for the device's copy, made now if they are not in memory; they stay until
+    /// <see cref="DropPixels"/>. Not to be written.</summary>
+    public Color32[] PixelsForDevice() => _pixels ??= Make();
+
+    /// <summary>The device has its copy: the picture lets go of its own pixels, and makes them again if anything asks.</summary>
+    public void DropPixels() => _pixels = null;
+
+    /// <summary>A copy made for the window at the size it is shown, where the picture was decoded (see
+    /// <see cref="AssetStore.DrawScale"/>): taken by the window for its first upload.</summary>
+    public ReducedPicture? TakeWindowCopy() => Interlocked.Exchange(ref _windowCopy, null);
+
+    private ReducedPicture? _windowCopy;
+
+    /// <summary>The copy made for the window, left where it is (for tests).</summary>
+    internal ReducedPicture? WindowCopy => _windowCopy;
+
+    internal void SetWindowCopy(ReducedPicture? copy) => _windowCopy = copy;
+
+    /// <summary>Where the picture was just decoded: makes the window's copy at <paramref name="scale"/> of its size and
+    /// lets go of the full pixels at once (its maker gives them back).</summary>
+    internal void ReduceForWindow(float scale)
+    {
+        if (scale >= PictureScaling.FullFrom || _pixels is not { } px || Filter == FilterMode.Point) return;
+        _windowCopy = PictureScaling.Make(px, Width, Height, scale);
+        _pixels = null;
+    }
+
+    private Color32[] Make()
+    {
+        var px = _make();
+        if (px != null && px.Length == Width * Height) return px;
+        Log.Error($"Picture '{Name}' could not be read again; it reads as transparent");
+        return new Color32[Width * Height];
+    }
+}
