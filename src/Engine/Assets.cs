@@ -226,6 +226,10 @@ public sealed class AssetStore
         return t;
     }
 
+    /// <summary>Lets go of the templates built so far: a scene that replaces the loaded ones builds the templates it
+    /// asks for again, so a closed scene's templates (and the pictures their objects show) do not stay behind.</summary>
+    internal void ForgetTemplates() => _templates.Clear();
+
     /// <summary>Every path asked of this store so far, once each, with whether it gave a resource (tests check that
     /// a scene's whole main path asked only for paths that exist).</summary>
     public IReadOnlyList<AssetRequest> Requests
