@@ -72,14 +72,14 @@ public sealed class AssetStore
         {
             Note("picture", path, true);
             // As if decoded and reduced just now: the file gives the full pixels if anything asks for them.
-            var ready = new Picture(kept.Width, kept.Height, Reader(file, path)) { Name = path };
+            var ready = new Picture(kept.Width, kept.Height, Reader(file, path)) { Name = path, FromFile = true };
             ready.SetWindowCopy(kept.Picture);
             return Sprite.Create(ready, 100f, path);
         }
         var decoded = LoadTexture(file, path);
         if (decoded == null) return null;
         // The decoded pixels become the picture's own; its file gives them back once they are let go.
-        var tex = new Picture(decoded.Width, decoded.Height, Reader(file, path), decoded.Pixels) { Name = path };
+        var tex = new Picture(decoded.Width, decoded.Height, Reader(file, path), decoded.Pixels) { Name = path, FromFile = true };
         tex.ReduceForWindow(scale);
         if (prepared != null && tex.TakeWindowCopy() is { } made)
         {
@@ -107,7 +107,7 @@ public sealed class AssetStore
         }
         Note("picture", path, size != null);
         if (size == null) return null;
-        var tex = new Picture(size.Value.Width, size.Value.Height, Reader(file, path)) { Name = path };
+        var tex = new Picture(size.Value.Width, size.Value.Height, Reader(file, path)) { Name = path, FromFile = true };
         return Sprite.Create(tex, 100f, path);
     }
 

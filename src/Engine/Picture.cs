@@ -2,8 +2,8 @@ namespace Quillmere.Engine;
 
 /// <summary>A picture that is only drawn: from a file, or made by code once. Its pixels are made when something first
 /// needs them (drawing it, reading it), so a picture a scene holds but never shows costs no memory; once the device
-/// has its copy the window may let go of them (with software GL that copy is this process's memory too) and may keep
-/// its device copy at the size the picture is shown. Code reads it only through <see cref="ReadPixels"/>, a copy of
+/// has its copy the window may let go of them (with software GL that copy is this process's memory too), and keep the
+/// device copy of a picture from a file at the size it is shown. Code reads it only through <see cref="ReadPixels"/>, a copy of
 /// its own; to change a picture, make a <see cref="PixelCanvas"/> from it.</summary>
 public sealed class Picture : Texture
 {
@@ -19,6 +19,10 @@ public sealed class Picture : Texture
         _make = make;
         _pixels = now;
     }
+
+    /// <summary>Whether the picture is a resource's file as it is (the window may then keep its device copy at the size
+    /// it is shown); pictures made by code are drawn from full-size copies.</summary>
+    public bool FromFile { get; internal init; }
 
     /// <summary>Whether the pixels are in memory now.</summary>
     public bool HoldsPixels => _pixels != null;

@@ -156,7 +156,7 @@ internal sealed partial class TextureStore
     /// ready) when the last frame drew it larger; a full-size device copy for good once code has the pixels.</summary>
     private Texture2D GetScaled(EngineTexture t, DeviceTexture dt, ScaledCopy c)
     {
-        if (t is not Picture || t.Filter == FilterMode.Point)
+        if (t is not Picture { FromFile: true } || t.Filter == FilterMode.Point)
         {
             // Code reads or writes the pixels now (or wants them sharp-edged): from here on an ordinary full-size copy,
             // rows uploaded as written.

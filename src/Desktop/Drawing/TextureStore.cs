@@ -26,6 +26,8 @@ internal sealed partial class TextureStore : IDisposable
         public int RowsOpaque;
         // A picture only drawn whose copy may be smaller than it (TextureStore.Scaled.cs).
         public ScaledCopy? Scaled;
+        // A small texture's cell on a shared page (TextureStore.Pages.cs).
+        public Slot? Slot;
     }
 
     private readonly GraphicsDevice _device;
@@ -42,7 +44,15 @@ internal sealed partial class TextureStore : IDisposable
         .Select(d => $"{(d.Owner.TryGetTarget(out var t) ? t.Name : "gone")} {d.Texture.Width}x{d.Texture.Height}");
 
     /// <summary>The pixel bytes of the device textures.</summary>
-    public long DeviceBytes { get { long b = 0; foreach (var d in _all) b += (long)d.Texture.Width * d.Texture.Height * 4; return b; } }
+    public long DeviceBytes
+    {
+        get
+        {
+            long b = (long)_pages.Count * PageSide * PageSide * 4;
+            foreach (var d in _all) if (d.Slot == null) b += (long)d.Texture.Width * d.Texture.Height * 4;
+            return b;
+        }
+    }
 
     /// <summary>While set, each picture uploaded is noted with its pixels as they went up, and nothing is collected
     /// on the way (the first frame, drawn on the CPU from those pixels before GL draws it: see
@@ -75,7 +85,8 @@ internal sealed partial class TextureStore : IDisposable
         {
             if (_all[i].Owner.TryGetTarget(out _)) continue;
             DropScaled(_all[i]);
-            _all[i].Texture.Dispose();
+            if (_all[i].Slot is { } slot) FreeSlot(slot);
+            else _all[i].Texture.Dispose();
             _all.RemoveAt(i);
         }
     }
@@ -84,6 +95,12 @@ internal sealed partial class TextureStore : IDisposable
     /// texture's pixels.</summary>
     public static void Uv(EngineTexture t, float x0, float y0, float x1, float y1, out float u0, out float v0, out float u1, out float v1)
     {
+        if (t.DeviceData is DeviceTexture { Slot: { } s })
+        {
+            const float k = 1f / PageSide;
+            u0 = (s.X + x0) * k; u1 = (s.X + x1) * k; v0 = (s.Y + y0) * k; v1 = (s.Y + y1) * k;
+            return;
+        }
         u0 = x0 / t.Width; u1 = x1 / t.Width; v0 = y0 / t.Height; v1 = y1 / t.Height;
     }
 
@@ -94,8 +111,9 @@ internal sealed partial class TextureStore : IDisposable
     {
         if (t.DeviceData is not DeviceTexture dt || dt.Texture.IsDisposed)
         {
-            if (t is Picture picture && TryUploadScaled(picture, out var scaled)) return scaled;
-            dt = new DeviceTexture
+            bool shares = SharesPage(t);
+            if (!shares && t is Picture { FromFile: true } picture && TryUploadScaled(picture, out var scaled)) return scaled;
+            dt = shares ? OnPage(t) : new DeviceTexture
             {
                 Texture = new Texture2D(_device, t.Width, t.Height, false, SurfaceFormat.Color),
                 Owner = new WeakReference<EngineTexture>(t),
@@ -157,6 +175,11 @@ internal sealed partial class TextureStore : IDisposable
         rowMin = Math.Max(0, rowMin);
         rowMax = Math.Min(t.Height - 1, rowMax);
         if (rowMax < rowMin) return;
+        if (dt.Slot is { } slot)
+        {
+            UploadToSlot(all, t, dt, slot, rowMin, rowMax);
+            return;
+        }
         int w = t.Width;
         int band = Math.Max(1, BandPixels / w);
         if (Uploaded != null && rowMin == 0 && rowMax == t.Height - 1)
@@ -228,7 +251,9 @@ internal sealed partial class TextureStore : IDisposable
 
     public void Dispose()
     {
-        foreach (var d in _all) { DropScaled(d); d.Texture.Dispose(); }
+        foreach (var d in _all) { DropScaled(d); if (d.Slot == null) d.Texture.Dispose(); }
         _all.Clear();
+        foreach (var p in _pages) p.Texture.Dispose();
+        _pages.Clear();
     }
 }
