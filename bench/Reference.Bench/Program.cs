@@ -135,6 +135,15 @@ internal sealed class ReferenceGame : Game
         if (++_frame >= _frames) Finish();
     }
 
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        // The same moment the game logs as its first frame shown: just after the first present.
+        if (_frame == 1)
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"First frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started"));
+    }
+
     private void Finish()
     {
         var steady = _intervals.Skip(Math.Min(30, _intervals.Count / 4)).OrderBy(x => x).ToArray();

@@ -67,7 +67,8 @@ public sealed class AssetStore
         var file = PictureFile(path);
         if (file == null) return null;
         float scale = DrawScale;
-        var prepared = keep && scale < PictureScaling.FullFrom ? Prepared : null;
+        // Kept at any size: a window that shows the art full size (1920 × 1080, full screen) reads its copies back too.
+        var prepared = keep ? Prepared : null;
         if (prepared?.Read(path, file, scale) is { } kept)
         {
             Note("picture", path, true);
@@ -80,7 +81,7 @@ public sealed class AssetStore
         if (decoded == null) return null;
         // The decoded pixels become the picture's own; its file gives them back once they are let go.
         var tex = new Picture(decoded.Width, decoded.Height, Reader(file, path), decoded.Pixels) { Name = path, FromFile = true };
-        tex.ReduceForWindow(scale);
+        tex.ReduceForWindow(scale, evenFull: prepared != null);
         if (prepared != null && tex.TakeWindowCopy() is { } made)
         {
             prepared.Write(path, file, scale, tex.Width, tex.Height, made);

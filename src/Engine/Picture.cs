@@ -52,11 +52,13 @@ public sealed class Picture : Texture
     internal void SetWindowCopy(ReducedPicture? copy) => _windowCopy = copy;
 
     /// <summary>Where the picture was just decoded: makes the window's copy at <paramref name="scale"/> of its size and
-    /// lets go of the full pixels at once (its maker gives them back).</summary>
-    internal void ReduceForWindow(float scale)
+    /// lets go of the full pixels at once (its maker gives them back). A window that shows the picture (nearly) full
+    /// size gets a copy only when it is to be kept for the next start (<paramref name="evenFull"/>): then the pixels,
+    /// premultiplied in place, are that copy.</summary>
+    internal void ReduceForWindow(float scale, bool evenFull = false)
     {
-        if (scale >= PictureScaling.FullFrom || _pixels is not { } px || Filter == FilterMode.Point) return;
-        _windowCopy = PictureScaling.Make(px, Width, Height, scale);
+        if (_pixels is not { } px || Filter == FilterMode.Point || (scale >= PictureScaling.FullFrom && !evenFull)) return;
+        _windowCopy = PictureScaling.Make(px, Width, Height, scale, mayReuse: true);
         _pixels = null;
     }
 

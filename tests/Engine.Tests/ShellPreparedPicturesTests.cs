@@ -94,11 +94,17 @@ public sealed class ShellPreparedPicturesTests : IDisposable
         Assert.NotEqual(half.Pixels, changed.Pixels);
         SameCopy(changed, (await Start()).WindowCopy!);
 
-        // A window that shows the art (nearly) full size keeps nothing and reads nothing; nor do pictures decoded ahead
-        // that were not asked to be kept (another scene's).
+        // A window that shows the art (nearly) full size keeps the picture at its own size, premultiplied, and reads it
+        // back at the next start; pictures decoded ahead that were not asked to be kept (another scene's) keep nothing.
         File.Delete(KeptFile);
-        Assert.Null((await Start(0.9f)).WindowCopy);
-        Assert.False(File.Exists(KeptFile));
+        var whole = (await Start(0.9f)).WindowCopy!;
+        Assert.Equal((40, 20, 1f), (whole.Width, whole.Height, whole.Scale));
+        Assert.Equal(new Color32(0, 0, 100, 128), whole.Pixels[0]); // blue 200 at half alpha: premultiplied
+        Assert.True(File.Exists(KeptFile));
+        var back = await Start(0.9f);
+        SameCopy(whole, back.WindowCopy!);
+        Assert.False(back.HoldsPixels);
+        File.Delete(KeptFile);
         var other = new AssetStore(_res) { DrawScale = 0.5f, Prepared = new PreparedPictures(_kept) };
         await other.PreloadSprites(new[] { "Home/P" });
         Assert.NotNull(((Picture)other.LoadSprite("Home/P")!.Texture).WindowCopy);

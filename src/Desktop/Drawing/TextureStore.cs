@@ -112,6 +112,8 @@ internal sealed partial class TextureStore : IDisposable
         if (t.DeviceData is not DeviceTexture dt || dt.Texture.IsDisposed)
         {
             bool shares = SharesPage(t);
+            // A small picture's copy made where it was decoded is not needed on a page.
+            if (shares && t is Picture small) small.TakeWindowCopy();
             if (!shares && t is Picture { FromFile: true } picture && TryUploadScaled(picture, out var scaled)) return scaled;
             dt = shares ? OnPage(t) : new DeviceTexture
             {
