@@ -62,11 +62,15 @@ public sealed class Picture : Texture
         _pixels = null;
     }
 
+    private volatile bool _makeFailed;
+
     private Color32[] Make()
     {
         var px = _make();
         if (px != null && px.Length == Width * Height) return px;
-        Log.Error($"Picture '{Name}' could not be read again; it reads as transparent");
+        // A maker that gave nothing has said why; one that gave another size has not. Once for each picture.
+        if (!_makeFailed && px != null) Log.Error($"Picture '{Name}' is no longer {Width} x {Height} in its file; it reads as transparent");
+        _makeFailed = true;
         return new Color32[Width * Height];
     }
 }

@@ -60,14 +60,17 @@ public sealed class DataPaths
             string cfg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME") is { Length: > 0 } c ? c : Path.Combine(home, ".config");
             string file = Path.Combine(cfg, "user-dirs.dirs");
             if (File.Exists(file))
-                foreach (var line in File.ReadAllLines(file))
+                foreach (var line in RegularFile.ReadAllText(file).Split('\n'))
                 {
                     if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
                     var v = line["XDG_PICTURES_DIR=".Length..].Trim().Trim('"').Replace("$HOME", home);
                     if (v.Length > 0 && Path.IsPathRooted(v)) return v;
                 }
         }
-        catch (IOException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The pictures folder's setting could not be read ({e.Message}); ~/Pictures is used");
+        }
         return Path.Combine(home, "Pictures");
     }
 }
@@ -129,7 +132,13 @@ public sealed class Runtime
         Lifecycle.RegistrationChanged = Render.OnRegistration;
         Events = new EventSystem();
         Audio = new AudioSystem(options.Audio ?? new SilentAudioOutput());
-        Files.RemoveStaleTemporaries(Paths.DataFolder);
+        // What interrupted saves left behind goes on another thread: the first frame never waits for it.
+        Sweeping = Task.Run(() =>
+        {
+            Files.RemoveStaleTemporaries(Paths.DataFolder);
+            var data = Path.GetFullPath(Paths.DataFolder) + Path.DirectorySeparatorChar;
+            if (!Path.GetFullPath(Paths.CacheFolder).StartsWith(data, StringComparison.Ordinal)) Files.RemoveStaleTemporaries(Paths.CacheFolder);
+        });
         Settings = new SettingsStore(Paths.DataFolder);
         Assets = new AssetStore(options.ResourcesFolder);
         App = new AppServices { Platform = options.Platform };
@@ -138,6 +147,8 @@ public sealed class Runtime
     }
 
     public RuntimeOptions Options { get; }
+    /// <summary>The sweep of the data and cache folders for temporary files that interrupted saves left.</summary>
+    public Task Sweeping { get; }
     public DataPaths Paths { get; }
     public Clock Clock { get; }
     public InputState Input { get; }

@@ -87,6 +87,24 @@ public sealed class SharingDesktopTests : IDisposable
     }
 
     [Fact]
+    public void ANameTakenJustBeforeThePictureGetsItIsLeftAloneAndTheNextFreeNameIsUsed()
+    {
+        var album = Directory.CreateDirectory(Path.Combine(_dir, "pictures", "Larkhollow")).FullName;
+        var tried = new List<string>();
+        // Another program writes "My img 1.png" after the name was found free and before the picture takes it.
+        string written = AlbumGallery.WriteNew(album, "My img {0}.png", new byte[] { 7, 7, 7 }, target =>
+        {
+            tried.Add(Path.GetFileName(target));
+            if (tried.Count == 1) File.WriteAllText(target, "the other program's picture");
+        });
+        Assert.Equal(new[] { "My img 1.png", "My img 2.png" }, tried);
+        Assert.Equal(Path.Combine(album, "My img 2.png"), written);
+        Assert.Equal("the other program's picture", File.ReadAllText(Path.Combine(album, "My img 1.png")));
+        Assert.Equal(new byte[] { 7, 7, 7 }, File.ReadAllBytes(written));
+        Assert.Equal(2, Directory.GetFiles(album, "*", SearchOption.AllDirectories).Length);
+    }
+
+    [Fact]
     public void ASaveClearsWhatSavesThatWereCutOffLeftInTheAlbumAndNothingElse()
     {
         var pictures = Path.Combine(_dir, "pictures");

@@ -5,7 +5,8 @@ using System.Text.Json.Nodes;
 namespace Quillmere.Desktop.Tests;
 
 /// <summary>Every way out of the game takes the same path: the back key's quit, the window's close button, SIGTERM and
-/// SIGINT all write what was not yet written (here the window's new size, changed a moment before) and exit 0.</summary>
+/// SIGINT, and the window taken away under the game (a session manager, another program destroying it) all write what
+/// was not yet written (here the window's new size, changed a moment before) and exit 0.</summary>
 public class ShellQuitWindowTests
 {
     [DllImport("libc", SetLastError = true)]
@@ -13,7 +14,7 @@ public class ShellQuitWindowTests
 
     private const int SigInt = 2, SigTerm = 15;
 
-    public static TheoryData<string> Ways => new() { "SIGTERM", "SIGINT", "close button", "back key" };
+    public static TheoryData<string> Ways => new() { "SIGTERM", "SIGINT", "close button", "back key", "window destroyed" };
 
     [Theory]
     [MemberData(nameof(Ways))]
@@ -34,6 +35,8 @@ public class ShellQuitWindowTests
                 case "SIGTERM": kill(game.Id, SigTerm); break;
                 case "SIGINT": kill(game.Id, SigInt); break;
                 case "close button": XInput.Close(window); break;
+                // The X server then answers the game's next request on it with an error.
+                case "window destroyed": XInput.Run("windowclose", window); break;
             }
             Assert.True(game.WaitForExit(30_000), "the game did not end: " + string.Join("\n", log));
             game.WaitForExit();

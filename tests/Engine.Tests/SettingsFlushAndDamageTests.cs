@@ -25,7 +25,7 @@ public class SettingsFlushAndDamageTests
     }
 
     [Fact]
-    public void AFileWithASoundFirstEntryAndAMalformedLaterOneIsSetAsideWhole()
+    public void AFileWithASoundFirstEntryAndAMalformedLaterOneKeepsTheSoundOneAndSetsTheFileAsideWhole()
     {
         var dir = Path.Combine(Path.GetTempPath(), "qm-settings-" + Guid.NewGuid().ToString("N"));
         try
@@ -34,12 +34,12 @@ public class SettingsFlushAndDamageTests
             const string text = "{\"AppRated\": {\"t\": \"i\", \"v\": 1}, \"volume\": {\"t\": \"f\"}}";
             File.WriteAllText(Path.Combine(dir, "settings.json"), text);
             var store = new SettingsStore(dir);
-            Assert.False(store.HasKey("AppRated"));
-            Assert.Equal(0, store.GetInt("AppRated"));
-            Assert.Empty(store.Snapshot());
-            // The whole file is kept aside as it was, for a grown-up to look at.
-            Assert.Contains(Directory.GetFiles(dir, "*.bad*"), f => File.ReadAllText(f) == text);
-            Assert.False(File.Exists(Path.Combine(dir, "settings.json")));
+            Assert.Equal(1, store.GetInt("AppRated"));
+            Assert.False(store.HasKey("volume"));
+            // The whole file is kept aside as it was, for a grown-up to look at; the sound entries replace it.
+            Assert.Contains(Directory.GetFiles(dir, "settings.json.bad-*"), f => File.ReadAllText(f) == text);
+            Assert.Equal(1, new SettingsStore(dir).GetInt("AppRated"));
+            Assert.Single(Directory.GetFiles(dir, "settings.json.bad-*"));
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -58,7 +58,7 @@ public class StorageTests
             File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"volume\": {\"t\": \"f\", \"v\": 0");
             var store = new SettingsStore(dir);
             Assert.Equal(1f, store.GetFloat("volume", 1f));
-            Assert.True(File.Exists(Path.Combine(dir, "settings.json.bad")));
+            Assert.Single(Directory.GetFiles(dir, "settings.json.bad-*"));
             Assert.Contains(Log.Lines, l => l.Contains("damaged"));
             store.SetFloat("volume", 0);
             store.Flush();
@@ -332,13 +332,14 @@ public class StorageTests
         Assert.Equal(3, made);
     }
 
-    /// <summary>A picture whose maker fails reads as transparent, with one log line naming it: nothing throws.</summary>
+    /// <summary>A picture whose maker gives pixels of another size reads as transparent, said once: nothing throws.</summary>
     [Fact]
-    public void APictureThatCannotBeMadeAgainReadsTransparentAndIsLogged()
+    public void APictureThatCannotBeMadeAgainReadsTransparentAndIsSaidOnce()
     {
-        var t = new Picture(2, 1, () => null) { Name = "gone" };
+        var t = new Picture(2, 1, () => new Color32[3]) { Name = "resized" };
         Assert.Equal(new Color32[2], t.ReadPixels());
-        Assert.Contains(Log.Lines, l => l.Contains("'gone'"));
+        Assert.Equal(new Color32[2], t.ReadPixels());
+        Assert.Single(Log.Lines, l => l.Contains("'resized' is no longer 2 x 1"));
     }
 
     [Fact]

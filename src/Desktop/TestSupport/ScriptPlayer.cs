@@ -16,12 +16,19 @@ internal sealed class ScriptPlayer(Script script)
     /// <summary>Set once a <c>quit</c> has run.</summary>
     public bool QuitAfterFrame { get; private set; }
 
+    private static bool Logged(string text)
+    {
+        foreach (var line in Log.Lines)
+            if (line.Contains(text, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
     /// <summary>Runs the commands due in this frame.</summary>
     public void Run(int frame, Runtime runtime, WindowPlacement window)
     {
         ScreenCaptures.Clear();
         WindowCaptures.Clear();
-        script.Due(frame, _due);
+        script.Due(frame, _due, Logged);
         foreach (var c in _due)
         {
             switch (c)

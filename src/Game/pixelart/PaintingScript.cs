@@ -44,6 +44,7 @@ public sealed class PaintingScript : Component
     public int timeCheck;
     public bool saveImageOnly;
     public static bool textureSaving;
+    private static bool _saveFailing;
 
     /// <summary>The long press's remembered position is set (a press is being watched).</summary>
     private bool _watchingPress;
@@ -54,11 +55,26 @@ public sealed class PaintingScript : Component
     /// <summary>Runs between writing the temporary file and renaming it over the old one (tests stop a save there).</summary>
     internal static Action? BeforeSaveRename;
 
+    /// <summary>While the board is open its progress is saved this many seconds after the last paint, and at the
+    /// latest this many seconds after the first paint not yet saved (so a crash or a kill loses no more than that).</summary>
+    public const double AutosaveAfterSeconds = 2, AutosaveAtMostSeconds = 5;
+    internal static double AutosaveAfter = AutosaveAfterSeconds, AutosaveAtMost = AutosaveAtMostSeconds;
+
+    /// <summary>Where this opening's progress goes instead of the item's progress file: set when the stored file is
+    /// there but could not be read (or set aside), so that it is never written over.</summary>
+    public string? saveBesideAs;
+
+    // Real seconds of the first paint not yet saved and of the last paint (NaN: everything is saved).
+    private double _unsavedSince = double.NaN, _lastPaint;
+
     [ResetOnBoot]
     internal static void ResetStatics()
     {
         textureSaving = false;
+        _saveFailing = false;
         BeforeSaveRename = null;
+        AutosaveAfter = AutosaveAfterSeconds;
+        AutosaveAtMost = AutosaveAtMostSeconds;
     }
 
     protected override void OnCreate()
@@ -128,6 +144,18 @@ public sealed class PaintingScript : Component
             }
         }
         if (BrushEnable) DoBrushPaint();
+        Autosave();
+    }
+
+    private static double Now => Runtime.Current.RealSeconds;
+
+    /// <summary>Saves the painting a little after the last paint while the board is open, as leaving it does.</summary>
+    private void Autosave()
+    {
+        if (double.IsNaN(_unsavedSince) || _left) return;
+        double now = Now;
+        if (now - _lastPaint < AutosaveAfter && now - _unsavedSince < AutosaveAtMost) return;
+        SaveTempImage();
     }
 
     protected override void OnLateUpdate()
@@ -250,6 +278,8 @@ public sealed class PaintingScript : Component
         if (!label.IsActive || label.Text != textwritten.NumberText(textwritten.FinalTxtIndex)) return;
         Drawing.PaintOutBoundryPatterns(fillTexture, px, py);
         fillTexture.Apply();
+        _lastPaint = Now;
+        if (double.IsNaN(_unsavedSince)) _unsavedSince = _lastPaint;
     }
 
     public void ToggleBrsuh(Image icon)
@@ -262,7 +292,6 @@ public sealed class PaintingScript : Component
 
     public void saveMyProgress()
     {
-        Log.Error("Texture Saving = " + (textureSaving ? "True" : "False"));
         if (textureSaving) return;
         StartRoutine(saveTempImage());
         textureSaving = true;
@@ -276,7 +305,6 @@ public sealed class PaintingScript : Component
         {
             _left = true;
             CloseBoard();
-            Log.Info("Here");
         }
         saveImageOnly = false;
     }
@@ -285,6 +313,12 @@ public sealed class PaintingScript : Component
     public void SaveTempImage()
     {
         if (fillTexture == null) return;
+        _unsavedSince = double.NaN;
+        if (saveBesideAs != null)
+        {
+            SaveTextureToFile(fillTexture, Path.GetDirectoryName(saveBesideAs)!, Path.GetFileNameWithoutExtension(saveBesideAs), "png");
+            return;
+        }
         string name = (TextureListNew.selectedimage + "grey").Replace(" ", "");
         SaveTextureToFile(fillTexture, Path.Combine(Files.DataFolder, TextureListNew.selectedCategory), name, "png");
     }
@@ -299,8 +333,13 @@ public sealed class PaintingScript : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Pixel-art progress could not be saved to " + path + ": " + e.Message);
+            // Said once while it keeps failing (the board saves every few seconds while it is painted).
+            if (!_saveFailing) Log.Error("Pixel-art progress could not be saved to " + path + ": " + e.Message);
+            _saveFailing = true;
+            return;
         }
+        if (_saveFailing) Log.Info("Pixel-art progress saved to " + path + " again");
+        _saveFailing = false;
     }
 
     /// <summary>Unloads the board and switches the dress-up room's camera, canvas and world on again. A board with no room

@@ -15,7 +15,7 @@ public sealed partial class TextureListNew : Component
     public SpriteRenderer? GreyImage;
 
     /// <summary>What the last opening found (for tests and the log).</summary>
-    public enum Opening { Pending, Blank, Restored, SetAside, PictureMissing }
+    public enum Opening { Pending, Blank, Restored, SetAside, PictureMissing, Unreadable }
     public Opening opened = Opening.Pending;
 
     /// <summary>The colour picture's resource path of the current selection.</summary>
@@ -62,6 +62,18 @@ public sealed partial class TextureListNew : Component
         while (!fetch.IsDone) yield return null;
         var picture = ColorImage?.Sprite?.Texture;
         if (picture == null) yield break;
+        if (fetch.Error != null)
+        {
+            // The file is there but cannot be read (no permission, a read error, not a file): it may hold all the
+            // player's painting, so it is left exactly as it is and this opening's painting is kept beside it.
+            opened = Opening.Unreadable;
+            string beside = KeepBeside(ProgressPath);
+            Log.Error($"Pixel-art progress {ProgressPath} cannot be read ({fetch.Error}); it is left as it is, the board starts "
+                      + $"blank and saves to {beside}");
+            PaintingScript.ShowToast(UnreadableMessage);
+            createnewTexture();
+            yield break;
+        }
         if (fetch.Bytes.Length == 0)
         {
             opened = Opening.Blank;
@@ -74,9 +86,20 @@ public sealed partial class TextureListNew : Component
             // The cells are counted by the picture's coordinates: a progress image of another size (or one that
             // cannot be read) cannot be matched to them. It is kept beside, under another name, and the player
             // starts blank.
-            string why = stored == null ? "cannot be read" : $"is {stored.Width} x {stored.Height}, the picture {picture.Width} x {picture.Height}";
-            Log.Info("Pixel-art progress set aside, starting blank: " + SetAside(ProgressPath) + " (" + why + ")");
-            opened = Opening.SetAside;
+            string why = stored == null ? "is not a picture" : $"is {stored.Width} x {stored.Height}, the picture {picture.Width} x {picture.Height}";
+            if (TrySetAside(ProgressPath, out string result))
+            {
+                Log.Info($"Pixel-art progress {ProgressPath} {why}; set aside as {result}, starting blank");
+                opened = Opening.SetAside;
+                createnewTexture();
+                yield break;
+            }
+            // It cannot be moved out of the way: left as it is, and never written over.
+            opened = Opening.Unreadable;
+            string beside = KeepBeside(ProgressPath);
+            Log.Error($"Pixel-art progress {ProgressPath} {why} and could not be set aside ({result}); it is left as it is, the "
+                      + $"board starts blank and saves to {beside}");
+            PaintingScript.ShowToast(UnreadableMessage);
             createnewTexture();
             yield break;
         }
@@ -89,9 +112,15 @@ public sealed partial class TextureListNew : Component
         startPainting();
     }
 
+    /// <summary>What the board says when the stored painting cannot be opened.</summary>
+    public const string UnreadableMessage = "Your saved painting could not be opened. It is kept as it was.";
+
     /// <summary>Renames the file to a name no opening reads ("6grey-set-aside-20261224-101500.png"), never over
     /// another file; answers the new name, or what went wrong.</summary>
-    internal static string SetAside(string path)
+    internal static string SetAside(string path) => TrySetAside(path, out string result) ? result : result;
+
+    /// <summary>The same; true with the new name, false with why it could not be renamed.</summary>
+    internal static bool TrySetAside(string path, out string result)
     {
         string dir = Path.GetDirectoryName(path)!, stem = Path.GetFileNameWithoutExtension(path);
         string stamp = App.LocalNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
@@ -100,15 +129,29 @@ public sealed partial class TextureListNew : Component
             for (int n = 0; ; n++)
             {
                 string target = Path.Combine(dir, stem + "-set-aside-" + stamp + (n == 0 ? "" : "-" + n) + ".png");
-                if (File.Exists(target)) continue;
+                if (RegularFile.AnythingAt(target)) continue;
                 File.Move(path, target, overwrite: false);
-                return target;
+                result = target;
+                return true;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return path + " could not be renamed: " + e.Message;
+            result = e.Message;
+            return false;
         }
+    }
+
+    /// <summary>A free name beside the stored file for this opening's painting ("6grey-kept-apart-20261224-101500.png"),
+    /// given to the board's saving: the stored file is never written over.</summary>
+    private string KeepBeside(string path)
+    {
+        string dir = Path.GetDirectoryName(path)!, stem = Path.GetFileNameWithoutExtension(path);
+        string stamp = App.LocalNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string target = Path.Combine(dir, stem + "-kept-apart-" + stamp + ".png");
+        for (int n = 1; RegularFile.AnythingAt(target); n++) target = Path.Combine(dir, stem + "-kept-apart-" + stamp + "-" + n + ".png");
+        if (SceneObject.FindComponent<PaintingScript>(includeInactive: true) is { } painting) painting.saveBesideAs = target;
+        return target;
     }
 
     public void createnewTexture()

@@ -41,9 +41,12 @@ public static class GlobalValues
             {
                 using var doc = JsonDocument.Parse(text);
                 if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not an object");
+                var seen = new HashSet<string>(StringComparer.Ordinal);
                 foreach (var p in doc.RootElement.EnumerateObject())
                 {
-                    // The ad service's numbers and switches ("ads…") are read by the service.
+                    // The ad service's numbers and switches ("ads…") are read by the service (which says so of those).
+                    if (!seen.Add(p.Name) && !p.Name.StartsWith("ads", StringComparison.Ordinal))
+                        Log.Error($"Configuration file resources/config.json has \"{p.Name}\" more than once; the last is used");
                     if (p.Value.ValueKind == JsonValueKind.String) cfg[p.Name] = p.Value.GetString()!;
                     else if (!p.Name.StartsWith("ads", StringComparison.Ordinal)) throw new JsonException($"\"{p.Name}\" is not a text");
                 }
