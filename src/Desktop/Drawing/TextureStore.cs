@@ -71,13 +71,23 @@ internal sealed partial class TextureStore : IDisposable
     public void BeginFrame()
     {
         _frame++;
-        if (_frame % 300 == 0) Sweep();
+        if (_frame == _settledAt) MemoryPolicy.SceneChanged(Sweep);
+        else if (_frame % 300 == 0) Sweep();
         if (_withFull.Count > 0) DropIdleFullCopies();
     }
 
     /// <summary>Another scene is in (the closed one destroyed): one full collection, and the device copies of the
     /// pictures nothing holds any more go with it. Call between frames.</summary>
-    public void SceneChanged() => MemoryPolicy.SceneChanged(Sweep);
+    public void SceneChanged()
+    {
+        MemoryPolicy.SceneChanged(Sweep);
+        // Once more when the new scene has settled: what still held the closed one's objects at the change (its last
+        // tweens and routines, the frame's draw lists) has let go by then.
+        _settledAt = _frame + SettleFrames;
+    }
+
+    private const int SettleFrames = 30;
+    private int _settledAt = -1;
 
     private void Sweep()
     {
