@@ -57,9 +57,6 @@ public static class Program
         IGame game = options.TestScene != null ? new TestSceneGame(options.TestScene)
             : new QuillmereGame { StartScene = options.Scene ?? 0, StartModel = options.Model };
 
-        // Before the game's own threads start: they allocate from one C heap.
-        MemoryPolicy.BeforeThreads();
-
         // SIGTERM, SIGINT and SIGHUP take the game's own way out (see DesktopGame.Shutdown).
         using var signals = QuitSignals.Install();
         DesktopGame? window = null;
@@ -111,10 +108,6 @@ public static class Program
                 text.LayOutAhead(runtime);
                 StartupTrace.Mark("laid out");
                 bool updated = early.TryRun(runtime, audio, options.Automated);
-                // What decoding the pictures and sounds left behind (the decoder's buffers, the files' bytes) goes
-                // back to the system now, before the first frame adds the device's copies on top of it.
-                MemoryPolicy.BeforeFirstFrame();
-                StartupTrace.Mark("collected");
                 // Unless the window already waits for what is made here.
                 if (!Volatile.Read(ref started)) FirstPicture.WarmUp();
                 StartupTrace.Mark("first picture warmed up");

@@ -224,8 +224,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
             if (FirstFrameAt == null) StartupTrace.Mark("presented");
         }
         Phase.Mark("present");
-        // After the frame is on screen, so that the first picture does not wait for it.
-        if (!_exitAfterDraw) MemoryPolicy.BetweenFrames();
 
         if (FirstFrameAt == null)
         {

@@ -12,13 +12,10 @@ internal static class MemoryPolicy
     /// <summary>The measures, with what each does.</summary>
     public static readonly (string Name, string What)[] Known =
     {
-        ("oneheap", "every thread allocates natively from one C heap (glibc M_ARENA_MAX 1)"),
         ("largeblocks", "blocks of 128 KB and more get pages of their own, which go back to the system when freed (glibc's own threshold otherwise)"),
         ("trim", "the C heap's free pages handed back to the system after each collection below"),
         ("uploads", "a collection each time 4 MB of pictures' pixels have gone since the last (a scene's first frame, its uploads)"),
-        ("settle", "a collection after presenting once 4 MB of pictures' pixels have gone since the last"),
         ("scenes", "a collection when another scene is in, so the closed one's pictures and device copies go at once"),
-        ("start", "a collection before the first frame, of what decoding the first scene left behind"),
         ("drop", "a picture only drawn lets go of its own pixels once the device has them (read again from its file when asked)"),
     };
 
@@ -27,7 +24,7 @@ internal static class MemoryPolicy
     public static bool On(string name) => !OffSet.Contains(name);
 
     // glibc's mallopt parameters.
-    private const int MTrimThreshold = -1, MMmapThreshold = -3, MArenaMax = -8;
+    private const int MTrimThreshold = -1, MMmapThreshold = -3;
 
     // With a fixed threshold for large blocks glibc also stops moving its trim threshold (128 KB by default), and a
     // free at the heap's top of more than that shrinks the heap: the GL driver frees and allocates its buffers every
@@ -46,23 +43,8 @@ internal static class MemoryPolicy
         }
     }
 
-    /// <summary>Before the game starts threads of its own: each thread that allocates while another holds the heap
-    /// would otherwise get a heap of its own (the picture decoders, the sound mixer, the driver's threads), and what is
-    /// freed in each stays with that heap.</summary>
-    public static void BeforeThreads()
-    {
-        if (On("oneheap")) Call(() => MallOpt(MArenaMax, 1));
-    }
-
-    /// <summary>The first scene is built and its first pictures decoded, before the first frame: what decoding left
-    /// behind (the decoders' buffers, the files' bytes) goes back before the device's copies come on top of it.</summary>
-    public static void BeforeFirstFrame()
-    {
-        if (On("start")) Collect();
-    }
-
-    // Pixels let go of since the last collection, and since the last trim between frames.
-    private static long _sinceCollect, _sinceTrim;
+    // Pixels let go of since the last collection.
+    private static long _sinceCollect;
     private const long CollectAfter = 4 << 20;
 
     /// <summary>Whether a picture only drawn may let go of its own pixels once the device has them.</summary>
@@ -78,18 +60,8 @@ internal static class MemoryPolicy
     public static void LetGo(long bytes)
     {
         _sinceCollect += bytes;
-        _sinceTrim += bytes;
         if (_sinceCollect < CollectAfter || Holding || !On("uploads")) return;
         _sinceCollect = 0;
-        Collect();
-    }
-
-    /// <summary>Between frames, after presenting: once a few megabytes have gone, one collection that hands them back
-    /// (a scene that only draws allocates too little to make the collector run by itself).</summary>
-    public static void BetweenFrames()
-    {
-        if (_sinceTrim < CollectAfter || !On("settle")) return;
-        _sinceTrim = 0;
         Collect();
     }
 
@@ -110,7 +82,7 @@ internal static class MemoryPolicy
     // the C heap's free pages go back too.
     private static void Collect()
     {
-        _sinceCollect = _sinceTrim = 0;
+        _sinceCollect = 0;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         Trim();
     }
