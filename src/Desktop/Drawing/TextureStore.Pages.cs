@@ -45,7 +45,8 @@ internal sealed partial class TextureStore
     /// <summary>Whether a texture not yet on the device goes on a shared page.</summary>
     private bool SharesPage(EngineTexture t)
     {
-        if (!PagesOn || t.Width > CellSides[^1] - 2 || t.Height > CellSides[^1] - 2) return false;
+        // The first frame's pictures are noted whole for the picture drawn before GL's, which knows no pages.
+        if (!PagesOn || Uploaded != null || t.Width > CellSides[^1] - 2 || t.Height > CellSides[^1] - 2) return false;
         // A picture drawn smaller than it is gets a copy at the size shown instead (TextureStore.Scaled.cs).
         return !(t is Picture { FromFile: true } && ScaleOn && !FullSizeFrame && t.Filter != FilterMode.Point && WindowScale < PictureScaling.FullFrom);
     }
