@@ -15,6 +15,8 @@ public sealed class AssetStore
     private readonly HashSet<string> _reportedMissing = new();
     private readonly List<AssetRequest> _requests = new();
     private readonly HashSet<string> _requested = new();
+    // Kept pictures being written (see PreloadSprites).
+    private readonly List<Task> _writes = new();
 
     public AssetStore(string root) { _root = root; }
 
@@ -84,8 +86,10 @@ public sealed class AssetStore
         tex.ReduceForWindow(scale, evenFull: prepared != null);
         if (prepared != null && tex.TakeWindowCopy() is { } made)
         {
-            prepared.Write(path, file, scale, tex.Width, tex.Height, made);
             tex.SetWindowCopy(made);
+            // Written beside the first frame rather than before it: the frame waits for this picture, not for its file.
+            var writing = Task.Run(() => prepared.Write(path, file, scale, tex.Width, tex.Height, made));
+            lock (_writes) _writes.Add(writing);
         }
         return Sprite.Create(tex, 100f, path);
     }
@@ -140,7 +144,7 @@ public sealed class AssetStore
 
     /// <summary>Starts decoding the pictures of these paths side by side on the thread pool, so that the first scene
     /// finds its sprites ready (or waits only for the ones it needs first). Safe to call from any thread; the task
-    /// ends when all are decoded. <paramref name="keepPrepared"/>: what is made for the window is kept for the next
+    /// ends when all are decoded (and, kept, written). <paramref name="keepPrepared"/>: what is made for the window is kept for the next
     /// start (see <see cref="Prepared"/>; the first scene's pictures, which the first frame waits for).</summary>
     public Task PreloadSprites(IReadOnlyList<string> paths, bool keepPrepared = false)
     {
@@ -153,7 +157,15 @@ public sealed class AssetStore
                 _decoding[path] = task;
                 started.Add(task);
             }
-        return Task.WhenAll(started);
+        var decoded = Task.WhenAll(started);
+        if (!keepPrepared) return decoded;
+        // Done when what was made is kept too.
+        return decoded.ContinueWith(_ =>
+        {
+            Task[] writes;
+            lock (_writes) { writes = _writes.ToArray(); _writes.Clear(); }
+            return Task.WhenAll(writes);
+        }, TaskScheduler.Default).Unwrap();
     }
 
     /// <summary>A fresh canvas with the picture's pixels, the caller's own (not shared).</summary>
