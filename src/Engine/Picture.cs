@@ -33,6 +33,16 @@ public sealed class Picture : Texture
     /// the caller's array is the only one in memory. Safe on another thread.</summary>
     public override Color32[] ReadPixels() => _pixels is { } held ? (Color32[])held.Clone() : Make();
 
+    /// <summary><see cref="ReadPixels"/> for later, on another thread, without holding the picture: work waiting to
+    /// read it (a sharper copy for the window) does not keep a picture of a closed scene alive.</summary>
+    public Func<Color32[]> ReaderApart()
+    {
+        var held = _pixels;
+        var make = _make;
+        int n = Width * Height;
+        return () => held != null ? (Color32[])held.Clone() : make() is { } px && px.Length == n ? px : new Color32[n];
+    }
+
     /// <summary>The pixels for the device's copy, made now if they are not in memory; they stay until
     /// <see cref="DropPixels"/>. Not to be written.</summary>
     public Color32[] PixelsForDevice() => _pixels ??= Make();

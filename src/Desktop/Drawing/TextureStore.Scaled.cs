@@ -197,7 +197,7 @@ internal sealed partial class TextureStore
             if (Trace) Console.Error.WriteLine($"  scaled {t.Name}: drawn at {c.Peak:0.###} of its size, copy at {c.Scale:0.###}: a sharper one at {want:0.###} (frame {_frame})");
             c.Peak = 0;
             c.PeakFrames = 0;
-            Func<Color32[]> again = t.ReadPixels;
+            var again = ((Picture)t).ReaderApart();
             int w = t.Width, h = t.Height;
             string name = t.Name;
             var remaking = _remakes.ContinueWith(_ =>
