@@ -108,6 +108,9 @@ public static class Program
                 text.LayOutAhead(runtime);
                 StartupTrace.Mark("laid out");
                 bool updated = early.TryRun(runtime, audio, options.Automated);
+                // What decoding the pictures and sounds left behind (the decoder's buffers, the files' bytes) goes
+                // back to the system now, before the first frame adds the device's copies on top of it.
+                MemoryPolicy.BeforeFirstFrame();
                 // Unless the window already waits for what is made here.
                 if (!Volatile.Read(ref started)) FirstPicture.WarmUp();
                 StartupTrace.Mark("first picture warmed up");

@@ -14,6 +14,7 @@ internal static class MemoryPolicy
     {
         ("largeblocks", "blocks of 128 KB and more get pages of their own, which go back to the system when freed (glibc's own threshold otherwise)"),
         ("trim", "the C heap's free pages handed back to the system after each collection below"),
+        ("start", "a collection before the first frame, of what decoding the first scene left behind"),
         ("uploads", "a collection each time 4 MB of pictures' pixels have gone since the last (a scene's first frame, its uploads)"),
         ("scenes", "a collection when another scene is in, so the closed one's pictures and device copies go at once"),
         ("drop", "a picture only drawn lets go of its own pixels once the device has them (read again from its file when asked)"),
@@ -41,6 +42,13 @@ internal static class MemoryPolicy
             Call(() => MallOpt(MMmapThreshold, LargeBlock));
             Call(() => MallOpt(MTrimThreshold, TrimAbove));
         }
+    }
+
+    /// <summary>The first scene is built and its first pictures decoded, before the first frame: what decoding left
+    /// behind (the decoders' buffers, the files' bytes) goes back before the device's copies come on top of it.</summary>
+    public static void BeforeFirstFrame()
+    {
+        if (On("start")) Collect();
     }
 
     // Pixels let go of since the last collection.
