@@ -72,6 +72,19 @@ internal sealed partial class TextureStore
         };
     }
 
+    /// <summary>A small texture drawn in the first frame from a device texture of its own goes onto a page now.</summary>
+    private Texture2D MoveToPage(EngineTexture t, DeviceTexture dt)
+    {
+        dt.PageLater = false;
+        if (!SharesPage(t)) return dt.Texture;
+        var moved = OnPage(t);
+        dt.Texture.Dispose();
+        dt.Texture = moved.Texture;
+        dt.Slot = moved.Slot;
+        UploadWhole(t, dt);
+        return dt.Texture;
+    }
+
     /// <summary>The cell goes back to its page, and a page nothing is on any more goes.</summary>
     private void FreeSlot(Slot s)
     {

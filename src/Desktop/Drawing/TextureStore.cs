@@ -28,6 +28,8 @@ internal sealed partial class TextureStore : IDisposable
         public ScaledCopy? Scaled;
         // A small texture's cell on a shared page (TextureStore.Pages.cs).
         public Slot? Slot;
+        // A small texture first drawn in the first frame, on a device texture of its own until the next.
+        public bool PageLater;
     }
 
     private readonly GraphicsDevice _device;
@@ -134,9 +136,11 @@ internal sealed partial class TextureStore : IDisposable
             _all.Add(dt);
             dt.RowShows = new bool[t.Height];
             dt.RowOpaque = new bool[t.Height];
+            dt.PageLater = !shares && Uploaded != null && PagesOn;
             UploadWhole(t, dt);
             return dt.Texture;
         }
+        if (dt.PageLater && Uploaded == null) return MoveToPage(t, dt);
         // A canvas that took over a picture's device copy (it is about to be written) owns it from now on.
         if (!dt.Owner.TryGetTarget(out var owner) || !ReferenceEquals(owner, t)) dt.Owner.SetTarget(t);
         if (dt.Scaled is { } copy) return GetScaled(t, dt, copy);
