@@ -61,7 +61,7 @@ public sealed class Options
                     o.Monkey = monkeySeed;
                     break;
                 case "--scene":
-                    if (!TryWhole(Value(), 0, 3, out int scene)) return Fail(out error, "--scene needs a build index from 0 to 3");
+                    if (!TryWhole(Value(), 0, 4, out int scene)) return Fail(out error, "--scene needs a build index from 0 to 4");
                     o.Scene = scene;
                     break;
                 case "--model":

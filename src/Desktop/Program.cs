@@ -65,7 +65,6 @@ public static class Program
         {
             // What needs no window (the settings, the font, the first scene and its text layout) is made on other
             // threads while this one opens the window and its GL context.
-            var early = new EarlyUpdate(EarlyUpdate.Allowed(options, script));
             var prepared = Task.Run(() =>
             {
                 // The log's first line (here, since writing the first line readies the console, which the window
@@ -107,20 +106,16 @@ public static class Program
                 StartupTrace.Mark("booted");
                 text.LayOutAhead(runtime);
                 StartupTrace.Mark("laid out");
-                bool updated = early.TryRun(runtime, audio, options.Automated);
                 // What decoding the pictures and sounds left behind (the decoder's buffers, the files' bytes) goes
                 // back to the system now, before the first frame adds the device's copies on top of it.
                 MemoryPolicy.BeforeFirstFrame();
-                // Unless the window already waits for what is made here.
-                if (!Volatile.Read(ref started)) FirstPicture.WarmUp();
-                StartupTrace.Mark("first picture warmed up");
-                return new Prepared(runtime, audio, text, updated);
+                StartupTrace.Mark("collected");
+                return new Prepared(runtime, audio, text);
             });
             StartupTrace.Mark("threads started");
             window = new DesktopGame(options, () =>
             {
                 started = true;
-                early.WindowReady();
                 var p = prepared.GetAwaiter().GetResult();
                 StartupTrace.Mark("joined");
                 return p;

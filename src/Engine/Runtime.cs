@@ -162,6 +162,9 @@ public sealed class Runtime
     public AudioSystem Audio { get; }
     public SettingsStore Settings { get; }
     public AssetStore Assets { get; }
+    /// <summary>Window pixels for one pixel of the virtual screen, as the window last showed it (1 without a window):
+    /// what is drawn at a size can tell whether it can still be seen or read.</summary>
+    public float WindowScale { get; set; } = 1f;
     public AppServices App { get; }
     public MainThreadQueue MainThread { get; }
     public bool CatchComponentErrors { get; }
@@ -169,12 +172,42 @@ public sealed class Runtime
     public bool Paused { get; set; }
 
     /// <summary>Seconds of real time since the runtime started (monotonic; for the settings flush timer).</summary>
-    public double RealSeconds => _real.Elapsed.TotalSeconds;
+    public double RealSeconds => RealClock?.Invoke() ?? _real.Elapsed.TotalSeconds;
+
+    /// <summary>Stands in for the real clock where a test steps real time itself (<see cref="Testing.TestHost.RealTimeByFrames"/>).</summary>
+    internal Func<double>? RealClock { get; set; }
 
     public int RoutineCount => Routines.Count;
     public int TweenCount => Tweens.Count;
     public int DelayedCallCount => Delayed.Count;
     public int UpdatingComponentCount => Lifecycle.LiveUpdateCount;
+
+    // The frame in which a component last said that it moves by itself (Frame.KeepMoving).
+    private int _keptMovingFrame = -1;
+
+    /// <summary>Something moves this frame that the runtime cannot see for itself (a video, a countdown drawn by a
+    /// component's own frame step): the next frame is wanted at the full rate.</summary>
+    public void KeepMoving() => _keptMovingFrame = Clock.FrameCount;
+
+    /// <summary>Whether the game wants the next frame at the full rate: input is under way, or something moves or
+    /// waits a frame at a time (a tween, a routine waiting a frame, a condition or the end of the frame, a playing
+    /// particle emitter or live particles, a scene change asked for, a screen read, or a component that said so with
+    /// <see cref="KeepMoving"/>). When false, nothing changes before <see cref="NextChangeAt"/> unless input comes
+    /// (a component's own frame step may still change what is drawn; the window looks at the picture for that).</summary>
+    public bool Moving
+    {
+        get
+        {
+            if (_keptMovingFrame == Clock.FrameCount || Input.Busy || Tweens.Count > 0 || Scenes.HasPending || ScreenReadExpected) return true;
+            if (Routines.NextResume(Clock.FrameCount) == float.NegativeInfinity) return true;
+            foreach (var e in Render.ParticleList)
+                if (e.IsPlaying || e.Particles.Count > 0) return true;
+            return false;
+        }
+    }
+
+    /// <summary>The game time at which a routine's or a delayed call's wait ends next (+∞ when none waits).</summary>
+    public float NextChangeAt => Math.Min(Routines.NextResume(Clock.FrameCount), Delayed.NextDue());
 
     /// <summary>Resets the game's statics, lets it register itself and loads its first scene.</summary>
     public void Boot(IGame game, int? firstScene = null)

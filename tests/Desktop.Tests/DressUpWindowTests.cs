@@ -59,6 +59,7 @@ public class DressUpWindowTests
     {
         const int model = 2;
         using var run = new GameRun();
+        run.SmallWindow();
         // Stand-ins for the desktop's clipboard and opener, which write down what they were asked.
         var bin = Directory.CreateDirectory(run.PathOf("bin")).FullName;
         var toolLog = run.PathOf("tools.log");
@@ -122,9 +123,10 @@ public class DressUpWindowTests
         var after = new Png(run.PathOf("22-saved.png"));
         Png.Near(dressed.AtVirtual((int)L.HomeAt.X, (int)L.HomeAt.Y), after.AtVirtual((int)L.HomeAt.X, (int)L.HomeAt.Y), "the home button after saving", 12);
 
-        // The share kept its picture in the album, put it on the clipboard and opened the album's folder.
+        // The share kept its picture in the album and put it on the clipboard; no file manager opened past the
+        // grown-up check.
         var tools = File.ReadAllLines(toolLog);
-        Assert.Equal(new[] { "[xclip]", "-selection", "clipboard", "-t", "image/png", "-i", Path.Combine(album, "My img 3.png"), "[xdg-open]", album }, tools);
+        Assert.Equal(new[] { "[xclip]", "-selection", "clipboard", "-t", "image/png", "-i", Path.Combine(album, "My img 3.png") }, tools);
 
         // The lock opened its panel over the room; the video button closed it again with its toast; home is home.
         var unlock = new Png(run.PathOf("23-unlock.png"));
@@ -146,7 +148,7 @@ public class DressUpOptionsTests
         Assert.Null(err);
         Assert.Equal((2, 3), (o.Scene, o.Model));
         Assert.Null(Options.Parse(Array.Empty<string>(), out _)!.Scene);
-        foreach (var bad in new[] { new[] { "--scene", "4" }, new[] { "--scene", "-1" }, new[] { "--model", "9" }, new[] { "--model" }, new[] { "--scene", "two" } })
+        foreach (var bad in new[] { new[] { "--scene", "5" }, new[] { "--scene", "-1" }, new[] { "--model", "9" }, new[] { "--model" }, new[] { "--scene", "two" } })
         {
             Assert.Null(Options.Parse(bad, out var why));
             Assert.StartsWith(bad[0], why);

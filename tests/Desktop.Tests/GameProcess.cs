@@ -168,7 +168,16 @@ public static class Display
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
-    private static void Terminate(Process p)
+    /// <summary>An X server of the caller's alone, outside the leases (games side by side each with a pointer of its
+    /// own, or a server to end under a game); null without Xvfb. The caller ends it with <see cref="Terminate"/>.</summary>
+    public static (Process Server, string Name)? StartOwn()
+    {
+        if (FindOnPath("Xvfb") is not { } xvfb) return null;
+        var server = Server.Start(xvfb);
+        return (server.Process, server.Name);
+    }
+
+    public static void Terminate(Process p)
     {
         try
         {
@@ -253,26 +262,43 @@ public sealed class GameRun : IDisposable
 
     /// <summary>Starts the program without waiting for it; its standard error (and output) is collected in
     /// <paramref name="log"/> line by line.</summary>
-    public Process Start(IEnumerable<string> args, System.Collections.Concurrent.ConcurrentQueue<string> log)
+    public Process Start(IEnumerable<string> args, System.Collections.Concurrent.ConcurrentQueue<string> log,
+        IReadOnlyDictionary<string, string>? environment = null, string? display = null)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         psi.ArgumentList.Add(ProgramDll);
         foreach (var a in new[] { "--data-dir", DataDir, "--pictures-dir", PicturesDir }) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("WAYLAND_DISPLAY");
-        psi.Environment["DISPLAY"] = DisplayName;
+        psi.Environment["DISPLAY"] = display ?? DisplayName;
         if (!psi.Environment.ContainsKey("ALSOFT_DRIVERS")) psi.Environment["ALSOFT_DRIVERS"] = "null";
         if (!psi.Environment.ContainsKey("LIBGL_ALWAYS_SOFTWARE")) psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         psi.Environment["QUILLMERE_DATA_DIR"] = DataDir;
         psi.Environment["QUILLMERE_PICTURES_DIR"] = PicturesDir;
         psi.Environment["HOME"] = Folder;
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(Folder, "xdg");
+        if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
         var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) log.Enqueue(e.Data); };
         p.OutputDataReceived += (_, e) => { if (e.Data != null) log.Enqueue(e.Data); };
         p.BeginErrorReadLine();
         p.BeginOutputReadLine();
         return p;
+    }
+
+    /// <summary>A script's first line for tests that compare the frames of two runs: input in frame 0 has the window run
+    /// that frame's update itself, rather than whichever of the window and the thread that built the scene gets to it
+    /// first (which can put one run's moving things a frame ahead of the other's).</summary>
+    public const string SameFramesEveryRun = "move 0 0\n";
+
+    /// <summary>Starts the game in a 640 × 360 window (remembered in its settings): the software rasteriser draws it in a
+    /// quarter of the time. For tests that look only at captures of the virtual screen, which are drawn at full size
+    /// whatever the window.</summary>
+    public void SmallWindow()
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, "settings.json"),
+            """{ "window.width": { "t": "i", "v": 640 }, "window.height": { "t": "i", "v": 360 } }""");
     }
 
     public string WriteScript(string text)

@@ -8,6 +8,7 @@ namespace Quillmere.Desktop.Tests;
 /// <summary>Damaged files, folders and sizes at the edges of the game: each gives one clear line in the log and the
 /// game goes on from defaults, or it stops with a one-line message and a non-zero exit where it cannot go on; never a
 /// native crash, never a stack trace as the message, never the only copy of a file damaged.</summary>
+[Collection(InProcessGame.Name)]
 public class ShellEdgeTests
 {
     public static TheoryData<string> Cases => new()
@@ -81,14 +82,14 @@ public class ShellEdgeTests
                 Directory.CreateDirectory(Path.Combine(run.DataDir, "settings.json", "x"));
                 host.Runtime.Scenes.Register(0, "Empty", _ => { });
                 host.Runtime.Scenes.LoadNow(0);
+                // Real time, on which the store's timer runs, passes with the frames here.
+                host.RealTimeByFrames();
                 host.Settings.SetInt("AppRated", 1);
-                var until = DateTime.UtcNow.AddSeconds(3);
-                while (DateTime.UtcNow < until) { host.Step(); Thread.Sleep(10); }
+                host.StepSeconds(3);
                 // Tried once after a second; the next try waits for a change or a few seconds.
                 Assert.Equal(1, host.Settings.SaveAttempts);
                 host.Settings.SetInt("AppRated", 2);
-                until = DateTime.UtcNow.AddSeconds(1.6);
-                while (DateTime.UtcNow < until) { host.Step(); Thread.Sleep(10); }
+                host.StepSeconds(1.6f);
                 Assert.Equal(2, host.Settings.SaveAttempts);
                 Assert.Single(Log.Lines, l => l.Contains("could not be saved"));
                 Assert.Empty(Directory.GetFiles(run.DataDir, ".*.tmp"));

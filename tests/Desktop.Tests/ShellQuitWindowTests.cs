@@ -22,14 +22,18 @@ public class ShellQuitWindowTests
     {
         if (Display.Unavailable != null || !XInput.Available) return; // the window is found with xdotool
         using var run = new GameRun();
-        string script = "wait 10\nresize 1000 600\n" + (way == "back key" ? "wait 90\nkey back down\nwait 3\nkey back up\n" : "");
+        // The capture after the resize tells the test that the game has the new size (a file, not a guess at a time).
+        string script = "wait 10\nresize 1000 600\nwait 1\ncapture resized.png\n" + (way == "back key" ? "wait 89\nkey back down\nwait 3\nkey back up\n" : "");
         var log = new ConcurrentQueue<string>();
         using var game = run.Start(new[] { "--script", run.WriteScript(script), "--fixed-step" }, log);
         try
         {
             var window = XInput.FindWindow(game, log);
             ShellWindowInputTests.WaitFor(log, "Sound");
-            Thread.Sleep(1000);
+            var resized = run.PathOf("resized.png");
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (!File.Exists(resized) && DateTime.UtcNow < deadline && !game.HasExited) Thread.Sleep(20);
+            Assert.True(File.Exists(resized), "the game never got to the frame after its resize: " + string.Join("\n", log));
             switch (way)
             {
                 case "SIGTERM": kill(game.Id, SigTerm); break;
@@ -50,6 +54,37 @@ public class ShellQuitWindowTests
         finally
         {
             if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
+
+    [Fact]
+    public void The_X_server_going_away_saves_the_settings_and_exits_zero()
+    {
+        if (Display.Unavailable != null) return;
+        // An X server of this test's own, to be ended under the game.
+        var server = Display.StartOwn();
+        if (server == null) return;
+        using var run = new GameRun();
+        var log = new ConcurrentQueue<string>();
+        var script = run.WriteScript("wait 10\nresize 1000 600\nwait 5\ncapture resized.png\n");
+        using var game = run.Start(new[] { "--script", script, "--fixed-step" }, log, display: server.Value.Name);
+        try
+        {
+            // Once the window has its new size, the server goes.
+            for (var until = DateTime.UtcNow.AddSeconds(60); !File.Exists(run.PathOf("resized.png")); Thread.Sleep(20))
+                Assert.True(DateTime.UtcNow < until && !game.HasExited, "no capture after the resize: " + string.Join("\n", log));
+            Display.Terminate(server.Value.Server);
+            Assert.True(game.WaitForExit(30_000), "the game did not end: " + string.Join("\n", log));
+            game.WaitForExit();
+            Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {string.Join("\n", log)}");
+            Assert.Contains(log, l => l.Contains("connection to the X server is lost", StringComparison.Ordinal));
+            var store = JsonNode.Parse(File.ReadAllText(Path.Combine(run.DataDir, "settings.json")))!;
+            Assert.Equal(1000, (int)store["window.width"]!["v"]!);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            Display.Terminate(server.Value.Server);
         }
     }
 }

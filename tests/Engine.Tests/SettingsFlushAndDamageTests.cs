@@ -10,18 +10,18 @@ public class SettingsFlushAndDamageTests
     {
         using var host = TestHost.Empty();
         var file = Path.Combine(host.DataFolder, "settings.json");
-        // The flush timer runs on real time: change the value every frame for 1.6 real seconds.
-        var start = DateTime.UtcNow;
+        // The flush timer runs on real time, here passing with the frames: change the value every frame for 1.6 s.
+        host.RealTimeByFrames();
+        double start = host.Runtime.RealSeconds;
         double? writtenAt = null;
-        for (int frame = 0; DateTime.UtcNow - start < TimeSpan.FromSeconds(1.6); frame++)
+        for (int frame = 0; host.Runtime.RealSeconds - start < 1.6; frame++)
         {
             Settings.SetFloat("volume", frame / 1000f);
             host.Step();
-            if (writtenAt == null && File.Exists(file)) writtenAt = (DateTime.UtcNow - start).TotalSeconds;
-            Thread.Sleep(15);
+            if (writtenAt == null && File.Exists(file)) writtenAt = host.Runtime.RealSeconds - start;
         }
         Assert.NotNull(writtenAt);
-        Assert.InRange(writtenAt!.Value, 0.9, 1.45);
+        Assert.InRange(writtenAt!.Value, 1.0, 1.0 + 2 * Frame.FixedStep);
     }
 
     [Fact]

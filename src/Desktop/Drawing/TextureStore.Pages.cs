@@ -45,8 +45,7 @@ internal sealed partial class TextureStore
     /// <summary>Whether a texture not yet on the device goes on a shared page.</summary>
     private bool SharesPage(EngineTexture t)
     {
-        // The first frame's pictures are noted whole for the picture drawn before GL's, which knows no pages.
-        if (!PagesOn || Uploaded != null || t.Width > CellSides[^1] - 2 || t.Height > CellSides[^1] - 2) return false;
+        if (!PagesOn || t.Width > CellSides[^1] - 2 || t.Height > CellSides[^1] - 2) return false;
         // A picture drawn smaller than it is gets a copy at the size shown instead (TextureStore.Scaled.cs).
         return !(t is Picture { FromFile: true } && ScaleOn && !FullSizeFrame && t.Filter != FilterMode.Point && WindowScale < PictureScaling.FullFrom);
     }
@@ -70,19 +69,6 @@ internal sealed partial class TextureStore
             Owner = new WeakReference<EngineTexture>(t),
             Slot = new Slot { Page = page, Index = i, X = i % page.PerRow * cell + 1, Y = i / page.PerRow * cell + 1 },
         };
-    }
-
-    /// <summary>A small texture drawn in the first frame from a device texture of its own goes onto a page now.</summary>
-    private Texture2D MoveToPage(EngineTexture t, DeviceTexture dt)
-    {
-        dt.PageLater = false;
-        if (!SharesPage(t)) return dt.Texture;
-        var moved = OnPage(t);
-        dt.Texture.Dispose();
-        dt.Texture = moved.Texture;
-        dt.Slot = moved.Slot;
-        UploadWhole(t, dt);
-        return dt.Texture;
     }
 
     /// <summary>The cell goes back to its page, and a page nothing is on any more goes.</summary>

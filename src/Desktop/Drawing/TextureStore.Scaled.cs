@@ -147,9 +147,20 @@ internal sealed partial class TextureStore
     {
         var tex = new Texture2D(_device, p.Width, p.Height, false, SurfaceFormat.Color) { Tag = shown };
         tex.SetData(p.Pixels);
-        if (Uploaded != null) Uploaded[tex] = new CpuFrame.Picture(p.Pixels, p.Width, p.Height);
         if (FrameStats.On) FrameStats.TextureBytes += (long)p.Width * p.Height * 4;
         return tex;
+    }
+
+    /// <summary>Whether a sharper copy of some picture is still being made (a script's <c>settle</c> waits for this to
+    /// end). One that is made is taken over the next time its picture is drawn.</summary>
+    internal bool MakingSharperCopies
+    {
+        get
+        {
+            foreach (var dt in _all)
+                if (dt.Scaled?.Remaking is { IsCompleted: false }) return true;
+            return false;
+        }
     }
 
     /// <summary>A frame's use of a scaled copy: a full-size one for a capture; a sharper one made (or taken over once

@@ -28,8 +28,6 @@ internal sealed partial class TextureStore : IDisposable
         public ScaledCopy? Scaled;
         // A small texture's cell on a shared page (TextureStore.Pages.cs).
         public Slot? Slot;
-        // A small texture first drawn in the first frame, on a device texture of its own until the next.
-        public bool PageLater;
     }
 
     private readonly GraphicsDevice _device;
@@ -55,16 +53,6 @@ internal sealed partial class TextureStore : IDisposable
             return b;
         }
     }
-
-    /// <summary>While set, each picture uploaded is noted with its pixels as they went up, and nothing is collected
-    /// on the way (the first frame, drawn on the CPU from those pixels before GL draws it: see
-    /// <see cref="FirstPicture"/>).</summary>
-    internal Dictionary<Texture2D, CpuFrame.Picture>? Uploaded
-    {
-        get => _uploaded;
-        set { _uploaded = value; MemoryPolicy.Holding = value != null; }
-    }
-    private Dictionary<Texture2D, CpuFrame.Picture>? _uploaded;
 
     private static void Released(long bytes) => MemoryPolicy.LetGo(bytes);
 
@@ -136,11 +124,9 @@ internal sealed partial class TextureStore : IDisposable
             _all.Add(dt);
             dt.RowShows = new bool[t.Height];
             dt.RowOpaque = new bool[t.Height];
-            dt.PageLater = !shares && Uploaded != null && PagesOn;
             UploadWhole(t, dt);
             return dt.Texture;
         }
-        if (dt.PageLater && Uploaded == null) return MoveToPage(t, dt);
         // A canvas that took over a picture's device copy (it is about to be written) owns it from now on.
         if (!dt.Owner.TryGetTarget(out var owner) || !ReferenceEquals(owner, t)) dt.Owner.SetTarget(t);
         if (dt.Scaled is { } copy) return GetScaled(t, dt, copy);
@@ -198,17 +184,6 @@ internal sealed partial class TextureStore : IDisposable
         }
         int w = t.Width;
         int band = Math.Max(1, BandPixels / w);
-        if (Uploaded != null && rowMin == 0 && rowMax == t.Height - 1)
-        {
-            // Noted for the CPU: premultiplied whole, and sent up in one piece.
-            var whole = new Color32[w * t.Height];
-            Premultiply(all.AsSpan(0, whole.Length), whole);
-            NoteRows(dt, whole, w, 0, t.Height);
-            dt.Texture.SetData(whole);
-            Uploaded[dt.Texture] = new CpuFrame.Picture(whole, w, t.Height);
-            if (FrameStats.On) FrameStats.TextureBytes += (long)whole.Length * 4;
-            return;
-        }
         for (int first = rowMin; first <= rowMax; first += band)
         {
             int rows = Math.Min(band, rowMax - first + 1), n = w * rows;

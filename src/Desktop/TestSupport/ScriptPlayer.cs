@@ -24,11 +24,16 @@ internal sealed class ScriptPlayer(Script script)
     }
 
     /// <summary>Runs the commands due in this frame.</summary>
-    public void Run(int frame, Runtime runtime, WindowPlacement window)
+    public void Run(int frame, Runtime runtime, WindowPlacement window, TextureStore textures)
     {
         ScreenCaptures.Clear();
         WindowCaptures.Clear();
-        script.Due(frame, _due, Logged);
+        script.Due(frame, _due, c => c switch
+        {
+            Script.Until u => Logged(u.Text),
+            Script.Settle => !textures.MakingSharperCopies,
+            _ => true,
+        });
         foreach (var c in _due)
         {
             switch (c)

@@ -58,17 +58,13 @@ internal static class MemoryPolicy
     /// <summary>Whether a picture only drawn may let go of its own pixels once the device has them.</summary>
     public static bool DropDrawnPictures { get; } = On("drop");
 
-    /// <summary>While set, what is let go of is only counted (the first frame's pictures, noted for the picture
-    /// drawn before GL's).</summary>
-    public static bool Holding { get; set; }
-
     /// <summary>Pixels of this many bytes have become garbage (a picture's own after its upload, a reduced copy once
     /// the device has it). A scene's first frame decodes and uploads all its pictures at once, and without a
     /// collection on the way they pile up into a peak of their own.</summary>
     public static void LetGo(long bytes)
     {
         _sinceCollect += bytes;
-        if (_sinceCollect < CollectAfter || Holding || !On("uploads")) return;
+        if (_sinceCollect < CollectAfter || !On("uploads")) return;
         _sinceCollect = 0;
         Collect();
     }

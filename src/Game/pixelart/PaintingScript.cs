@@ -108,6 +108,7 @@ public sealed class PaintingScript : Component
         if (Settings.GetInt(InitialControlDemoKey, 0) == 0)
         {
             if (SettingPanel != null) Tween.Scale(SettingPanel, Vector3.One, 2f).SetEase(Ease.OutExpo);
+            OpenPanels.Opened(SettingPanel, hideSettingPanel);
             Settings.SetInt(InitialControlDemoKey, 1);
         }
         assignControl();
@@ -124,7 +125,8 @@ public sealed class PaintingScript : Component
 
     protected override void OnUpdate()
     {
-        if (Input.BackDown) saveMyProgress();
+        // The back key closes an open panel first; with none, it saves the painting and leaves the board.
+        if (Input.BackDown && !OpenPanels.BackClosesPanel()) saveMyProgress();
         if (LongPress_BrushButton) WatchLongPress();
         if (Input.PointerDown)
         {
@@ -267,19 +269,64 @@ public sealed class PaintingScript : Component
         return true;
     }
 
-    /// <summary>Paints one picked pixel when its cell carries the selected number and is not done yet.</summary>
+    /// <summary>Paints one picked pixel when its cell carries the selected number and is not done yet (with the fill
+    /// brush on, the whole patch of such cells joined to it).</summary>
     public void Brush(int px, int py)
     {
         if (fillTexture == null) return;
-        int k = px + py * fillTexture.Width;
-        var labels = textwritten.TextsObj;
-        if ((uint)k >= (uint)labels.Count) return;
-        var label = labels[k];
-        if (!label.IsActive || label.Text != textwritten.NumberText(textwritten.FinalTxtIndex)) return;
+        if (FillEnable) { FillPatch(px, py); return; }
+        if (!Paintable(px, py)) return;
         Drawing.PaintOutBoundryPatterns(fillTexture, px, py);
         fillTexture.Apply();
         _lastPaint = Now;
         if (double.IsNaN(_unsavedSince)) _unsavedSince = _lastPaint;
+    }
+
+    /// <summary>The cell carries the selected number and is still to paint.</summary>
+    private bool Paintable(int px, int py)
+    {
+        int w = fillTexture!.Width;
+        if (px < 0 || py < 0 || px >= w || py >= fillTexture.Height) return false;
+        var labels = textwritten.TextsObj;
+        int k = px + py * w;
+        if ((uint)k >= (uint)labels.Count) return false;
+        var label = labels[k];
+        return label.IsActive && label.Text == textwritten.NumberText(textwritten.FinalTxtIndex);
+    }
+
+    /// <summary>The fill brush: every cell still to paint of the selected number that joins the tapped one side by
+    /// side, each painted as a tap paints it (so the tallies and the completion are the same), one upload.</summary>
+    public int FillPatch(int px, int py)
+    {
+        if (fillTexture == null || !Paintable(px, py)) return 0;
+        int w = fillTexture.Width, painted = 0;
+        var queue = new Queue<int>();
+        var seen = new HashSet<int> { py * w + px };
+        queue.Enqueue(py * w + px);
+        while (queue.Count > 0)
+        {
+            int i = queue.Dequeue(), x = i % w, y = i / w;
+            Drawing.PaintOutBoundryPatterns(fillTexture, x, y);
+            painted++;
+            foreach (var (nx, ny) in new[] { (x - 1, y), (x + 1, y), (x, y - 1), (x, y + 1) })
+                if (Paintable(nx, ny) && seen.Add(ny * w + nx)) queue.Enqueue(ny * w + nx);
+        }
+        fillTexture.Apply();
+        _lastPaint = Now;
+        if (double.IsNaN(_unsavedSince)) _unsavedSince = _lastPaint;
+        return painted;
+    }
+
+    /// <summary>The fill brush is on: a tap paints the whole patch.</summary>
+    public bool FillEnable;
+    public Sprite?[] fills = new Sprite?[2];
+
+    /// <summary>The fill brush's button.</summary>
+    public void ToggleFill(Image icon)
+    {
+        FillEnable = !FillEnable;
+        SoundsManager.instance?.PlaySFX1(Assets.Clip("Sounds/button"));
+        if (icon != null) icon.Sprite = fills[FillEnable ? 1 : 0];
     }
 
     public void ToggleBrsuh(Image icon)
@@ -319,9 +366,18 @@ public sealed class PaintingScript : Component
             SaveTextureToFile(fillTexture, Path.GetDirectoryName(saveBesideAs)!, Path.GetFileNameWithoutExtension(saveBesideAs), "png");
             return;
         }
+        if (ProgressFile != null)
+        {
+            // The file the board was opened with (a picture of the album keeps its painting under its own name).
+            SaveTextureToFile(fillTexture, Path.GetDirectoryName(ProgressFile)!, Path.GetFileNameWithoutExtension(ProgressFile), "png");
+            return;
+        }
         string name = (TextureListNew.selectedimage + "grey").Replace(" ", "");
         SaveTextureToFile(fillTexture, Path.Combine(Files.DataFolder, TextureListNew.selectedCategory), name, "png");
     }
+
+    /// <summary>The progress file of the picture on the board, as the board was opened (null: the selection's).</summary>
+    public string? ProgressFile;
 
     public static void SaveTextureToFile(Texture texture, string folder, string name, string type)
     {
@@ -368,14 +424,29 @@ public sealed class PaintingScript : Component
         if (Toast.current is { IsAlive: true } toast) toast.Show(message, 2.5f);
     }
 
+    /// <summary>The menu's camera: the progress is kept, and the painted picture goes to the album.</summary>
     public void SaveImageToGallery()
     {
         CloseMenu();
         saveImageOnly = true;
         StartRoutine(saveTempImage());
+        if (fillTexture == null) return;
+        SoundsManager.instance?.PlaySFX1(Assets.Clip("Sounds/camera"));
+        sharing.ScreenPictures.SaveToAlbum(BoardPicture.Of(fillTexture));
+        ads.Ads_Script.current?.ShowFullScreenAd();
     }
 
-    public void shareImage() => CloseMenu();
+    /// <summary>The menu's share: the painted picture goes to the share sheet with the game's text.</summary>
+    public void shareImage()
+    {
+        CloseMenu();
+        if (fillTexture == null) return;
+        SoundsManager.instance?.PlaySFX1(Assets.Clip("Sounds/camera"));
+        var share = SceneObject.FindComponent<sharing.ShareScript>(includeInactive: true);
+        if (share != null) share.ShareScreenshotWithText(BoardPicture.Of(fillTexture));
+        else Log.Error("No ShareScript in the loaded scenes: nothing is shared");
+        ads.Ads_Script.current?.ShowFullScreenAd();
+    }
 
     // ---- menu, settings, day and night ----
 
@@ -416,10 +487,12 @@ public sealed class PaintingScript : Component
     {
         CloseMenu();
         if (SettingPanel != null) Tween.Scale(SettingPanel, Vector3.One, 2f).SetEase(Ease.OutExpo);
+        OpenPanels.Opened(SettingPanel, hideSettingPanel);
     }
 
     public void hideSettingPanel()
     {
+        OpenPanels.Closed(SettingPanel);
         if (SettingPanel != null) Tween.Scale(SettingPanel, Vector3.Zero, 2f).SetEase(Ease.OutExpo);
     }
 

@@ -24,10 +24,33 @@ public sealed partial class TextureListNew : Component
     /// <summary>The progress file of the current selection in the data folder.</summary>
     public static string ProgressPath => Path.Combine(Files.DataFolder, selectedCategory, selectedimage + "grey.png");
 
-    protected override void OnCreate() => loadImageProgress();
+    /// <summary>A picture of the album to paint, handed over by the album just before it opens the board; the board
+    /// takes it at its creation (so a board opened later from the room paints the room's item again).</summary>
+    public static album.OwnPicture? OwnPictureToOpen;
+
+    /// <summary>The album's picture this board paints, or null for a wardrobe item's picture.</summary>
+    public album.OwnPicture? Own { get; private set; }
+
+    /// <summary>This board's progress file.</summary>
+    public string ProgressFile => Own?.ProgressFile ?? ProgressPath;
+
+    protected override void OnCreate()
+    {
+        Own = OwnPictureToOpen;
+        OwnPictureToOpen = null;
+        loadImageProgress();
+    }
 
     public void loadImageProgress()
     {
+        if (Own != null)
+        {
+            var own = Own.Picture;
+            own.Filter = FilterMode.Point;
+            if (ColorImage != null) ColorImage.Sprite = Sprite.Create(own, 1f, "album " + Own.Name);
+            StartRoutine(loadImage(Files.FetchQuietly("file://" + ProgressFile)));
+            return;
+        }
         if (string.IsNullOrEmpty(selectedCategory))
         {
             // Opened without the room's lock (no item chosen): there is no picture to ask for.
@@ -47,7 +70,7 @@ public sealed partial class TextureListNew : Component
         }
         texture.Filter = FilterMode.Point;
         if (ColorImage != null) ColorImage.Sprite = Sprite.Create(texture, 1f, PicturePath);
-        var fetch = Files.Fetch("file://" + ProgressPath);
+        var fetch = Files.FetchQuietly("file://" + ProgressPath);
         StartRoutine(loadImage(fetch));
     }
 
@@ -66,12 +89,7 @@ public sealed partial class TextureListNew : Component
         {
             // The file is there but cannot be read (no permission, a read error, not a file): it may hold all the
             // player's painting, so it is left exactly as it is and this opening's painting is kept beside it.
-            opened = Opening.Unreadable;
-            string beside = KeepBeside(ProgressPath);
-            Log.Error($"Pixel-art progress {ProgressPath} cannot be read ({fetch.Error}); it is left as it is, the board starts "
-                      + $"blank and saves to {beside}");
-            PaintingScript.ShowToast(UnreadableMessage);
-            createnewTexture();
+            OpenBeside(picture, $"cannot be read ({fetch.Error})");
             yield break;
         }
         if (fetch.Bytes.Length == 0)
@@ -87,20 +105,15 @@ public sealed partial class TextureListNew : Component
             // cannot be read) cannot be matched to them. It is kept beside, under another name, and the player
             // starts blank.
             string why = stored == null ? "is not a picture" : $"is {stored.Width} x {stored.Height}, the picture {picture.Width} x {picture.Height}";
-            if (TrySetAside(ProgressPath, out string result))
+            if (TrySetAside(ProgressFile, out string result))
             {
-                Log.Info($"Pixel-art progress {ProgressPath} {why}; set aside as {result}, starting blank");
+                Log.Info($"Pixel-art progress {ProgressFile} {why}; set aside as {result}, starting blank");
                 opened = Opening.SetAside;
                 createnewTexture();
                 yield break;
             }
             // It cannot be moved out of the way: left as it is, and never written over.
-            opened = Opening.Unreadable;
-            string beside = KeepBeside(ProgressPath);
-            Log.Error($"Pixel-art progress {ProgressPath} {why} and could not be set aside ({result}); it is left as it is, the "
-                      + $"board starts blank and saves to {beside}");
-            PaintingScript.ShowToast(UnreadableMessage);
-            createnewTexture();
+            OpenBeside(picture, $"{why} and could not be set aside ({result})");
             yield break;
         }
         opened = Opening.Restored;
@@ -142,16 +155,65 @@ public sealed partial class TextureListNew : Component
         }
     }
 
-    /// <summary>A free name beside the stored file for this opening's painting ("6grey-kept-apart-20261224-101500.png"),
-    /// given to the board's saving: the stored file is never written over.</summary>
-    private string KeepBeside(string path)
+    /// <summary>The board over a stored file that is left as it is: it says so, and paints beside it, going on from
+    /// what an earlier opening painted there.</summary>
+    private void OpenBeside(Texture picture, string why)
+    {
+        opened = Opening.Unreadable;
+        string beside = KeepBeside(ProgressFile, fresh: false);
+        var earlier = RegularFile.AnythingAt(beside) ? ReadBeside(beside, picture) : null;
+        // One that is there but cannot be used is not written over either.
+        if (earlier == null && RegularFile.AnythingAt(beside)) beside = KeepBeside(ProgressFile, fresh: true);
+        Log.Error($"Pixel-art progress {ProgressFile} {why}; it is left as it is, the board "
+                  + (earlier != null ? "goes on from" : "starts blank and saves to") + $" {beside}");
+        PaintingScript.ShowToast(UnreadableMessage);
+        if (earlier == null) { createnewTexture(); return; }
+        SetProgress(earlier);
+        startPainting();
+    }
+
+    /// <summary>Where this opening's painting goes beside a stored file that is never written over: the newest
+    /// "6grey-kept-apart-….png" that an earlier opening made (to go on with it), else a new one named by time; given
+    /// to the board's saving.</summary>
+    private static string KeepBeside(string path, bool fresh)
     {
         string dir = Path.GetDirectoryName(path)!, stem = Path.GetFileNameWithoutExtension(path);
-        string stamp = App.LocalNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        string target = Path.Combine(dir, stem + "-kept-apart-" + stamp + ".png");
-        for (int n = 1; RegularFile.AnythingAt(target); n++) target = Path.Combine(dir, stem + "-kept-apart-" + stamp + "-" + n + ".png");
+        string? target = null;
+        try
+        {
+            target = !fresh && Directory.Exists(dir)
+                ? Directory.GetFiles(dir, stem + "-kept-apart-*.png").OrderBy(File.GetLastWriteTimeUtc).LastOrDefault()
+                : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        if (target == null)
+        {
+            string stamp = App.LocalNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            target = Path.Combine(dir, stem + "-kept-apart-" + stamp + ".png");
+            for (int n = 1; RegularFile.AnythingAt(target); n++) target = Path.Combine(dir, stem + "-kept-apart-" + stamp + "-" + n + ".png");
+        }
         if (SceneObject.FindComponent<PaintingScript>(includeInactive: true) is { } painting) painting.saveBesideAs = target;
         return target;
+    }
+
+    /// <summary>The painting kept beside, as a progress image, when it reads whole and fits the picture.</summary>
+    private static Texture? ReadBeside(string path, Texture picture)
+    {
+        try
+        {
+            var stored = Images.Decode(RegularFile.ReadAllBytes(path), path);
+            if (stored == null || stored.Width != picture.Width || stored.Height != picture.Height) return null;
+            var progress = new PixelCanvas(stored.Width, stored.Height) { Filter = FilterMode.Point, Name = "progress" };
+            Array.Copy(stored.Pixels, progress.Pixels, progress.Pixels.Length);
+            progress.Touch(0, progress.Height - 1);
+            progress.Apply();
+            return progress;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Pixel-art progress kept beside, {path}, cannot be read either ({e.Message})");
+            return null;
+        }
     }
 
     public void createnewTexture()
@@ -183,7 +245,9 @@ public sealed partial class TextureListNew : Component
             SceneObject.FindComponent<GridManager>(includeInactive: true)?.FitToPicture(grey.Width, grey.Height, corner);
             SceneObject.FindComponent<testPan>(includeInactive: true)?.FramePicture(grey.Width, grey.Height, new Vector2(p.X, p.Y));
         }
-        SceneObject.FindComponent<PaintingScript>(includeInactive: true)?.startPaint();
+        var painting = SceneObject.FindComponent<PaintingScript>(includeInactive: true);
+        if (painting != null) painting.ProgressFile = ProgressFile;
+        painting?.startPaint();
         SceneObject.FindComponent<textwritten>(includeInactive: true)?.startAlgorithm();
     }
 }

@@ -80,9 +80,24 @@ public static class SettingsKeys
     public const string BrushControl = "BrushControl";
     public const string LatestAds1 = "LatestAds1";
     public const string AdsIndexPrefix = "AdsIndex";
+    /// <summary>The parents' corner: music and effects levels (floats, 0 to 1, default 1) under the master switch
+    /// "volume", and whether ads and links out of the game are on (ints, 1 on, default 1).</summary>
+    public const string MusicVolume = "MusicVolume";
+    public const string EffectsVolume = "EffectsVolume";
+    public const string AdsAllowed = "AdsAllowed";
+    public const string LinksAllowed = "LinksAllowed";
 
     public static string AdsIndex(int position) => AdsIndexPrefix + position.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The unlock key of a wardrobe item: category name, "_", item index.</summary>
     public static string Lock(string category, int item) => category + "_" + item.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The item model <paramref name="model"/> wears from <paramref name="category"/> in the dress-up room
+    /// (absent: nothing from it), kept across visits and restarts.</summary>
+    public static string Worn(int model, string category) =>
+        "Worn" + model.ToString(System.Globalization.CultureInfo.InvariantCulture) + "." + category;
+
+    /// <summary>The background (its index in the room's list) chosen for model <paramref name="model"/> (absent: the first).</summary>
+    public static string WornBackground(int model) =>
+        "WornBackground" + model.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -15,8 +15,8 @@ public static class HomeScene
     public static readonly string[] Pictures =
     {
         "Home/Background", "Home/Logo", "Home/Model", "Home/ModelEyesOpen", "Home/ModelEyesClosed",
-        "Home/MenuStar", "Home/MenuGames", "Home/MenuHeart",
-        "UI/Play", "UI/SoundButton", "UI/SpeakerOn", "UI/SpeakerOff",
+        "Home/MenuStar", "Home/MenuGames", "Home/MenuHeart", "Home/MenuAlbum",
+        "UI/Play", "UI/SoundButton", "UI/SpeakerOn", "UI/SpeakerOff", "UI/GrownUps",
     };
 
     public const int BuildIndex = 0;
@@ -66,6 +66,10 @@ public static class HomeScene
             home, nameof(Home.SoundOnOff));
         UiKit.Label(sound, HomeWiring.SoundTextName, UiKit.Centre, new Vector2(0, 2), new Vector2(96, 96), 96, Color.White);
 
+        // The grown-ups' button: small, quiet and in the far corner, away from the play button and the menu.
+        UiKit.Button(canvas, HomeWiring.GrownUpsButton, "UI/GrownUps", UiKit.TopLeft, new Vector2(70, -70), new Vector2(96, 96),
+            home, nameof(Home.OpenParentsCorner));
+
         // Three menu buttons in the bottom right corner.
         var common = controllerObj.AddComponent<CommonScript>();
         string[] menuPictures = HomeWiring.MenuButtons.Select(name => "Home/" + name).ToArray();
@@ -87,6 +91,12 @@ public static class HomeScene
             button.Get<Button>()!.OnClick.Bind(common, menuActions[i]);
             home.ButtonsList.Add(button);
         }
+
+        // The album of the child's pictures, in the corner below the shop's window, away from the play button.
+        var albumButton = UiKit.Button(canvas, HomeWiring.AlbumButton, "Home/MenuAlbum", UiKit.BottomLeft, new Vector2(135, 135),
+            new Vector2(180, 180), home, nameof(Home.OpenAlbum));
+        UiKit.Tweens(albumButton,
+            TweenProperties.Scale(new Vector3(0.6f, 0.6f, 1), Vector3.One, 0.45f, 0.3f, Ease.OutBack, onStart: true));
 
         home.ModelSelectionPannel = BuildPicker(canvas, home);
         common.RatePanel = BuildRatePanel(canvas, common);

@@ -218,6 +218,9 @@ public abstract class InkwellBrush : Component
 
     /// <summary>The layer's picture becomes a canvas the brush writes, the first time it is written: until then it is
     /// a picture only drawn, which holds no pixels of its own while its stage waits.</summary>
+    /// <summary>The layer's canvas, for a stage end that writes the whole layer (null without a layer).</summary>
+    public PixelCanvas? Canvas() => Writable() ? drawable_texture : null;
+
     [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(drawable_texture))]
     private bool Writable()
     {
