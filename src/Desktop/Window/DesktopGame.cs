@@ -82,6 +82,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         // An X error or a lost connection to the X server takes the game's own way out, not Xlib's exit.
         X11Errors.Install(() =>
         {
+            // SDL answers with the size and place it last knew, without asking the server.
+            SaveWindow();
             _runtime?.App.RaiseQuitting();
             _runtime?.Settings.Flush();
         });
