@@ -42,7 +42,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     private FramePacer? _pacer;
     // When this frame started (real seconds), and whether it put a new picture into the window.
     private double _frameStart;
-    private bool _changed, _wasResting;
+    private bool _changed, _wasResting, _framesAreTheClock;
     private TimeSpan _cpuAtFrameStart;
 
     public DesktopGame(Options options, Func<Prepared> prepare, Script? script)
@@ -101,9 +101,13 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         if (_options.Monkey is { } seed) _monkey = new WindowMonkey(seed, _placement, () => _runtime?.Settings);
         WindowEvents.Install(_runtime.Input, () => (Window.ClientBounds.Width, Window.ClientBounds.Height));
         WindowEvents.LimitSize(Window.Handle, WindowPlacement.MaxSide);
-        // Runs that count frames (scripts, the monkey) or step a fixed time never rest; --no-vsync runs free.
-        _pacer = new FramePacer(WindowEvents.RefreshRate(Window.Handle), capToRefresh: !_options.NoVsync,
-            mayIdle: !_options.FixedStep && _script == null && _options.Monkey == null);
+        // Runs that count frames (scripts, the monkey) run as fast as presenting lets them, as they always have (their
+        // waits are frames, and the services beside them, the ads, keep real time); one that steps a fixed time
+        // never rests; --no-vsync runs free.
+        // They also draw and present every frame, as they always have.
+        _framesAreTheClock = _script != null || _options.Monkey != null;
+        _pacer = new FramePacer(WindowEvents.RefreshRate(Window.Handle), capToRefresh: !_options.NoVsync && !_framesAreTheClock,
+            mayIdle: !_options.FixedStep && !_framesAreTheClock);
         StartupTrace.Mark("touch");
         if (!RenderSwitches.Off("arrival")) _arrival = new SceneArrival(_runtime, _renderer.Textures);
     }
@@ -182,8 +186,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
             _updatedSinceDraw = false;
             _arrival?.Upload();
             // Frames whose picture is read back are drawn at full size and copied into the window; a frame that would
-            // draw what the window shows already is not drawn, unless the window was exposed, resized or is captured.
-            bool always = _script?.WindowCaptures.Count > 0 | WindowEvents.TakeWindowChanged();
+            // draw what the window shows already is not drawn, unless the window was exposed or resized (or frames are
+            // the run's clock).
+            bool always = _framesAreTheClock | WindowEvents.TakeWindowChanged();
             pipeline.Draw(runtime, runtime.ScreenReadExpected || _script?.ScreenCaptures.Count > 0, always);
             _submitMs = _drawMs = _watch.Elapsed.TotalMilliseconds;
             if (frame == 0) StartupTrace.Mark("first drawn");
