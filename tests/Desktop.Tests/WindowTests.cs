@@ -226,7 +226,7 @@ public class WindowTests
             Assert.Equal(Program.ExitUsage, code);
             var lines = log.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.Single(lines);
-            Assert.Contains("usage: Quillmere", lines[0]);
+            Assert.Contains("usage: quillmere", lines[0]);
         }
     }
 

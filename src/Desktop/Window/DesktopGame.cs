@@ -23,6 +23,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     private readonly GraphicsDeviceManager _graphics;
     private readonly Options _options;
     private readonly Func<Prepared> _prepare;
+    private readonly SingleInstance? _instance;
+    // A later start asked for the window to come to the front (set on the listener's thread).
+    private int _raiseAsked;
     private readonly ScriptPlayer? _script;
     private readonly WindowPlacement _placement;
     private readonly BenchLog? _bench;
@@ -42,9 +45,10 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     private string? _lastScene;
     private double _updateMs, _submitMs, _drawMs;
 
-    public DesktopGame(Options options, Func<Prepared> prepare, Script? script)
+    public DesktopGame(Options options, SingleInstance? instance, Func<Prepared> prepare, Script? script)
     {
         _options = options;
+        _instance = instance;
         _prepare = prepare;
         if (script != null) _script = new ScriptPlayer(script);
         if (options.Bench != null) _bench = new BenchLog(options.Bench);
@@ -81,7 +85,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         _sound = prepared.Sound;
         _firstUpdateRun = prepared.FirstUpdateRun;
         StartupTrace.Mark("runtime");
-        _placement.Restore(_runtime.Settings);
+        _placement.Restore(_runtime.Settings, _options.FullScreen);
         StartupTrace.Mark("window restored");
         _renderer = new Renderer(GraphicsDevice, prepared.Text);
         _pipeline = new FramePipeline(GraphicsDevice, _renderer);
@@ -114,6 +118,11 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         _updatedSinceDraw = true;
         // The sound device opens once the first frame is shown; its voices start as soon as it is there.
         _sound?.Pump();
+        if (Interlocked.Exchange(ref _raiseAsked, 0) == 1)
+        {
+            SdlDisplay.Raise(Window.Handle);
+            Log.Info("Another start of the game asked for this window: brought to the front");
+        }
         // While a scene is held back, before this frame's input is read.
         _arrival?.Pace();
         var runtime = _runtime!;
@@ -212,8 +221,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
 
         if (FirstFrameAt == null)
         {
-            // The first picture is on screen: now the sound device (see OpeningAudio).
+            // The first picture is on screen: now the sound device (see OpeningAudio), and an ear for later starts.
             _sound?.BeginOpening();
+            _instance?.Listen(() => Interlocked.Exchange(ref _raiseAsked, 1));
             FirstFrameAt = DateTime.Now - Process.GetCurrentProcess().StartTime;
             if (_options.Bench != null || _options.Frames != null)
                 Log.Info($"First frame shown {FirstFrameAt.Value.TotalMilliseconds:0} ms after the process started");

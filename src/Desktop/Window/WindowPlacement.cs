@@ -37,7 +37,7 @@ internal sealed class WindowPlacement
 
     public bool IsFullScreen => _graphics.IsFullScreen;
 
-    public void Restore(SettingsStore s)
+    public void Restore(SettingsStore s, bool fullScreen = false)
     {
         int w = s.GetInt(KeyWidth, DefaultWidth), h = s.GetInt(KeyHeight, DefaultHeight);
         if (w < 320 || h < 180 || w > MaxSide || h > MaxSide) { w = DefaultWidth; h = DefaultHeight; }
@@ -52,7 +52,7 @@ internal sealed class WindowPlacement
         }
         Apply(false);
         if (_windowedPosition is { } pos) _window.Position = pos;
-        FullScreenDue = s.GetInt(KeyFullScreen) == 1;
+        FullScreenDue = fullScreen || s.GetInt(KeyFullScreen) == 1;
         _window.ClientSizeChanged += OnClientSizeChanged;
     }
 
