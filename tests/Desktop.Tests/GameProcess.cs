@@ -148,7 +148,8 @@ public sealed class GameRun : IDisposable
 
     /// <summary>Starts the program without waiting for it; its standard error (and output) is collected in
     /// <paramref name="log"/> line by line.</summary>
-    public Process Start(IEnumerable<string> args, System.Collections.Concurrent.ConcurrentQueue<string> log)
+    public Process Start(IEnumerable<string> args, System.Collections.Concurrent.ConcurrentQueue<string> log,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         psi.ArgumentList.Add(ProgramDll);
@@ -162,6 +163,7 @@ public sealed class GameRun : IDisposable
         psi.Environment["QUILLMERE_PICTURES_DIR"] = PicturesDir;
         psi.Environment["HOME"] = Folder;
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(Folder, "xdg");
+        if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
         var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) log.Enqueue(e.Data); };
         p.OutputDataReceived += (_, e) => { if (e.Data != null) log.Enqueue(e.Data); };
