@@ -13,19 +13,23 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
-/// <summary>The display the window tests use.</summary>
+/// <summary>The display the window tests use: an Xvfb of their own, so that no window opens on the developer's
+/// screen; the developer's own display ($DISPLAY) only when asked with QUILLMERE_TEST_DISPLAY=host.</summary>
 public static class Display
 {
     private static readonly Lazy<string?> Started = new(Start);
     private static Process? _xvfb;
 
+    private static bool HostAsked => Environment.GetEnvironmentVariable("QUILLMERE_TEST_DISPLAY") == "host";
+
     /// <summary>Why no display can be had, or null when one can.</summary>
     public static string? Unavailable =>
         !OperatingSystem.IsLinux() ? "window tests run on Linux (X11) only"
-        : HasEnv("DISPLAY") || FindOnPath("Xvfb") != null ? null
-        : "no display: DISPLAY is not set and Xvfb is not installed (apt-get install xvfb)";
+        : HostAsked ? (HasEnv("DISPLAY") ? null : "QUILLMERE_TEST_DISPLAY=host, but DISPLAY is not set")
+        : FindOnPath("Xvfb") != null ? null
+        : "no display: Xvfb is not installed (apt-get install xvfb), and QUILLMERE_TEST_DISPLAY=host was not given to use $DISPLAY";
 
-    public static string Name => Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? d
+    public static string Name => HostAsked ? Environment.GetEnvironmentVariable("DISPLAY")!
         : Started.Value ?? throw new InvalidOperationException("Xvfb could not be started");
 
     private static bool HasEnv(string name) => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(name));
