@@ -139,6 +139,7 @@ public static class Program
                 return new Prepared(runtime, audio, text, updated);
             });
             StartupTrace.Mark("threads started");
+            SdlDisplay.AskForHighDpi();
             window = new DesktopGame(options, instance, () =>
             {
                 started = true;
