@@ -109,6 +109,9 @@ public sealed class OwnScreen : IDisposable
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
+    /// <summary>Asks a process to end (SIGTERM), as a desktop's log-out does.</summary>
+    public static void Terminate(Process p) => kill(p.Id, 15);
+
     /// <summary>Ended politely first, so that the X server takes its socket and lock file with it.</summary>
     private static void Stop(Process p)
     {

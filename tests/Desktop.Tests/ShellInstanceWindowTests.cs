@@ -7,9 +7,6 @@ namespace Quillmere.Desktop.Tests;
 /// first window forward and writes nothing; a killed copy blocks no later start; a crash shows a message box.</summary>
 public sealed class ShellInstanceWindowTests
 {
-    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int signal);
-
     private static void WaitFor(Func<bool> done, Process game, ConcurrentQueue<string> log, string what)
     {
         var deadline = DateTime.UtcNow.AddSeconds(60);
@@ -44,7 +41,7 @@ public sealed class ShellInstanceWindowTests
             Assert.Equal(stamp, File.GetLastWriteTimeUtc(settings));
         }
 
-        kill(first.Id, 15);
+        OwnScreen.Terminate(first);
         Assert.True(first.WaitForExit(30_000), "the first copy did not quit");
         Assert.Equal(0, first.ExitCode);
         var text = File.ReadAllText(settings);

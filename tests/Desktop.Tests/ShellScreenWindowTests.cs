@@ -8,9 +8,6 @@ namespace Quillmere.Desktop.Tests;
 /// left it start after start, and one kept off the screens there are now comes back onto one.</summary>
 public sealed class ShellScreenWindowTests
 {
-    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int signal);
-
     /// <summary>Starts the window test scene on the screen and waits until its window is placed.</summary>
     private static (Process Game, string Window, ConcurrentQueue<string> Log) StartOn(OwnScreen screen, GameRun run,
         Dictionary<string, string>? environment = null)
@@ -41,7 +38,7 @@ public sealed class ShellScreenWindowTests
 
     private static void Quit(Process game, ConcurrentQueue<string> log)
     {
-        kill(game.Id, 15);
+        OwnScreen.Terminate(game);
         Assert.True(game.WaitForExit(30_000), "the game did not quit: " + string.Join("\n", log));
         Assert.Equal(0, game.ExitCode);
     }

@@ -35,6 +35,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     private Renderer? _renderer;
     private FramePipeline? _pipeline;
     private InputBridge? _input;
+    private readonly ControllerPointer _controller = new();
+    private PointerDrawing? _pointer;
+    private Action<InputEvent>? _post;
     private SceneArrival? _arrival;
     private WindowMonkey? _monkey;
     // MonoGame runs one extra update before its first draw; the game's frames pair one update with one draw.
@@ -99,6 +102,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
             FirstPicture.TryShow(_runtime, _renderer, Window.Handle, _pipeline.Box);
         }
         _input = new InputBridge(_runtime.Input);
+        _pointer = new PointerDrawing(GraphicsDevice);
         if (_options.Monkey is { } seed) _monkey = new WindowMonkey(seed, _placement, () => _runtime?.Settings);
         SdlTouch.Install(_runtime.Input, () => (Window.ClientBounds.Width, Window.ClientBounds.Height));
         SdlTouch.LimitSize(Window.Handle, WindowPlacement.MaxSide);
@@ -134,6 +138,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         if (frame > 0 && _placement.EnterDueFullScreen(runtime.Settings)) client = Window.ClientBounds;
         _input!.Poll(IsActive, client.Width, client.Height, suppressMouse: false);
         if (_input.ToggleFullScreen) _placement.ToggleFullScreen(runtime.Settings);
+        _controller.Poll(_post ??= runtime.Input.Post, dt, focused && !minimized, _input.MouseMoved, _input.MouseAt);
         _script?.Run(frame, runtime, _placement);
         if (_script?.QuitAfterFrame == true) _exitAfterDraw = true;
         _monkey?.BeforeFrame(runtime);
@@ -187,6 +192,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
             _watch.Restart();
         }
         pipeline.ShowInWindow(runtime);
+        if (_controller.Visible) _pointer!.Draw(_renderer!.Batch, pipeline.Box, _controller.Position);
         _drawMs += _watch.Elapsed.TotalMilliseconds;
         if (_script != null)
         {
@@ -260,5 +266,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         _runtime?.Shutdown();
         _sound?.Dispose();
         _renderer?.Dispose();
+        _pointer?.Dispose();
     }
 }
