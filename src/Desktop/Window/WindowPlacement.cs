@@ -99,8 +99,19 @@ internal sealed class WindowPlacement
     public void Resize(int width, int height)
     {
         if (_graphics.IsFullScreen) Apply(false);
+        var before = _window.ClientBounds;
         (_windowedWidth, _windowedHeight) = Capped(width, height);
         Apply(false);
+        // About the same middle as before, but not beyond the top or the left of the screen it is on (a window grown
+        // past its screen's edge would show only part of the game), as MonoGame does for a window never placed.
+        var screens = SdlDisplay.Screens();
+        if (screens.Count == 0) return;
+        var usable = screens[Math.Min(SdlDisplay.WindowScreen(_window.Handle), screens.Count - 1)].Usable;
+        var (top, left, _, _) = SdlDisplay.Borders(_window.Handle);
+        int x = before.X + (before.Width - _windowedWidth) / 2, y = before.Y + (before.Height - _windowedHeight) / 2;
+        x = Math.Max(usable.X + left, Math.Min(x, usable.Right - _windowedWidth));
+        y = Math.Max(usable.Y + top, Math.Min(y, usable.Bottom - _windowedHeight));
+        if (x != before.X || y != before.Y) _window.Position = new Point(x, y);
     }
 
     public void ToggleFullScreen(SettingsStore s)
