@@ -10,6 +10,66 @@ using Quillmere.Game.scenes;
 // events, upload mark), for the largest picture the game ships and for a 64 × 64 one. One line per figure.
 const int Builds = 40, Warmup = 5;
 
+// A board from a picture of the album: a 1920 × 1080 picture (a made-up screen: a striped wall, a floor, a figure of
+// smooth shading and outlines, so every pixel differs a little from its neighbours), and any pictures named on the
+// command line ("-- FILE.png ..."), whose boards are written beside them enlarged, to look at.
+{
+    var screen = new Texture(1920, 1080);
+    var sp = screen.RawPixels;
+    for (int y = 0; y < 1080; y++)
+        for (int x = 0; x < 1920; x++)
+        {
+            float dx = (x - 880) / 300f, dy = (y - 600) / 420f;
+            bool figure = dx * dx + dy * dy < 1, outline = Math.Abs(dx * dx + dy * dy - 1) < 0.02f;
+            byte shade = (byte)(x * 7 % 23);
+            sp[y * 1920 + x] = outline ? new Color32(60, 37, 63, 255)
+                : figure ? new Color32((byte)(200 + shade), (byte)(150 + y % 40), (byte)(120 + x % 50), 255)
+                : y < 250 ? new Color32(220, (byte)(150 + shade), 90, 255)
+                : (x / 60) % 2 == 0 ? new Color32(255, 220, (byte)(230 - shade), 255) : new Color32(250, 200, 215, 255);
+        }
+    using var albumHost = TestHost.Create(QuillmereGame.ResourcesFolder);
+    var times = new List<double>();
+    Quillmere.Game.album.PictureBoard.Result? made = null;
+    for (int i = 0; i < Warmup + Builds; i++)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        made = Quillmere.Game.album.PictureBoard.Build(screen);
+        long t1 = Stopwatch.GetTimestamp();
+        if (i >= Warmup) times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+    }
+    times.Sort();
+    var png = Images.EncodePng(screen);
+    var decode = new List<double>();
+    for (int i = 0; i < 10; i++)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        Images.Decode(png);
+        decode.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
+    }
+    decode.Sort();
+    Console.WriteLine($"board from a 1920x1080 picture: {times[times.Count / 2]:F2} ms (median of {Builds}, slowest {times[^1]:F2} ms; "
+        + $"{made!.Picture?.Width}x{made.Picture?.Height} cells, {made.Colours} colours, {made.Background} backdrop cells); "
+        + $"decoding its PNG first: {decode[decode.Count / 2]:F1} ms; target: the build under 100 ms");
+    foreach (var file in args)
+    {
+        var picture = Images.Decode(File.ReadAllBytes(file), file);
+        if (picture == null) continue;
+        var r = Quillmere.Game.album.PictureBoard.Build(picture);
+        var each = new List<double>();
+        for (int i = 0; i < 20; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Quillmere.Game.album.PictureBoard.Build(picture);
+            each.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
+        }
+        each.Sort();
+        Console.WriteLine($"{file}: {each[each.Count / 2]:F2} ms (median of 20); {r.Picture?.Width}x{r.Picture?.Height}, {r.Colours} colours, {r.Cells} cells, {r.Background} backdrop{(r.Refused != null ? ", refused: " + r.Refused : "")}");
+        if (r.Picture == null) continue;
+        var big = Quillmere.Game.pixelart.BoardPicture.Of(r.Picture);
+        File.WriteAllBytes(Path.ChangeExtension(file, ".board.png"), Images.EncodePng(big));
+    }
+}
+
 // The largest shipped picture, by cell count.
 var shipped = Directory.GetFiles(QuillmereGame.ResourcesFolder, "?Pic.png", SearchOption.AllDirectories)
     .Where(f => !f.Contains(Path.DirectorySeparatorChar + "Model", StringComparison.Ordinal))

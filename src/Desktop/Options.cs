@@ -29,7 +29,7 @@ public sealed class Options
         ("--no-vsync", "do not wait for the display's refresh"),
         ("--monkey SEED", "random input with that seed, with resizes and full-screen switches"),
         ("--test-scene NAME", "a small built-in scene: window, bench, crash or input"),
-        ("--scene INDEX", "start in scene INDEX (0 home, 1 salon, 2 dress-up room, 3 board)"),
+        ("--scene INDEX", "start in scene INDEX (0 home, 1 salon, 2 dress-up room, 3 board, 4 album)"),
         ("--model N", "start with model N (1 to 3; 0 the shared wardrobe pictures)"),
         ("--log-level LEVEL", "debug, info (the default) or error"),
     };
@@ -93,7 +93,7 @@ public sealed class Options
                     o.Monkey = monkeySeed;
                     break;
                 case "--scene":
-                    if (!TryWhole(Value(), 0, 3, out int scene)) return Fail(out error, "--scene needs a build index from 0 to 3");
+                    if (!TryWhole(Value(), 0, 4, out int scene)) return Fail(out error, "--scene needs a build index from 0 to 4");
                     o.Scene = scene;
                     break;
                 case "--model":

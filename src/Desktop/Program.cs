@@ -46,7 +46,7 @@ public static class Program
             try
             {
                 var file = Path.GetFullPath(options.Script);
-                script = Script.Parse(File.ReadAllText(file), Path.GetDirectoryName(file)!);
+                script = Script.Parse(RegularFile.ReadAllText(file), Path.GetDirectoryName(file)!);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
@@ -151,7 +151,9 @@ public static class Program
             StartupTrace.Mark("window made");
             window.Run();
             window.Shutdown();
-            window.Dispose();
+            // A window the X server has taken away is not destroyed again: the server would answer with an error that
+            // SDL, by then, hands to Xlib's handler, which ends the process.
+            if (X11Errors.Requested == null) window.Dispose();
             return ExitOk;
         }
         catch (Exception e) when (!started && IsNoDisplay(e))

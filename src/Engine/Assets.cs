@@ -89,7 +89,7 @@ public sealed class AssetStore
         (int Width, int Height)? size;
         try
         {
-            using var stream = File.OpenRead(file);
+            using var stream = RegularFile.OpenRead(file);
             size = Images.ReadSize(stream, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -113,8 +113,21 @@ public sealed class AssetStore
         return null;
     }
 
-    private static Func<Color32[]?> Reader(string file, string path) =>
-        () => File.Exists(file) ? Images.Decode(File.ReadAllBytes(file), path)?.Pixels : null;
+    /// <summary>The pixels of the picture's file, read again when asked for. A file that fails once (damaged, gone)
+    /// is said once and not read again: the picture stays transparent rather than the log filling up.</summary>
+    private static Func<Color32[]?> Reader(string file, string path)
+    {
+        int failed = 0;
+        return () =>
+        {
+            if (Volatile.Read(ref failed) != 0) return null;
+            Color32[]? pixels = null;
+            if (!File.Exists(file)) Log.Error($"Picture '{path}' could not be read again: {file} is gone; it reads as transparent");
+            else if (ReadBytes("Picture", path, file) is { } bytes) pixels = Images.Decode(bytes, path)?.Pixels;
+            if (pixels == null) Volatile.Write(ref failed, 1);
+            return pixels;
+        };
+    }
 
     /// <summary>Starts decoding the pictures of these paths side by side on the thread pool, so that the first scene
     /// finds its sprites ready (or waits only for the ones it needs first). Safe to call from any thread; the task
@@ -143,7 +156,7 @@ public sealed class AssetStore
 
     private Texture? LoadTexture(string file, string path)
     {
-        var tex = Images.Decode(File.ReadAllBytes(file), path);
+        var tex = ReadBytes("Picture", path, file) is { } bytes ? Images.Decode(bytes, path) : null;
         Note("picture", path, tex != null);
         if (tex == null) return null;
         tex.FromFile = true;
@@ -158,7 +171,7 @@ public sealed class AssetStore
         var file = FileFor(path, ".wav");
         c = File.Exists(file) ? ReadClip(path, file) : null;
         // Once the sound device has the samples the clip may let go of them; the file gives them back.
-        c?.SetSource(() => File.Exists(file) ? AudioClip.FromWav(path, File.ReadAllBytes(file))?.DevicePcm : null);
+        c?.SetSource(() => File.Exists(file) && ReadBytes("Sound", path, file) is { } bytes ? AudioClip.FromWav(path, bytes)?.DevicePcm : null);
         if (c is { PcmOffset: >= 0 } && BitConverter.IsLittleEndian) c.PcmFile = file;
         if (c == null && !File.Exists(file)) Missing("sound", path);
         else Note("sound", path, c != null);
@@ -174,13 +187,13 @@ public sealed class AssetStore
     {
         try
         {
-            using var stream = File.OpenRead(file);
+            using var stream = RegularFile.OpenRead(file);
             if (stream.Length > LongSoundBytes)
             {
                 var head = new byte[SoundHeadBytes];
                 int n = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
                 var clip = AudioClip.FromWavHead(path, head[..n], stream.Length,
-                    () => File.Exists(file) ? AudioClip.FromWav(path, File.ReadAllBytes(file))?.DevicePcm : null, out bool whole);
+                    () => File.Exists(file) && ReadBytes("Sound", path, file) is { } bytes ? AudioClip.FromWav(path, bytes)?.DevicePcm : null, out bool whole);
                 if (!whole) return clip;
             }
         }
@@ -189,7 +202,19 @@ public sealed class AssetStore
             Log.Error($"Sound '{path}' could not be read: {e.Message}");
             return null;
         }
-        return AudioClip.FromWav(path, File.ReadAllBytes(file));
+        return ReadBytes("Sound", path, file) is { } bytes ? AudioClip.FromWav(path, bytes) : null;
+    }
+
+    /// <summary>A resource file's bytes, or null and one log line for one that is not a regular file or cannot be
+    /// read.</summary>
+    private static byte[]? ReadBytes(string kind, string path, string file)
+    {
+        try { return RegularFile.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{kind} '{path}' could not be read: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>The sounds loaded so far (a copy of the list).</summary>
@@ -198,7 +223,12 @@ public sealed class AssetStore
     public string? LoadText(string path, string extension = ".json")
     {
         var file = FileFor(path, extension);
-        if (File.Exists(file)) { Note("text", path, true); return File.ReadAllText(file); }
+        if (File.Exists(file) && ReadBytes("Text", path, file) is { } bytes)
+        {
+            Note("text", path, true);
+            using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
+        }
         Missing("text", path);
         return null;
     }

@@ -99,7 +99,8 @@ public sealed class AudioClip
         long left = (_count - Math.Clamp(first, 0, _count)) * 2;
         int want = (int)Math.Min(into.Length - into.Length % (2 * Channels), left);
         if (want <= 0) return 0;
-        using var handle = File.OpenHandle(PcmFile);
+        using var stream = RegularFile.OpenRead(PcmFile, 1);
+        var handle = stream.SafeFileHandle;
         int read = 0;
         while (read < want)
         {
@@ -145,6 +146,16 @@ public sealed class AudioClip
     internal static AudioClip? FromWavHead(string name, byte[] head, long fileLength, Func<short[]?> samples, out bool whole) =>
         Read(name, head, fileLength, samples, out whole);
 
+    private static readonly HashSet<string> _damageSaid = new();
+
+    /// <summary>Damage worked around, said once for each sound.</summary>
+    private static void Damaged(string name, string what)
+    {
+        lock (_damageSaid)
+            if (!_damageSaid.Add(name + "\n" + what)) return;
+        Log.Error($"Sound '{name}': {what}");
+    }
+
     private static AudioClip? Read(string name, byte[] data, long fileLength, Func<short[]?>? later, out bool whole)
     {
         whole = false;
@@ -172,6 +183,9 @@ public sealed class AudioClip
                 else if (id == "data")
                 {
                     if (channels <= 0 || rate <= 0) throw new FormatException("data before format");
+                    if (declared > size) Damaged(name, declared == 0x7FFFFFFF || declared == 0xFFFFFFFF
+                        ? $"its data size is 0x{declared:X} (not written when it was made); the {size} bytes there play"
+                        : $"it is cut short: its data chunk says {declared} bytes, the file holds {size}; what is there plays");
                     if (channels > MaxChannels || rate < 1000 || rate > 384_000)
                         throw new FormatException($"{channels} channels at {rate} Hz is not a sound this game plays");
                     if ((long)size / Math.Max(1, bits / 8) / channels > (long)rate * MaxSeconds)

@@ -52,37 +52,83 @@ public static class Files
         }
     }
 
+    /// <summary>How far the sweep for left-over temporary files goes: folders below the one swept, entries looked
+    /// at, and time. The game's own folders are shallow and small; anything beyond is not the game's.</summary>
+    public const int SweepDepth = 4, SweepEntries = 20_000;
+    public static readonly TimeSpan SweepTime = TimeSpan.FromSeconds(2);
+
+    /// <summary>A temporary file that the game's own atomic writes make: ".NAME.PID.tmp", NAME one of the game's
+    /// files (a picture, the settings, a kept picture, the error log).</summary>
+    private static readonly System.Text.RegularExpressions.Regex OwnTemporary =
+        new(@"^\.(?<name>[^/]+\.(png|jpg|json|px|log))\.(?<pid>[0-9]{1,10})\.tmp$", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
     /// <summary>Removes the temporary files that interrupted saves left in a folder and its sub-folders (where the
-    /// painting progress is kept) (".name.PID.tmp"): those of processes no longer running, and any older than an
-    /// hour. Returns how many went.</summary>
-    public static int RemoveStaleTemporaries(string folder) => RemoveStaleTemporaries(folder, ".*.tmp", SearchOption.AllDirectories);
+    /// painting progress is kept): only names the game's own writes make (".name.PID.tmp"), of processes no longer
+    /// running or older than an hour. Links are never followed (a link in the folder may lead anywhere, or back
+    /// to itself), and the walk is bounded in depth, entries and time. Returns how many went.</summary>
+    public static int RemoveStaleTemporaries(string folder) =>
+        Sweep(folder, name => OwnTemporary.Match(name) is not { Success: true } m ? -1
+            : int.TryParse(m.Groups["pid"].Value, System.Globalization.CultureInfo.InvariantCulture, out int pid) ? pid : 0, SweepDepth);
 
     /// <summary>The same, for the files of <paramref name="pattern"/> alone (".quillmere-*.tmp" in a folder the game
     /// shares with the player's own files), at the given <paramref name="depth"/>. A temporary file without a process
     /// id in its name (as earlier versions named some) goes once it is an hour old.</summary>
-    public static int RemoveStaleTemporaries(string folder, string pattern, SearchOption depth)
+    public static int RemoveStaleTemporaries(string folder, string pattern, SearchOption depth) =>
+        Sweep(folder, name =>
+        {
+            if (!System.IO.Enumeration.FileSystemName.MatchesSimpleExpression(pattern, name, ignoreCase: false)) return -1;
+            var parts = name.Split('.');
+            // "", name parts…, pid, "tmp"
+            if (parts.Length < 3 || parts[0].Length > 0 || parts[^1] != "tmp") return -1;
+            return parts.Length >= 4 && int.TryParse(parts[^2], out int id) && id > 0 ? id : 0;
+        }, depth == SearchOption.AllDirectories ? SweepDepth : 0);
+
+    /// <summary>The sweep: <paramref name="ownPid"/> tells a temporary file of the game (its writer's process id,
+    /// 0 when unknown) from anything else (-1).</summary>
+    private static int Sweep(string folder, Func<string, int> ownPid, int maxDepth)
     {
-        int removed = 0;
+        int removed = 0, seen = 0;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        string? cut = null;
         try
         {
             if (!Directory.Exists(folder)) return 0;
-            foreach (var file in Directory.EnumerateFiles(folder, pattern, depth))
+            var pending = new Stack<(string Dir, int Depth)>();
+            pending.Push((folder, 0));
+            var options = new EnumerationOptions
             {
-                var parts = Path.GetFileName(file).Split('.');
-                // "", name parts…, pid, "tmp"
-                if (parts.Length < 3 || parts[0].Length > 0 || parts[^1] != "tmp") continue;
-                int pid = parts.Length >= 4 && int.TryParse(parts[^2], out int id) && id > 0 ? id : 0;
-                bool old = DateTime.UtcNow - File.GetLastWriteTimeUtc(file) > TimeSpan.FromHours(1);
-                // A recent one whose writer may still be at it (this process, a copy still running, or unknown).
-                if (!old && (pid == 0 || pid == Environment.ProcessId || ProcessRunning(pid))) continue;
-                TryDelete(file);
-                if (!File.Exists(file)) removed++;
+                RecurseSubdirectories = false, IgnoreInaccessible = true, AttributesToSkip = 0,
+                ReturnSpecialDirectories = false,
+            };
+            while (pending.Count > 0 && cut == null)
+            {
+                var (dir, depth) = pending.Pop();
+                foreach (var entry in new DirectoryInfo(dir).EnumerateFileSystemInfos("*", options))
+                {
+                    if (++seen > SweepEntries) { cut = $"more than {SweepEntries} entries"; break; }
+                    if (watch.Elapsed > SweepTime) { cut = $"more than {SweepTime.TotalSeconds:0} s"; break; }
+                    // A link (to a file or a folder) is never followed nor removed: it may lead out of the game's folder.
+                    if ((entry.Attributes & FileAttributes.ReparsePoint) != 0) continue;
+                    if (entry is DirectoryInfo sub)
+                    {
+                        if (depth < maxDepth) pending.Push((sub.FullName, depth + 1));
+                        continue;
+                    }
+                    int pid = ownPid(entry.Name);
+                    if (pid < 0) continue;
+                    bool old = DateTime.UtcNow - entry.LastWriteTimeUtc > TimeSpan.FromHours(1);
+                    // A recent one whose writer may still be at it (this process, a copy still running, or unknown).
+                    if (pid == Environment.ProcessId || (!old && (pid == 0 || ProcessRunning(pid)))) continue;
+                    TryDelete(entry.FullName);
+                    if (!File.Exists(entry.FullName)) removed++;
+                }
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
             Log.Error($"Left-over temporary files in {folder} could not be looked at: {e.Message}");
         }
+        if (cut != null) Log.Info($"The sweep for left-over temporary files in {folder} stopped after {cut}");
         if (removed > 0) Log.Info($"Removed {removed} temporary file(s) of interrupted saves from {folder}");
         return removed;
     }
@@ -129,16 +175,18 @@ public sealed class FetchRequest : IWait
         }
         try
         {
-            if (File.Exists(path)) _bytes = File.ReadAllBytes(path);
+            if (RegularFile.AnythingAt(path)) _bytes = RegularFile.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // There but not readable (no permission, a read error, a pipe, a broken link): not the same as no file.
             Error = e.Message;
             Log.Error($"Fetch of '{address}' failed: {e.Message}");
         }
     }
 
     public string Address { get; }
+    /// <summary>Why a file that is there could not be read (null when it was read, or when there is none).</summary>
     public string? Error { get; }
     public bool IsDone => Runtime.Current.Clock.FrameCount >= _readyFrame;
     bool IWait.KeepWaiting => !IsDone;

@@ -36,9 +36,10 @@ public sealed class PreparedPictures
         if (kept == null) return null;
         try
         {
-            if (!File.Exists(kept)) return null;
+            if (!RegularFile.AnythingAt(kept)) return null;
             var source = new FileInfo(file);
-            using var handle = File.OpenHandle(kept, FileMode.Open, FileAccess.Read, FileShare.Read, FileOptions.SequentialScan);
+            using var stream = RegularFile.OpenRead(kept, 1);
+            var handle = stream.SafeFileHandle;
             long length = RandomAccess.GetLength(handle);
             Span<byte> head = stackalloc byte[HeaderBytes];
             if (length < HeaderBytes || RandomAccess.Read(handle, head, 0) != HeaderBytes) return Damaged(path, kept);

@@ -198,11 +198,15 @@ public sealed class Texture
         _pixels = null;
     }
 
+    private bool _restoreFailed;
+
     private Color32[] Restore()
     {
         var px = _source?.Invoke();
         if (px != null && px.Length == Width * Height) return px;
-        Log.Error($"Picture '{Name}' could not be read again; it reads as transparent");
+        // A source that gave nothing has said why; one that gave another size has not. Once for each picture.
+        if (!_restoreFailed && px != null) Log.Error($"Picture '{Name}' is no longer {Width} x {Height} in its file; it reads as transparent");
+        _restoreFailed = true;
         return new Color32[Width * Height];
     }
 

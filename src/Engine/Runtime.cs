@@ -109,15 +109,17 @@ public sealed class DataPaths
             string cfg = env("XDG_CONFIG_HOME") ?? Path.Combine(home, ".config");
             string file = Path.Combine(cfg, "user-dirs.dirs");
             if (File.Exists(file))
-                foreach (var line in File.ReadAllLines(file))
+                foreach (var line in RegularFile.ReadAllText(file).Split('\n'))
                 {
                     if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
                     var v = line["XDG_PICTURES_DIR=".Length..].Trim().Trim('"').Replace("$HOME", home);
                     if (v.Length > 0 && Path.IsPathRooted(v)) return v;
                 }
         }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The pictures folder's setting could not be read ({e.Message}); ~/Pictures is used");
+        }
         return Path.Combine(home, "Pictures");
     }
 }
@@ -179,7 +181,13 @@ public sealed class Runtime
         Lifecycle.RegistrationChanged = Render.OnRegistration;
         Events = new EventSystem();
         Audio = new AudioSystem(options.Audio ?? new SilentAudioOutput());
-        Files.RemoveStaleTemporaries(Paths.DataFolder);
+        // What interrupted saves left behind goes on another thread: the first frame never waits for it.
+        Sweeping = Task.Run(() =>
+        {
+            Files.RemoveStaleTemporaries(Paths.DataFolder);
+            var data = Path.GetFullPath(Paths.DataFolder) + Path.DirectorySeparatorChar;
+            if (!Path.GetFullPath(Paths.CacheFolder).StartsWith(data, StringComparison.Ordinal)) Files.RemoveStaleTemporaries(Paths.CacheFolder);
+        });
         Settings = new SettingsStore(Paths.DataFolder);
         Assets = new AssetStore(options.ResourcesFolder);
         App = new AppServices { Platform = options.Platform };
@@ -188,6 +196,8 @@ public sealed class Runtime
     }
 
     public RuntimeOptions Options { get; }
+    /// <summary>The sweep of the data and cache folders for temporary files that interrupted saves left.</summary>
+    public Task Sweeping { get; }
     public DataPaths Paths { get; }
     public Clock Clock { get; }
     public InputState Input { get; }
@@ -201,6 +211,9 @@ public sealed class Runtime
     public AudioSystem Audio { get; }
     public SettingsStore Settings { get; }
     public AssetStore Assets { get; }
+    /// <summary>Window pixels for one pixel of the virtual screen, as the window last showed it (1 without a window):
+    /// what is drawn at a size can tell whether it can still be seen or read.</summary>
+    public float WindowScale { get; set; } = 1f;
     public AppServices App { get; }
     public MainThreadQueue MainThread { get; }
     public bool CatchComponentErrors { get; }
@@ -208,7 +221,10 @@ public sealed class Runtime
     public bool Paused { get; set; }
 
     /// <summary>Seconds of real time since the runtime started (monotonic; for the settings flush timer).</summary>
-    public double RealSeconds => _real.Elapsed.TotalSeconds;
+    public double RealSeconds => RealClock?.Invoke() ?? _real.Elapsed.TotalSeconds;
+
+    /// <summary>Stands in for the real clock where a test steps real time itself (<see cref="Testing.TestHost.RealTimeByFrames"/>).</summary>
+    internal Func<double>? RealClock { get; set; }
 
     public int RoutineCount => Routines.Count;
     public int TweenCount => Tweens.Count;

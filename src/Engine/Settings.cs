@@ -24,8 +24,14 @@ public sealed class SettingsStore
     /// <summary>Test hook: runs between writing the temporary file and renaming it.</summary>
     internal Action? BeforeRename;
 
-    public SettingsStore(string folder)
+    /// <summary>Makes the copy of a damaged file beside it; tests give one that fails, as a full disk would.</summary>
+    private readonly Func<string, Stream> _createCopy;
+
+    public SettingsStore(string folder) : this(folder, null) { }
+
+    internal SettingsStore(string folder, Func<string, Stream>? createCopy)
     {
+        _createCopy = createCopy ?? (path => new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None));
         Directory.CreateDirectory(folder);
         _file = Path.Combine(folder, "settings.json");
         Load();
@@ -35,62 +41,137 @@ public sealed class SettingsStore
     public bool HasUnsavedChanges => _dirty;
     public int FlushCount { get; private set; }
 
-    private void Load()
+    /// <summary>How many set-aside copies of damaged settings files are kept (the oldest go first).</summary>
+    public const int SetAsideKept = 5;
+
+    /// <summary>The set-aside copies of damaged settings files, oldest first.</summary>
+    public IReadOnlyList<string> SetAsideCopies()
     {
-        if (!File.Exists(_file)) return;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(_file)) as JsonObject ?? throw new JsonException("not an object");
-            foreach (var (key, node) in root)
-            {
-                if (node is not JsonObject o || !o.TryGetPropertyValue("t", out var t) || !o.TryGetPropertyValue("v", out var v) || t == null || v == null)
-                    throw new JsonException($"entry '{key}' is malformed");
-                _values[key] = t.GetValue<string>() switch
-                {
-                    "i" => v.GetValue<int>(),
-                    "f" => v.GetValue<float>(),
-                    "s" => v.GetValue<string>(),
-                    var other => throw new JsonException($"entry '{key}' has unknown type '{other}'"),
-                };
-            }
+            var dir = Path.GetDirectoryName(_file)!;
+            // By the time they were written; copies of one second by their number.
+            return Directory.GetFiles(dir, Path.GetFileName(_file) + ".bad-*")
+                .OrderBy(File.GetLastWriteTimeUtc).ThenBy(f => f.Length).ThenBy(f => f, StringComparer.Ordinal).ToList();
         }
-        // Whatever is wrong with the file (bad JSON, a key twice, a value of the wrong kind, unreadable), the game
-        // starts from defaults and the file is kept for whoever wants to look at it.
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException
-                                   or ArgumentException or UnauthorizedAccessException or DecoderFallbackException)
-        {
-            _values.Clear();
-            SetAside(e.Message);
-        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Array.Empty<string>(); }
     }
 
-    /// <summary>Moves a damaged file to settings.json.bad (or copies it there); when neither can be done, the damaged
-    /// file is left where it is and is not written over in this run, so the only copy is never lost.</summary>
-    private void SetAside(string why)
+    private void Load()
     {
-        string bad = _file + ".bad";
+        if (!RegularFile.AnythingAt(_file)) return;
+        byte[] bytes;
+        try { bytes = RegularFile.ReadAllBytes(_file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // There but not readable (no permission, a read error, a pipe, a broken link): it may still hold every
+            // setting of the player, so it is left exactly as it is and nothing is written over it in this run.
+            _protectDamaged = true;
+            _failing = true; // said here, once
+            Log.Error($"Settings file {_file} cannot be read ({e.Message}); it is left as it is and not written over in this run, "
+                      + "starting from defaults");
+            return;
+        }
+        var bad = ReadEntries(bytes);
+        if (bad.Count == 0) return;
+        string why = string.Join("; ", bad.Take(3)) + (bad.Count > 3 ? $"; {bad.Count - 3} more" : "");
+        SetAside(why);
+    }
+
+    /// <summary>Reads every sound entry of the file into the store; what is wrong, in words (nothing when all is well).
+    /// An entry of the wrong shape or kind is skipped and the entries after it are still read; a file cut off or
+    /// broken keeps the entries before the break.</summary>
+    private List<string> ReadEntries(byte[] bytes)
+    {
+        var bad = new List<string>();
+        var span = bytes.AsSpan();
+        if (span.StartsWith(new byte[] { 0xEF, 0xBB, 0xBF })) span = span[3..];
+        var reader = new Utf8JsonReader(span, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        int good = 0;
         try
         {
-            File.Move(_file, bad, overwrite: true);
-            Log.Error($"Settings file {_file} is damaged ({why}); kept aside as {bad}, starting from defaults");
-            return;
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) { bad.Add("not a JSON object"); return bad; }
+            while (true)
+            {
+                if (!reader.Read()) { bad.Add($"it ends after {good} entries"); break; }
+                if (reader.TokenType == JsonTokenType.EndObject)
+                {
+                    if (reader.Read()) bad.Add("more follows the end of the object");
+                    break;
+                }
+                string key = reader.GetString() ?? "";
+                if (!reader.Read()) { bad.Add($"it ends at entry '{key}'"); break; }
+                using var doc = JsonDocument.ParseValue(ref reader);
+                if (Entry(doc.RootElement) is not { } value) { bad.Add($"entry '{key}' is malformed"); continue; }
+                if (!_values.TryAdd(key, value)) { bad.Add($"entry '{key}' is there twice (the first is kept)"); continue; }
+                good++;
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException)
+        {
+            bad.Add($"it is not JSON after {good} entries ({e.Message.Split('.')[0]})");
+        }
+        return bad;
+    }
+
+    /// <summary>A stored value: {"t": "i" | "f" | "s", "v": …} of the matching kind, or null.</summary>
+    private static object? Entry(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("t", out var t) || t.ValueKind != JsonValueKind.String
+            || !e.TryGetProperty("v", out var v))
+            return null;
+        return t.GetString() switch
+        {
+            "i" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) => i,
+            "f" when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f) => f,
+            "s" when v.ValueKind == JsonValueKind.String => v.GetString(),
+            _ => null,
+        };
+    }
+
+    /// <summary>Copies a damaged file aside, whole, under a name of its own by time (settings.json.bad-20270104-031500),
+    /// never over an earlier copy; a few are kept. The good entries stay in the store and are written over the damaged
+    /// file at once. When no copy can be made, the damaged file is left where it is and is not written over in this
+    /// run, so the only copy is never lost.</summary>
+    private void SetAside(string why)
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string? copy = null;
+        string? failure = null;
+        try
+        {
+            for (int n = 0; copy == null; n++)
+            {
+                string target = _file + ".bad-" + stamp + (n == 0 ? "" : "-" + n);
+                if (RegularFile.AnythingAt(target)) { if (n > 1000) throw new IOException("no free name for the copy"); continue; }
+                // CreateNew: an earlier copy is never replaced, even by another copy of the game at the same moment.
+                using (var source = RegularFile.OpenRead(_file))
+                using (var dest = _createCopy(target))
+                {
+                    source.CopyTo(dest);
+                    if (dest is FileStream fs) fs.Flush(flushToDisk: true);
+                }
+                copy = target;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try
-            {
-                File.Copy(_file, bad, overwrite: true);
-                Log.Error($"Settings file {_file} is damaged ({why}); copied aside as {bad} (it could not be moved: {e.Message}), starting from defaults");
-                return;
-            }
-            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
-            {
-                _protectDamaged = true;
-                _failing = true; // said here, once
-                Log.Error($"Settings file {_file} is damaged ({why}) and could not be kept aside ({e2.Message}); it is left as it is "
-                          + "and not written over in this run, starting from defaults");
-            }
+            failure = e.Message;
         }
+        if (copy == null)
+        {
+            _protectDamaged = true;
+            _failing = true; // said here, once
+            Log.Error($"Settings file {_file} is damaged ({why}) and could not be kept aside ({failure}); it is left as it is "
+                      + $"and not written over in this run, going on with its {_values.Count} good entries");
+            return;
+        }
+        Log.Error($"Settings file {_file} is damaged ({why}); kept aside as {copy}, going on with its {_values.Count} good entries");
+        var copies = SetAsideCopies();
+        for (int i = 0; i < copies.Count - SetAsideKept; i++)
+            try { File.Delete(copies[i]); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        // The sound entries replace the damaged file now, so that the next start does not set it aside again.
+        Flush();
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);

@@ -1,2 +1,35 @@
-// The window tests share one X server and each starts a whole program; they run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+using Xunit.Abstractions;
+
+// Each window test runs its games on an X server of its own (see Display), so test classes run side by side; the
+// number at once is bounded, as every game draws on the CPU (llvmpipe) with threads of its own.
+[assembly: CollectionBehavior(MaxParallelThreads = 6)]
+[assembly: TestCollectionOrderer("Quillmere.Desktop.Tests.LongestFirst", "Quillmere.Desktop.Tests")]
+
+namespace Quillmere.Desktop.Tests;
+
+/// <summary>The tests that run the game (or its log) in this process rather than in a program of its own: the game
+/// keeps state in statics, and the log is one for the process, so these run one at a time (beside the window tests).</summary>
+[CollectionDefinition(Name)]
+public sealed class InProcessGame
+{
+    public const string Name = "the game in this process";
+}
+
+/// <summary>The classes that take longest start first, so that the others run beside them rather than after them.</summary>
+public sealed class LongestFirst : ITestCollectionOrderer
+{
+    private static readonly string[] Longest =
+    {
+        nameof(ShellMonkeyWindowTests), nameof(ShellMonkeyWindowSecondHalfTests), nameof(DressUpWindowTests),
+        nameof(SalonTourTests), nameof(SalonWindowTests), nameof(SalonPlayWindowTests), nameof(AdsWindowTests),
+    };
+
+    private static int Rank(ITestCollection c)
+    {
+        int i = Array.FindIndex(Longest, n => c.DisplayName.EndsWith("." + n, StringComparison.Ordinal));
+        return i < 0 ? Longest.Length : i;
+    }
+
+    public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections) =>
+        testCollections.OrderBy(Rank).ThenBy(c => c.DisplayName, StringComparer.Ordinal);
+}

@@ -59,6 +59,7 @@ public class DressUpWindowTests
     {
         const int model = 2;
         using var run = new GameRun();
+        run.SmallWindow();
         // Stand-ins for the desktop's clipboard and opener, which write down what they were asked.
         var bin = Directory.CreateDirectory(run.PathOf("bin")).FullName;
         var toolLog = run.PathOf("tools.log");
@@ -146,7 +147,7 @@ public class DressUpOptionsTests
         Assert.Null(err);
         Assert.Equal((2, 3), (o.Scene, o.Model));
         Assert.Null(Options.Parse(Array.Empty<string>(), out _)!.Scene);
-        foreach (var bad in new[] { new[] { "--scene", "4" }, new[] { "--scene", "-1" }, new[] { "--model", "9" }, new[] { "--model" }, new[] { "--scene", "two" } })
+        foreach (var bad in new[] { new[] { "--scene", "5" }, new[] { "--scene", "-1" }, new[] { "--model", "9" }, new[] { "--model" }, new[] { "--scene", "two" } })
         {
             Assert.Null(Options.Parse(bad, out var why));
             Assert.StartsWith(bad[0], why);

@@ -16,7 +16,7 @@ public class HomeWindowTests
         foreach (var off in new[] { "", "opaque" })
         {
             using var run = new GameRun();
-            var script = run.WriteScript("wait 30\ncapture home.png\nquit\n");
+            var script = run.WriteScript(GameRun.SameFramesEveryRun + "wait 30\ncapture home.png\nquit\n");
             var bench = run.PathOf("bench.csv");
             var (code, log) = run.Run(new[] { "--fixed-step", "--script", script, "--bench", bench },
                 environment: new Dictionary<string, string> { ["QUILLMERE_RENDER_OFF"] = off });

@@ -4,6 +4,7 @@ using Quillmere.Engine;
 namespace Quillmere.Desktop.Tests;
 
 /// <summary>The window's pure parts: letterbox mapping, the script reader, options, pixel and sample conversions.</summary>
+[Collection(InProcessGame.Name)]
 public class PartsTests
 {
     [Theory]
@@ -46,6 +47,30 @@ public class PartsTests
             var e = Assert.Throws<FormatException>(() => Script.Parse(text, "/"));
             Assert.Contains($"line {line}", e.Message);
         }
+    }
+
+    [Fact]
+    public void AnUntilOrASettleHoldsTheScriptUntilWhatItWaitsForHasComeOrItsFramesRunOut()
+    {
+        var s = Script.Parse("until Scene 2 comes in\ncapture a.png\nsettle\ncapture b.png\nquit", "/");
+        Assert.Equal("Scene 2 comes in", Assert.IsType<Script.Until>(s.Commands[0]).Text);
+        var due = new List<Script.Command>();
+        bool logged = false, settled = false;
+        Log.Clear();
+        bool Ready(Script.Command c) => c is Script.Until ? logged : settled;
+        for (int frame = 0; frame < 5; frame++) { s.Due(frame, due, Ready); Assert.Empty(due); }
+        logged = true;
+        s.Due(5, due, Ready);
+        Assert.Equal("/a.png", Assert.IsType<Script.Capture>(Assert.Single(due)).Path);
+        // Never settled (it has waited since frame 5): the script goes on after its frames, saying so.
+        s.Due(6, due, Ready);
+        Assert.Empty(due);
+        s.Due(5 + Script.UntilFrames - 1, due, Ready);
+        Assert.Empty(due);
+        s.Due(5 + Script.UntilFrames, due, Ready);
+        Assert.Equal(2, due.Count);
+        Assert.Contains(Log.Lines, l => l.Contains("line 3", StringComparison.Ordinal) && l.Contains("in vain", StringComparison.Ordinal));
+        Assert.Contains("info: script line 1: waited until frame 5", Log.Lines);
     }
 
     [Fact]

@@ -12,6 +12,7 @@ namespace Quillmere.Desktop.Tests;
 /// <summary>The colour-by-number board in the real window: opened from the dress-up room's lock with the mouse,
 /// the last cells of a nearly finished shirt clicked in, the completion, the shirt unlocked in the room, and still
 /// unlocked after a restart.</summary>
+[Collection(InProcessGame.Name)]
 public class PixelArtWindowTests
 {
     /// <summary>Where things are on the screen when the board opens over the room, found by playing the same steps
@@ -26,7 +27,7 @@ public class PixelArtWindowTests
         public int Cells;
     }
 
-    private static Plan Survey(int leftOfNumber2, int leftOfNumber3)
+    private static Plan Survey(int leftOfNumber2, int leftOfNumber1)
     {
         // The window runs with its ad service, whose banner the board keeps clear of: so does the survey.
         Quillmere.Game.ads.house.HouseAdService? ads = null;
@@ -59,16 +60,18 @@ public class PixelArtWindowTests
         var board = h.Require(PixelartLayout.Board).Transform.Position;
         var progress = new Texture(w, hgt);
         Array.Fill(progress.RawPixels, new Color32(255, 255, 255, 255));
-        int left2 = leftOfNumber2, left3 = leftOfNumber3;
+        int left2 = leftOfNumber2, left1 = leftOfNumber1;
         for (int y = 0; y < hgt; y++)
             for (int x = 0; x < w; x++)
             {
                 string text = textwritten.TextsObj[y * w + x].Text;
                 if (text.Length == 0) continue;
                 int n = int.Parse(text, CultureInfo.InvariantCulture);
-                if ((n == 2 && left2-- > 0) || (n == 3 && left3-- > 0))
+                var s = cam.WorldToScreen(new Vector3(board.X - w / 2f + x + 0.5f, board.Y - hgt / 2f + y + 0.5f, 0));
+                // The board opens zoomed in: the cells left to click are among those in the open middle of the view.
+                bool inView = s.X is > 300 and < 1620 && s.Y is > 240 and < 880;
+                if (inView && ((n == 2 && left2-- > 0) || (n == 1 && left1-- > 0)))
                 {
-                    var s = cam.WorldToScreen(new Vector3(board.X - w / 2f + x + 0.5f, board.Y - hgt / 2f + y + 0.5f, 0));
                     plan.Left.Add((n, new Vector2(s.X, s.Y)));
                     continue;
                 }
@@ -94,7 +97,7 @@ public class PixelArtWindowTests
     [WindowFact]
     public void A_nearly_finished_shirt_is_clicked_to_the_end_and_stays_unlocked_after_a_restart()
     {
-        var plan = Survey(leftOfNumber2: 4, leftOfNumber3: 3);
+        var plan = Survey(leftOfNumber2: 4, leftOfNumber1: 3);
         using var run = new GameRun();
         // QUILLMERE_KEEP_CAPTURES=DIR keeps the captures there, to look at them.
         var keep = Environment.GetEnvironmentVariable("QUILLMERE_KEEP_CAPTURES");
@@ -111,12 +114,13 @@ public class PixelArtWindowTests
         Click(s, plan.SettingClose, 130);
         s.AppendLine("capture board.png");
         var number2 = plan.Left.Where(c => c.Number == 2).ToList();
-        var number3 = plan.Left.Where(c => c.Number == 3).ToList();
+        // The board opens close up: the cells left are of two numbers with cells in the opening view.
+        var number1 = plan.Left.Where(c => c.Number == 1).ToList();
         Click(s, plan.Palette[2], 2);
         foreach (var c in number2) Click(s, c.At);
         s.AppendLine("wait 2").AppendLine("capture painted.png");
-        Click(s, plan.Palette[3], 2);
-        foreach (var c in number3) Click(s, c.At);
+        Click(s, plan.Palette[1], 2);
+        foreach (var c in number1) Click(s, c.At);
         s.AppendLine("wait 100").AppendLine("capture complete.png");
         Click(s, plan.CompleteNext, 40);
         s.AppendLine("capture room_unlocked.png").AppendLine("quit");
@@ -132,11 +136,12 @@ public class PixelArtWindowTests
         var middle = new Vector2(960, 640);
         Assert.True(Difference(first.AtVirtual((int)middle.X, (int)middle.Y), board.AtVirtual((int)middle.X, (int)middle.Y)) > 60,
             "the control panel covers the board's middle the first time");
-        // A clicked cell shows its colour at once, a cell still to paint is white.
+        // A clicked cell shows its colour at once; a cell still to paint of another number is white under the dimming
+        // veil (number 2 is the chosen one).
         var painted = new Png(run.PathOf("painted.png"));
         foreach (var c in number2) Png.Near(Rgb(plan.PaintedColours[2]), painted.AtVirtual((int)c.At.X, (int)c.At.Y), "a painted cell of number 2");
-        var open3 = number3[0].At + new Vector2(-12, 10);
-        Png.Near((255, 255, 255), painted.AtVirtual((int)open3.X, (int)open3.Y), "a cell of number 3 not painted yet", 40);
+        var open1 = number1[0].At + new Vector2(-12, 10);
+        Png.Near((154, 149, 163), painted.AtVirtual((int)open1.X, (int)open1.Y), "a dimmed cell of number 1 not painted yet", 30);
         // The completion card with its green arrow.
         var complete = new Png(run.PathOf("complete.png"));
         var arrow = complete.AtVirtual((int)plan.CompleteNext.X, (int)plan.CompleteNext.Y - 50);

@@ -26,6 +26,7 @@ public class SalonPlayWindowTests
     public void TheHintHandShowsTheWayAfterAWhileAndGoesWhenTheToolIsPickedUp()
     {
         using var run = new GameRun();
+        run.SmallWindow();
         var s = new StringBuilder();
         s.AppendLine("wait 90").AppendLine("press 1250 400").AppendLine("wait 2").AppendLine("release 1250 400").AppendLine("wait 30");
         s.AppendLine("press 510 480").AppendLine("wait 2").AppendLine("release 510 480").AppendLine("wait 60");

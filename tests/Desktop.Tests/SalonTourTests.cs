@@ -163,6 +163,7 @@ public class SalonTourTests
         var folder = Environment.GetEnvironmentVariable("QUILLMERE_SALON_REPLAY") is { Length: > 0 } replay ? replay : run.Folder;
         if (folder == run.Folder)
         {
+            run.SmallWindow();
             var script = run.WriteScript(Script(model, allPictures: model == 1));
             var (code, log) = run.Run(new[] { "--script", script, "--fixed-step", "--no-vsync" }, timeoutSeconds: 600);
             if (Environment.GetEnvironmentVariable("QUILLMERE_SALON_CAPTURES") is { Length: > 0 } keep)
@@ -242,7 +243,7 @@ public class SalonTourTests
             Check(Diff(seen, cream) > 60, $"the rate panel covers the face at ({fx}, {fy}): {seen}");
         }
         var final = new Png(Path.Combine(folder, "19-final.png"));
-        var before18 = new Png(Path.Combine(folder, "18-rate.png"));
+        var before18 = new Png(Path.Combine(folder, "17-bandages.png"));
         Check(Diff(final.AtVirtual(1240, 150), before18.AtVirtual(1240, 150)) > 60, "no next button at the end");
         Check(Diff(final.AtVirtual((int)heartAt.X, (int)heartAt.Y), wall) < 40, "the rate panel did not close");
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));

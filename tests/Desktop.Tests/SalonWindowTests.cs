@@ -70,6 +70,7 @@ public class SalonWindowTests
     public void TheFirstFourStagesPlayWithTheMouseAndLookRight()
     {
         using var run = new GameRun();
+        run.SmallWindow();
         var script = run.WriteScript(Script());
         var (code, log) = run.Run(new[] { "--script", script, "--fixed-step", "--no-vsync" }, timeoutSeconds: 600);
         Assert.True(code == 0, $"exit code {code}: {log}");

@@ -11,6 +11,7 @@ namespace Quillmere.Desktop.Tests;
 /// <summary>The desktop's gallery, share sheet and link opener, with stand-ins for xclip, wl-copy and xdg-open on a
 /// PATH of the test's own that write down the arguments they were given.</summary>
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+[Collection(InProcessGame.Name)]
 public sealed class SharingDesktopTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "quillmere-sharing-" + Guid.NewGuid().ToString("N"));
@@ -84,6 +85,24 @@ public sealed class SharingDesktopTests : IDisposable
         Assert.Equal((64, 36, 10), (png.Width, png.Height, (int)png.Data[0]));
         Assert.Equal(new byte[] { 0xFF, 0xD8 }, File.ReadAllBytes(Path.Combine(album, "Pic 1.jpg"))[..2]);
         Assert.Equal(5, Directory.GetFiles(album, "*", SearchOption.AllDirectories).Length);
+    }
+
+    [Fact]
+    public void ANameTakenJustBeforeThePictureGetsItIsLeftAloneAndTheNextFreeNameIsUsed()
+    {
+        var album = Directory.CreateDirectory(Path.Combine(_dir, "pictures", "Larkhollow")).FullName;
+        var tried = new List<string>();
+        // Another program writes "My img 1.png" after the name was found free and before the picture takes it.
+        string written = AlbumGallery.WriteNew(album, "My img {0}.png", new byte[] { 7, 7, 7 }, target =>
+        {
+            tried.Add(Path.GetFileName(target));
+            if (tried.Count == 1) File.WriteAllText(target, "the other program's picture");
+        });
+        Assert.Equal(new[] { "My img 1.png", "My img 2.png" }, tried);
+        Assert.Equal(Path.Combine(album, "My img 2.png"), written);
+        Assert.Equal("the other program's picture", File.ReadAllText(Path.Combine(album, "My img 1.png")));
+        Assert.Equal(new byte[] { 7, 7, 7 }, File.ReadAllBytes(written));
+        Assert.Equal(2, Directory.GetFiles(album, "*", SearchOption.AllDirectories).Length);
     }
 
     [Fact]
@@ -242,7 +261,7 @@ public sealed class SharingDesktopTests : IDisposable
         Assert.False(none.ImageCopied || none.TextCopied || none.FolderOpened);
         var message = Assert.Single(told3);
         Assert.NotEqual(ShareScript.ReadyMessage, message);
-        Assert.Contains(Path.Combine("pictures", "Larkhollow"), message);
+        Assert.Equal("Your picture is in pictures/Larkhollow.", message);
     }
 
     [Theory]

@@ -8,6 +8,7 @@ namespace Quillmere.Desktop.Tests;
 /// <summary>Damaged files, folders and sizes at the edges of the game: each gives one clear line in the log and the
 /// game goes on from defaults, or it stops with a one-line message and a non-zero exit where it cannot go on; never a
 /// native crash, never a stack trace as the message, never the only copy of a file damaged.</summary>
+[Collection(InProcessGame.Name)]
 public class ShellEdgeTests
 {
     public static TheoryData<string> Cases => new()
@@ -16,7 +17,7 @@ public class ShellEdgeTests
         "settings: damaged and cannot be set aside", "settings: volume -5",
         "save fails: the store's path is a folder", "stale temporary files of interrupted saves",
         "font: empty", "font: truncated", "font: random bytes", "font: directory scrambled",
-        "sound: data size 0x7FFFFFFF", "sound: absurd format",
+        "sound: data size 0x7FFFFFFF", "sound: cut short", "sound: absurd format", "config: an ad setting twice",
         "data folder: under /proc", "data folder: through a file", "data folder: a file in its place",
         "window: resized to 32767 x 32767",
     };
@@ -44,9 +45,10 @@ public class ShellEdgeTests
                 string file = Path.Combine(run.DataDir, "settings.json");
                 const string damaged = """{ "volume": 1, "volume": 0 }""";
                 File.WriteAllText(file, damaged);
-                // Nowhere to put it aside: a folder holds its .bad name (and the folder is read-only where that counts).
-                Directory.CreateDirectory(file + ".bad/x");
+                // Nowhere to put it aside: the folder is read-only (made unchangeable for the superuser, whom a mode
+                // does not stop).
                 if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(run.DataDir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+                bool immutable = Environment.UserName == "root" && Unchangeable(run.DataDir, true);
                 try
                 {
                     var store = new SettingsStore(run.DataDir);
@@ -54,7 +56,12 @@ public class ShellEdgeTests
                     store.Flush();
                     Assert.Equal(damaged, File.ReadAllText(file));
                 }
-                finally { if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(run.DataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute); }
+                finally
+                {
+                    if (immutable) Unchangeable(run.DataDir, false);
+                    if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(run.DataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                }
+                if (Environment.UserName == "root" && !immutable) return; // nothing here stops the superuser
                 var line = Assert.Single(Log.Lines, l => l.Contains(file, StringComparison.Ordinal) && l.Contains("damaged"));
                 Assert.Contains("could not be kept aside", line);
                 Assert.DoesNotContain("kept aside as", line);
@@ -75,14 +82,14 @@ public class ShellEdgeTests
                 Directory.CreateDirectory(Path.Combine(run.DataDir, "settings.json", "x"));
                 host.Runtime.Scenes.Register(0, "Empty", _ => { });
                 host.Runtime.Scenes.LoadNow(0);
+                // Real time, on which the store's timer runs, passes with the frames here.
+                host.RealTimeByFrames();
                 host.Settings.SetInt("AppRated", 1);
-                var until = DateTime.UtcNow.AddSeconds(3);
-                while (DateTime.UtcNow < until) { host.Step(); Thread.Sleep(10); }
+                host.StepSeconds(3);
                 // Tried once after a second; the next try waits for a change or a few seconds.
                 Assert.Equal(1, host.Settings.SaveAttempts);
                 host.Settings.SetInt("AppRated", 2);
-                until = DateTime.UtcNow.AddSeconds(1.6);
-                while (DateTime.UtcNow < until) { host.Step(); Thread.Sleep(10); }
+                host.StepSeconds(1.6f);
                 Assert.Equal(2, host.Settings.SaveAttempts);
                 Assert.Single(Log.Lines, l => l.Contains("could not be saved"));
                 Assert.Empty(Directory.GetFiles(run.DataDir, ".*.tmp"));
@@ -100,6 +107,9 @@ public class ShellEdgeTests
                 foreach (var f in new[] { dead, old, live, progress }) File.WriteAllBytes(f, new byte[1000]);
                 File.SetLastWriteTimeUtc(old, DateTime.UtcNow.AddDays(-2));
                 using var host = TestHost.Create(QuillmereGame.ResourcesFolder, run.DataDir);
+                // The sweep runs beside the game's start: wait for it.
+                for (var until = DateTime.UtcNow.AddSeconds(20); !host.Runtime.Sweeping.IsCompleted && DateTime.UtcNow < until;) Thread.Sleep(10);
+                Assert.True(host.Runtime.Sweeping.IsCompleted);
                 Assert.False(File.Exists(dead));
                 Assert.False(File.Exists(old));
                 Assert.False(File.Exists(progress));
@@ -135,6 +145,23 @@ public class ShellEdgeTests
                 var clip = AudioClip.FromWav("big", wav);
                 Assert.NotNull(clip);
                 Assert.Equal(100, clip!.Samples.Length);
+                // Worked around, and said once however often the samples are read again.
+                AudioClip.FromWav("big", wav);
+                Assert.Single(Log.Lines, l => l.Contains("'big'", StringComparison.Ordinal) && l.Contains("0x7FFFFFFF", StringComparison.Ordinal));
+                break;
+            }
+            case "sound: cut short":
+            {
+                var wav = Wav(channels: 1, rate: 22050, samples: 100, declaredDataSize: 400);
+                Assert.Equal(100, AudioClip.FromWav("cut", wav)!.Samples.Length);
+                Assert.Single(Log.Lines, l => l.Contains("'cut'", StringComparison.Ordinal) && l.Contains("cut short", StringComparison.Ordinal));
+                break;
+            }
+            case "config: an ad setting twice":
+            {
+                var settings = Quillmere.Game.ads.house.HouseAdSettings.From("""{ "adsEnabled": true, "adsEnabled": false }""");
+                Assert.False(settings.Enabled);
+                Assert.Single(Log.Lines, l => l.Contains("\"adsEnabled\"", StringComparison.Ordinal) && l.Contains("more than once", StringComparison.Ordinal));
                 break;
             }
             case "sound: absurd format":
@@ -184,11 +211,24 @@ public class ShellEdgeTests
             Assert.DoesNotContain(host.Settings.Snapshot().Keys, k => k != "volume");
         }
         var store = new SettingsStore(run.DataDir);
-        Assert.Equal(text, File.ReadAllText(file + ".bad"));
-        Assert.Single(Log.Lines, l => l.Contains("kept aside as " + file + ".bad"));
+        Assert.Equal(text, File.ReadAllText(Assert.Single(store.SetAsideCopies())));
+        Assert.Single(Log.Lines, l => l.Contains("kept aside as " + file + ".bad-"));
         store.SetInt("AppRated", 1);
         store.Flush();
         Assert.Equal(1, new SettingsStore(run.DataDir).GetInt("AppRated"));
+    }
+
+    /// <summary>Sets or clears a folder's immutable attribute (chattr); whether that worked.</summary>
+    private static bool Unchangeable(string folder, bool on)
+    {
+        if (Display.FindOnPath("chattr") is not { } chattr) return false;
+        var psi = new System.Diagnostics.ProcessStartInfo(chattr) { UseShellExecute = false, RedirectStandardError = true };
+        psi.ArgumentList.Add(on ? "+i" : "-i");
+        psi.ArgumentList.Add(folder);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return p.ExitCode == 0;
     }
 
     private static byte[] RealFont() => File.ReadAllBytes(TextDrawer.FindFont(QuillmereGame.ResourcesFolder)!);

@@ -11,7 +11,8 @@ public class ShellPictureSizeTests
     private static string Run(GameRun run, string script, Dictionary<string, string>? env = null)
     {
         var vars = new Dictionary<string, string>(env ?? new()) { ["QUILLMERE_TRACE_MEMORY"] = "1" };
-        var (code, log) = run.Run(new[] { "--fixed-step", "--no-vsync", "--script", run.WriteScript(script) }, environment: vars);
+        var (code, log) = run.Run(new[] { "--fixed-step", "--no-vsync", "--script", run.WriteScript(GameRun.SameFramesEveryRun + script) },
+            environment: vars);
         Assert.True(code == 0, $"exit code {code}: {log}");
         return log;
     }
@@ -71,16 +72,21 @@ public class ShellPictureSizeTests
         const string script = """
             wait 30
             resize 1920 1080
-            wait 300
+            wait 120
+            settle
             capture-window grown.png
             quit
             """;
         using var grown = new GameRun();
         using var full = new GameRun();
+        // The sharper copies are made one at a time on another thread; the script waits until they are all in...
         var log = Run(grown, script);
-        Run(full, script, FullSize);
-        // The sharper copies are made one at a time on another thread; on a busy machine that takes a while.
         Assert.Contains("a sharper one at 1", log);
+        // ...and the window with full-size pictures is taken at the same frame, where everything that moves is alike.
+        var settled = System.Text.RegularExpressions.Regex.Match(log, @"script line 5: waited until frame (\d+)");
+        Assert.True(settled.Success, "the pictures never settled:\n" + log);
+        int frame = int.Parse(settled.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Run(full, $"wait 30\nresize 1920 1080\nwait {frame - 30}\ncapture-window grown.png\nquit\n", FullSize);
         var (max, mean, _) = Difference(new Png(grown.PathOf("grown.png")), new Png(full.PathOf("grown.png")));
         Assert.True(max == 0, $"the grown window is not as sharp as with full-size pictures: at most {max} levels, {mean:0.###} on average");
     }

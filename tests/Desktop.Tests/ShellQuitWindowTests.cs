@@ -5,7 +5,8 @@ using System.Text.Json.Nodes;
 namespace Quillmere.Desktop.Tests;
 
 /// <summary>Every way out of the game takes the same path: the back key's quit, the window's close button, SIGTERM and
-/// SIGINT all write what was not yet written (here the window's new size, changed a moment before) and exit 0.</summary>
+/// SIGINT, and the window taken away under the game (a session manager, another program destroying it) all write what
+/// was not yet written (here the window's new size, changed a moment before) and exit 0.</summary>
 public class ShellQuitWindowTests
 {
     [DllImport("libc", SetLastError = true)]
@@ -13,7 +14,7 @@ public class ShellQuitWindowTests
 
     private const int SigInt = 2, SigTerm = 15;
 
-    public static TheoryData<string> Ways => new() { "SIGTERM", "SIGINT", "close button", "back key" };
+    public static TheoryData<string> Ways => new() { "SIGTERM", "SIGINT", "close button", "back key", "window destroyed" };
 
     [Theory]
     [MemberData(nameof(Ways))]
@@ -21,19 +22,25 @@ public class ShellQuitWindowTests
     {
         if (Display.Unavailable != null || !XInput.Available) return; // the window is found with xdotool
         using var run = new GameRun();
-        string script = "wait 10\nresize 1000 600\n" + (way == "back key" ? "wait 90\nkey back down\nwait 3\nkey back up\n" : "");
+        // The capture after the resize tells the test that the game has the new size (a file, not a guess at a time).
+        string script = "wait 10\nresize 1000 600\nwait 1\ncapture resized.png\n" + (way == "back key" ? "wait 89\nkey back down\nwait 3\nkey back up\n" : "");
         var log = new ConcurrentQueue<string>();
         using var game = run.Start(new[] { "--script", run.WriteScript(script), "--fixed-step" }, log);
         try
         {
             var window = XInput.FindWindow(game, log);
             ShellWindowInputTests.WaitFor(log, "Sound");
-            Thread.Sleep(1000);
+            var resized = run.PathOf("resized.png");
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (!File.Exists(resized) && DateTime.UtcNow < deadline && !game.HasExited) Thread.Sleep(20);
+            Assert.True(File.Exists(resized), "the game never got to the frame after its resize: " + string.Join("\n", log));
             switch (way)
             {
                 case "SIGTERM": kill(game.Id, SigTerm); break;
                 case "SIGINT": kill(game.Id, SigInt); break;
                 case "close button": XInput.Close(window); break;
+                // The X server then answers the game's next request on it with an error.
+                case "window destroyed": XInput.Run("windowclose", window); break;
             }
             Assert.True(game.WaitForExit(30_000), "the game did not end: " + string.Join("\n", log));
             game.WaitForExit();

@@ -16,7 +16,8 @@ public class ShellWindowInputTests
         {
             var w = XInput.FindWindow(game, log);
             WaitFor(log, "Sound");
-            Thread.Sleep(500);
+            // The window takes input once it runs its frames: a key it echoes says so.
+            Reaches(w, "space", "input key Space down", log);
             // The window is 1280 x 720: window pixels are two thirds of virtual ones, y downwards.
             (string, string) At(int x, int y) => (((int)(x / 1.5)).ToString(), ((int)((1080 - y) / 1.5)).ToString());
 
@@ -52,13 +53,32 @@ public class ShellWindowInputTests
             // drawing is capped and the game goes on.
             XInput.Run("windowsize", w, "32767", "32767");
             WaitFor(log, "capped");
-            Thread.Sleep(1500);
+            // It goes on: a key pressed after the resize is still seen.
+            Reaches(w, "w", "input key W down", log);
             Assert.False(game.HasExited, "the game ended after the resize: " + string.Join("\n", log));
         }
         finally
         {
             if (!game.HasExited) game.Kill(entireProcessTree: true);
         }
+    }
+
+    /// <summary>Presses the key over the window until the game has logged <paramref name="echo"/> (a press made before
+    /// the window takes input is lost, so it is made again).</summary>
+    private static void Reaches(string window, string key, string echo, ConcurrentQueue<string> log)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < deadline)
+        {
+            XInput.Run("mousemove", "--window", window, "5", "5", "key", key);
+            var until = DateTime.UtcNow.AddSeconds(1);
+            while (DateTime.UtcNow < until)
+            {
+                if (log.Any(l => l.Contains(echo, StringComparison.Ordinal))) return;
+                Thread.Sleep(20);
+            }
+        }
+        Assert.Fail($"the game never logged \"{echo}\"; it logged:\n{string.Join("\n", log)}");
     }
 
     internal static void WaitFor(ConcurrentQueue<string> log, string text, int seconds = 20)

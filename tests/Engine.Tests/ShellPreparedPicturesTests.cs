@@ -107,6 +107,25 @@ public sealed class ShellPreparedPicturesTests : IDisposable
         Assert.False(File.Exists(KeptFile));
     }
 
+    [Fact]
+    public async Task AFileOfTheSameLengthButNewerIsDecodedAgainAndItsCopyReplacesTheKeptOne()
+    {
+        var made = (await Start()).ForWindow!;
+        var keptBefore = File.ReadAllBytes(KeptFile);
+        var time = File.GetLastWriteTimeUtc(PictureFile);
+        long length = new FileInfo(PictureFile).Length;
+        WritePicture(9);
+        Assert.Equal(length, new FileInfo(PictureFile).Length);
+        File.SetLastWriteTimeUtc(PictureFile, time.AddSeconds(2));
+
+        var changed = (await Start()).ForWindow!;
+        Assert.Equal((made.Width, made.Height), (changed.Width, changed.Height));
+        Assert.NotEqual(made.Pixels, changed.Pixels);
+        Assert.NotEqual(keptBefore, File.ReadAllBytes(KeptFile));
+        SameCopy(changed, (await Start()).ForWindow!);
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(KeptFile)!, "*.tmp"));
+    }
+
     public static TheoryData<string> Damages => new() { "cut short", "one pixel changed", "not a kept picture", "empty" };
 
     [Theory]

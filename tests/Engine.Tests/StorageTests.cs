@@ -17,9 +17,11 @@ public class StorageTests
             Settings.SetFloat("volume", 0);
             Settings.SetString("name", "Bo");
             Assert.False(File.Exists(Path.Combine(data, "settings.json")));
-            // The flush timer runs on real time, so wait a real second.
-            var until = DateTime.UtcNow.AddSeconds(1.1);
-            while (DateTime.UtcNow < until) { host.Step(); Thread.Sleep(20); }
+            // The flush timer runs on real time: here it passes with the frames.
+            host.RealTimeByFrames();
+            host.StepSeconds(0.9f);
+            Assert.False(File.Exists(Path.Combine(data, "settings.json")));
+            host.StepSeconds(0.2f);
             Assert.True(File.Exists(Path.Combine(data, "settings.json")));
             var copy = new SettingsStore(data);
             Assert.Equal(1, copy.GetInt("AppRated"));
@@ -58,7 +60,7 @@ public class StorageTests
             File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"volume\": {\"t\": \"f\", \"v\": 0");
             var store = new SettingsStore(dir);
             Assert.Equal(1f, store.GetFloat("volume", 1f));
-            Assert.True(File.Exists(Path.Combine(dir, "settings.json.bad")));
+            Assert.Single(Directory.GetFiles(dir, "settings.json.bad-*"));
             Assert.Contains(Log.Lines, l => l.Contains("damaged"));
             store.SetFloat("volume", 0);
             store.Flush();

@@ -33,7 +33,7 @@ public class AdsCoverTests
         Assert.Equal(0, textwritten.correctColors);
         var camera = v.Pan.Transform.Position;
         float size = v.BoardCamera.OrthographicSize;
-        v.TapCell(cells[0].X, cells[0].Y);
+        h.Tap(v.CellOnScreen(cells[0].X, cells[0].Y));
         h.Drag(new[] { v.CellOnScreen(cells[0].X, cells[0].Y), new Vector2(300, 300), new Vector2(200, 200) }, 4);
         h.Post(new Scrolled(5));
         h.Step();

@@ -3,6 +3,7 @@ using Quillmere.Game.ads;
 using Quillmere.Game.ads.house;
 using Quillmere.Game.pixelart;
 using Quillmere.Game.scenes;
+using Quillmere.Game.sharing;
 using Quillmere.Game.shell;
 
 namespace Quillmere.Game.Tests;
@@ -302,10 +303,10 @@ public class AdsFacadeTests
         Assert.Equal(1, AdsGame.Count("HandleInterstitialClosed event received"));
         Assert.Equal(1, AdsGame.Count("HandleInterstitialLoaded event received."));
 
-        // A minute without a second full-screen ad, video included.
+        // A minute without a second full-screen ad of the game's own; the video a child asks for is not held back.
         g.StepSeconds(59);
         Assert.False(Ads_Script.current.IsInterReady());
-        Assert.False(Ads_Script.current.IsVideoReady());
+        Assert.True(Ads_Script.current.IsVideoReady());
         Ads_Script.current.ShowFullScreenAd();
         Assert.False(g.Screen.FullScreenOpen);
         g.StepSeconds(1.1f);
@@ -334,6 +335,56 @@ public class AdsFacadeTests
         Assert.False(Ads_Script.current!.IsInterReady());
         Quillmere.Game.salon.InputManager.Instance!.ShareImage();
         Assert.False(g.Screen.FullScreenOpen);
+    }
+
+    [Fact]
+    public void WatchVideoRightAfterTheAdThatNextShowsPlaysTheVideo()
+    {
+        using var g = AdsGame.Boot();
+        g.Settle();
+        g.LeaveHome(1);
+        Quillmere.Game.salon.InputManager.Instance!.LoadNextlevel();
+        g.StepSeconds(3);
+        g.TapClose();
+        Assert.False(Ads_Script.current!.IsInterReady(), "the game's own ads keep their minute apart");
+        Log.Clear();
+        DressUpTests.OpenCategory(g.Host, 0);
+        g.Host.Tap(g.Host.ScreenPointOf(DressUpTests.ItemButton(g.Host, 0, 7).Transform.GetChild(0).Object));
+        g.Host.StepSeconds(0.4f);
+        g.Host.Tap(g.Host.ScreenPointOf(g.Host.Require("WatchVideo")));
+        g.Settle();
+        Assert.True(g.Screen.FullScreenOpen);
+        Assert.Equal(1, AdsGame.Count("HandleRewardBasedVideoStarted event received"));
+        Assert.DoesNotContain(Log.Lines, l => l.Contains("not ready"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheAdAfterTheCameraOrShareWaitsUntilThePicturesMessageHasBeenSeen(bool gallery)
+    {
+        using var g = AdsGame.Boot();
+        g.Settle();
+        g.LeaveHome(DressUpLayout.BuildIndex);
+        var room = DressUpTests.Manager(g.Host);
+        int before = Toast.ShownCount;
+        if (gallery) room.Save_Image_To_Gallery();
+        else
+        {
+            room.ShareImage();
+            // The share sheet reports from its own work, later; here it says its message after a while.
+            g.Host.StepSeconds(0.5f);
+            Toast.current!.Show(ShareScript.ReadyMessage, 4f);
+        }
+        float shownAt = -1;
+        for (int i = 0; i < 60 * 6 && !g.Screen.FullScreenOpen; i++)
+        {
+            g.Host.Step();
+            if (shownAt < 0 && Toast.ShownCount > before) shownAt = Frame.Time;
+        }
+        Assert.True(shownAt >= 0, "no message about the picture");
+        Assert.True(g.Screen.FullScreenOpen, "no ad after the picture");
+        Assert.InRange(Frame.Time - shownAt, Ads_Script.AfterPictureMessage - 0.02f, Ads_Script.AfterPictureMessage + 0.1f);
     }
 
     [Fact]

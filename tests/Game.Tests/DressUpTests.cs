@@ -216,6 +216,10 @@ public class DressUpTests
         Assert.Contains(h.Runtime.Scenes.Loaded, s => s.Name == PixelArtBoard.SceneName);
         Assert.False(h.Require("Canvas").ActiveSelf);
         Assert.False(h.Require("Main Camera").ActiveSelf);
+        // The first back closes the control settings the board shows on its first opening; the next leaves it.
+        h.PressKey(Key.Back);
+        h.Step(2);
+        Assert.Contains(h.Runtime.Scenes.Loaded, s => s.Name == PixelArtBoard.SceneName);
         h.PressKey(Key.Back);
         h.Step(2);
         Assert.DoesNotContain(h.Runtime.Scenes.Loaded, s => s.Name == PixelArtBoard.SceneName);
@@ -255,7 +259,9 @@ public class DressUpTests
         h.StepSeconds(1f);
         Assert.Equal(1, Boards());
 
-        // Closed, the board opens again from the next tap.
+        // Closed (its first-time settings panel first, then the board), the board opens again from the next tap.
+        h.PressKey(Key.Back);
+        h.Step(2);
         h.PressKey(Key.Back);
         h.Step(2);
         Assert.Equal(0, Boards());
@@ -380,5 +386,67 @@ public class DressUpTests
         Assert.Equal("DresUpModel2", Manager(h).Model!.Name);
         OpenCategory(h, 0);
         Assert.Same(Assets.Sprite("Model2/Shirts/0icon"), ItemButton(h, 0, 0).Get<Image>()!.Sprite);
+    }
+
+    [Fact]
+    public void TheOutfitAndBackgroundAreKeptPerModelAcrossVisitsAndRestarts()
+    {
+        using var h = BootRoomWith(2, ("Hats_6", 1));
+        var m = Manager(h);
+        OpenCategory(h, 0);
+        PutOn(h, 0, 3);
+        OpenCategory(h, 4);
+        PutOn(h, 4, 6);
+        h.StepSeconds(0.8f);
+        h.Tap(h.ScreenPointOf(h.Require("BgButton")));
+        h.StepSeconds(0.4f);
+        h.Tap(h.ScreenPointOf(h.Require("Bg2")));
+        h.StepSeconds(0.4f);
+        Assert.Equal(3, h.Settings.GetInt(SettingsKeys.Worn(2, "Shirts"), -1));
+        Assert.Equal(6, h.Settings.GetInt(SettingsKeys.Worn(2, "Hats"), -1));
+        Assert.Equal(2, h.Settings.GetInt(SettingsKeys.WornBackground(2), -1));
+
+        // Home and back: dressed as left, no fade needed.
+        Scenes.Load(0);
+        h.Step(2);
+        Scenes.Load(DressUpLayout.BuildIndex);
+        h.Step(2);
+        m = Manager(h);
+        Assert.True(Slot(h, 0).ActiveSelf);
+        Assert.Same(m.WornPicture(0, 3), Slot(h, 0).Get<SpriteRenderer>()!.Sprite);
+        Assert.Equal(1f, Slot(h, 0).Get<SpriteRenderer>()!.Color.A);
+        Assert.Same(m.WornPicture(4, 6), Slot(h, 4).Get<SpriteRenderer>()!.Sprite);
+        Assert.False(Slot(h, 1).ActiveSelf);
+        Assert.Equal(DressUpLayout.Backgrounds[2], m.BGImage!.Sprite!.Name);
+
+        // Another model has an outfit of its own.
+        Home.ModelNo = 1;
+        Scenes.Load(DressUpLayout.BuildIndex);
+        h.Step(2);
+        Assert.False(Slot(h, 0).ActiveSelf);
+        Assert.Equal(DressUpLayout.Backgrounds[0], Manager(h).BGImage!.Sprite!.Name);
+
+        // A restart: only the stored keys come along.
+        var keys = new[] { SettingsKeys.Worn(2, "Shirts"), SettingsKeys.Worn(2, "Hats"), SettingsKeys.WornBackground(2), "Hats_6" }
+            .Select(k => (k, h.Settings.GetInt(k, -1))).ToArray();
+        using var again = BootRoomWith(2, keys);
+        Assert.Same(Manager(again).WornPicture(0, 3), Slot(again, 0).Get<SpriteRenderer>()!.Sprite);
+        Assert.True(Slot(again, 4).ActiveSelf);
+        Assert.Equal(DressUpLayout.Backgrounds[2], Manager(again).BGImage!.Sprite!.Name);
+    }
+
+    [Theory]
+    [InlineData("Shirts", 7, "is locked")]
+    [InlineData("Shirts", 8, "no item")]
+    [InlineData("Shirts", -3, "no item")]
+    public void AKeptItemThatCannotBeWornIsLeftOffWithALogLine(string category, int item, string said)
+    {
+        Log.Clear();
+        using var h = BootRoomWith(1, (SettingsKeys.Worn(1, category), item), (SettingsKeys.Worn(1, "Ties"), 2),
+            (SettingsKeys.WornBackground(1), 9));
+        Assert.False(Slot(h, 0).ActiveSelf);
+        Assert.True(Slot(h, 1).ActiveSelf, "the rest of the outfit is still put on");
+        Assert.Contains(Log.Lines, l => l.Contains("Kept outfit") && l.Contains(said));
+        Assert.Equal(DressUpLayout.Backgrounds[0], Manager(h).BGImage!.Sprite!.Name);
     }
 }

@@ -23,9 +23,8 @@ public sealed class PixelArtBannerTests
 
         int w = (int)textwritten.tempwidth, top = (int)textwritten.tempheight - 1;
         float halfCell = VirtualScreen.Height / 2f / v.BoardCamera.OrthographicSize / 2;
-        // The whole picture, its top row included, lies under the banner's strip in the opening view.
-        for (int x = 0; x < w; x++)
-            Assert.True(v.CellOnScreen(x, top).Y + halfCell <= bannerBottom, $"cell ({x}, {top}) reaches into the banner");
+        // The board opens close enough for a finger: a cell is 40 window pixels in a 1280 × 720 window.
+        Assert.True(halfCell * 2 >= 60 - 0.01f, $"a cell is {halfCell * 2} screen pixels at the opening");
 
         // The highest cell to paint takes a tap there.
         var (cx, cy) = Enumerable.Range(0, top + 1).Reverse()

@@ -166,7 +166,30 @@ internal sealed class PixelArtVisit : IDisposable
     public void Select(int n) => Host.Tap(Host.ScreenPointOf(PaletteButton(n)));
 
     /// <summary>A click on the cell (press and release on the same point, a frame apart).</summary>
-    public void TapCell(int x, int y) => Host.Tap(CellOnScreen(x, y));
+    public void TapCell(int x, int y) => Host.Tap(InView(x, y));
+
+    /// <summary>The cell's screen point, the board first panned to it (as a player would) when it lies outside the
+    /// open middle of the screen (the board opens zoomed in on a large picture).</summary>
+    public Vector2 InView(int x, int y)
+    {
+        var at = CellOnScreen(x, y);
+        if (at.X is > 300 and < 1620 && at.Y is > 240 and < 880) return at;
+        var board = Host.Require(PixelartLayout.Board).Transform.Position;
+        float w = textwritten.tempwidth, h = textwritten.tempheight;
+        var pan = BoardCamera.Object.Get<testPan>()!;
+        BoardCamera.Transform.Position = pan.ViewOn(new Vector2(board.X - w / 2 + x + 0.5f, board.Y - h / 2 + y + 0.5f), BoardCamera.OrthographicSize);
+        return CellOnScreen(x, y);
+    }
+
+    /// <summary>The first cell (bottom row first) of number <paramref name="n"/> still to paint.</summary>
+    public (int X, int Y) FirstCell(int n)
+    {
+        int w = (int)textwritten.tempwidth, h = (int)textwritten.tempheight;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                if (Label(x, y).Text == n.ToString() && Label(x, y).Enabled) return (x, y);
+        throw new InvalidOperationException("no cell of " + n + " left");
+    }
 
     /// <summary>Selects each number in turn and taps every cell that carries it.</summary>
     public void PaintAll()

@@ -75,11 +75,14 @@ public sealed class PixelArtNumberingTests
         var red = new Color(1, 0, 0, 1);
         b.Select(3);
         Assert.Equal(3, textwritten.FinalTxtIndex);
-        Assert.Equal(new Vector3(0.75f), b.PaletteButton(3).Transform.LocalScale);
+        // The chosen button stands up in its ring, larger than the rest (never smaller).
+        Assert.True(b.PaletteButton(3).Transform.LocalScale.X > 1);
+        Assert.True(b.PaletteButton(3).Transform.GetChild(2).Object.ActiveSelf, "the ring is round the chosen colour");
         for (int x = 0; x < 6; x++) Assert.Equal(x == 3 ? red : Color.Black, b.Label(x, 0).Color);
         b.Select(5);
         for (int x = 0; x < 6; x++) Assert.Equal(x == 5 ? red : Color.Black, b.Label(x, 1).Color);
         Assert.Equal(Vector3.One, b.PaletteButton(3).Transform.LocalScale);
+        Assert.False(b.PaletteButton(3).Transform.GetChild(2).Object.ActiveSelf);
     }
 
     [Fact]

@@ -28,6 +28,47 @@ public sealed class PixelArtProgressTests
     }
 
     [Fact]
+    public void While_the_board_is_open_the_painting_is_saved_soon_after_the_last_paint()
+    {
+        using var b = PixelArtVisit.Start(new() { [6] = Small });
+        PaintingScript.AutosaveAfter = 0.3;
+        Log.Clear();
+        b.Open(6);
+        // Nothing painted, nothing written.
+        StepRealSeconds(b, 0.6);
+        Assert.False(File.Exists(b.ProgressFile(6)));
+        b.TapCell(0, 0);
+        Assert.True(WaitFor(b, () => File.Exists(b.ProgressFile(6))), "not saved while open");
+        Assert.True(b.BoardOpen);
+        Assert.Equal(PixelArtVisit.Painted('R'), Images.Decode(File.ReadAllBytes(b.ProgressFile(6)))!.RawPixels[0]);
+        // Painting on and on is saved at the latest a few seconds after its first unsaved paint.
+        PaintingScript.AutosaveAfter = 60;
+        PaintingScript.AutosaveAtMost = 0.5;
+        b.TapCell(0, 1);
+        Assert.True(WaitFor(b, () => Images.Decode(File.ReadAllBytes(b.ProgressFile(6)))!.RawPixels[2] == PixelArtVisit.Painted('R')));
+        Assert.DoesNotContain(Log.Lines, l => l.Contains("could not be saved", StringComparison.Ordinal));
+    }
+
+    private static void StepRealSeconds(PixelArtVisit b, double seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until) { b.Host.Step(); Thread.Sleep(10); }
+    }
+
+    /// <summary>Steps frames (real time passing) until the state is there, at most 10 s.</summary>
+    private static bool WaitFor(PixelArtVisit b, Func<bool> state)
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (!state())
+        {
+            if (DateTime.UtcNow > until) return false;
+            b.Host.Step();
+            Thread.Sleep(10);
+        }
+        return true;
+    }
+
+    [Fact]
     public void Two_categories_sharing_item_6_keep_separate_files()
     {
         using var b = PixelArtVisit.Start(new() { [6] = Small });
@@ -105,9 +146,8 @@ public sealed class PixelArtProgressTests
         }
         b.Host.Step(2);
         Assert.False(b.BoardOpen);
-        Assert.Equal(1, Log.Lines.Count(l => l == "info: Here"));
-        Assert.Equal(new[] { "error: Texture Saving = False", "error: Texture Saving = True" },
-            Log.Lines.Where(l => l.Contains("Texture Saving", StringComparison.Ordinal)));
+        // Saving is no error, and leaving says nothing of its own.
+        Assert.DoesNotContain(Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal) || l == "info: Here");
     }
 
     /// <summary>The cases the board decides itself: nothing is lost and nothing breaks.</summary>
@@ -115,6 +155,7 @@ public sealed class PixelArtProgressTests
     [InlineData("picture missing")]
     [InlineData("no item chosen")]
     [InlineData("progress of another size")]
+    [InlineData("progress of the same width, another height")]
     [InlineData("progress unreadable")]
     [InlineData("picture without a cell")]
     public void Pictures_and_files_that_do_not_fit_lose_nothing(string situation)
@@ -124,6 +165,7 @@ public sealed class PixelArtProgressTests
         byte[]? stored = situation switch
         {
             "progress of another size" => Images.EncodePng(PixelArtVisit.Blank(3, 3)),
+            "progress of the same width, another height" => Images.EncodePng(PixelArtVisit.Blank(2, 3)),
             "progress unreadable" => new byte[] { 1, 2, 3, 4, 5 },
             _ => null,
         };

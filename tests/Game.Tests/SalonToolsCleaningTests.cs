@@ -44,7 +44,7 @@ public class SalonToolsCleaningTests
         Assert.True(m.Towel!.Get<PulseTween>()!.IsPulsing);
         Assert.False(m.PS!.Object.ActiveSelf);
         Assert.Equal(0, m.CurrentDistance);
-        Assert.Equal(6000, m.RequiredDistance);
+        Assert.Equal(InputManager.RubDistance, m.RequiredDistance);
         Assert.Equal(0, f.Slider);
         Assert.False(f.Controller<ShowerController>().showDropsOnce);
         // Handed back: more rubbing changes nothing.
@@ -226,8 +226,10 @@ public class SalonToolsCleaningTests
         Assert.False(SalonToolsFixture.Interactable(shower));
         f.Release();
 
-        f.PickUp(f.Tool("Towel"), Start);
-        f.Rub(16);
+        // Dried just to the end (more rubbing lets the next mask's set-up come in).
+        var towel = f.Tool("Towel");
+        f.PickUp(towel, Start);
+        for (int s = 0; s < 40 && SalonToolsFixture.Interactable(towel); s++) f.Rub(1);
         Assert.All(f.Drops, d => Assert.Equal(0, SalonToolsFixture.Alpha(d)));
         f.Release();
 
@@ -264,5 +266,25 @@ public class SalonToolsCleaningTests
         Assert.False(m.BeardTemp!.ActiveSelf);
         Assert.Equal(8000, f.SliderMax);
         Assert.True(m.BeardCuttingMachine!.Get<PulseTween>()!.IsPulsing);
+    }
+
+    [Theory]
+    [InlineData("SmallTowl")]
+    [InlineData("stainsCleaner")]
+    public void A_stain_under_the_finger_is_reached_while_the_tool_trails_behind(string toolName)
+    {
+        using var f = new SalonToolsFixture();
+        var tool = f.Tool(toolName);
+        tool.Get<Button>()!.Interactable = true;
+        // The stains are ready for either tool (the cleaner's colliders, the towel's targets).
+        Assert.All(f.Stains, s => Assert.True(s.Get<BoxCollider3D>()!.Enabled));
+        f.PickUp(tool, SalonToolsFixture.OffFace);
+        // The finger is on stain 2; the tool, trailing it, is still off the face.
+        f.Host.MoveTo(f.Spot(2));
+        tool.Transform.Position = new Vector3(SalonToolsFixture.OffFace, 0);
+        f.Host.Step();
+        bool reached = toolName == "SmallTowl" ? !f.Stains[2].ActiveSelf : !f.Stains[2].Get<BoxCollider3D>()!.Enabled;
+        Assert.True(reached, $"{toolName} did not reach the stain under the finger");
+        f.Release();
     }
 }

@@ -37,7 +37,7 @@ public class SalonToolsFaceCareTests
         Assert.Equal(2, ctl.KheeraCounter);
         Assert.False(SalonToolsFixture.Interactable(m.Kheera1!));
         Assert.False(SalonToolsFixture.Interactable(m.Kheera2!));
-        Assert.Equal(6000, m.RequiredDistance);
+        Assert.Equal(InputManager.RubDistance, m.RequiredDistance);
         Assert.Equal(0, m.CurrentDistance);
         Assert.Equal(1, f.SliderMax);
         Assert.Same(m.MistParticles, m.PS);
@@ -130,7 +130,7 @@ public class SalonToolsFaceCareTests
     }
 
     [Fact]
-    public void Bandage_tool_goes_back_after_each_of_the_first_two_cuts_and_the_third_opens_the_final_spray()
+    public void Bandage_tool_covers_every_cut_it_is_rubbed_over_in_one_pick_up_and_the_third_opens_the_final_spray()
     {
         using var f = new SalonToolsFixture();
         var m = f.M;
@@ -140,27 +140,27 @@ public class SalonToolsFaceCareTests
         var ctl = f.Controller<CutsBendageController>();
 
         SalonTweens.Pulse(tool);
+        // The driver pauses the pulse at pick-up.
+        SalonTweens.PulseOff(tool);
+        f.PickUp(tool, SalonToolsFixture.OffFace);
         for (int cut = 0; cut < 3; cut++)
         {
-            // The driver pauses the pulse at pick-up.
-            SalonTweens.PulseOff(tool);
-            f.PickUp(tool, SalonToolsFixture.OffFace);
             f.MoveTo(f.Spot(cut));
             Assert.Equal(cut + 1, ctl.CutsBendageCounter);
             Assert.True(f.Cuts[cut].Transform.GetChild(0).Object.ActiveSelf);
             Assert.False(f.Cuts[cut].Get<BoxCollider3D>()!.Enabled);
-            // Handed back: the next cut needs a new pick-up.
-            f.MoveTo(f.Spot(cut + 1 < 3 ? cut + 1 : 0));
+            // A covered cut is not covered again; the plaster stays in the hand until the last cut.
+            f.MoveTo(f.Spot(cut));
             Assert.Equal(cut + 1, ctl.CutsBendageCounter);
             Assert.Equal(cut < 2, SalonToolsFixture.Interactable(tool));
-            Assert.Equal(cut < 2, tool.Get<PulseTween>()!.Enabled);
-            f.Release();
+            Assert.Equal(cut < 2, m.SelectedReference == tool);
         }
+        f.Release();
         Assert.True(SalonToolsFixture.Marker(tool, 0));
         Assert.Equal(new Vector3(0, 0, 20), m.PS!.Transform.LocalEulerAngles);
         Assert.Equal(1, f.SliderMax);
         Assert.Equal(0, m.CurrentDistance);
-        Assert.Equal(6000, m.RequiredDistance);
+        Assert.Equal(InputManager.RubDistance, m.RequiredDistance);
 
         f.Host.StepSeconds(2.95f);
         Assert.True(f.Cuts[0].ActiveSelf);

@@ -173,23 +173,18 @@ public class SalonVisitTests
         Assert.Equal(Vector3.Zero, m.ShavingItemsFooter!.Transform.LocalScale);
         Slider(0, 3, "bandages");
 
-        // 17. Bandages, one cut per pick-up.
+        // 17. Bandages: one pick-up rubbed over the lower face covers all three cuts.
         var bandage = m.FinalMask!.Get<CutsBendageController>()!;
-        for (int cut = 0; cut < 3; cut++)
-        {
-            Offered(m.FinalMask, "bandage " + cut);
-            int before = bandage.CutsBendageCounter;
-            var slot = SalonVisit.Screen(m.FinalMask);
-            v.Work(m.FinalMask, null, SalonVisit.Zigzag(130, 380, 60, 200, 30), () => bandage.CutsBendageCounter > before, release: false);
-            Assert.Equal(before + 1, bandage.CutsBendageCounter);
-            // The tool is handed back while the finger is still down: it leaves the finger and goes home to its slot,
-            // ready for the next cut (after the third it stays there, done).
-            Assert.Null(m.SelectedReference);
-            h.StepSeconds(1f);
-            Assert.True(Vector2.Distance(slot, SalonVisit.Screen(m.FinalMask)) < 1f, $"bandage {cut} not back in its slot");
-            Assert.Equal(cut < 2, Interactable(m.FinalMask));
-            h.Release(h.ScreenPointOf(m.FinalMask));
-        }
+        Offered(m.FinalMask, "bandages");
+        var slot = SalonVisit.Screen(m.FinalMask);
+        v.Work(m.FinalMask, null, SalonVisit.Zigzag(130, 380, 60, 200, 30), () => bandage.CutsBendageCounter == 3, release: false);
+        Assert.Equal(3, bandage.CutsBendageCounter);
+        // Handed back while the finger is still down: it leaves the finger and goes home to its slot, done.
+        Assert.Null(m.SelectedReference);
+        h.StepSeconds(1f);
+        Assert.True(Vector2.Distance(slot, SalonVisit.Screen(m.FinalMask)) < 1f, "the bandages not back in their slot");
+        Assert.False(Interactable(m.FinalMask));
+        h.Release(h.ScreenPointOf(m.FinalMask));
 
         // 18. Final spray.
         Offered(m.FinalBendageRemover!, "final spray");

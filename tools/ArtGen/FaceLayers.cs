@@ -261,15 +261,15 @@ internal static class FaceLayers
             IsAntialias = true,
             MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3f),
             Shader = SKShader.CreateRadialGradient(new SKPoint(256, 160), 180,
-                new[] { Hex(0x8EF2E4, 135), Hex(0x96E6FA, 140), Hex(0x86D2FF, 155) }, new[] { 0f, 0.6f, 1f }, SKShaderTileMode.Clamp),
+                new[] { Hex(0x8EF2E4, 185), Hex(0x96E6FA, 190), Hex(0x86D2FF, 205) }, new[] { 0f, 0.6f, 1f }, SKShaderTileMode.Clamp),
         })
             c.DrawPath(area, paint);
         c.Save();
         c.ClipPath(area, SKClipOperation.Intersect, true);
         // A cool glow on the cheeks and the chin, and glossy streaks.
-        Glow(c, 168, 196, 46, 38, Hex(0xC8FFF6, 90));
-        Glow(c, 344, 196, 46, 38, Hex(0xC8FFF6, 90));
-        Glow(c, 256, 86, 40, 26, Hex(0xC8FFF6, 80));
+        Glow(c, 168, 196, 46, 38, Hex(0xE0FFFA, 150));
+        Glow(c, 344, 196, 46, 38, Hex(0xE0FFFA, 150));
+        Glow(c, 256, 86, 40, 26, Hex(0xE0FFFA, 130));
         using (var a = Arc(256, 226, 118, 116, 205, 240)) Stroke(c, a, SKColors.White.WithAlpha(210), 11);
         using (var b = Arc(256, 226, 118, 116, 300, 335)) Stroke(c, b, SKColors.White.WithAlpha(210), 11);
         using (var d = Arc(256, 110, 40, 30, 205, 245)) Stroke(c, d, SKColors.White.WithAlpha(130), 6);

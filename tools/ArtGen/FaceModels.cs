@@ -52,7 +52,7 @@ internal static class FaceModels
         FrontHair(c, m, hairOuter);
     }
 
-    private static SKPath HairOuter(ModelLook m)
+    internal static SKPath HairOuter(ModelLook m)
     {
         switch (m.Number)
         {
@@ -115,7 +115,7 @@ internal static class FaceModels
         return p;
     }
 
-    private static void BackHair(SKCanvas c, ModelLook m, SKPath hairOuter)
+    internal static void BackHair(SKCanvas c, ModelLook m, SKPath hairOuter)
     {
         Fill(c, hairOuter, m.HairDark);
         Outline(c, hairOuter);
@@ -178,7 +178,7 @@ internal static class FaceModels
         c.Restore();
     }
 
-    private static void Ears(SKCanvas c, ModelLook m)
+    internal static void Ears(SKCanvas c, ModelLook m)
     {
         foreach (float side in new[] { -1f, 1f })
         {
@@ -192,7 +192,7 @@ internal static class FaceModels
         }
     }
 
-    private static void Face(SKCanvas c, ModelLook m)
+    internal static void Face(SKCanvas c, ModelLook m)
     {
         using var face = FaceOval();
         FillRadial(c, face, new SKPoint(236, 310), 230, new[] { m.SkinLight, m.Skin, m.Skin, Mix(m.Skin, m.SkinShade, 0.6f) }, new[] { 0f, 0.45f, 0.8f, 1f });
@@ -201,7 +201,7 @@ internal static class FaceModels
         Outline(c, face);
     }
 
-    private static void FrontHair(SKCanvas c, ModelLook m, SKPath hairOuter)
+    internal static void FrontHair(SKCanvas c, ModelLook m, SKPath hairOuter)
     {
         using var below = FaceShapes.BelowHairline();
         using var cap = Minus(hairOuter, below);
@@ -315,7 +315,7 @@ internal static class FaceModels
 
     // ---- eyes and brows -----------------------------------------------------------------------
 
-    private static void EyesOpen(SKCanvas c, ModelLook m)
+    internal static void EyesOpen(SKCanvas c, ModelLook m)
     {
         foreach (var e in new[] { FaceShapes.EyeL, FaceShapes.EyeR })
         {
@@ -349,7 +349,7 @@ internal static class FaceModels
         }
     }
 
-    private static void EyesClosed(SKCanvas c, ModelLook m)
+    internal static void EyesClosed(SKCanvas c, ModelLook m)
     {
         foreach (var e in new[] { FaceShapes.EyeL, FaceShapes.EyeR })
         {
@@ -365,7 +365,7 @@ internal static class FaceModels
         }
     }
 
-    private static void Brows(SKCanvas c, ModelLook m)
+    internal static void Brows(SKCanvas c, ModelLook m)
     {
         foreach (var e in new[] { FaceShapes.EyeL, FaceShapes.EyeR })
         {
@@ -383,7 +383,7 @@ internal static class FaceModels
         }
     }
 
-    private static void NoseLayer(SKCanvas c, ModelLook m)
+    internal static void NoseLayer(SKCanvas c, ModelLook m)
     {
         var n = FaceShapes.Nose;
         Glow(c, n.X + 3, n.Y - 16, 28, 10, m.SkinShade.WithAlpha(150));
@@ -422,7 +422,7 @@ internal static class FaceModels
         Dimples(c, 198, 312, 170);
     }
 
-    private static void MouthGrin(SKCanvas c, ModelLook m)
+    internal static void MouthGrin(SKCanvas c, ModelLook m)
     {
         // A big cheerful laugh: wide and deep, top teeth and a round tongue.
         using var mouth = new SKPath();

@@ -162,6 +162,8 @@ internal static class FaceObjects
             pts.Add(new SKPoint(x, y));
         }
         using var p = SmoothOpen(pts);
+        // A pale rim around the dark coil, so that the hair stands out on every skin, the darkest included.
+        Stroke(c, p, Hex(0xFFF6E6, 235), 8.5f);
         Stroke(c, p, Hex(0x3A2C26), 4.2f);
         Stroke(c, p, Hex(0x7A5E4E), 1.4f);
     }

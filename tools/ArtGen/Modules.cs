@@ -11,5 +11,7 @@ public static class Modules
         UiModules.Run,
         // Dress-up room, wardrobe, pixel-art board, house ads.
         WardrobeModules.Run,
+        // The album of the child's pictures and the board's helpers for small hands.
+        AlbumArt.Run,
     };
 }

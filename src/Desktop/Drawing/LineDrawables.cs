@@ -31,7 +31,7 @@ internal sealed class LineDrawables(Texture2D white) : WorldDrawables
     {
         var lm = _lines[item.Index];
         var m = lm.Transform.LocalToWorld * _view;
-        float pad = Math.Max(0.5f, lm.Width / 2) + 1;
+        float pad = Math.Max(10f, lm.Width / 2) + 1;
         item.MinX = item.MinY = float.MaxValue;
         item.MaxX = item.MaxY = float.MinValue;
         foreach (var v in lm.Vertices)
@@ -52,7 +52,9 @@ internal sealed class LineDrawables(Texture2D white) : WorldDrawables
         var m = lm.Transform.LocalToWorld * _view;
         var verts = lm.Vertices;
         var idx = lm.Indices;
-        float half = Math.Max(0.5f, lm.Width / 2);
+        // Never thinner than one pixel of the window, however small the window shows the screen: a thinner line
+        // would fall between the window's pixels and vanish.
+        float half = Math.Max(0.5f / Math.Clamp(batch.PixelScale, 0.05f, 1f), lm.Width / 2);
         for (int i = 0; i + 1 < idx.Length; i += 2)
         {
             int ia = idx[i], ib = idx[i + 1];

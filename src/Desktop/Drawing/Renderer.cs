@@ -62,7 +62,7 @@ internal sealed class Renderer : IDisposable
         Phase.Start();
         _textures.BeginFrame();
         _device.SetRenderTarget(null);
-        _textures.WindowScale = _batch.PixelScale = box.Scale;
+        _textures.WindowScale = _batch.PixelScale = runtime.WindowScale = box.Scale;
         BuildFrame(runtime);
         // Everything up to here only works out what to draw; GL is handed the frame from here on, after whatever
         // must happen first.
@@ -82,7 +82,7 @@ internal sealed class Renderer : IDisposable
     {
         Phase.Start();
         _textures.BeginFrame();
-        _textures.WindowScale = _batch.PixelScale = box.Scale;
+        _textures.WindowScale = _batch.PixelScale = runtime.WindowScale = box.Scale;
         BuildFrame(runtime);
         // The last run of quads is a draw of its own too.
         _batch.Flush();

@@ -100,7 +100,7 @@ internal sealed class TextDrawer
         }
         try
         {
-            var bytes = File.ReadAllBytes(file);
+            var bytes = RegularFile.ReadAllBytes(file);
             // The rasteriser trusts the file's offsets: a damaged font is found here, not as a crash in native code.
             if (FontFile.Problem(bytes) is { } problem)
             {

@@ -150,6 +150,18 @@ internal sealed partial class TextureStore
         return tex;
     }
 
+    /// <summary>Whether a sharper copy of some picture is still being made (a script's <c>settle</c> waits for this to
+    /// end). One that is made is taken over the next time its picture is drawn.</summary>
+    internal bool MakingSharperCopies
+    {
+        get
+        {
+            foreach (var dt in _all)
+                if (dt.Scaled?.Remaking is { IsCompleted: false }) return true;
+            return false;
+        }
+    }
+
     /// <summary>A frame's use of a scaled copy: a full-size one for a capture; a sharper one made (or taken over once
     /// ready) when the last frame drew it larger; a full-size device copy for good once code has the pixels.</summary>
     private Texture2D GetScaled(EngineTexture t, DeviceTexture dt, ScaledCopy c)

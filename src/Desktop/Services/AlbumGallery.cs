@@ -67,7 +67,7 @@ public sealed class AlbumGallery : IGallerySaver
         if (Check(album, fileNamePattern) is { } bad) throw new IOException(bad);
         string folder = AlbumFolder(album);
         if (Writable(folder) is { } why) throw new IOException(why);
-        return WriteNew(folder, fileNamePattern, File.ReadAllBytes(file));
+        return WriteNew(folder, fileNamePattern, RegularFile.ReadAllBytes(file));
     }
 
     public static bool IsJpeg(string pattern) =>
@@ -145,7 +145,11 @@ public sealed class AlbumGallery : IGallerySaver
     /// <summary>Writes the bytes under the first name of the pattern ("{0}" = 1, 2, …) that no file has: the bytes
     /// go to a temporary file first, which is then moved to that name without replacing anything. What earlier saves
     /// that were cut off left in the album goes first (only the game's own temporary files, never a picture).</summary>
-    internal static string WriteNew(string folder, string pattern, byte[] bytes)
+    internal static string WriteNew(string folder, string pattern, byte[] bytes) => WriteNew(folder, pattern, bytes, null);
+
+    /// <summary>As above; <paramref name="beforeTakingName"/> runs with each free name just before it is taken (tests
+    /// make another file appear under it there).</summary>
+    internal static string WriteNew(string folder, string pattern, byte[] bytes, Action<string>? beforeTakingName)
     {
         Files.RemoveStaleTemporaries(folder, TemporaryPattern, SearchOption.TopDirectoryOnly);
         string tmp = Path.Combine(folder, TemporaryName());
@@ -161,6 +165,7 @@ public sealed class AlbumGallery : IGallerySaver
                 string target = Path.Combine(folder, string.Format(System.Globalization.CultureInfo.InvariantCulture, pattern, n));
                 if (File.Exists(target) || Directory.Exists(target)) continue;
                 // Another save may take this name at the same moment: only one of them gets it.
+                beforeTakingName?.Invoke(target);
                 if (TakeName(tmp, target)) return target;
             }
             throw new IOException($"{folder} has no free picture name left");

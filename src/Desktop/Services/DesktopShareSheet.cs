@@ -38,12 +38,15 @@ public sealed class DesktopShareSheet : IShareSheet
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error("Shared picture not kept in the album: " + e.Message); }
         string picture = kept ?? filePath;
 
-        bool image = CopyImage(picture);
-        bool copiedText = !image && CopyText(subject + "\n" + text);
+        // One limit for all the tools of a share, however many are tried.
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        TimeSpan Left() => _tools.Timeout - started.Elapsed;
+        bool image = CopyImage(picture, Left);
+        bool copiedText = !image && CopyText(subject + "\n" + text, Left);
         string folder = Path.GetDirectoryName(picture)!;
-        bool opened = _tools.Find("xdg-open") != null && _tools.Run("xdg-open", new[] { folder });
+        bool opened = _tools.Find("xdg-open") != null && _tools.Run("xdg-open", new[] { folder }, within: Left());
         // The player always hears how it went: ready to share, or where the picture is.
-        string told = image || copiedText || opened ? ShareScript.ReadyMessage : "Your picture is in " + Shown(folder);
+        string told = image || copiedText || opened ? ShareScript.ReadyMessage : "Your picture is in " + Shown(folder) + ".";
         _tellPlayer(told);
         Log.Info($"Shared {picture}: image on the clipboard {image}, text on the clipboard {copiedText}, folder opened {opened}");
         return new Outcome(kept, image, copiedText, opened, told);
@@ -52,29 +55,32 @@ public sealed class DesktopShareSheet : IShareSheet
     private bool Wayland => _tools.Env("WAYLAND_DISPLAY") != null && _tools.Find("wl-copy") != null;
     private bool X11 => _tools.Env("DISPLAY") != null && _tools.Find("xclip") != null;
 
-    private bool CopyImage(string picture)
+    private bool CopyImage(string picture, Func<TimeSpan> left)
     {
         if (Wayland)
         {
             byte[] bytes;
-            try { bytes = File.ReadAllBytes(picture); }
+            try { bytes = RegularFile.ReadAllBytes(picture); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error("Shared picture not read: " + e.Message); return false; }
-            if (_tools.Run("wl-copy", new[] { "--type", "image/png" }, bytes)) return true;
+            if (_tools.Run("wl-copy", new[] { "--type", "image/png" }, bytes, left())) return true;
         }
-        return X11 && _tools.Run("xclip", new[] { "-selection", "clipboard", "-t", "image/png", "-i", picture });
+        return X11 && _tools.Run("xclip", new[] { "-selection", "clipboard", "-t", "image/png", "-i", picture }, within: left());
     }
 
-    private bool CopyText(string text)
+    private bool CopyText(string text, Func<TimeSpan> left)
     {
         var bytes = Encoding.UTF8.GetBytes(text);
-        if (Wayland && _tools.Run("wl-copy", new[] { "--type", "text/plain;charset=utf-8" }, bytes)) return true;
-        return X11 && _tools.Run("xclip", new[] { "-selection", "clipboard", "-t", "UTF8_STRING" }, bytes);
+        if (Wayland && _tools.Run("wl-copy", new[] { "--type", "text/plain;charset=utf-8" }, bytes, left())) return true;
+        return X11 && _tools.Run("xclip", new[] { "-selection", "clipboard", "-t", "UTF8_STRING" }, bytes, left());
     }
 
-    /// <summary>A folder as the player knows it: under the home folder, written from "~".</summary>
-    private static string Shown(string folder)
+    /// <summary>A folder as a child's grown-up knows it: the album and the folder it lies in ("Pictures/Larkhollow"),
+    /// not a whole path.</summary>
+    internal static string Shown(string folder)
     {
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return home.Length > 1 && folder.StartsWith(home + "/", StringComparison.Ordinal) ? "~" + folder[home.Length..] : folder;
+        string trimmed = folder.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
+        string album = Path.GetFileName(trimmed);
+        string parent = Path.GetFileName(Path.GetDirectoryName(trimmed) ?? "");
+        return parent.Length > 0 ? parent + "/" + album : album;
     }
 }

@@ -40,40 +40,63 @@ public sealed class DesktopTools
         return null;
     }
 
-    /// <summary>Runs the program with these arguments (and these bytes on its standard input) and waits for it;
-    /// whether it ran and ended well. A program that keeps running in the background (a clipboard owner) is fine:
-    /// only the started process is waited for.</summary>
-    public bool Run(string program, IEnumerable<string> arguments, byte[]? input = null)
+    /// <summary>Runs the program with these arguments (and these bytes on its standard input) and waits for it, at
+    /// most <see cref="Timeout"/> (or <paramref name="within"/>, when that is less) from the moment it starts, its
+    /// input included; whether it ran and said by its exit status that it did its job. A program that leaves a helper
+    /// running (a clipboard owner) is fine: only the started process is waited for. On the limit the program and
+    /// everything it started are ended.</summary>
+    public bool Run(string program, IEnumerable<string> arguments, byte[]? input = null, TimeSpan? within = null)
     {
         var exe = Find(program);
         if (exe == null) return false;
+        var limit = within is { } w && w < Timeout ? w : Timeout;
+        if (limit <= TimeSpan.Zero)
+        {
+            Log.Error($"{program} not started: no time is left for it");
+            return false;
+        }
+        var args = arguments.ToList();
+        if (ToolProcess.Available)
+        {
+            var outcome = ToolProcess.Run(exe, args, input, limit);
+            if (!outcome.Started) Log.Error($"{program} could not be started: {outcome.Problem}");
+            else if (outcome.TimedOut) Log.Error($"{program} did not finish within {limit.TotalSeconds:0.#} s; it and what it started were ended");
+            else if (!outcome.Succeeded) Log.Info($"{program} ended with {(outcome.Exited ? "exit status " + outcome.ExitCode : outcome.Problem)}");
+            return outcome.Succeeded;
+        }
+        return RunElsewhere(program, exe, args, input, limit);
+    }
+
+    /// <summary>Where a process group cannot be made (Windows): the program alone, waited for within the limit.</summary>
+    private static bool RunElsewhere(string program, string exe, List<string> arguments, byte[]? input, TimeSpan limit)
+    {
+        var clock = Stopwatch.StartNew();
         var psi = new ProcessStartInfo(exe)
         {
             UseShellExecute = false,
             // Nothing of the game's own input reaches a tool: its input is what it is given, or nothing.
             RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
         };
         foreach (var a in arguments) psi.ArgumentList.Add(a);
         try
         {
             using var p = Process.Start(psi);
             if (p == null) return false;
-            p.OutputDataReceived += (_, _) => { };
-            p.ErrorDataReceived += (_, e) => { if (!string.IsNullOrEmpty(e.Data)) Log.Info($"{program}: {e.Data}"); };
-            p.BeginOutputReadLine();
-            p.BeginErrorReadLine();
-            try
+            // The input is written beside the wait, so the limit holds for it too.
+            var writing = Task.Run(() =>
             {
-                if (input != null) p.StandardInput.BaseStream.Write(input);
-                p.StandardInput.Close();
-            }
-            catch (IOException) { /* the program stopped reading early; its exit code tells */ }
-            if (!p.WaitForExit(Timeout))
+                try
+                {
+                    if (input != null) p.StandardInput.BaseStream.Write(input);
+                    p.StandardInput.Close();
+                }
+                catch (IOException) { /* the program stopped reading early; its exit code tells */ }
+            });
+            var left = limit - clock.Elapsed;
+            if (left < TimeSpan.Zero || !p.WaitForExit(left))
             {
-                Log.Error($"{program} did not finish within {Timeout.TotalSeconds:0} s");
-                try { p.Kill(); } catch (InvalidOperationException) { }
+                Log.Error($"{program} did not finish within {limit.TotalSeconds:0.#} s; it and what it started were ended");
+                try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
                 return false;
             }
             return p.ExitCode == 0;

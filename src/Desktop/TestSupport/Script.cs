@@ -10,6 +10,9 @@ namespace Quillmere.Desktop;
 /// <code>
 /// # a comment
 /// wait N                    let N frames pass
+/// until TEXT                wait until the game has logged a line containing TEXT (at most 3600 frames)
+/// settle                    wait until no sharper copy of a picture is being made (at most 3600 frames)
+/// (an until or a settle logs the frame it ended: "script line N: waited until frame F")
 /// press X Y                 left button down (also touch 0)
 /// move X Y                  pointer moves
 /// release X Y               left button up
@@ -33,6 +36,8 @@ public sealed class Script
 {
     public abstract record Command(int Line);
     public sealed record Wait(int Line, int Frames) : Command(Line);
+    public sealed record Until(int Line, string Text) : Command(Line);
+    public sealed record Settle(int Line) : Command(Line);
     public sealed record Post(int Line, InputEvent Event) : Command(Line);
     public sealed record Resize(int Line, int Width, int Height) : Command(Line);
     public sealed record Capture(int Line, string Path, bool Window) : Command(Line);
@@ -47,6 +52,10 @@ public sealed class Script
     private readonly List<Command> _commands;
     private int _next;
     private int _waitUntil;
+    private int _untilSince = -1;
+
+    /// <summary>Frames an <c>until</c> or a <c>settle</c> waits at most before the script goes on (saying so in the log).</summary>
+    public const int UntilFrames = 3600;
 
     public Script(List<Command> commands) { _commands = commands; }
 
@@ -83,6 +92,11 @@ public sealed class Script
             switch (w[0].ToLowerInvariant())
             {
                 case "wait": Count(2); list.Add(new Wait(ln, Math.Max(0, I(1)))); break;
+                case "until":
+                    if (w.Length < 2) throw new FormatException($"script line {ln}: a text to wait for is expected");
+                    list.Add(new Until(ln, line[(line.IndexOf(w[0], StringComparison.Ordinal) + w[0].Length)..].Trim()));
+                    break;
+                case "settle": Count(1); list.Add(new Settle(ln)); break;
                 case "press": Count(3); list.Add(new Post(ln, new PointerPressed(new Vector2(F(1), F(2))))); break;
                 case "move": Count(3); list.Add(new Post(ln, new PointerMoved(new Vector2(F(1), F(2))))); break;
                 case "release": Count(3); list.Add(new Post(ln, new PointerReleased(new Vector2(F(1), F(2))))); break;
@@ -181,14 +195,30 @@ public sealed class Script
         return new Script(list);
     }
 
-    /// <summary>The commands due in this frame (those before the next wait that has not yet passed).</summary>
-    public void Due(int frame, List<Command> into)
+    /// <summary>The commands due in this frame (those before the next wait that has not yet passed); an <c>until</c>
+    /// or a <c>settle</c> holds the script until <paramref name="ready"/> says what it waits for has come.</summary>
+    public void Due(int frame, List<Command> into, Func<Command, bool>? ready = null)
     {
         into.Clear();
         if (frame < _waitUntil) return;
         while (_next < _commands.Count)
         {
-            var c = _commands[_next++];
+            var c = _commands[_next];
+            if (c is Until or Settle)
+            {
+                if (_untilSince < 0) _untilSince = frame;
+                if (ready?.Invoke(c) != true)
+                {
+                    if (frame - _untilSince < UntilFrames) return;
+                    string what = c is Until u ? $"\"{u.Text}\"" : "the pictures to settle";
+                    Log.Error($"script line {c.Line}: waited {UntilFrames} frames for {what} in vain; going on");
+                }
+                else Log.Info($"script line {c.Line}: waited until frame {frame}");
+                _untilSince = -1;
+                _next++;
+                continue;
+            }
+            _next++;
             if (c is Wait wt)
             {
                 if (wt.Frames == 0) continue;

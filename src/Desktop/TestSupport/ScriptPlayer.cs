@@ -17,12 +17,24 @@ internal sealed class ScriptPlayer(Script script)
     /// <summary>Set once a <c>quit</c> has run.</summary>
     public bool QuitAfterFrame { get; private set; }
 
+    private static bool Logged(string text)
+    {
+        foreach (var line in Log.Lines)
+            if (line.Contains(text, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
     /// <summary>Runs the commands due in this frame.</summary>
-    public void Run(int frame, Runtime runtime, WindowPlacement window)
+    public void Run(int frame, Runtime runtime, WindowPlacement window, TextureStore textures)
     {
         ScreenCaptures.Clear();
         WindowCaptures.Clear();
-        script.Due(frame, _due);
+        script.Due(frame, _due, c => c switch
+        {
+            Script.Until u => Logged(u.Text),
+            Script.Settle => !textures.MakingSharperCopies,
+            _ => true,
+        });
         foreach (var c in _due)
         {
             switch (c)

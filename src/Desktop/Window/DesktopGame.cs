@@ -83,6 +83,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     {
         StartupTrace.Mark("init");
         base.Initialize();
+        // An X error or a lost connection to the X server takes the game's own way out, not Xlib's exit.
+        X11Errors.Install(() =>
+        {
+            _runtime?.App.RaiseQuitting();
+            _runtime?.Settings.Flush();
+        });
         var prepared = _prepare();
         _runtime = prepared.Runtime;
         _sound = prepared.Sound;
@@ -113,6 +119,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     /// <summary>Writes the window's size, place and full-screen state into the settings store.</summary>
     internal void SaveWindow()
     {
+        // SDL answers with the size and place it last knew, also for a window the X server has taken away.
         if (_runtime != null) _placement.Save(_runtime.Settings);
     }
 
@@ -139,11 +146,11 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         _input!.Poll(IsActive, client.Width, client.Height, suppressMouse: false);
         if (_input.ToggleFullScreen) _placement.ToggleFullScreen(runtime.Settings);
         _controller.Poll(_post ??= runtime.Input.Post, dt, focused && !minimized, _input.MouseMoved, _input.MouseAt);
-        _script?.Run(frame, runtime, _placement);
+        _script?.Run(frame, runtime, _placement, _renderer!.Textures);
         if (_script?.QuitAfterFrame == true) _exitAfterDraw = true;
         _monkey?.BeforeFrame(runtime);
         // A quit asked for by a signal ends the game the way its own quit does.
-        if (QuitSignals.Requested != null) _exitAfterDraw = true;
+        if (QuitSignals.Requested != null || X11Errors.Requested != null) _exitAfterDraw = true;
 
         bool paused = minimized || !focused;
         if (paused != runtime.Paused)

@@ -50,8 +50,24 @@ public sealed class TestHost : IDisposable
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Runtime.Step(Frame.FixedStep);
+        for (int i = 0; i < frames; i++)
+        {
+            _realFrame?.Invoke();
+            Runtime.Step(Frame.FixedStep);
+        }
     }
+
+    /// <summary>From now on real time passes with the frames (a fixed step each), so that what waits on real time (the
+    /// settings' flush a second after a change) is stepped like the rest, however busy the machine.</summary>
+    public void RealTimeByFrames()
+    {
+        double start = Runtime.RealSeconds;
+        double frames = 0;
+        Runtime.RealClock = () => start + frames * Frame.FixedStep;
+        _realFrame = () => frames++;
+    }
+
+    private Action? _realFrame;
 
     /// <summary>Steps whole frames until at least the given seconds have passed.</summary>
     public void StepSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling(seconds / Frame.FixedStep - 1e-3f)));

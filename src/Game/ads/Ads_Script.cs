@@ -1,4 +1,5 @@
 using Quillmere.Engine;
+using Quillmere.Game.shell;
 
 namespace Quillmere.Game.ads;
 
@@ -58,6 +59,31 @@ public sealed class Ads_Script : Component
     public void ShowFullScreenAd()
     {
         if (ads != null && ads.isInterReady()) Show_Interstitial_Ads();
+    }
+
+    /// <summary>How long after a picture's message appears the ad that follows a camera or share press waits: the
+    /// message's own time, so that the child sees where the picture went.</summary>
+    public const float AfterPictureMessage = 1.5f;
+    /// <summary>How long that ad waits for the message at most (a picture that is never reported).</summary>
+    public const float PictureMessageTimeout = 8f;
+
+    /// <summary>The ad after the camera or share button: once the message that reports the picture has been seen
+    /// for its 1.5 s (or, if none comes, after the wait's limit), a full-screen ad if one is ready.</summary>
+    public void ShowFullScreenAdAfterPicture()
+    {
+        StopRoutine(_afterPicture);
+        _afterPicture = StartRoutine(AfterPicture(Toast.ShownCount));
+    }
+
+    private Routine? _afterPicture;
+
+    private System.Collections.IEnumerator AfterPicture(int shownBefore)
+    {
+        float start = Frame.Time;
+        while (Toast.ShownCount == shownBefore && Frame.Time - start < PictureMessageTimeout) yield return null;
+        yield return new WaitSeconds(AfterPictureMessage);
+        _afterPicture = null;
+        ShowFullScreenAd();
     }
 
     public void Show_Interstitial_Ads() => ads?.ShowInterstitial();

@@ -68,11 +68,13 @@ public sealed class DressChangingManager : Component
     {
         FindReferences();
         DecodeWardrobeAhead();
+        PutOnKeptOutfit();
         StartRoutine(EyesAnimation());
         SoundsManager.instance?.PlaySFX1(Assets.Clip("Sounds/DressUpSound"));
         var flip = Child(BG, DressUpLayout.BgFlip);
         if (flip != null) Tween.Scale(flip, new Vector3(-1, 1, 1), 0.5f).SetEase(Ease.Linear);
         while (AllCatagoriesStatus.Count < AllCatagories.Count) AllCatagoriesStatus.Add(false);
+        Log.Info("Room: model " + ModelNo + " ready");
     }
 
     private void FindReferences()
@@ -156,10 +158,64 @@ public sealed class DressChangingManager : Component
 
     protected override void OnUpdate()
     {
-        // The back key goes home, as the home button does; while the colour-by-number board lies on top, the key is
-        // the board's (it saves and closes the board first).
-        if (Input.BackDown && !GrownUpCheck.HoldsBackKey && !BoardOnTop) BacktoHome();
+        // The back key closes the open panel first (the outfit stays as it is); with none open it goes home, as the
+        // home button does (the outfit is kept). While the colour-by-number board lies on top, the key is the
+        // board's (it saves and closes the board first).
+        if (Input.BackDown && !GrownUpCheck.HoldsBackKey && !BoardOnTop && !OpenPanels.BackClosesPanel()) BacktoHome();
     }
+
+    // ---- the kept outfit ----
+
+    /// <summary>Dresses the model as the child left it last time (per model: the worn item of each category and the
+    /// background), through the keys <see cref="SettingsKeys.Worn"/> and <see cref="SettingsKeys.WornBackground"/>.
+    /// A kept item that is out of range or locked is left off, with a log line.</summary>
+    private void PutOnKeptOutfit()
+    {
+        int no = ModelNo;
+        var kept = new List<string>();
+        for (int k = 0; k < AllCatagories.Count; k++)
+        {
+            string key = SettingsKeys.Worn(no, AllCatagories[k]);
+            if (!Settings.HasKey(key)) continue;
+            int item = Settings.GetInt(key, -1);
+            if (item < 0 || item >= DressUpLayout.ItemsPerCategory)
+            {
+                Log.Info($"Kept outfit: {key} holds {item}, no item of {AllCatagories[k]}; left off");
+                continue;
+            }
+            if (item >= DressUpLayout.FreeItems && Settings.GetInt(SettingsKeys.Lock(AllCatagories[k], item)) != 1)
+            {
+                Log.Info($"Kept outfit: item {item} of {AllCatagories[k]} is locked; left off");
+                continue;
+            }
+            var slot = Child(Model, DressUpLayout.ModelFirstSlot + k);
+            if (slot == null) continue;
+            slot.SetActive(true);
+            var own = slot.Get<SpriteRenderer>();
+            if (own != null)
+            {
+                own.Sprite = WornPicture(k, item);
+                own.Color = WithAlpha(own.Color, 1);
+            }
+            var fade = Child(slot, 0)?.Get<SpriteRenderer>();
+            if (fade != null) fade.Color = WithAlpha(fade.Color, 0);
+            kept.Add(AllCatagories[k] + " " + item);
+        }
+        if (kept.Count > 0) Log.Info($"Kept outfit of model {no} put on: {string.Join(", ", kept)}");
+        string bgKey = SettingsKeys.WornBackground(no);
+        if (!Settings.HasKey(bgKey)) return;
+        int bg = Settings.GetInt(bgKey, 0);
+        if (bg < 0 || bg >= DressUpLayout.Backgrounds.Length)
+        {
+            Log.Info($"Kept outfit: {bgKey} holds {bg}, no background; the first is shown");
+            return;
+        }
+        if (BGImage != null && bg != 0) BGImage.Sprite = Assets.Sprite(DressUpLayout.Backgrounds[bg]);
+    }
+
+    /// <summary>The item worn from category <paramref name="category"/>, as kept; -1 for none.</summary>
+    public int KeptItem(int category) =>
+        category >= 0 && category < AllCatagories.Count ? Settings.GetInt(SettingsKeys.Worn(ModelNo, AllCatagories[category]), -1) : -1;
 
     /// <summary>Blinks the model's eyes: open for 3 s, closed for a fifth of a second.</summary>
     public IEnumerator EyesAnimation() => EyeBlink.Run(OpenEyes, CloseEyes);
@@ -186,6 +242,7 @@ public sealed class DressChangingManager : Component
         foreach (var list in AllItemsScrollers) PlayTween(list, 1);
         PlayTween(AllItemsScrollers[CatagoryNo], 0);
         string category = AllCatagories[CatagoryNo];
+        Log.Info("Room: opens " + category);
         TextureListNew.selectedCategory = category;
         while (AllCatagoriesStatus.Count <= CatagoryNo) AllCatagoriesStatus.Add(false);
         if (AllCatagoriesStatus[CatagoryNo]) return;
@@ -243,6 +300,11 @@ public sealed class DressChangingManager : Component
         PlayTween(clicked, 0);
         var slot = Child(Model, DressUpLayout.ModelFirstSlot + k);
         if (slot == null) { Log.Error("The model has no slot for category " + k); return; }
+        if (k < AllCatagories.Count)
+        {
+            Settings.SetInt(SettingsKeys.Worn(ModelNo, AllCatagories[k]), item);
+            Log.Info($"Room: puts on {AllCatagories[k]} {item}");
+        }
         slot.SetActive(true);
         var sprite = WornPicture(k, item);
         var fade = Child(slot, 0)?.Get<SpriteRenderer>();
@@ -313,12 +375,14 @@ public sealed class DressChangingManager : Component
     {
         var clicked = Runtime.Current.Events.Selected;
         PlayTween(PixelArtPannel, 0);
+        OpenPanels.Opened(PixelArtPannel, closePixelArtPannel);
         if (clicked != null && int.TryParse(clicked.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int item))
             TextureListNew.selectedimage = item;
     }
 
     public void WatchVideo()
     {
+        OpenPanels.Closed(PixelArtPannel);
         RewardedVideo.Show();
         if (PixelArtPannel != null) PixelArtPannel.Transform.LocalScale = Vector3.Zero;
     }
@@ -336,6 +400,7 @@ public sealed class DressChangingManager : Component
         // board is open, must not lay a second board over the first.
         if (BoardOpeningOrOpen) return;
         _boardOpening = true;
+        OpenPanels.Closed(PixelArtPannel);
         PlayTween(PixelArtPannel, 1);
         CallLater(nameof(OpenPixelArtNow), 0.5f);
     }
@@ -359,19 +424,33 @@ public sealed class DressChangingManager : Component
     /// board lies on top: the board's camera would otherwise draw the worn clothes over its grid.</summary>
     public void OffCanvas() => Object.Get<SceneCanvasManager>()?.Show(false);
 
-    public void closePixelArtPannel() => PlayTween(PixelArtPannel, 1);
+    public void closePixelArtPannel()
+    {
+        OpenPanels.Closed(PixelArtPannel);
+        PlayTween(PixelArtPannel, 1);
+    }
 
     // ---- backgrounds ----
 
-    public void openChangeBgPannel() => PlayTween(ChangeBGPannel?.Object, 0);
+    public void openChangeBgPannel()
+    {
+        PlayTween(ChangeBGPannel?.Object, 0);
+        OpenPanels.Opened(ChangeBGPannel?.Object, closeChangeBGPannel);
+    }
 
-    public void closeChangeBGPannel() => PlayTween(ChangeBGPannel?.Object, 1);
+    public void closeChangeBGPannel()
+    {
+        OpenPanels.Closed(ChangeBGPannel?.Object);
+        PlayTween(ChangeBGPannel?.Object, 1);
+    }
 
     public void AppySelectedBG(Sprite SelectedBG)
     {
         SoundsManager.instance?.PlaySFX1(Assets.Clip("Sounds/sparkle"));
         if (BGImage != null) BGImage.Sprite = SelectedBG;
-        PlayTween(ChangeBGPannel?.Object, 1);
+        int index = Array.IndexOf(DressUpLayout.Backgrounds, SelectedBG?.Name);
+        if (index >= 0) Settings.SetInt(SettingsKeys.WornBackground(ModelNo), index);
+        closeChangeBGPannel();
     }
 
     // ---- pictures of the screen, and home ----

@@ -44,6 +44,7 @@ public sealed class PaintingScript : Component
     public int timeCheck;
     public bool saveImageOnly;
     public static bool textureSaving;
+    private static bool _saveFailing;
 
     /// <summary>The long press's remembered position is set (a press is being watched).</summary>
     private bool _watchingPress;
@@ -54,11 +55,26 @@ public sealed class PaintingScript : Component
     /// <summary>Runs between writing the temporary file and renaming it over the old one (tests stop a save there).</summary>
     internal static Action? BeforeSaveRename;
 
+    /// <summary>While the board is open its progress is saved this many seconds after the last paint, and at the
+    /// latest this many seconds after the first paint not yet saved (so a crash or a kill loses no more than that).</summary>
+    public const double AutosaveAfterSeconds = 2, AutosaveAtMostSeconds = 5;
+    internal static double AutosaveAfter = AutosaveAfterSeconds, AutosaveAtMost = AutosaveAtMostSeconds;
+
+    /// <summary>Where this opening's progress goes instead of the item's progress file: set when the stored file is
+    /// there but could not be read (or set aside), so that it is never written over.</summary>
+    public string? saveBesideAs;
+
+    // Real seconds of the first paint not yet saved and of the last paint (NaN: everything is saved).
+    private double _unsavedSince = double.NaN, _lastPaint;
+
     [ResetOnBoot]
     internal static void ResetStatics()
     {
         textureSaving = false;
+        _saveFailing = false;
         BeforeSaveRename = null;
+        AutosaveAfter = AutosaveAfterSeconds;
+        AutosaveAtMost = AutosaveAtMostSeconds;
     }
 
     protected override void OnCreate()
@@ -92,6 +108,7 @@ public sealed class PaintingScript : Component
         if (Settings.GetInt(InitialControlDemoKey, 0) == 0)
         {
             if (SettingPanel != null) Tween.Scale(SettingPanel, Vector3.One, 2f).SetEase(Ease.OutExpo);
+            OpenPanels.Opened(SettingPanel, hideSettingPanel);
             Settings.SetInt(InitialControlDemoKey, 1);
         }
         assignControl();
@@ -108,7 +125,8 @@ public sealed class PaintingScript : Component
 
     protected override void OnUpdate()
     {
-        if (Input.BackDown) saveMyProgress();
+        // The back key closes an open panel first; with none, it saves the painting and leaves the board.
+        if (Input.BackDown && !OpenPanels.BackClosesPanel()) saveMyProgress();
         if (LongPress_BrushButton) WatchLongPress();
         if (Input.PointerDown)
         {
@@ -128,6 +146,18 @@ public sealed class PaintingScript : Component
             }
         }
         if (BrushEnable) DoBrushPaint();
+        Autosave();
+    }
+
+    private static double Now => Runtime.Current.RealSeconds;
+
+    /// <summary>Saves the painting a little after the last paint while the board is open, as leaving it does.</summary>
+    private void Autosave()
+    {
+        if (double.IsNaN(_unsavedSince) || _left) return;
+        double now = Now;
+        if (now - _lastPaint < AutosaveAfter && now - _unsavedSince < AutosaveAtMost) return;
+        SaveTempImage();
     }
 
     protected override void OnLateUpdate()
@@ -239,17 +269,64 @@ public sealed class PaintingScript : Component
         return true;
     }
 
-    /// <summary>Paints one picked pixel when its cell carries the selected number and is not done yet.</summary>
+    /// <summary>Paints one picked pixel when its cell carries the selected number and is not done yet (with the fill
+    /// brush on, the whole patch of such cells joined to it).</summary>
     public void Brush(int px, int py)
     {
         if (fillTexture == null) return;
-        int k = px + py * fillTexture.Width;
-        var labels = textwritten.TextsObj;
-        if ((uint)k >= (uint)labels.Count) return;
-        var label = labels[k];
-        if (!label.IsActive || label.Text != textwritten.NumberText(textwritten.FinalTxtIndex)) return;
+        if (FillEnable) { FillPatch(px, py); return; }
+        if (!Paintable(px, py)) return;
         Drawing.PaintOutBoundryPatterns(fillTexture, px, py);
         fillTexture.Apply();
+        _lastPaint = Now;
+        if (double.IsNaN(_unsavedSince)) _unsavedSince = _lastPaint;
+    }
+
+    /// <summary>The cell carries the selected number and is still to paint.</summary>
+    private bool Paintable(int px, int py)
+    {
+        int w = fillTexture!.Width;
+        if (px < 0 || py < 0 || px >= w || py >= fillTexture.Height) return false;
+        var labels = textwritten.TextsObj;
+        int k = px + py * w;
+        if ((uint)k >= (uint)labels.Count) return false;
+        var label = labels[k];
+        return label.IsActive && label.Text == textwritten.NumberText(textwritten.FinalTxtIndex);
+    }
+
+    /// <summary>The fill brush: every cell still to paint of the selected number that joins the tapped one side by
+    /// side, each painted as a tap paints it (so the tallies and the completion are the same), one upload.</summary>
+    public int FillPatch(int px, int py)
+    {
+        if (fillTexture == null || !Paintable(px, py)) return 0;
+        int w = fillTexture.Width, painted = 0;
+        var queue = new Queue<int>();
+        var seen = new HashSet<int> { py * w + px };
+        queue.Enqueue(py * w + px);
+        while (queue.Count > 0)
+        {
+            int i = queue.Dequeue(), x = i % w, y = i / w;
+            Drawing.PaintOutBoundryPatterns(fillTexture, x, y);
+            painted++;
+            foreach (var (nx, ny) in new[] { (x - 1, y), (x + 1, y), (x, y - 1), (x, y + 1) })
+                if (Paintable(nx, ny) && seen.Add(ny * w + nx)) queue.Enqueue(ny * w + nx);
+        }
+        fillTexture.Apply();
+        _lastPaint = Now;
+        if (double.IsNaN(_unsavedSince)) _unsavedSince = _lastPaint;
+        return painted;
+    }
+
+    /// <summary>The fill brush is on: a tap paints the whole patch.</summary>
+    public bool FillEnable;
+    public Sprite?[] fills = new Sprite?[2];
+
+    /// <summary>The fill brush's button.</summary>
+    public void ToggleFill(Image icon)
+    {
+        FillEnable = !FillEnable;
+        SoundsManager.instance?.PlaySFX1(Assets.Clip("Sounds/button"));
+        if (icon != null) icon.Sprite = fills[FillEnable ? 1 : 0];
     }
 
     public void ToggleBrsuh(Image icon)
@@ -262,7 +339,6 @@ public sealed class PaintingScript : Component
 
     public void saveMyProgress()
     {
-        Log.Error("Texture Saving = " + (textureSaving ? "True" : "False"));
         if (textureSaving) return;
         StartRoutine(saveTempImage());
         textureSaving = true;
@@ -276,7 +352,6 @@ public sealed class PaintingScript : Component
         {
             _left = true;
             CloseBoard();
-            Log.Info("Here");
         }
         saveImageOnly = false;
     }
@@ -285,9 +360,24 @@ public sealed class PaintingScript : Component
     public void SaveTempImage()
     {
         if (fillTexture == null) return;
+        _unsavedSince = double.NaN;
+        if (saveBesideAs != null)
+        {
+            SaveTextureToFile(fillTexture, Path.GetDirectoryName(saveBesideAs)!, Path.GetFileNameWithoutExtension(saveBesideAs), "png");
+            return;
+        }
+        if (ProgressFile != null)
+        {
+            // The file the board was opened with (a picture of the album keeps its painting under its own name).
+            SaveTextureToFile(fillTexture, Path.GetDirectoryName(ProgressFile)!, Path.GetFileNameWithoutExtension(ProgressFile), "png");
+            return;
+        }
         string name = (TextureListNew.selectedimage + "grey").Replace(" ", "");
         SaveTextureToFile(fillTexture, Path.Combine(Files.DataFolder, TextureListNew.selectedCategory), name, "png");
     }
+
+    /// <summary>The progress file of the picture on the board, as the board was opened (null: the selection's).</summary>
+    public string? ProgressFile;
 
     public static void SaveTextureToFile(Texture texture, string folder, string name, string type)
     {
@@ -299,8 +389,13 @@ public sealed class PaintingScript : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Pixel-art progress could not be saved to " + path + ": " + e.Message);
+            // Said once while it keeps failing (the board saves every few seconds while it is painted).
+            if (!_saveFailing) Log.Error("Pixel-art progress could not be saved to " + path + ": " + e.Message);
+            _saveFailing = true;
+            return;
         }
+        if (_saveFailing) Log.Info("Pixel-art progress saved to " + path + " again");
+        _saveFailing = false;
     }
 
     /// <summary>Unloads the board and switches the dress-up room's camera, canvas and world on again. A board with no room
@@ -329,14 +424,29 @@ public sealed class PaintingScript : Component
         if (Toast.current is { IsAlive: true } toast) toast.Show(message, 2.5f);
     }
 
+    /// <summary>The menu's camera: the progress is kept, and the painted picture goes to the album.</summary>
     public void SaveImageToGallery()
     {
         CloseMenu();
         saveImageOnly = true;
         StartRoutine(saveTempImage());
+        if (fillTexture == null) return;
+        SoundsManager.instance?.PlaySFX1(Assets.Clip("Sounds/camera"));
+        sharing.ScreenPictures.SaveToAlbum(BoardPicture.Of(fillTexture));
+        ads.Ads_Script.current?.ShowFullScreenAd();
     }
 
-    public void shareImage() => CloseMenu();
+    /// <summary>The menu's share: the painted picture goes to the share sheet with the game's text.</summary>
+    public void shareImage()
+    {
+        CloseMenu();
+        if (fillTexture == null) return;
+        SoundsManager.instance?.PlaySFX1(Assets.Clip("Sounds/camera"));
+        var share = SceneObject.FindComponent<sharing.ShareScript>(includeInactive: true);
+        if (share != null) share.ShareScreenshotWithText(BoardPicture.Of(fillTexture));
+        else Log.Error("No ShareScript in the loaded scenes: nothing is shared");
+        ads.Ads_Script.current?.ShowFullScreenAd();
+    }
 
     // ---- menu, settings, day and night ----
 
@@ -377,10 +487,12 @@ public sealed class PaintingScript : Component
     {
         CloseMenu();
         if (SettingPanel != null) Tween.Scale(SettingPanel, Vector3.One, 2f).SetEase(Ease.OutExpo);
+        OpenPanels.Opened(SettingPanel, hideSettingPanel);
     }
 
     public void hideSettingPanel()
     {
+        OpenPanels.Closed(SettingPanel);
         if (SettingPanel != null) Tween.Scale(SettingPanel, Vector3.Zero, 2f).SetEase(Ease.OutExpo);
     }
 

@@ -22,6 +22,8 @@ public static class PixelartLayout
     public const string Canvas = "PixelartCanvas";
     public const string Palette = "Palette";
     public const string PaletteButton = "ColorButton";
+    /// <summary>The ring round the chosen palette colour (the button's child 2, after its number and its tick).</summary>
+    public const string PaletteRing = "Ring";
     public const string Back = "BackButton";
     public const string Menu = "MenuButton";
     public const string MenuArrow = "MenuArrow";
@@ -43,7 +45,10 @@ public static class PixelartLayout
     public const string Loading = "LoadingPanel";
 
     /// <summary>Draw orders in the world: background, picture, progress, grid, numbers.</summary>
-    public const int BackgroundOrder = -10, ColorOrder = 1, GreyOrder = 2, GridOrder = 3, NumbersOrder = 4;
+    public const int BackgroundOrder = -10, ColorOrder = 1, GreyOrder = 2, VeilOrder = 3, GridOrder = 4, NumbersOrder = 5;
+    public const string Veil = "Veil";
+    public const string Find = "FindButton";
+    public const string Fill = "FillButton";
     /// <summary>The camera's distance in front of the board (completion puts it back here).</summary>
     public const float CameraZ = -100f;
     public const float PaletteHeight = 100f;
@@ -88,6 +93,11 @@ public static class PixelartScene
         var greyObj = new SceneObject(PixelartLayout.GreyImage, board.Transform);
         var greyImage = greyObj.AddComponent<SpriteRenderer>();
         greyImage.SortingOrder = PixelartLayout.GreyOrder;
+        // Child 2: the veil that dims what is not the chosen colour's to paint.
+        var veilObj = new SceneObject(PixelartLayout.Veil, board.Transform);
+        var veil = veilObj.AddComponent<SpriteRenderer>();
+        veil.SortingOrder = PixelartLayout.VeilOrder;
+        veilObj.SetActive(false);
 
         var grid = new SceneObject(PixelartLayout.Grid);
         grid.AddComponent<GridManager>();
@@ -106,18 +116,24 @@ public static class PixelartScene
 
         var controller = new SceneObject(PixelartLayout.Controller);
         var numbering = controller.AddComponent<textwritten>();
+        // The menu's share button hands on the painted picture (the room under the board may not be there).
+        controller.AddComponent<sharing.ShareScript>();
         numbering.textObj = labelGrid;
         numbering.ImageBoard = board;
         numbering.Camera = camObj;
         numbering.CompleteSound = Assets.Clip("Sounds/sparkle");
         numbering.NumberDoneSound = Assets.Clip("Sounds/buttonup");
 
+        var help = controller.AddComponent<BoardHelp>();
+        help.Veil = veil;
+        help.Pan = pan;
+
         pan.gridmanager = grid;
         pan.TextCanvas = numbers;
         pan.painting = painting;
         painting.ImageBoard = board;
 
-        BuildInterface(painting, numbering);
+        BuildInterface(painting, numbering, help);
 
         // Last: its creation starts loading the picture, once everything it starts is in place.
         var pictures = controller.AddComponent<TextureListNew>();
@@ -126,7 +142,7 @@ public static class PixelartScene
         pictures.GreyImage = greyImage;
     }
 
-    private static void BuildInterface(PaintingScript painting, textwritten numbering)
+    private static void BuildInterface(PaintingScript painting, textwritten numbering, BoardHelp help)
     {
         var canvas = UiKit.Canvas(PixelartLayout.Canvas, 5);
 
@@ -142,6 +158,10 @@ public static class PixelartScene
         var tick = UiKit.Picture(template, "Done", "PixelArt/PaletteTick", UiKit.TopRight, new Vector2(-6, -6),
             new Vector2(44, 44), catchesTaps: false);
         tick.SetActive(false);
+        // The chosen colour stands up out of the strip in a ring.
+        var ring = UiKit.Picture(template, PixelartLayout.PaletteRing, "PixelArt/PaletteRing", UiKit.Centre, Vector2.Zero,
+            new Vector2(124, 124), catchesTaps: false);
+        ring.SetActive(false);
         template.SetActive(false);
         numbering.ColorButton = template;
 
@@ -176,6 +196,14 @@ public static class PixelartScene
             new Vector2(150, 150));
         brush.Get<Button>()!.OnClick.Bind(painting, nameof(PaintingScript.ToggleBrsuh), brush.Get<Image>());
         brush.SetActive(false);
+        // Help for small hands, on the left (the menu slides down on the right): find the next cell to paint, and the
+        // fill brush (a tap fills a patch).
+        help.FindButton = UiKit.Button(canvas, PixelartLayout.Find, "PixelArt/Find", UiKit.Left, new Vector2(100, 110),
+            new Vector2(150, 150), help, nameof(BoardHelp.Find));
+        var fill = UiKit.Button(canvas, PixelartLayout.Fill, "PixelArt/FillOff", UiKit.Left, new Vector2(100, -90),
+            new Vector2(150, 150));
+        fill.Get<Button>()!.OnClick.Bind(painting, nameof(PaintingScript.ToggleFill), fill.Get<Image>());
+        painting.fills = new[] { Assets.Sprite("PixelArt/FillOff"), Assets.Sprite("PixelArt/FillOn") };
         painting.brushButton = brush;
         painting.brushes = new[] { Assets.Sprite("PixelArt/BrushOff"), Assets.Sprite("PixelArt/BrushOn") };
         // Under the ad banner's strip at the top, where the banner would hide it.
@@ -208,16 +236,20 @@ public static class PixelartScene
             painting, nameof(PaintingScript.hideSettingPanel));
     }
 
-    /// <summary>One control option: its picture, and under it a box that ticks when it is the chosen one.</summary>
+    /// <summary>One control option: its picture, and under it a box that ticks when it is the chosen one. The whole
+    /// column (picture, box and the space between) takes the tap.</summary>
     private static Toggle Option(SceneObject panel, string name, string icon, float x, PaintingScript painting)
     {
-        var option = UiKit.Picture(panel, name, icon, UiKit.Centre, new Vector2(x, 10), new Vector2(220, 220));
-        var box = UiKit.Picture(option, "Box", "PixelArt/ToggleBox", UiKit.Bottom, new Vector2(0, -90), new Vector2(110, 110),
+        var option = UiKit.Picture(panel, name, UiKit.White(), UiKit.Centre, new Vector2(x, -40), new Vector2(400, 420),
+            keepShape: false);
+        option.Get<Image>()!.Color = new Color(1, 1, 1, 0);
+        var picture = UiKit.Picture(option, "Icon", icon, UiKit.Top, new Vector2(0, -110), new Vector2(220, 220), catchesTaps: false);
+        var box = UiKit.Picture(option, "Box", "PixelArt/ToggleBox", UiKit.Bottom, new Vector2(0, 75), new Vector2(110, 110),
             catchesTaps: false);
         var check = UiKit.Picture(box, "Check", "PixelArt/ToggleCheck", UiKit.Centre, Vector2.Zero, new Vector2(100, 100),
             catchesTaps: false);
         var toggle = option.AddComponent<Toggle>();
-        toggle.TargetImage = option.Get<Image>();
+        toggle.TargetImage = picture.Get<Image>();
         toggle.Checkmark = check;
         toggle.SetWithoutNotify(false);
         toggle.OnValueChanged.Bind(painting, nameof(PaintingScript.SetControl));

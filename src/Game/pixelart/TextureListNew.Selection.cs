@@ -16,5 +16,6 @@ public sealed partial class TextureListNew : Component
     {
         selectedCategory = "";
         selectedimage = 0;
+        OwnPictureToOpen = null;
     }
 }

@@ -15,7 +15,7 @@ public sealed partial class TextureListNew : Component
     public SpriteRenderer? GreyImage;
 
     /// <summary>What the last opening found (for tests and the log).</summary>
-    public enum Opening { Pending, Blank, Restored, SetAside, PictureMissing }
+    public enum Opening { Pending, Blank, Restored, SetAside, PictureMissing, Unreadable }
     public Opening opened = Opening.Pending;
 
     /// <summary>The colour picture's resource path of the current selection.</summary>
@@ -24,10 +24,33 @@ public sealed partial class TextureListNew : Component
     /// <summary>The progress file of the current selection in the data folder.</summary>
     public static string ProgressPath => Path.Combine(Files.DataFolder, selectedCategory, selectedimage + "grey.png");
 
-    protected override void OnCreate() => loadImageProgress();
+    /// <summary>A picture of the album to paint, handed over by the album just before it opens the board; the board
+    /// takes it at its creation (so a board opened later from the room paints the room's item again).</summary>
+    public static album.OwnPicture? OwnPictureToOpen;
+
+    /// <summary>The album's picture this board paints, or null for a wardrobe item's picture.</summary>
+    public album.OwnPicture? Own { get; private set; }
+
+    /// <summary>This board's progress file.</summary>
+    public string ProgressFile => Own?.ProgressFile ?? ProgressPath;
+
+    protected override void OnCreate()
+    {
+        Own = OwnPictureToOpen;
+        OwnPictureToOpen = null;
+        loadImageProgress();
+    }
 
     public void loadImageProgress()
     {
+        if (Own != null)
+        {
+            var own = Own.Picture;
+            own.Filter = FilterMode.Point;
+            if (ColorImage != null) ColorImage.Sprite = Sprite.Create(own, 1f, "album " + Own.Name);
+            StartRoutine(loadImage(Files.Fetch("file://" + ProgressFile)));
+            return;
+        }
         if (string.IsNullOrEmpty(selectedCategory))
         {
             // Opened without the room's lock (no item chosen): there is no picture to ask for.
@@ -62,6 +85,18 @@ public sealed partial class TextureListNew : Component
         while (!fetch.IsDone) yield return null;
         var picture = ColorImage?.Sprite?.Texture;
         if (picture == null) yield break;
+        if (fetch.Error != null)
+        {
+            // The file is there but cannot be read (no permission, a read error, not a file): it may hold all the
+            // player's painting, so it is left exactly as it is and this opening's painting is kept beside it.
+            opened = Opening.Unreadable;
+            string beside = KeepBeside(ProgressFile);
+            Log.Error($"Pixel-art progress {ProgressFile} cannot be read ({fetch.Error}); it is left as it is, the board starts "
+                      + $"blank and saves to {beside}");
+            PaintingScript.ShowToast(UnreadableMessage);
+            createnewTexture();
+            yield break;
+        }
         if (fetch.Bytes.Length == 0)
         {
             opened = Opening.Blank;
@@ -74,9 +109,20 @@ public sealed partial class TextureListNew : Component
             // The cells are counted by the picture's coordinates: a progress image of another size (or one that
             // cannot be read) cannot be matched to them. It is kept beside, under another name, and the player
             // starts blank.
-            string why = stored == null ? "cannot be read" : $"is {stored.Width} x {stored.Height}, the picture {picture.Width} x {picture.Height}";
-            Log.Info("Pixel-art progress set aside, starting blank: " + SetAside(ProgressPath) + " (" + why + ")");
-            opened = Opening.SetAside;
+            string why = stored == null ? "is not a picture" : $"is {stored.Width} x {stored.Height}, the picture {picture.Width} x {picture.Height}";
+            if (TrySetAside(ProgressFile, out string result))
+            {
+                Log.Info($"Pixel-art progress {ProgressFile} {why}; set aside as {result}, starting blank");
+                opened = Opening.SetAside;
+                createnewTexture();
+                yield break;
+            }
+            // It cannot be moved out of the way: left as it is, and never written over.
+            opened = Opening.Unreadable;
+            string beside = KeepBeside(ProgressFile);
+            Log.Error($"Pixel-art progress {ProgressFile} {why} and could not be set aside ({result}); it is left as it is, the "
+                      + $"board starts blank and saves to {beside}");
+            PaintingScript.ShowToast(UnreadableMessage);
             createnewTexture();
             yield break;
         }
@@ -89,9 +135,15 @@ public sealed partial class TextureListNew : Component
         startPainting();
     }
 
+    /// <summary>What the board says when the stored painting cannot be opened.</summary>
+    public const string UnreadableMessage = "Your saved painting could not be opened. It is kept as it was.";
+
     /// <summary>Renames the file to a name no opening reads ("6grey-set-aside-20261224-101500.png"), never over
     /// another file; answers the new name, or what went wrong.</summary>
-    internal static string SetAside(string path)
+    internal static string SetAside(string path) => TrySetAside(path, out string result) ? result : result;
+
+    /// <summary>The same; true with the new name, false with why it could not be renamed.</summary>
+    internal static bool TrySetAside(string path, out string result)
     {
         string dir = Path.GetDirectoryName(path)!, stem = Path.GetFileNameWithoutExtension(path);
         string stamp = App.LocalNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
@@ -100,15 +152,29 @@ public sealed partial class TextureListNew : Component
             for (int n = 0; ; n++)
             {
                 string target = Path.Combine(dir, stem + "-set-aside-" + stamp + (n == 0 ? "" : "-" + n) + ".png");
-                if (File.Exists(target)) continue;
+                if (RegularFile.AnythingAt(target)) continue;
                 File.Move(path, target, overwrite: false);
-                return target;
+                result = target;
+                return true;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return path + " could not be renamed: " + e.Message;
+            result = e.Message;
+            return false;
         }
+    }
+
+    /// <summary>A free name beside the stored file for this opening's painting ("6grey-kept-apart-20261224-101500.png"),
+    /// given to the board's saving: the stored file is never written over.</summary>
+    private string KeepBeside(string path)
+    {
+        string dir = Path.GetDirectoryName(path)!, stem = Path.GetFileNameWithoutExtension(path);
+        string stamp = App.LocalNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string target = Path.Combine(dir, stem + "-kept-apart-" + stamp + ".png");
+        for (int n = 1; RegularFile.AnythingAt(target); n++) target = Path.Combine(dir, stem + "-kept-apart-" + stamp + "-" + n + ".png");
+        if (SceneObject.FindComponent<PaintingScript>(includeInactive: true) is { } painting) painting.saveBesideAs = target;
+        return target;
     }
 
     public void createnewTexture()
@@ -140,7 +206,9 @@ public sealed partial class TextureListNew : Component
             SceneObject.FindComponent<GridManager>(includeInactive: true)?.FitToPicture(grey.Width, grey.Height, corner);
             SceneObject.FindComponent<testPan>(includeInactive: true)?.FramePicture(grey.Width, grey.Height, new Vector2(p.X, p.Y));
         }
-        SceneObject.FindComponent<PaintingScript>(includeInactive: true)?.startPaint();
+        var painting = SceneObject.FindComponent<PaintingScript>(includeInactive: true);
+        if (painting != null) painting.ProgressFile = ProgressFile;
+        painting?.startPaint();
         SceneObject.FindComponent<textwritten>(includeInactive: true)?.startAlgorithm();
     }
 }

@@ -32,18 +32,30 @@ public sealed class testPan : Component
 
     protected override void OnCreate() => cam = Get<Camera>();
 
-    /// <summary>The opening view: the whole picture with a cell of margin, between the palette and the banner.</summary>
+    /// <summary>The opening view: the whole picture with a cell of margin, between the palette and the banner, unless
+    /// a cell would then be too small for a finger (under 40 window pixels in a 1280 × 720 window): then the middle of
+    /// the picture, zoomed in that far.</summary>
     public void FramePicture(int w, int h, Vector2 centre)
     {
         if (cam == null) return;
         float open = 1 - coveredBelow - coveredAbove;
         float size = Math.Max((h + 2) / (2 * open), (w + 2) / (2 * cam.Aspect));
-        cam.OrthographicSize = Math.Clamp(size, ZoomBounds[0], ZoomBounds[1]);
-        // The middle of the open band lies on the picture's centre.
-        float y = centre.Y - (coveredBelow - coveredAbove) * cam.OrthographicSize;
-        var p = Transform.Position;
-        Transform.Position = new Vector3(Math.Clamp(centre.X, -w / 2f, w / 2f), Math.Clamp(y, -h / 2f, h / 2f), p.Z);
+        cam.OrthographicSize = Math.Clamp(Math.Min(size, BoardHelp.CloseSize), ZoomBounds[0], ZoomBounds[1]);
+        Transform.Position = ViewOn(centre, cam.OrthographicSize, w, h);
     }
+
+    /// <summary>Where the camera stands to show <paramref name="point"/> in the middle of the band between the palette
+    /// and the banner at the orthographic size <paramref name="size"/>, kept within the picture as panning is.</summary>
+    public Vector3 ViewOn(Vector2 point, float size) => ViewOn(point, size, (int)textwritten.tempwidth, (int)textwritten.tempheight);
+
+    private Vector3 ViewOn(Vector2 point, float size, int w, int h)
+    {
+        float y = point.Y - (coveredBelow - coveredAbove) * size;
+        return new Vector3(Math.Clamp(point.X, -w / 2f, w / 2f), Math.Clamp(y, -h / 2f, h / 2f), Transform.Position.Z);
+    }
+
+    /// <summary>Numbers smaller than this (window pixels a cell) cannot be read, and are not shown.</summary>
+    public const float ReadableCell = 16f;
 
     [ResetOnBoot]
     internal static void ResetStatics()
@@ -73,8 +85,10 @@ public sealed class testPan : Component
         if (renderer == null || cam == null) return;
         bool near = cam.OrthographicSize < ShowDetailBelow;
         gridmanager?.SetActive(near);
+        // A cell's size in the window: the screen's pixels a cell times the window's pixels for one of them.
+        float cell = VirtualScreen.Height / (2 * cam.OrthographicSize) * Math.Min(1f, Runtime.Current.WindowScale);
         var labels = TextCanvas?.Get<LabelGrid>();
-        if (labels != null) labels.Enabled = near;
+        if (labels != null) labels.Enabled = near && cell >= ReadableCell;
         var c = renderer.Color;
         renderer.Color = new Color(c.R, c.G, c.B, 1);
     }

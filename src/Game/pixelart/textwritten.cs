@@ -258,8 +258,8 @@ public sealed class textwritten : Component
     {
         var pressed = Runtime.Current.Events.Selected;
         if (pressed == null || !int.TryParse(pressed.Name, out int number)) return;
-        foreach (var b in ColorButtons) b.Transform.LocalScale = Vector3.One;
-        pressed.Transform.LocalScale = new Vector3(0.75f, 0.75f, 0.75f);
+        foreach (var b in ColorButtons) ShowChosen(b, false);
+        ShowChosen(pressed, true);
         FinalColor = pressed.Get<Image>()?.Color ?? FinalColor;
         FinalTxtIndex = number;
         string selectedName = LabelName(Math.Clamp(number, 0, MaxNumbers - 1));
@@ -269,6 +269,18 @@ public sealed class textwritten : Component
             var label = TextsObj[i];
             label.Color = label.Name == selectedName ? new Color(1, 0, 0, 1) : textColors[i];
         }
+        SceneObject.FindComponent<BoardHelp>(includeInactive: true)?.ColourChosen();
+    }
+
+    /// <summary>How far the chosen palette button stands up out of the strip, and how much larger it is.</summary>
+    public const float ChosenLift = 16f, ChosenScale = 1.12f;
+
+    /// <summary>The chosen colour stands up in its ring; the others sit in the strip.</summary>
+    private static void ShowChosen(SceneObject button, bool chosen)
+    {
+        button.Transform.LocalScale = chosen ? new Vector3(ChosenScale, ChosenScale, 1) : Vector3.One;
+        if (button.Rect is { } r) r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, chosen ? ChosenLift : 0);
+        if (button.Transform.ChildCount > 2) button.Transform.GetChild(2).Object.SetActive(chosen);
     }
 
     /// <summary>A number's last cell was painted: its button gets its mark.</summary>
@@ -285,7 +297,9 @@ public sealed class textwritten : Component
     {
         if (completed || correctColors != TotalColorsPixels) return;
         completed = true;
+        SceneObject.FindComponent<BoardHelp>(includeInactive: true)?.Finished();
         if (ImageCompletePanel != null) Tween.Scale(ImageCompletePanel, Vector3.One, 1.5f).SetEase(Ease.OutExpo);
+        OpenPanels.Opened(ImageCompletePanel, hideCompletionPanel);
         if (Camera != null)
         {
             Camera.Transform.Position = new Vector3(0, 0, -100);
@@ -294,11 +308,23 @@ public sealed class textwritten : Component
             Camera.Get<testPan>()?.gridmanager?.SetActive(false);
         }
         SoundsManager.instance?.PlaySFX1(CompleteSound);
+        var own = SceneObject.FindComponent<TextureListNew>(includeInactive: true)?.Own;
+        if (own != null)
+        {
+            // A picture of the album unlocks nothing: the finished painting goes into the album beside it.
+            if (grey != null) sharing.ScreenPictures.SaveToAlbum(BoardPicture.Of(grey));
+            Log.Info("Pixel-art picture complete: " + own.Name);
+            return;
+        }
         WardrobeUnlock.UnlockSelected();
         Log.Info("Pixel-art picture complete: " + WardrobeUnlock.LockKey(TextureListNew.selectedCategory, TextureListNew.selectedimage));
     }
 
-    public void hideCompletionPanel() => ImageCompletePanel?.SetActive(false);
+    public void hideCompletionPanel()
+    {
+        OpenPanels.Closed(ImageCompletePanel);
+        ImageCompletePanel?.SetActive(false);
+    }
 
     public void backtohome() => SceneObject.FindComponent<PaintingScript>(includeInactive: true)?.saveMyProgress();
 }

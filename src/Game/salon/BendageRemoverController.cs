@@ -14,7 +14,7 @@ public sealed class BendageRemoverController : ToolController
     protected override void OnUpdate()
     {
         var tool = HeldTool;
-        if (tool == null || !CastFromTip(tool))
+        if (tool == null || !CastUnderFingerOrTip(tool))
         {
             // The spray sounds only while it reaches the face.
             if (FinalMistPlayed)
@@ -47,7 +47,7 @@ public sealed class BendageRemoverController : ToolController
     public void PermformFunctionality()
     {
         var m = Manager!;
-        if (Settings.GetInt(SettingsKeys.AppRated, 0) == 0) SetActive(m.RateUsPannel, true);
+        if (Settings.GetInt(SettingsKeys.AppRated, 0) == 0) m.OpenRateUsPannel();
         SetActive(m.Circle?.Object, false);
         SetInteractable(Object, false);
         SetPartActive(Object, SalonWiring.Parts.Used, true);

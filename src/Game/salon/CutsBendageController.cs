@@ -2,8 +2,8 @@ using Quillmere.Engine;
 
 namespace Quillmere.Game.salon;
 
-/// <summary>The bandage tool: covers one cut per pick-up; after the third a timer runs, then the final spray is
-/// offered. Its ray goes through the tool itself.</summary>
+/// <summary>The bandage tool: covers each cut it is rubbed over, under the finger or under the tool's middle, all
+/// three in one pick-up; after the third a timer runs, then the final spray is offered.</summary>
 public sealed class CutsBendageController : ToolController
 {
     public int CutsBendageCounter;
@@ -13,21 +13,15 @@ public sealed class CutsBendageController : ToolController
     protected override void OnUpdate()
     {
         var tool = HeldTool;
-        if (tool == null || !CastAt(tool.Transform.Position)) return;
+        if (tool == null || !CastUnderFingerOr(tool.Transform.Position)) return;
         var m = Manager!;
         hit.Collider.Enabled = false;
         SetPartActive(hit.Object, SalonWiring.Parts.Bandage, true);
         CutsBendageCounter++;
         SetSlider(CutsBendageCounter);
         PlayOnce("Sounds/seasersound");
-        SalonTweens.PulseOn(tool);
-        if (CutsBendageCounter <= 2)
-        {
-            // Back to the slot: the player picks the tool up again for the next cut.
-            HandBack();
-            m.SetLipsPicture(false);
-        }
-        else if (CutsBendageCounter == 3)
+        // The child goes on to the next cut with the same plaster roll.
+        if (CutsBendageCounter == 3)
         {
             SalonTweens.PulseOff(tool);
             m.SetLipsPicture(false);
@@ -44,7 +38,7 @@ public sealed class CutsBendageController : ToolController
         SetPartActive(Object, SalonWiring.Parts.Used, true);
         SetSlider(0f, 1f);
         m.CurrentDistance = 0f;
-        m.RequiredDistance = 6000f;
+        m.RequiredDistance = InputManager.RubDistance;
         CallLater(nameof(DisableBendage), 3f);
         RunTimer(UpdateSize);
     }

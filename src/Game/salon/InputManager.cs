@@ -51,6 +51,10 @@ public sealed partial class InputManager : Component
     public Vector3 lastpos;
     public bool tempComplete, InitialMaskingCompleted, HairsShown, MaskingSoundPlayed, MachineSoundPlayed, canUsedrawable;
 
+    /// <summary>The pointer's travel over the face (screen pixels) that finishes a rinse, a drying, the mist or the
+    /// final spray: about six seconds of plain rubbing at a child's pace.</summary>
+    public const float RubDistance = 4000f;
+
     /// <summary>The beard camera shows its layers at this fraction of the main camera's size, at every zoom.</summary>
     public const float BeardCamRatio = 2.6f / 5f;
 
@@ -194,7 +198,7 @@ public sealed partial class InputManager : Component
     {
         if (Circle != null && ProgressSlider != null)
             Circle.FillAmount = ProgressSlider.MaxValue > 0 ? ProgressSlider.Value / ProgressSlider.MaxValue : 0;
-        if (Input.BackHeld && !GrownUpCheck.HoldsBackKey) Scenes.Load(0);
+        if (Input.BackHeld && !GrownUpCheck.HoldsBackKey) BackKey();
         if (Input.PointerDown) PickUp();
         else if (Input.PointerHeld) Drag();
         else if (Input.PointerUp) Release();
@@ -470,7 +474,13 @@ public sealed partial class InputManager : Component
         Scenes.Load(2);
     }
 
-    public void BacktoHome() => Scenes.Load(0);
+    /// <summary>The home button: straight home before the first stage is done; after it, the leave question
+    /// first (the visit so far is the child's work).</summary>
+    public void BacktoHome()
+    {
+        if (!tempComplete || LeaveQuestion == null) { LeaveNow(); return; }
+        AskToLeave();
+    }
 
     public void ShareImage() => ScreenPictures.Share(this, overlayCanvas?.Object, nameof(MakeUIVisible));
 
@@ -478,7 +488,19 @@ public sealed partial class InputManager : Component
 
     public IEnumerator TakeScreenshotAndSave() => ScreenPictures.TakeScreenshotAndSave(overlayCanvas?.Object);
 
-    public void CloseRateUsPannel() => RateUsPannel?.SetActive(false);
+    public void CloseRateUsPannel()
+    {
+        OpenPanels.Closed(RateUsPannel);
+        RateUsPannel?.SetActive(false);
+    }
+
+    /// <summary>Opens the rate panel; the back key closes it like its close button.</summary>
+    public void OpenRateUsPannel()
+    {
+        if (RateUsPannel == null) return;
+        RateUsPannel.SetActive(true);
+        OpenPanels.Opened(RateUsPannel, CloseRateUsPannel);
+    }
 
     /// <summary>The rate button of the rate panel: the panel is not offered again, and the store page opens.</summary>
     public void RateFromPanel()

@@ -54,7 +54,7 @@ public sealed class KheeraController : ToolController
         if (KheeraCounter == 2)
         {
             m.CurrentDistance = 0f;
-            m.RequiredDistance = 6000f;
+            m.RequiredDistance = InputManager.RubDistance;
             SetSlider(0f, 1f);
             m.PS = m.MistParticles;
             CallLater(nameof(Hidekheera), 3f);

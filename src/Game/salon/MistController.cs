@@ -12,7 +12,7 @@ public sealed class MistController : ToolController
     protected override void OnUpdate()
     {
         var tool = HeldTool;
-        if (tool == null || !CastFromTip(tool))
+        if (tool == null || !CastUnderFingerOrTip(tool))
         {
             // The spray sounds only while the mist reaches the face.
             if (MistSoundPlayed)

@@ -17,8 +17,9 @@ public static class SalonScene
     /// <summary>Where the rate panel opens (from the screen's centre) and at what share of its 900 × 600 picture: right
     /// of the finished face, which sits left of the middle, clear of the trays.</summary>
     public static readonly Vector2 RatePanelAt = new(370, 60);
-    /// <summary>The progress bar from the top right corner: beside the top centre, where the ad strip lies.</summary>
-    public static readonly Vector2 ProgressBarAt = new(-320, -60);
+    /// <summary>The progress bar from the top right corner: under the ad strip along the top centre and left of the
+    /// tool trays, whose tallest (four tools) reaches the top of the screen.</summary>
+    public static readonly Vector2 ProgressBarAt = new(-600, -140);
     public static readonly Vector2 ProgressBarSize = new(560, 60);
     public const float RatePanelScale = 0.5f;
 
@@ -199,7 +200,7 @@ public static class SalonScene
             nameof(InputManager.Save_Image_To_Gallery));
         UiKit.Button(finalUi, SceneWiring.NameOf(SalonWiring.Ui.NextButton), "UI/Next", UiKit.Centre, new Vector2(280, 0), new Vector2(200, 200), m, nameof(InputManager.LoadNextlevel));
 
-        // Progress bar: at the top right, clear of the ad strip along the top centre.
+        // Progress bar: at the top right, clear of the ad strip and of the trays.
         var bar = UiKit.Picture(canvas, SalonWiring.Ui.ProgressBar, "Salon/ProgressBack", UiKit.TopRight, ProgressBarAt, ProgressBarSize, keepShape: false);
         var fillImg = UiKit.Cover(bar, "Fill", Assets.Sprite("Salon/ProgressFill")).Get<Image>()!;
         fillImg.Filled = true;
@@ -241,6 +242,28 @@ public static class SalonScene
 
         // The play layer over it all: effects where tools touch, reactions, stage-end moments, the hint hand.
         SalonPlayLayer.Build();
+
+        m.LeaveQuestion = LeaveQuestion(m);
+    }
+
+    /// <summary>Sort order of the leave question: over the trays and the play layer, under an ad or a grown-up check.</summary>
+    public const int LeaveQuestionOrder = 600;
+
+    /// <summary>The question before leaving, in pictures only: the home picture, and under it a tick (go home) and a
+    /// cross (stay). The dimmed screen around it keeps taps off the tools.</summary>
+    private static SceneObject LeaveQuestion(InputManager m)
+    {
+        var root = UiKit.Canvas(SalonWiring.Ui.LeaveQuestion, LeaveQuestionOrder);
+        UiKit.Block(root, "Dim", new Color(0.16f, 0.08f, 0.22f, 0.55f));
+        var card = UiKit.Panel(root, "Card", "UI/RatePanel", UiKit.Centre, Vector2.Zero, new Vector2(760, 560));
+        card.Get<Image>()!.Sprite = SalonArt.Plate(760, 560, 90, new Color32(255, 248, 236, 255));
+        UiKit.Picture(card, "Home", "UI/Home", UiKit.Centre, new Vector2(0, 120), new Vector2(230, 230), catchesTaps: false);
+        UiKit.Button(card, SalonWiring.Ui.LeaveYes, "UI/Tick", UiKit.Centre, new Vector2(-170, -150), new Vector2(190, 190), m,
+            nameof(InputManager.LeaveNow));
+        UiKit.Button(card, SalonWiring.Ui.LeaveNo, "UI/Close", UiKit.Centre, new Vector2(170, -150), new Vector2(190, 190), m,
+            nameof(InputManager.StayHere));
+        root.SetActive(false);
+        return root;
     }
 
     /// <summary>Anchored y of slot <paramref name="i"/> of <paramref name="count"/> in a tray (slots 250 px apart).</summary>

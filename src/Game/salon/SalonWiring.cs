@@ -121,6 +121,9 @@ public static class SalonWiring
         /// <summary>Over the first moments, while the layers are being made.</summary>
         public const string Curtain = "Curtain";
         public const string Toast = "Toast";
+        /// <summary>The question before leaving (its own canvas) and its two buttons, on its card.</summary>
+        public const string LeaveQuestion = "LeaveQuestion";
+        public const string LeaveYes = "LeaveYes", LeaveNo = "LeaveNo";
 
         /// <summary>Every tool and the parts each one has.</summary>
         public static readonly (string Tool, string[] Parts)[] ToolParts =

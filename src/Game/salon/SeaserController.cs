@@ -3,7 +3,8 @@ using Quillmere.Engine;
 
 namespace Quillmere.Game.salon;
 
-/// <summary>The scissors: each of the seven stray hairs is snipped once; the seventh snip finishes the tool.</summary>
+/// <summary>The scissors: each of the seven stray hairs is snipped once, by the blades or under the finger; the
+/// seventh snip finishes the tool.</summary>
 public sealed class SeaserController : ToolController
 {
     public int HairsCounter;
@@ -21,7 +22,7 @@ public sealed class SeaserController : ToolController
     protected override void OnUpdate()
     {
         var seaser = HeldTool;
-        if (seaser == null || !CastFromTip(seaser)) return;
+        if (seaser == null || !CastUnderFingerOrTip(seaser)) return;
         hit.Collider.Enabled = false;
         HairsCounter++;
         SetSlider(HairsCounter);

@@ -13,7 +13,7 @@ public sealed class ShowerController : ToolController
     {
         var tool = HeldTool;
         if (tool == null) return;
-        if (!CastFromTip(tool)) return;
+        if (!CastUnderFingerOrTip(tool)) return;
         var m = Manager!;
         float p = GatherDistance();
         SetAlpha(hit.Object.Get<SpriteRenderer>(), 1f - p);
@@ -42,7 +42,7 @@ public sealed class ShowerController : ToolController
         SetInteractable(m.Towel, true);
         SalonTweens.Pulse(m.Towel);
         SetSlider(0f);
-        m.RequiredDistance = 6000f;
+        m.RequiredDistance = InputManager.RubDistance;
         m.CurrentDistance = 0f;
     }
 }

@@ -2,7 +2,8 @@ using Quillmere.Engine;
 
 namespace Quillmere.Game.salon;
 
-/// <summary>The small towel: wipes the popped stains away, once each; five wiped stains finish the tool.</summary>
+/// <summary>The small towel: wipes the popped stains away, once each, with the part of the cloth under the finger
+/// (or its middle); five wiped stains finish the tool.</summary>
 public sealed class SmallTowelController : ToolController
 {
     public int StainsCounter;
@@ -12,7 +13,7 @@ public sealed class SmallTowelController : ToolController
     protected override void OnUpdate()
     {
         var tool = HeldTool;
-        if (tool == null || !CastFromTip(tool)) return;
+        if (tool == null || !CastUnderFingerOrTip(tool)) return;
         hit.Object.SetActive(false);
         StainsCounter++;
         SetSlider(StainsCounter);

@@ -4,7 +4,8 @@ using Quillmere.Engine;
 
 namespace Quillmere.Game.salon;
 
-/// <summary>The stains cleaner: each stain it touches pops, once; five popped stains finish the tool.</summary>
+/// <summary>The stains cleaner: each stain it touches (with its tip, or under the finger) pops, once; five popped
+/// stains finish the tool.</summary>
 public sealed class StainsCleanerController : ToolController
 {
     public int StainsCounter;
@@ -14,7 +15,7 @@ public sealed class StainsCleanerController : ToolController
     protected override void OnUpdate()
     {
         var tool = HeldTool;
-        if (tool == null || !CastFromTip(tool)) return;
+        if (tool == null || !CastUnderFingerOrTip(tool)) return;
         var stain = hit.Object.Get<SpriteRenderer>();
         // The pop runs on the stain itself, so it plays out whatever happens to the tool.
         if (stain != null) stain.StartRoutine(StainsAnimation(stain));

@@ -44,11 +44,27 @@ public abstract class ToolController : Component
         return Physics.Raycast(ray, out hit, float.PositiveInfinity, CurrentlySelectedLayer);
     }
 
+    /// <summary>Casts under the finger, then through the held tool's tip: a mark the child rubs over is reached
+    /// whichever of the two passes over it.</summary>
+    protected bool CastUnderFingerOrTip(SceneObject tool)
+    {
+        var tip = SalonWiring.Part(tool, SalonWiring.Parts.Tip);
+        return CastUnderFingerOr((tip ?? tool).Transform.Position);
+    }
+
     /// <summary>Casts through the screen position of the held tool's tip.</summary>
     protected bool CastFromTip(SceneObject tool)
     {
         var tip = SalonWiring.Part(tool, SalonWiring.Parts.Tip);
         return tip != null && CastAt(tip.Transform.Position);
+    }
+
+    /// <summary>Casts under the finger first (the part of a cloth or a plaster that the child holds on the mark),
+    /// then through <paramref name="toolPoint"/>, the tool's own point, which trails the finger while it moves.</summary>
+    protected bool CastUnderFingerOr(Vector3 toolPoint)
+    {
+        var p = Input.PointerPosition;
+        return CastAt(new Vector3(p.X, p.Y, 0)) || CastAt(toolPoint);
     }
 
     /// <summary>Adds the pointer's travel since the last hit frame to the drag distance and returns the progress.</summary>

@@ -13,7 +13,7 @@ public sealed class TowelController : ToolController
     protected override void OnUpdate()
     {
         var tool = HeldTool;
-        if (tool == null || !CastFromTip(tool))
+        if (tool == null || !CastUnderFingerOrTip(tool))
         {
             // The rub sound runs only while the towel touches the face.
             if (towelSoundPlayed)

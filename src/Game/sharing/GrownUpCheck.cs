@@ -54,6 +54,7 @@ public sealed class GrownUpCheck : Component
         check._link = link;
         check.NewSum();
         Open = check;
+        OpenPanels.Opened(check.Object, check.Close);
         Log.Info("A grown-up is asked before leaving for " + link);
     }
 

@@ -12,10 +12,18 @@ public static class ScreenPictures
 {
     public const string Album = "Larkhollow";
     public const string Pattern = "My img {0}.png";
-    public const string SavedMessage = "Screenshot saved to phone gallery.";
+    /// <summary>Where a desktop's gallery picture goes: the album in the pictures folder.</summary>
+    public const string SavedMessage = "Screenshot saved to Pictures/Larkhollow.";
     public const string NotSavedMessage = "The picture could not be saved.";
     public const float ToastTime = 1.5f;
     public const float ShowAgainAfterShare = 1f;
+
+    /// <summary>Raised on the game's thread with the file's path once a picture is in the album (the album, when open,
+    /// shows it).</summary>
+    public static event Action<string>? Saved;
+
+    [ResetOnBoot]
+    internal static void ResetStatics() => Saved = null;
 
     /// <summary>The share button: a camera click, the interface hidden, the screen shared with the game's text, the
     /// interface back after a second (<paramref name="showAgain"/> is the controller's operation that shows it).</summary>
@@ -27,7 +35,7 @@ public static class ScreenPictures
         if (share != null) share.ShareScreenshotWithText();
         else Log.Error("No ShareScript in the loaded scenes: nothing is shared");
         controller.CallLater(showAgain, ShowAgainAfterShare);
-        Ads_Script.current?.ShowFullScreenAd();
+        Ads_Script.current?.ShowFullScreenAdAfterPicture();
     }
 
     /// <summary>The gallery button: a camera click, the interface hidden, the picture saved at the end of the frame
@@ -37,7 +45,7 @@ public static class ScreenPictures
         SoundsManager.instance?.PlaySFX1(Assets.Clip("Sounds/camera"));
         ui?.SetActive(false);
         controller.StartRoutine(saving);
-        Ads_Script.current?.ShowFullScreenAd();
+        Ads_Script.current?.ShowFullScreenAdAfterPicture();
     }
 
     /// <summary>Reads the drawn frame, hands it to the gallery saver, shows the interface again, and says how it went
@@ -47,6 +55,15 @@ public static class ScreenPictures
         var clock = Stopwatch.StartNew();
         yield return WaitEndOfFrame.Instance;
         var picture = Opaque(ScreenCapture.Read());
+        SaveToAlbum(picture, clock);
+        ui?.SetActive(true);
+    }
+
+    /// <summary>Hands a picture to the gallery saver and says how it went once it is written (off the game's thread);
+    /// answers the permission state.</summary>
+    public static GalleryPermission SaveToAlbum(Texture picture, Stopwatch? clock = null)
+    {
+        clock ??= Stopwatch.StartNew();
         var gallery = App.Services.Gallery;
         GalleryPermission state;
         if (gallery == null)
@@ -63,6 +80,7 @@ public static class ScreenPictures
                 {
                     Log.Info($"Gallery picture saved to {result.FilePath} ({clock.ElapsedMilliseconds} ms from the button)");
                     Toast.current?.Show(SavedMessage, ToastTime);
+                    Saved?.Invoke(result.FilePath!);
                 }
                 else
                 {
@@ -72,7 +90,7 @@ public static class ScreenPictures
             });
         }
         Log.Info("Permission result: " + state);
-        ui?.SetActive(true);
+        return state;
     }
 
     /// <summary>A 24-bit copy of the screen's picture.</summary>

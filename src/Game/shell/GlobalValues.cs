@@ -41,9 +41,12 @@ public static class GlobalValues
             {
                 using var doc = JsonDocument.Parse(text);
                 if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not an object");
+                var seen = new HashSet<string>(StringComparer.Ordinal);
                 foreach (var p in doc.RootElement.EnumerateObject())
                 {
-                    // The ad service's numbers and switches ("ads…") are read by the service.
+                    // The ad service's numbers and switches ("ads…") are read by the service (which says so of those).
+                    if (!seen.Add(p.Name) && !p.Name.StartsWith("ads", StringComparison.Ordinal))
+                        Log.Error($"Configuration file resources/config.json has \"{p.Name}\" more than once; the last is used");
                     if (p.Value.ValueKind == JsonValueKind.String) cfg[p.Name] = p.Value.GetString()!;
                     else if (!p.Name.StartsWith("ads", StringComparison.Ordinal)) throw new JsonException($"\"{p.Name}\" is not a text");
                 }
@@ -82,4 +85,13 @@ public static class SettingsKeys
 
     /// <summary>The unlock key of a wardrobe item: category name, "_", item index.</summary>
     public static string Lock(string category, int item) => category + "_" + item.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The item model <paramref name="model"/> wears from <paramref name="category"/> in the dress-up room
+    /// (absent: nothing from it), kept across visits and restarts.</summary>
+    public static string Worn(int model, string category) =>
+        "Worn" + model.ToString(System.Globalization.CultureInfo.InvariantCulture) + "." + category;
+
+    /// <summary>The background (its index in the room's list) chosen for model <paramref name="model"/> (absent: the first).</summary>
+    public static string WornBackground(int model) =>
+        "WornBackground" + model.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

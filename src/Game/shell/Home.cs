@@ -84,7 +84,11 @@ public sealed class Home : Component
     {
         // A held key counts in every frame; the guard keeps one press from doing two things.
         if (!Input.BackHeld || applicationQuited || sharing.GrownUpCheck.HoldsBackKey) return;
-        if (ModelSelectionPannel != null && ModelSelectionPannel.ActiveInHierarchy)
+        if (OpenPanels.BackClosesPanel())
+        {
+            // A panel that joined the open panels lay over the home screen: the key closed it.
+        }
+        else if (ModelSelectionPannel != null && ModelSelectionPannel.ActiveInHierarchy)
         {
             ModelSelectionPannel.SetActive(false);
         }
@@ -135,6 +139,13 @@ public sealed class Home : Component
     {
         ModelNo = selectedModel;
         Scenes.Load(1);
+    }
+
+    /// <summary>The album button: the child's saved pictures.</summary>
+    public void OpenAlbum()
+    {
+        SoundsManager.instance?.PlaySFX1(ButtonSound);
+        Scenes.Load(album.AlbumLayout.BuildIndex);
     }
 
     public void SoundOnOff() => SoundsManager.instance?.ChangeVolume();

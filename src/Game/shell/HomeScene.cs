@@ -15,7 +15,7 @@ public static class HomeScene
     public static readonly string[] Pictures =
     {
         "Home/Background", "Home/Logo", "Home/Model", "Home/ModelEyesOpen", "Home/ModelEyesClosed",
-        "Home/MenuStar", "Home/MenuGames", "Home/MenuHeart",
+        "Home/MenuStar", "Home/MenuGames", "Home/MenuHeart", "Home/MenuAlbum",
         "UI/Play", "UI/SoundButton", "UI/SpeakerOn", "UI/SpeakerOff",
     };
 
@@ -87,6 +87,12 @@ public static class HomeScene
             button.Get<Button>()!.OnClick.Bind(common, menuActions[i]);
             home.ButtonsList.Add(button);
         }
+
+        // The album of the child's pictures, in the corner below the shop's window, away from the play button.
+        var albumButton = UiKit.Button(canvas, HomeWiring.AlbumButton, "Home/MenuAlbum", UiKit.BottomLeft, new Vector2(135, 135),
+            new Vector2(180, 180), home, nameof(Home.OpenAlbum));
+        UiKit.Tweens(albumButton,
+            TweenProperties.Scale(new Vector3(0.6f, 0.6f, 1), Vector3.One, 0.45f, 0.3f, Ease.OutBack, onStart: true));
 
         home.ModelSelectionPannel = BuildPicker(canvas, home);
         common.RatePanel = BuildRatePanel(canvas, common);

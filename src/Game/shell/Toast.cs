@@ -4,7 +4,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Game.shell;
 
-/// <summary>A short message over the interface ("Screenshot saved to phone gallery."), on a dark pill that fits it:
+/// <summary>A short message over the interface ("Screenshot saved to Pictures/Larkhollow."), on a dark pill that fits it:
 /// the pill grows with the text up to <see cref="MaxWidth"/>, and a longer message is broken into lines (a word
 /// longer than a line, such as a web address, is broken at its slashes or anywhere) and the pill grows taller.</summary>
 public sealed class Toast : Component
@@ -25,11 +25,15 @@ public sealed class Toast : Component
     // the scene under it again.
     private static readonly List<Toast> Registered = new();
 
+    /// <summary>How many messages have been shown in this run (a full-screen ad waits for the picture's message).</summary>
+    public static int ShownCount { get; private set; }
+
     [ResetOnBoot]
     internal static void ResetStatics()
     {
         current = null;
         Registered.Clear();
+        ShownCount = 0;
     }
 
     protected override void OnCreate()
@@ -76,6 +80,7 @@ public sealed class Toast : Component
             FitPill(new Vector2(w, h));
         }
         if (_canvasGroup != null) _canvasGroup.Alpha = 1;
+        ShownCount++;
         CallLater(nameof(Hide), hideDelay);
     }
 

@@ -8,8 +8,9 @@ public enum HouseAdKind { Banner, Interstitial, Video }
 /// (the other games' icons) the way a network serves ads. A load takes time and may find nothing or fail; banners
 /// are strips over the top of the screen, an interstitial is a full-screen card with a close button, the rewarded
 /// video a short animated promotion with a countdown. Its events come from its own thread. Like a child's game
-/// must, it shows nothing full-screen before the first change of scene, never two full-screen ads within a minute
-/// (it has none to give then), and everything it shows can be closed within 5 s.
+/// must, it shows nothing full-screen before the first change of scene, never two of the game's own full-screen ads
+/// within a minute (it has none to give then; a video the child asks for is not held back), and everything it shows
+/// can be closed within 5 s.
 /// Its operations are called on the game's thread; only its events come from elsewhere.</summary>
 public sealed class HouseAdService : IAdsService, IDisposable
 {
@@ -96,6 +97,17 @@ public sealed class HouseAdService : IAdsService, IDisposable
             Observe();
             return (_sceneChanged || Settings.BeforeFirstSceneChange) && _screen is { FullScreenOpen: false }
                 && _runtime.Clock.Time - _lastFullScreenEnd >= Settings.CooldownSeconds;
+        }
+    }
+
+    /// <summary>Whether a full-screen ad the child asked for (the rewarded video) may be shown now: the same rules
+    /// without the cool-down, which is there to space out the ads the game shows by itself.</summary>
+    internal bool AskedForAllowed
+    {
+        get
+        {
+            Observe();
+            return (_sceneChanged || Settings.BeforeFirstSceneChange) && _screen is { FullScreenOpen: false };
         }
     }
 
@@ -327,7 +339,8 @@ public sealed class HouseRewardedVideo : HouseAd, IRewardedVideoAd
 
     public string UnitId { get; private set; } = "";
 
-    public override bool IsLoaded => HasAd && Service.FullScreenAllowed;
+    /// <summary>The child asks for the video: the cool-down after the game's own full-screen ads does not hold it back.</summary>
+    public override bool IsLoaded => HasAd && Service.AskedForAllowed;
 
     public void Load(string unitId)
     {

@@ -54,9 +54,11 @@ public sealed class HouseAdSettings
         {
             using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) { Log.Error($"Ad settings in {where} ignored: not an object"); return; }
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 if (!p.Name.StartsWith("ads", StringComparison.Ordinal)) continue;
+                if (!seen.Add(p.Name)) Log.Error($"Ad setting \"{p.Name}\" is in {where} more than once; the last is used");
                 if (!Set(p.Name, p.Value)) Log.Error($"Ad setting \"{p.Name}\" in {where} is not usable; keeping {Describe(p.Name)}");
             }
         }

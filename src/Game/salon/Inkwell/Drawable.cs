@@ -81,7 +81,7 @@ public sealed class Drawable : InkwellBrush
             m.InitialMask?.SetActive(false);
             m.InitialShowerMask?.SetActive(true);
             CallLater(nameof(EnableShower), 1f);
-            m.RequiredDistance = 6000;
+            m.RequiredDistance = InputManager.RubDistance;
             m.InititalFaceMud?.SetActive(false);
             m.tempComplete = true;
             ColoredPixelsCounter = 0;
@@ -102,7 +102,7 @@ public sealed class Drawable : InkwellBrush
                 sr.Color = new Color(c.R, c.G, c.B, 1);
             }
             shower?.SetActive(true);
-            m.RequiredDistance = 6000;
+            m.RequiredDistance = InputManager.RubDistance;
             m.InititalFaceMud2?.SetActive(false);
             ColoredPixelsCounter = 0;
             CallOnce2 = true;

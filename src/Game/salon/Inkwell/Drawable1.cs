@@ -213,6 +213,7 @@ public sealed class Drawable1 : InkwellBrush
         ColoredPixelsCounter = 0;
         CallOnce7 = true;
         SetInteractable(bottle, true);
+        ShowWholeSheen(m);
         CallLater(nameof(DisableShaving), 3f);
         Stop("Sounds/spray");
         m.MachineSoundPlayed = false;
@@ -274,6 +275,19 @@ public sealed class Drawable1 : InkwellBrush
     }
 
     /// <summary>3 s after the after-shave: the bandages' turn.</summary>
+    /// <summary>The after-shave done, its sheen shows on all of the lower face and fades over the next 3 s, so that
+    /// the child sees where it went.</summary>
+    private static void ShowWholeSheen(InputManager m)
+    {
+        var sr = m.AfterShave?.Get<SpriteRenderer>();
+        var tex = sr?.Sprite?.Texture;
+        var glaze = InputManager.ColorsArray;
+        if (sr == null || tex == null || glaze == null || glaze.Length != tex.RawPixels.Length) return;
+        tex.SetPixels32(glaze);
+        tex.Apply();
+        Tween.Value(m.Object, 1f, 0f, 3f, a => sr.Color = new Color(1, 1, 1, a)).SetEase(Ease.InQuad);
+    }
+
     public void DisableShaving()
     {
         var m = InputManager.Instance;

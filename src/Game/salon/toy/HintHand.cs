@@ -18,6 +18,9 @@ public sealed class HintHand : Component
 
     public bool IsShowing => _playing;
 
+    /// <summary>The screen point the hand shows the way to.</summary>
+    public Vector2 Target => _to;
+
     protected override void OnCreate()
     {
         _image = Object.Get<Image>();

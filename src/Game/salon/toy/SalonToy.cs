@@ -127,11 +127,23 @@ public sealed class SalonToy : Component
         if (!_ready && !TryInit()) return;
         float now = Frame.Time;
         WatchStageEnds();
+        SayWhatIsOffered();
         WatchFaceObjects();
         FollowHeldTool();
         WatchHint();
         if (_wink != null && _winkUntil >= 0 && now > _winkUntil) { _wink.Object.SetActive(false); _winkUntil = -1; }
         if (_grin != null && !_grinForGood && _grinUntil >= 0 && now > _grinUntil) { ShowGrin(false); _grinUntil = -1; }
+    }
+
+    private SceneObject? _offered;
+
+    /// <summary>One log line each time the salon offers another tool (what a player, or a test, waits for).</summary>
+    private void SayWhatIsOffered()
+    {
+        var next = NextTool();
+        if (next == _offered) return;
+        _offered = next;
+        if (next != null) Log.Info("salon: offers " + next.Name);
     }
 
     // ---- stage ends ----
@@ -566,28 +578,52 @@ public sealed class SalonToy : Component
 
     // ---- the hint hand ----
 
+    /// <summary>Where the hand points from while a tool is held: a short way below and right of the spot.</summary>
+    private static readonly Vector2 PointFrom = new(150, -130);
+
     private void WatchHint()
     {
         if (Hint == null) return;
         var m = _m!;
         float progress = m.ProgressSlider?.Value ?? 0;
-        bool acting = Input.PointerDown || Input.PointerHeld || m.SelectedReference != null;
-        if (acting || progress != _lastProgress || _revealed)
+        var held = m.SelectedReference;
+        // A press, a new tool or any progress starts the wait again; so does a finger down with nothing in it.
+        bool starting = Input.PointerDown || (Input.PointerHeld && held == null) || held != _hintHeld;
+        _hintHeld = held;
+        if (starting || progress != _lastProgress || _revealed)
         {
             _lastProgress = progress;
             _idle = 0;
+            _spotAge = float.PositiveInfinity;
             if (Hint.IsShowing) Hint.Hide();
             return;
         }
         _idle += Frame.DeltaTime;
         if (_idle < HintDelay) return;
-        var next = NextTool();
         var cam = Camera.Main;
-        if (next == null || cam == null) { if (Hint.IsShowing) Hint.Hide(); return; }
-        var from = next.Transform.Position;
-        var target = cam.WorldToScreen(HintTarget(next));
-        Hint.Play(new Vector2(from.X, from.Y), new Vector2(target.X, target.Y));
+        var tool = held ?? NextTool();
+        if (tool == null || cam == null) { if (Hint.IsShowing) Hint.Hide(); return; }
+        // What is left moves as the child works; it is looked for again every second.
+        _spotAge += Frame.DeltaTime;
+        if (_spotAge >= 1f)
+        {
+            _spotAge = 0;
+            var target = cam.WorldToScreen(HintTarget(tool));
+            _spot = new Vector2(target.X, target.Y);
+        }
+        if (held != null)
+        {
+            // Stuck with the tool in hand: the hand points at what is left.
+            Hint.Play(_spot + PointFrom, _spot);
+            return;
+        }
+        var from = tool.Transform.Position;
+        Hint.Play(new Vector2(from.X, from.Y), _spot);
     }
+
+    private SceneObject? _hintHeld;
+    private Vector2 _spot;
+    private float _spotAge = float.PositiveInfinity;
 
     /// <summary>The tool the stage offers now: pulsing, interactable, in a tray that is shown.</summary>
     public SceneObject? NextTool()
@@ -602,7 +638,9 @@ public sealed class SalonToy : Component
             var tray = t.Transform.Parent;
             while (tray != null && tray.Object.Name == "Cucumbers") tray = tray.Parent; // the slices sit in a box in the tray
             if (tray != null && tray.LocalScale.X < 0.9f) continue;
-            if (t.Get<Image>() is { } img && img.Color.A < 0.5f) continue;
+            // The tool's picture (the foam can shows its own on a child; its button is a clear hit area).
+            var shown = t.Transform.FindChild(SalonWiring.Parts.Picture)?.Object ?? t;
+            if (shown.Get<Image>() is { } img && img.Color.A < 0.5f) continue;
             return t;
         }
         return null;
@@ -622,11 +660,61 @@ public sealed class SalonToy : Component
             _ => null,
         };
         if (spot != null) return spot.Transform.Position;
+        if (LayerOf(tool) is { } layer && RemainingSpot(layer) is { } left) return left;
         var c = FaceCentre();
         // Beard tools go to the beard, the rest to the cheek.
         return tool.Name is "BeardCutterMachine" or "SmallBeardCutting" or "Eraser" or "ShavingFoam"
             ? c + new Vector3(0.6f, -0.8f, 0)
             : c + new Vector3(0.5f, 0.2f, 0);
+    }
+
+    /// <summary>The face layer the tool paints or clears.</summary>
+    private SceneObject? LayerOf(SceneObject tool)
+    {
+        var m = _m!;
+        return tool.Name switch
+        {
+            "MaskingToool" => m.tempComplete ? m.GreenMask : m.InitialMask,
+            "BeardCutterMachine" => m.Beard,
+            "SmallBeardCutting" => m.SmallBeard,
+            "ShavingFoam" => m.ShavingFoam,
+            "Eraser" => m.ShavingFoamCleaning,
+            "AfterShave" => m.AfterShave,
+            _ => null,
+        };
+    }
+
+    /// <summary>The middle of the part of the face where most of the layer's work is left (its pixels not yet like
+    /// the stage's reference), in the world; null when nothing can be told.</summary>
+    private Vector3? RemainingSpot(SceneObject layer)
+    {
+        var reference = InputManager.ColorsArray;
+        var tex = layer.Get<SpriteRenderer>()?.Sprite?.Texture;
+        if (reference == null || tex == null || !layer.ActiveInHierarchy) return null;
+        int w = tex.Width, h = tex.Height;
+        var px = tex.RawPixels;
+        if (px.Length != reference.Length || w != FaceFrame.Size || h != FaceFrame.Size) return null;
+        const int cell = 64, step = 4;
+        int cells = FaceFrame.Size / cell;
+        int best = 0, bx = 0, by = 0;
+        for (int cy = 0; cy < cells; cy++)
+            for (int cx = 0; cx < cells; cx++)
+            {
+                int left = 0;
+                for (int y = cy * cell; y < (cy + 1) * cell; y += step)
+                    for (int x = cx * cell; x < (cx + 1) * cell; x += step)
+                    {
+                        int i = y * w + x;
+                        var a = px[i];
+                        var r = reference[i];
+                        if ((a.A != 0 || r.A != 0) && !a.Equals(r) && FaceFrame.InOval(x, y)) left++;
+                    }
+                if (left > best) { best = left; bx = cx; by = cy; }
+            }
+        if (best < 8) return null;
+        var model = _m!.MainModelObject!.Transform;
+        var world = model.TransformPoint(SalonModels.FaceOrigin + SalonModels.Frame((bx + 0.5f) * cell, (by + 0.5f) * cell));
+        return new Vector3(world.X, world.Y, -1);
     }
 
     /// <summary>A seeded scatter for the bits' directions and sizes.</summary>

@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using Quillmere.Engine;
+using Quillmere.Engine.Testing;
+
+namespace Quillmere.Desktop.Tests;
+
+/// <summary>Clipboard and folder tools that hang, fork or say they failed: a share ends within one time limit from
+/// the moment the first tool starts (its picture being written included), whatever a tool left running goes with it,
+/// and the picture is "on the clipboard" only when the tool's exit status says so.</summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
+[Collection(InProcessGame.Name)]
+public sealed class SharingToolLimitTests : IDisposable
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(1);
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "quillmere-tools-" + Guid.NewGuid().ToString("N"));
+    // Seconds that the stand-ins sleep: a number of this test alone, so that their processes can be told apart.
+    private readonly int _marker = 700 + Random.Shared.Next(20_000);
+    private readonly TestHost _host = TestHost.Empty();
+
+    public SharingToolLimitTests() => Directory.CreateDirectory(Path.Combine(_dir, "bin"));
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        foreach (var pid in Sleepers()) try { Process.GetProcessById(pid).Kill(); } catch (ArgumentException) { }
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private void Tool(string name, string body)
+    {
+        var file = Path.Combine(_dir, "bin", name);
+        File.WriteAllText(file, "#!/bin/sh\n" + body.Replace("SLEEP", "sleep " + _marker) + "\n");
+        File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
+    /// <summary>The stand-ins' sleeping processes still running.</summary>
+    private List<int> Sleepers()
+    {
+        var found = new List<int>();
+        foreach (var dir in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir), out int pid)) continue;
+            try
+            {
+                var cmd = File.ReadAllText(Path.Combine(dir, "cmdline"));
+                if (cmd == "sleep\0" + _marker + "\0") found.Add(pid);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return found;
+    }
+
+    public static TheoryData<string> Cases => new()
+    {
+        "wl-copy never reads the picture and never ends", "a tool that starts helpers and hangs",
+        "three tools that hang", "a tool that says it failed",
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_share_ends_within_the_limit_and_claims_only_what_the_tools_did(string row)
+    {
+        bool wayland = false;
+        switch (row)
+        {
+            case "wl-copy never reads the picture and never ends":
+                wayland = true;
+                Tool("wl-copy", "exec SLEEP");
+                break;
+            case "a tool that starts helpers and hangs":
+                Tool("xclip", "SLEEP &\nSLEEP &\nSLEEP &\nwait");
+                break;
+            case "three tools that hang":
+                wayland = true;
+                foreach (var t in new[] { "wl-copy", "xclip", "xdg-open" }) Tool(t, "exec SLEEP");
+                break;
+            case "a tool that says it failed":
+                Tool("xclip", "cat > /dev/null\nexit 1");
+                break;
+        }
+        var tools = new DesktopTools(Path.Combine(_dir, "bin"), name => name switch
+        {
+            "DISPLAY" => ":99",
+            "WAYLAND_DISPLAY" => wayland ? "wayland-0" : null,
+            _ => null,
+        }) { Timeout = Limit };
+        // A picture far larger than a pipe holds: writing it blocks until the tool reads it.
+        var picture = new Texture(1024, 1024);
+        new Random(3).NextBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(picture.RawPixels.AsSpan()));
+        string shot = Path.Combine(_dir, "screenshot.png");
+        File.WriteAllBytes(shot, Images.EncodePng(picture));
+        var told = new List<string>();
+        var sheet = new DesktopShareSheet(new AlbumGallery(Path.Combine(_dir, "pictures"), _host.Runtime.MainThread), tools, told.Add);
+        Log.Clear();
+        var clock = Stopwatch.StartNew();
+        var outcome = sheet.ShareNow(shot, "Quillmere", "text");
+        var took = clock.Elapsed;
+        // One limit for the whole share (and a little for ending what hung).
+        Assert.True(took < Limit + TimeSpan.FromSeconds(0.8), $"the share took {took.TotalSeconds:0.00} s");
+        Assert.False(outcome.ImageCopied);
+        Assert.False(outcome.TextCopied);
+        // Nothing a tool started is left running.
+        var until = DateTime.UtcNow.AddSeconds(5);
+        while (Sleepers().Count > 0 && DateTime.UtcNow < until) Thread.Sleep(20);
+        Assert.Empty(Sleepers());
+        if (row == "a tool that says it failed") Assert.Contains(Log.Lines, l => l.Contains("xclip ended with exit status 1", StringComparison.Ordinal));
+        else Assert.Contains(Log.Lines, l => l.Contains("did not finish within", StringComparison.Ordinal));
+        Assert.Contains(Log.Lines, l => l.Contains("image on the clipboard False", StringComparison.Ordinal));
+    }
+}
