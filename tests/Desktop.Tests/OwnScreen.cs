@@ -6,7 +6,6 @@ namespace Quillmere.Desktop.Tests;
 /// that frames and places windows the way a desktop does. Ended with the test.</summary>
 public sealed class OwnScreen : IDisposable
 {
-    private static int _next = 160 + System.Environment.ProcessId % 40 * 4;
     private readonly Process _xvfb;
     private readonly Process? _wm;
 
@@ -17,21 +16,21 @@ public sealed class OwnScreen : IDisposable
     public OwnScreen(int width, int height, bool windowManager = false)
     {
         var xvfb = Display.FindOnPath("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed");
-        for (int tries = 0; ; tries++)
+        for (int attempt = 1; ; attempt++)
         {
-            int n = Interlocked.Increment(ref _next);
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var p = Start(xvfb, ":" + n, "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp");
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            // Xvfb picks a free display number itself and writes it on standard output once it takes connections.
+            var p = Process.Start(StartInfo(xvfb, "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp"))!;
+            p.BeginErrorReadLine();
+            var number = p.StandardOutput.ReadLineAsync();
+            if (number.Wait(TimeSpan.FromSeconds(60)) && int.TryParse(number.Result, out int n) && !p.HasExited)
             {
+                _ = p.StandardOutput.ReadToEndAsync();
                 _xvfb = p;
                 Name = ":" + n;
                 break;
             }
             Stop(p);
-            if (tries > 20) throw new InvalidOperationException("no Xvfb could be started");
+            if (attempt == 3) throw new InvalidOperationException("no Xvfb could be started");
         }
         if (windowManager)
         {
@@ -96,14 +95,6 @@ public sealed class OwnScreen : IDisposable
         var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
         return psi;
-    }
-
-    private static Process Start(string exe, params string[] args)
-    {
-        var p = Process.Start(StartInfo(exe, args))!;
-        p.BeginErrorReadLine();
-        p.BeginOutputReadLine();
-        return p;
     }
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]

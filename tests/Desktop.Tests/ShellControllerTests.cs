@@ -9,7 +9,9 @@ namespace Quillmere.Desktop.Tests;
 
 /// <summary>A game controller as the player's hand: the stick and d-pad steer a pointer at a speed a child can
 /// follow, the south button presses and drags, the east is the back key, the shoulders zoom; the mouse takes over
-/// again by moving.</summary>
+/// again by moving. It writes to the process's one log (a controller plugged in and out), so it runs with the other
+/// tests of the game in this process.</summary>
+[Collection(InProcessGame.Name)]
 public sealed class ShellControllerTests
 {
     private GamePadState _state = new(new GamePadThumbSticks(), new GamePadTriggers(), new GamePadButtons(), new GamePadDPad());
