@@ -86,7 +86,6 @@ public static class Program
         {
             // What needs no window (the settings, the font, the first scene and its text layout) is made on other
             // threads while this one opens the window and its GL context.
-            var early = new EarlyUpdate(EarlyUpdate.Allowed(options, script));
             var prepared = Task.Run(() =>
             {
                 // The log's first line (here, since writing the first line readies the console, which the window
@@ -128,22 +127,17 @@ public static class Program
                 StartupTrace.Mark("booted");
                 text.LayOutAhead(runtime);
                 StartupTrace.Mark("laid out");
-                bool updated = early.TryRun(runtime, audio, options.Automated);
                 // What decoding the pictures and sounds left behind (the decoder's buffers, the files' bytes) goes
                 // back to the system now, before the first frame adds the device's copies on top of it.
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 StartupTrace.Mark("collected");
-                // Unless the window already waits for what is made here.
-                if (!Volatile.Read(ref started)) FirstPicture.WarmUp();
-                StartupTrace.Mark("first picture warmed up");
-                return new Prepared(runtime, audio, text, updated);
+                return new Prepared(runtime, audio, text);
             });
             StartupTrace.Mark("threads started");
             SdlDisplay.AskForHighDpi();
             window = new DesktopGame(options, instance, () =>
             {
                 started = true;
-                early.WindowReady();
                 var p = prepared.GetAwaiter().GetResult();
                 StartupTrace.Mark("joined");
                 return p;

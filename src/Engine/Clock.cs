@@ -27,6 +27,10 @@ public static class Frame
     public static float Time => Runtime.Current.Clock.Time;
     public static int Count => Runtime.Current.Clock.FrameCount;
     public const float FixedStep = 1f / 60f;
+
+    /// <summary>Says that something moves this frame which the runtime cannot see for itself (see
+    /// <see cref="Runtime.Moving"/>): call it every frame it moves.</summary>
+    public static void KeepMoving() => Runtime.Current.KeepMoving();
 }
 
 /// <summary>How much the log says: debug lines (what a developer looks for, such as every event of the ad service)

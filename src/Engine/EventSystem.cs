@@ -97,6 +97,7 @@ public sealed class EventSystem
             {
                 _pressed = sel;
                 Selected = sel.Object;
+                sel.Pressed(input.RawPointerPosition);
             }
             else
             {

@@ -124,6 +124,10 @@ public static class Files
                 }
             }
         }
+        catch (DirectoryNotFoundException)
+        {
+            // The folder (or one below it) went while it was looked at: nothing left there to sweep.
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
             Log.Error($"Left-over temporary files in {folder} could not be looked at: {e.Message}");
@@ -150,7 +154,10 @@ public static class Files
 
     /// <summary>Starts reading a "file://" address. The result is there from the next frame on; a missing file gives
     /// empty content, not an error.</summary>
-    public static FetchRequest Fetch(string address) => new(address);
+    public static FetchRequest Fetch(string address) => new(address, sayErrors: true);
+
+    /// <summary>The same, for a caller that says itself what a file it cannot read means (one line, not two).</summary>
+    public static FetchRequest FetchQuietly(string address) => new(address, sayErrors: false);
 }
 
 /// <summary>A local file being read; a routine can wait for it.</summary>
@@ -161,7 +168,7 @@ public sealed class FetchRequest : IWait
     private Texture? _texture;
     private bool _decoded;
 
-    internal FetchRequest(string address)
+    internal FetchRequest(string address, bool sayErrors)
     {
         Address = address;
         _readyFrame = Runtime.Current.Clock.FrameCount + 1;
@@ -181,7 +188,7 @@ public sealed class FetchRequest : IWait
         {
             // There but not readable (no permission, a read error, a pipe, a broken link): not the same as no file.
             Error = e.Message;
-            Log.Error($"Fetch of '{address}' failed: {e.Message}");
+            if (sayErrors) Log.Error($"Fetch of '{address}' failed: {e.Message}");
         }
     }
 

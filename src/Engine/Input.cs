@@ -16,6 +16,11 @@ public static class Input
     public static bool BackDown => S.BackDown;
     /// <summary>The back key going down for an overlay over the scenes (see <see cref="InputState.OverlayBackDown"/>).</summary>
     public static bool OverlayBackDown => S.OverlayBackDown;
+    /// <summary>The primary pointer as an overlay over the scenes sees it (the mouse, else the first finger), also
+    /// while a <see cref="PointerCover"/> keeps it from the scenes.</summary>
+    public static bool OverlayPointerDown => S.RawPointerDown;
+    public static bool OverlayPointerHeld => S.RawPointerHeld;
+    public static Vector2 OverlayPointerPosition => S.RawPointerPosition;
     /// <summary>Marks a held back key as used up until it is released (see <see cref="InputState.ConsumeBack"/>).</summary>
     public static void ConsumeBack() => S.ConsumeBack();
     public static bool TouchSupported => S.TouchSupported;

@@ -24,6 +24,19 @@ public sealed class InputState
 
     public bool TouchSupported { get; set; } = true;
 
+    /// <summary>Whether input is under way: this frame took events, or a pointer, a finger or a key is held (or
+    /// events wait for the next frame).</summary>
+    public bool Busy
+    {
+        get
+        {
+            if (TookEvents || _mouseDown || _mouseEnded || _fingers.Count > 0 || _held.Count > 0) return true;
+            lock (_gate) return _queue.Count > 0;
+        }
+    }
+
+    private bool TookEvents { get; set; }
+
     public void Post(InputEvent e)
     {
         lock (_gate) _queue.Enqueue(e);
@@ -50,10 +63,12 @@ public sealed class InputState
         }
         var touchedThisFrame = _touchedThisFrame;
         touchedThisFrame.Clear();
+        TookEvents = false;
         lock (_gate)
         {
             while (_queue.Count > 0)
             {
+                TookEvents = true;
                 var e = _queue.Peek();
                 bool conflict = e switch
                 {

@@ -100,6 +100,20 @@ internal sealed class RoutineRunner
         _running.RemoveAll(static r => !r.IsRunning);
     }
 
+    /// <summary>The game time at which the next routine resumes by itself: now for one that waits a frame or a
+    /// condition (it has to be looked at every frame), the end of the wait for one that waits seconds, +∞ for none.</summary>
+    public float NextResume(int frame)
+    {
+        float next = float.PositiveInfinity;
+        foreach (var r in _running)
+        {
+            if (!r.IsRunning) continue;
+            if (r.AtEndOfFrame || r.WaitingOn != null || r.WaitUntilTime == float.NegativeInfinity) return float.NegativeInfinity;
+            next = Math.Min(next, r.WaitUntilTime);
+        }
+        return next;
+    }
+
     public bool AnyAtEndOfFrame
     {
         get
@@ -197,6 +211,14 @@ internal sealed class DelayedCalls
         foreach (var e in _entries)
             if (e.Target == target && (operation == null || e.Operation == operation)) e.Cancelled = true;
         _entries.RemoveAll(static e => e.Cancelled);
+    }
+
+    /// <summary>The game time at which the next call is due (+∞ for none).</summary>
+    public float NextDue()
+    {
+        float next = float.PositiveInfinity;
+        foreach (var e in _entries) if (!e.Cancelled) next = Math.Min(next, e.Due);
+        return next;
     }
 
     public bool IsPending(Component target, string operation)

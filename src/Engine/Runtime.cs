@@ -231,6 +231,33 @@ public sealed class Runtime
     public int DelayedCallCount => Delayed.Count;
     public int UpdatingComponentCount => Lifecycle.LiveUpdateCount;
 
+    // The frame in which a component last said that it moves by itself (Frame.KeepMoving).
+    private int _keptMovingFrame = -1;
+
+    /// <summary>Something moves this frame that the runtime cannot see for itself (a video, a countdown drawn by a
+    /// component's own frame step): the next frame is wanted at the full rate.</summary>
+    public void KeepMoving() => _keptMovingFrame = Clock.FrameCount;
+
+    /// <summary>Whether the game wants the next frame at the full rate: input is under way, or something moves or
+    /// waits a frame at a time (a tween, a routine waiting a frame, a condition or the end of the frame, a playing
+    /// particle emitter or live particles, a scene change asked for, a screen read, or a component that said so with
+    /// <see cref="KeepMoving"/>). When false, nothing changes before <see cref="NextChangeAt"/> unless input comes
+    /// (a component's own frame step may still change what is drawn; the window looks at the picture for that).</summary>
+    public bool Moving
+    {
+        get
+        {
+            if (_keptMovingFrame == Clock.FrameCount || Input.Busy || Tweens.Count > 0 || Scenes.HasPending || ScreenReadExpected) return true;
+            if (Routines.NextResume(Clock.FrameCount) == float.NegativeInfinity) return true;
+            foreach (var e in Render.ParticleList)
+                if (e.IsPlaying || e.Particles.Count > 0) return true;
+            return false;
+        }
+    }
+
+    /// <summary>The game time at which a routine's or a delayed call's wait ends next (+∞ when none waits).</summary>
+    public float NextChangeAt => Math.Min(Routines.NextResume(Clock.FrameCount), Delayed.NextDue());
+
     /// <summary>Resets the game's statics, lets it register itself and loads its first scene.</summary>
     public void Boot(IGame game, int? firstScene = null)
     {

@@ -24,5 +24,7 @@ public abstract class Selectable : Component
     }
 
     protected internal virtual void Clicked() { }
+    /// <summary>The press that selected the element, where it landed (a slider jumps there).</summary>
+    protected internal virtual void Pressed(Vector2 screen) { }
     protected internal virtual void Dragged(Vector2 screen) { }
 }

@@ -148,8 +148,18 @@ public sealed class SettingsStore
                 using (var source = RegularFile.OpenRead(_file))
                 using (var dest = _createCopy(target))
                 {
-                    source.CopyTo(dest);
-                    if (dest is FileStream fs) fs.Flush(flushToDisk: true);
+                    try
+                    {
+                        source.CopyTo(dest);
+                        if (dest is FileStream fs) fs.Flush(flushToDisk: true);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        // Half a copy is no copy: the one just made goes again (the damaged file stays where it is).
+                        dest.Dispose();
+                        try { File.Delete(target); } catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
+                        throw;
+                    }
                 }
                 copy = target;
             }

@@ -12,6 +12,9 @@ public sealed class Slider : Selectable
 
     public Slider() { Interactable = false; }
 
+    /// <summary>Said when a press or a drag changes the value (not when code sets it).</summary>
+    public event Action<float>? ValueChanged;
+
     public float Value
     {
         get => _value;
@@ -21,6 +24,8 @@ public sealed class Slider : Selectable
             if (Fill != null) Fill.FillAmount = NormalizedValue;
         }
     }
+
+    protected internal override void Pressed(Vector2 screen) => Dragged(screen);
 
     public float NormalizedValue => MaxValue - MinValue <= 0 ? 0 : (_value - MinValue) / (MaxValue - MinValue);
 
@@ -38,6 +43,8 @@ public sealed class Slider : Selectable
         var l = rt.InverseTransformPoint(new Vector3(screen, 0));
         var size = rt.Size;
         float f = (l.X + rt.Pivot.X * size.X) / Math.Max(1, size.X);
+        float before = _value;
         Value = MinValue + Math.Clamp(f, 0, 1) * (MaxValue - MinValue);
+        if (_value != before) ValueChanged?.Invoke(_value);
     }
 }

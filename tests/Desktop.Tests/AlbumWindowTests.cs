@@ -14,8 +14,12 @@ namespace Quillmere.Desktop.Tests;
 /// board, the board's own camera adds its painting to the album; then, on a nearly finished board of that picture,
 /// find brings the cells left into view, the fill brush paints a patch in one click, and the finished painting goes
 /// into the album.</summary>
+[Collection(InProcessGame.Name)]
 public class AlbumWindowTests
 {
+    /// <summary>No full-screen card after the cameras (the banner stays): these tests are about the pictures.</summary>
+    private static readonly Dictionary<string, string> NoCards = new() { ["QUILLMERE_ADS"] = "{\"adsInterstitialFill\": 0}" };
+
     private static string Cmd(string what, Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"{what} {p.X:F0} {p.Y:F0}");
 
     private static void Click(StringBuilder s, Vector2 p, int after = 1) =>
@@ -182,7 +186,7 @@ public class AlbumWindowTests
         Click(s, at.BoardCamera, 1);
         s.AppendLine("until Larkhollow/My img 2.png");
         s.AppendLine("quit");
-        var (code, err) = run.Run(new[] { "--script", run.WriteScript(s.ToString()), "--fixed-step", "--scene", "2", "--model", "1" });
+        var (code, err) = run.Run(new[] { "--script", run.WriteScript(s.ToString()), "--fixed-step", "--scene", "2", "--model", "1" }, environment: NoCards);
         if (!string.IsNullOrEmpty(keep)) foreach (var f in Directory.GetFiles(run.Folder, "*.png")) File.Copy(f, Path.Combine(keep, "a-" + Path.GetFileName(f)), true);
         Assert.True(code == 0, err);
         Assert.Contains("Board from My img 1.png", err);
@@ -222,7 +226,7 @@ public class AlbumWindowTests
         Click(t, at.Find, 40);
         Click(t, plan.LastFound, 1);
         t.AppendLine("until Larkhollow/My img 3.png").AppendLine("capture complete.png").AppendLine("quit");
-        var (code2, err2) = run.Run(new[] { "--script", run.WriteScript(t.ToString()), "--fixed-step", "--scene", "4" });
+        var (code2, err2) = run.Run(new[] { "--script", run.WriteScript(t.ToString()), "--fixed-step", "--scene", "4" }, environment: NoCards);
         if (!string.IsNullOrEmpty(keep)) foreach (var f in Directory.GetFiles(run.Folder, "*.png")) File.Copy(f, Path.Combine(keep, "b-" + Path.GetFileName(f)), true);
         Assert.True(code2 == 0, err2);
 
@@ -266,7 +270,7 @@ public class AlbumWindowTests
         Click(s, at.Paint, 170);
         Click(s, at.SettingClose, 130);
         s.AppendLine("capture-window grid.png").AppendLine("quit");
-        var (code, err) = run.Run(new[] { "--script", run.WriteScript(s.ToString()), "--fixed-step", "--scene", "4" });
+        var (code, err) = run.Run(new[] { "--script", run.WriteScript(s.ToString()), "--fixed-step", "--scene", "4" }, environment: NoCards);
         Assert.True(code == 0, err);
         // Along a row through the middle of the window's picture, a dark line at every cell (at this size a cell is
         // about 25 window pixels): no stretch of 40 pixels without one.

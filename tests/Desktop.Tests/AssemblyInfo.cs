@@ -20,8 +20,9 @@ public sealed class LongestFirst : ITestCollectionOrderer
 {
     private static readonly string[] Longest =
     {
-        nameof(ShellMonkeyWindowTests), nameof(ShellMonkeyWindowSecondHalfTests), nameof(DressUpWindowTests),
-        nameof(SalonTourTests), nameof(SalonWindowTests), nameof(SalonPlayWindowTests), nameof(AdsWindowTests),
+        nameof(AdsVideoWindowTests), nameof(ShellMonkeyWindowTests), nameof(ShellMonkeyWindowSecondHalfTests),
+        nameof(DressUpWindowTests), nameof(SalonTourTests), nameof(SalonLeaveWindowTests), nameof(DressUpKeptOutfitWindowTests),
+        nameof(SalonWindowTests), nameof(SalonPlayWindowTests), nameof(AdsWindowTests),
     };
 
     private static int Rank(ITestCollection c)

@@ -123,9 +123,10 @@ public class DressUpWindowTests
         var after = new Png(run.PathOf("22-saved.png"));
         Png.Near(dressed.AtVirtual((int)L.HomeAt.X, (int)L.HomeAt.Y), after.AtVirtual((int)L.HomeAt.X, (int)L.HomeAt.Y), "the home button after saving", 12);
 
-        // The share kept its picture in the album, put it on the clipboard and opened the album's folder.
+        // The share kept its picture in the album and put it on the clipboard; no file manager opened past the
+        // grown-up check.
         var tools = File.ReadAllLines(toolLog);
-        Assert.Equal(new[] { "[xclip]", "-selection", "clipboard", "-t", "image/png", "-i", Path.Combine(album, "My img 3.png"), "[xdg-open]", album }, tools);
+        Assert.Equal(new[] { "[xclip]", "-selection", "clipboard", "-t", "image/png", "-i", Path.Combine(album, "My img 3.png") }, tools);
 
         // The lock opened its panel over the room; the video button closed it again with its toast; home is home.
         var unlock = new Png(run.PathOf("23-unlock.png"));

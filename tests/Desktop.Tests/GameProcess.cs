@@ -172,7 +172,16 @@ public static class Display
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
-    private static void Terminate(Process p)
+    /// <summary>An X server of the caller's alone, outside the leases (games side by side each with a pointer of its
+    /// own, or a server to end under a game); null without Xvfb. The caller ends it with <see cref="Terminate"/>.</summary>
+    public static (Process Server, string Name)? StartOwn()
+    {
+        if (FindOnPath("Xvfb") is not { } xvfb) return null;
+        var server = Server.Start(xvfb);
+        return (server.Process, server.Name);
+    }
+
+    public static void Terminate(Process p)
     {
         try
         {
@@ -258,14 +267,14 @@ public sealed class GameRun : IDisposable
     /// <summary>Starts the program without waiting for it; its standard error (and output) is collected in
     /// <paramref name="log"/> line by line.</summary>
     public Process Start(IEnumerable<string> args, System.Collections.Concurrent.ConcurrentQueue<string> log,
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, string? display = null)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         psi.ArgumentList.Add(ProgramDll);
         foreach (var a in new[] { "--data-dir", DataDir, "--pictures-dir", PicturesDir }) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("WAYLAND_DISPLAY");
-        psi.Environment["DISPLAY"] = DisplayName;
+        psi.Environment["DISPLAY"] = display ?? DisplayName;
         if (!psi.Environment.ContainsKey("ALSOFT_DRIVERS")) psi.Environment["ALSOFT_DRIVERS"] = "null";
         if (!psi.Environment.ContainsKey("LIBGL_ALWAYS_SOFTWARE")) psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         psi.Environment["QUILLMERE_DATA_DIR"] = DataDir;

@@ -22,9 +22,12 @@ public class HomeWindowTests
                 environment: new Dictionary<string, string> { ["QUILLMERE_RENDER_OFF"] = off });
             Assert.True(code == 0, $"exit code {code}: {log}");
             pictures.Add(new Png(run.PathOf("home.png")));
-            // The blended pixels of a frame once the home screen is up (the last column of the bench's rows).
-            var row = File.ReadAllLines(bench)[10].Split(',');
-            blended.Add(double.Parse(row[^1], System.Globalization.CultureInfo.InvariantCulture));
+            // The blended pixels of a frame drawn once the home screen is up.
+            var lines = File.ReadAllLines(bench);
+            var header = lines[0].Split(',');
+            int blendedColumn = Array.IndexOf(header, "blended_px"), presentedColumn = Array.IndexOf(header, "presented");
+            var row = lines.Skip(10).Select(l => l.Split(',')).First(r => r[presentedColumn] == "1");
+            blended.Add(double.Parse(row[blendedColumn], System.Globalization.CultureInfo.InvariantCulture));
         }
         var (unblended, allBlended) = (pictures[0], pictures[1]);
         Assert.Equal((allBlended.Width, allBlended.Height), (unblended.Width, unblended.Height));

@@ -17,7 +17,7 @@ public class PixelArtWindowTests
 {
     /// <summary>Where things are on the screen when the board opens over the room, found by playing the same steps
     /// headless (the window shows the same 1920 × 1080 screen), and a progress image with all cells painted but a few.</summary>
-    private sealed class Plan
+    internal sealed class Plan
     {
         public Vector2 Category, Lock, Paint, SettingClose, CompleteNext, Back;
         public Vector2[] Palette = Array.Empty<Vector2>();
@@ -27,7 +27,7 @@ public class PixelArtWindowTests
         public int Cells;
     }
 
-    private static Plan Survey(int leftOfNumber2, int leftOfNumber1)
+    internal static Plan Survey(int leftOfNumber2, int leftOfNumber1)
     {
         // The window runs with its ad service, whose banner the board keeps clear of: so does the survey.
         Quillmere.Game.ads.house.HouseAdService? ads = null;
@@ -84,7 +84,7 @@ public class PixelArtWindowTests
 
     private static string Cmd(string what, Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"{what} {p.X:F0} {p.Y:F0}");
 
-    private static void Click(StringBuilder s, Vector2 p, int after = 1)
+    internal static void Click(StringBuilder s, Vector2 p, int after = 1)
     {
         s.AppendLine(Cmd("press", p)).AppendLine("wait 1").AppendLine(Cmd("release", p)).AppendLine("wait " + after);
     }

@@ -212,7 +212,7 @@ public sealed class SharingDesktopTests : IDisposable
     }
 
     [Fact]
-    public void TheShareSheetKeepsThePictureCopiesItToTheClipboardAndOpensItsFolderWithArgumentLists()
+    public void TheShareSheetKeepsThePictureCopiesItToTheClipboardWithArgumentListsAndOpensNoFolder()
     {
         FakeTool("xclip");
         var bin = FakeTool("xdg-open");
@@ -225,9 +225,9 @@ public sealed class SharingDesktopTests : IDisposable
         Assert.Equal(File.ReadAllBytes(shot), File.ReadAllBytes(kept));
         Assert.True(outcome.ImageCopied);
         Assert.False(outcome.TextCopied);
-        Assert.True(outcome.FolderOpened);
         Assert.Equal(new[] { ShareScript.ReadyMessage }, told);
-        Assert.Equal(new[] { "[xclip]", "-selection", "clipboard", "-t", "image/png", "-i", kept, "[xdg-open]", album }, ToolLog());
+        // No file manager: that would be a way out of the game past the grown-up check.
+        Assert.Equal(new[] { "[xclip]", "-selection", "clipboard", "-t", "image/png", "-i", kept }, ToolLog());
         Assert.False(File.Exists(Path.Combine(_dir, "pwned")));
         Assert.False(File.Exists("pwned"));
     }
@@ -251,14 +251,13 @@ public sealed class SharingDesktopTests : IDisposable
         var outcome = sheet2.ShareNow(shot2, "Quillmere", "Great hair doesn't happen by chance.\nhttps://example.org/app\n");
         Assert.False(outcome.ImageCopied);
         Assert.True(outcome.TextCopied);
-        Assert.False(outcome.FolderOpened);
         Assert.Equal(new[] { ShareScript.ReadyMessage }, told2);
         Assert.Contains("https://example.org/app", File.ReadAllText(Path.Combine(_dir, "xclip.stdin")));
 
         // No tools at all: the player is told where the picture is.
         var (sheet3, told3, shot3) = ShareSheet(Tools(null));
         var none = sheet3.ShareNow(shot3, "Quillmere", "text");
-        Assert.False(none.ImageCopied || none.TextCopied || none.FolderOpened);
+        Assert.False(none.ImageCopied || none.TextCopied);
         var message = Assert.Single(told3);
         Assert.NotEqual(ShareScript.ReadyMessage, message);
         Assert.Equal("Your picture is in pictures/Larkhollow.", message);
@@ -296,11 +295,24 @@ public sealed class SharingDesktopTests : IDisposable
         host.Step(3);
         Assert.Empty(ToolLog());
         var check = GrownUpCheck.Open!;
+        void HoldTheCircle()
+        {
+            var spot = host.ScreenPointOf(host.Require("HoldSpot"));
+            host.Press(spot);
+            host.StepSeconds(GrownUpCheck.HoldSeconds + 0.1f);
+            host.Release(spot);
+        }
+        void Type(string digits)
+        {
+            foreach (var c in digits) host.Tap(host.ScreenPointOf(host.Require("Digit" + c)));
+        }
         // A wrong answer of the right length lets nothing out.
-        foreach (var c in check.Answer.ToString()) check.Digit(c == '1' ? 2 : 1);
+        HoldTheCircle();
+        Type(string.Concat(check.Answer.ToString().Select(c => c == '1' ? '2' : '1')));
         host.Step(3);
         Assert.Empty(ToolLog());
-        foreach (var c in check.Answer.ToString()) check.Digit(c - '0');
+        HoldTheCircle();
+        Type(check.Answer.ToString());
         var clock = Stopwatch.StartNew();
         while (ToolLog().Length < 2 && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
         Assert.Equal(new[] { "[xdg-open]", GlobalValues.StoreWebPrefix + "com.larkhollow.quillmere" }, ToolLog());

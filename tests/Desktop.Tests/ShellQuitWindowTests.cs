@@ -56,4 +56,35 @@ public class ShellQuitWindowTests
             if (!game.HasExited) game.Kill(entireProcessTree: true);
         }
     }
+
+    [Fact]
+    public void The_X_server_going_away_saves_the_settings_and_exits_zero()
+    {
+        if (Display.Unavailable != null) return;
+        // An X server of this test's own, to be ended under the game.
+        var server = Display.StartOwn();
+        if (server == null) return;
+        using var run = new GameRun();
+        var log = new ConcurrentQueue<string>();
+        var script = run.WriteScript("wait 10\nresize 1000 600\nwait 5\ncapture resized.png\n");
+        using var game = run.Start(new[] { "--script", script, "--fixed-step" }, log, display: server.Value.Name);
+        try
+        {
+            // Once the window has its new size, the server goes.
+            for (var until = DateTime.UtcNow.AddSeconds(60); !File.Exists(run.PathOf("resized.png")); Thread.Sleep(20))
+                Assert.True(DateTime.UtcNow < until && !game.HasExited, "no capture after the resize: " + string.Join("\n", log));
+            Display.Terminate(server.Value.Server);
+            Assert.True(game.WaitForExit(30_000), "the game did not end: " + string.Join("\n", log));
+            game.WaitForExit();
+            Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {string.Join("\n", log)}");
+            Assert.Contains(log, l => l.Contains("connection to the X server is lost", StringComparison.Ordinal));
+            var store = JsonNode.Parse(File.ReadAllText(Path.Combine(run.DataDir, "settings.json")))!;
+            Assert.Equal(1000, (int)store["window.width"]!["v"]!);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            Display.Terminate(server.Value.Server);
+        }
+    }
 }

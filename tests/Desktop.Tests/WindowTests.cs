@@ -209,12 +209,15 @@ public class WindowTests
         var (code, log) = run.Run(new[] { "--test-scene", "bench", "--fixed-step", "--no-vsync", "--frames", "40", "--bench", csv });
         Assert.True(code == 0, $"exit code {code}: {log}");
         var lines = File.ReadAllLines(csv);
-        Assert.Equal("frame,update_ms,submit_ms,draw_ms,frame_interval_ms,present_ms,screen,draw_calls,texture_bytes,vertex_bytes,blended_px", lines[0]);
+        Assert.Equal("frame,update_ms,submit_ms,draw_ms,frame_interval_ms,present_ms,screen,draw_calls,texture_bytes,vertex_bytes,blended_px,presented,resting,cpu_ms", lines[0]);
         Assert.Equal(41, lines.Length);
         var rows = lines.Skip(1).Select(l => l.Split(',')).ToList();
-        Assert.All(rows, r => Assert.Equal(11, r.Length));
-        // Every frame draws something, and the first uploads the scene's textures.
-        Assert.All(rows, r => Assert.True(int.Parse(r[7], CultureInfo.InvariantCulture) > 0, "a frame without draw calls"));
+        Assert.All(rows, r => Assert.Equal(14, r.Length));
+        // Every frame presented draws something (one that changed nothing is not drawn), and the first uploads the
+        // scene's textures.
+        Assert.Equal("1", rows[0][11]);
+        Assert.All(rows.Where(r => r[11] == "1"), r => Assert.True(int.Parse(r[7], CultureInfo.InvariantCulture) > 0, "a frame without draw calls"));
+        Assert.All(rows.Where(r => r[11] == "0"), r => Assert.Equal("0", r[7]));
         Assert.True(long.Parse(rows[0][8], CultureInfo.InvariantCulture) > 0, "the first frame uploads no texture");
         Assert.Contains("bench: ", log);
         Assert.Contains("bench screen Test bench: ", log);

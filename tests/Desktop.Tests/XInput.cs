@@ -59,6 +59,24 @@ public static class XInput
     [DllImport("libX11.so.6")] private static extern int XFlush(IntPtr display);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
 
+    [DllImport("libXtst.so.6")] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool press, IntPtr delay);
+
+    /// <summary>A click of the left button where the pointer is, sent straight to the server (no program to start
+    /// first): the monotonic time (<see cref="Stopwatch.GetTimestamp"/>) at which the server has it.</summary>
+    public static long ClickNow()
+    {
+        IntPtr d = XOpenDisplay(Display.Name);
+        Assert.True(d != IntPtr.Zero, "cannot open the X display");
+        try
+        {
+            XTestFakeButtonEvent(d, 1, true, IntPtr.Zero);
+            XTestFakeButtonEvent(d, 1, false, IntPtr.Zero);
+            XFlush(d);
+            return Stopwatch.GetTimestamp();
+        }
+        finally { XCloseDisplay(d); }
+    }
+
     [StructLayout(LayoutKind.Sequential)]
     private struct ClientMessage
     {

@@ -190,4 +190,29 @@ public class InterfaceAndInputTests
         img.PreserveAspect = true;
         Assert.Equal(new Rect(-100, -100, 200, 200), img.DrawRect());
     }
+
+    [Fact]
+    public void AnInteractableSliderJumpsToAPressFollowsTheDragAndSaysSoOnlyWhenThePlayerMovesIt()
+    {
+        using var host = TestHost.Empty();
+        var canvas = new SceneObject("c", ui: true);
+        canvas.AddComponent<Canvas>();
+        canvas.Rect!.Stretch();
+        var o = new SceneObject("s", canvas.Transform, ui: true);
+        o.Rect!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 100));
+        o.AddComponent<Image>();
+        var s = o.AddComponent<Slider>();
+        s.Interactable = true;
+        var told = new List<float>();
+        s.ValueChanged += told.Add;
+        s.Value = 0.5f;
+        Assert.Empty(told);
+        // A tap a quarter of the way along: the value is there from the press on.
+        host.Press(760 + 100, 540);
+        Assert.Equal(0.25f, s.Value, 3);
+        host.MoveTo(new Vector2(760 + 400 + 80, 540));
+        host.Release(760 + 400 + 80, 540);
+        Assert.Equal(1f, s.Value);
+        Assert.Equal(new[] { 0.25f, 1f }, told.Select(v => MathF.Round(v, 3)));
+    }
 }

@@ -189,7 +189,10 @@ public class AlbumTests
         var check = sharing.GrownUpCheck.Open;
         Assert.NotNull(check);
         Assert.True(File.Exists(Path.Combine(album, "My img 1.png")), "nothing is deleted before the grown-up answers");
+        // Digits alone do nothing: the circle is held first.
         foreach (char d in check!.Answer.ToString()) check.Digit(d - '0');
+        Assert.True(File.Exists(Path.Combine(album, "My img 1.png")));
+        SharingGrownUpHand.Pass(host);
         host.Step();
         Assert.False(File.Exists(Path.Combine(album, "My img 1.png")));
         Assert.False(host.Require(AlbumLayout.View).ActiveSelf);

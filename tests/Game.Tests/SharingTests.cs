@@ -202,7 +202,7 @@ public class SharingTests
     }
 
     [Fact]
-    public void ALinkLeavesOnlyOnceAGrownUpHasAnsweredTheSum()
+    public void ALinkLeavesOnlyOnceAGrownUpHasHeldTheCircleAndTypedTheNumber()
     {
         using var h = Boot(2);
         const string link = "https://example.org/page";
@@ -212,21 +212,17 @@ public class SharingTests
         Assert.NotNull(check);
         Assert.Empty(h.Runtime.App.LinksLeftFor);
 
-        void Type(int number)
-        {
-            foreach (var c in number.ToString(CultureInfo.InvariantCulture))
-                h.Tap(h.ScreenPointOf(h.Require("Digit" + c)));
-        }
-        // A wrong answer asks a new sum and lets nothing out.
-        int wrong = check.Answer == 9 ? 8 : check.Answer + 1; // as many digits as the answer, so it is taken whole
-        Type(wrong);
+        // A wrong answer asks a new number, wants the circle held again, and lets nothing out.
+        SharingGrownUpHand.HoldTheCircle(h);
+        SharingGrownUpHand.Type(h, SharingGrownUpHand.Wrong(check));
         Assert.Empty(h.Runtime.App.LinksLeftFor);
         Assert.Same(check, GrownUpCheck.Open);
         Assert.Equal("", check.Typed);
+        Assert.False(check.Held);
         // The room underneath does not take the taps meanwhile.
         Assert.DoesNotContain(true, h.FindComponent<DressChangingManager>()!.AllCatagoriesStatus);
 
-        Type(check.Answer);
+        SharingGrownUpHand.Pass(h);
         Assert.Equal(new[] { link }, h.Runtime.App.LinksLeftFor);
         h.Step();
         Assert.Null(GrownUpCheck.Open);

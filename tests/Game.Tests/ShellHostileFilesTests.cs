@@ -48,7 +48,7 @@ public sealed class ShellHostileFilesTests
         "a link cycle in the data folder", "a link to a big tree", "progress that cannot be read",
         "one bad settings entry beside unlocks", "a second damage with the first set aside",
         "a named pipe for the settings", "a named pipe for a board's progress", "a named pipe for a prepared picture",
-        "leftovers in the cache folder",
+        "leftovers in the cache folder", "a truncated picture read again and again", "a named pipe in the album",
     };
 
     [Theory]
@@ -115,6 +115,10 @@ public sealed class ShellHostileFilesTests
                 Assert.Equal(TextureListNew.UnreadableMessage, shell.Toast.current!.toast_Text!.Text);
                 Assert.Single(Log.Lines, l => l.Contains("cannot be read", StringComparison.Ordinal) && l.Contains(file, StringComparison.Ordinal));
                 b.TapCell(0, 0);
+                b.Back();
+                // Opened again, the board goes on from what was painted beside it.
+                b.Open(6);
+                Assert.Equal(PixelArtVisit.Painted('R'), b.Progress.RawPixels[0]);
                 b.Back();
                 b.Host.Runtime.App.RaiseQuitting();
                 // The stored file is as it was; what was painted is beside it.
@@ -211,6 +215,32 @@ public sealed class ShellHostileFilesTests
                     Assert.True(File.Exists(live) && File.Exists(notOurs));
                 }
                 finally { runtime.Shutdown(); }
+                break;
+            }
+            case "a truncated picture read again and again":
+            {
+                string resources = Path.Combine(root, "resources");
+                Directory.CreateDirectory(resources);
+                var whole = Images.EncodePng(new Texture(40, 30));
+                File.WriteAllBytes(Path.Combine(resources, "Cut.png"), whole[..(whole.Length / 2)]);
+                using var host = TestHost.Create(resources, data);
+                var sprite = host.Runtime.Assets.LoadSprite("Cut");
+                Assert.NotNull(sprite);
+                // Drawn only, the picture is read from its file whenever its pixels are asked for.
+                for (int i = 0; i < 4; i++) Assert.Equal(40 * 30, sprite!.Texture.ReadPixels32().Length);
+                Assert.Single(Log.Lines, l => l.Contains("'Cut'", StringComparison.Ordinal));
+                break;
+            }
+            case "a named pipe in the album":
+            {
+                string album = Path.Combine(root, "pictures", "Larkhollow");
+                Directory.CreateDirectory(album);
+                File.WriteAllBytes(Path.Combine(album, "My img 1.png"), Images.EncodePng(new Texture(8, 8)));
+                Fifo(Path.Combine(album, "My img 2.png"));
+                var pictures = Quillmere.Game.album.AlbumFolder.Read(album);
+                Assert.Equal("My img 1.png", Assert.Single(pictures).Name);
+                Assert.Single(Log.Lines, l => l.Contains("My img 2.png", StringComparison.Ordinal));
+                StillAPipe(Path.Combine(album, "My img 2.png"));
                 break;
             }
             default: throw new ArgumentException(row);

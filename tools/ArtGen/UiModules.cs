@@ -8,6 +8,7 @@ public static partial class UiModules
         UiSalon.Run(art);
         UiHome.Run(art);
         UiToy.Run(art);
+        UiGrownUps.Run(art);
         foreach (var (path, tip) in UiTools.Tips) Console.WriteLine($"tip {path} ({tip.X}, {tip.Y})");
     }
 }

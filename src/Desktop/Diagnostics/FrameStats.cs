@@ -6,10 +6,28 @@ namespace Quillmere.Desktop;
 /// uploaded, and the pixels covered by blended quads), and the time from scripted input to the frame that shows it.</summary>
 internal static class FrameStats
 {
-    public static bool On { get; set; }
+    /// <summary>Uploads are always counted (the window draws a frame again only when something changed, an upload
+    /// too); the rest only with <c>--bench</c> (<see cref="Bench"/>).</summary>
+    public static bool On => true;
+    public static bool Bench { get; set; }
     public static int DrawCalls;
-    public static long TextureBytes, VertexBytes;
+    public static long VertexBytes;
     public static double BlendedPixels;
+    private static long _textureBytes;
+
+    /// <summary>Texture bytes uploaded since the last <see cref="Reset"/>.</summary>
+    public static long TextureBytes
+    {
+        get => _textureBytes;
+        set
+        {
+            if (value > _textureBytes) Uploads++;
+            _textureBytes = value;
+        }
+    }
+
+    /// <summary>Uploads of any picture since the start (never reset).</summary>
+    public static long Uploads { get; private set; }
 
     // Input of the frames still waiting to be presented: the frame and when its input arrived.
     private static readonly Queue<(int Frame, long At)> InputAt = new();
@@ -19,7 +37,7 @@ internal static class FrameStats
     /// <summary>Input arrived for this frame (from a script, when the frame starts).</summary>
     public static void InputFor(int frame)
     {
-        if (On && (InputAt.Count == 0 || InputAt.Peek().Frame != frame) && _lastInput != frame)
+        if (Bench && (InputAt.Count == 0 || InputAt.Peek().Frame != frame) && _lastInput != frame)
         {
             _lastInput = frame;
             InputAt.Enqueue((frame, System.Diagnostics.Stopwatch.GetTimestamp()));
@@ -29,7 +47,7 @@ internal static class FrameStats
     /// <summary>The frame's picture was just presented: the time from its input to now counts.</summary>
     public static void Presented(int frame)
     {
-        if (!On) return;
+        if (!Bench) return;
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
         while (InputAt.Count > 0 && InputAt.Peek().Frame <= frame)
         {
@@ -51,14 +69,14 @@ internal static class FrameStats
     public static void Reset()
     {
         DrawCalls = 0;
-        TextureBytes = VertexBytes = 0;
+        _textureBytes = VertexBytes = 0;
         BlendedPixels = 0;
     }
 }
 
 /// <summary>The renderer's optimisations that can be switched off to measure what they pay:
-/// <c>QUILLMERE_RENDER_OFF=layer,regroup,…</c> (comma-separated). Each is an experiment switch, not a second way to
-/// draw kept for safety.</summary>
+/// <c>QUILLMERE_RENDER_OFF=opaque,glyphs,…</c> (comma-separated). Each turns off something kept, to measure what it
+/// pays; none is a second way to draw kept for safety.</summary>
 internal static class RenderSwitches
 {
     /// <summary>The names understood, with what each switches off.</summary>
@@ -67,8 +85,8 @@ internal static class RenderSwitches
         ("arrival", "getting a scene's first pictures ready while the scene before is shown (the dress-up room then comes in at once and uploads them in its first frame)"),
         ("opaque", "drawing wholly opaque sprites and interface pictures without blending (every one blended)"),
         ("glyphs", "keeping an unchanged label's glyph quads (every label laid out into quads every frame)"),
+        ("parts", "drawing only the part of the window's picture that changed while the rest stays (every changed frame drawn whole)"),
         ("scale", "device copies of pictures only drawn at the size the window shows them (every copy full size)"),
-        ("first", "putting the first frame, drawn on the CPU, into the window before GL has drawn it (the first picture is GL's)"),
     };
 
     private static readonly HashSet<string> OffSet = Read();

@@ -101,11 +101,8 @@ internal sealed class QuadBatch : IFontStashRenderer2
     internal int CommandCount => _commands.Count;
     internal Command GetCommand(int i) => _commands[i];
     internal ReadOnlySpan<VertexPositionColorTexture> Vertices(in Command c) => _vertices.AsSpan(c.FirstVertex, c.Quads * 4);
-    /// <summary>Every vertex collected (the commands' first vertices index into it).</summary>
-    internal VertexPositionColorTexture[] VertexArray => _vertices;
-    /// <summary>The size of the target being collected for, in the batch's units.</summary>
-    internal float ScreenWidth => _screenWidth;
-    internal float ScreenHeight => _screenHeight;
+    /// <summary>The vertices of every closed run so far (see <see cref="Flush"/>).</summary>
+    internal ReadOnlySpan<VertexPositionColorTexture> CollectedVertices => _vertices.AsSpan(0, _runStart);
 
     /// <summary>The quads of another batch's draw, drawn again here.</summary>
     public void Replay(QuadBatch source, in Command c)
@@ -120,10 +117,30 @@ internal sealed class QuadBatch : IFontStashRenderer2
         }
     }
 
+    /// <summary>While set, End draws only inside this rectangle (target pixels, rows from the top): clears too, as
+    /// opaque quads, since a clear would fill the whole viewport.</summary>
+    public Rectangle? Clip { get; set; }
+
     /// <summary>Hands everything collected since Begin to GL, in order.</summary>
     public void End()
     {
         Flush();
+        int uploaded = _runStart;
+        if (Clip != null)
+        {
+            // Each clear becomes a quad over the whole target, after the collected ones.
+            foreach (var c in _commands)
+            {
+                if (c.Texture != null) continue;
+                if (uploaded + 4 > _vertices.Length) Array.Resize(ref _vertices, _vertices.Length * 2);
+                var color = c.ClearColor;
+                _vertices[uploaded] = new VertexPositionColorTexture(new Vector3(0, 0, 0), color, Vector2.Zero);
+                _vertices[uploaded + 1] = new VertexPositionColorTexture(new Vector3(_screenWidth, 0, 0), color, Vector2.Zero);
+                _vertices[uploaded + 2] = new VertexPositionColorTexture(new Vector3(_screenWidth, _screenHeight, 0), color, Vector2.Zero);
+                _vertices[uploaded + 3] = new VertexPositionColorTexture(new Vector3(0, _screenHeight, 0), color, Vector2.Zero);
+                uploaded += 4;
+            }
+        }
         if (_effect == null)
         {
             _buffer = new DynamicVertexBuffer(_device, VertexPositionColorTexture.VertexDeclaration, _vertices.Length, BufferUsage.WriteOnly);
@@ -134,30 +151,39 @@ internal sealed class QuadBatch : IFontStashRenderer2
         _effect.Projection = _projection;
         _effect.View = Matrix.Identity;
         _effect.World = Matrix.Identity;
-        if (_runStart > 0)
+        if (uploaded > 0)
         {
-            if (_buffer!.VertexCount < _runStart)
+            if (_buffer!.VertexCount < uploaded)
             {
                 _buffer.Dispose();
                 _buffer = new DynamicVertexBuffer(_device, VertexPositionColorTexture.VertexDeclaration, _vertices.Length, BufferUsage.WriteOnly);
             }
             // Written in place: the frame before has been drawn by now (it was presented), and orphaning the buffer
             // would make the driver allocate and fault in fresh memory every frame.
-            _buffer.SetData(0, _vertices, 0, _runStart, VertexPositionColorTexture.VertexDeclaration.VertexStride, SetDataOptions.None);
-            if (FrameStats.On) FrameStats.VertexBytes += (long)_runStart * VertexPositionColorTexture.VertexDeclaration.VertexStride;
+            _buffer.SetData(0, _vertices, 0, uploaded, VertexPositionColorTexture.VertexDeclaration.VertexStride, SetDataOptions.None);
+            if (FrameStats.On) FrameStats.VertexBytes += (long)uploaded * VertexPositionColorTexture.VertexDeclaration.VertexStride;
         }
-        if (FrameStats.On) CountBlended();
+        if (FrameStats.Bench) CountBlended();
         bool statesSet = false;
         BlendState? blend = null;
         Rectangle? scissor = null;
-        foreach (var c in _commands)
+        int clearQuad = _runStart;
+        foreach (var command in _commands)
         {
+            var c = command;
             if (c.Texture == null)
             {
-                _device.Clear(c.ClearColor);
-                statesSet = false;
-                continue;
+                if (Clip == null)
+                {
+                    _device.Clear(c.ClearColor);
+                    statesSet = false;
+                    continue;
+                }
+                c = new Command { Texture = White, Sampler = SamplerState.PointClamp, Blend = BlendState.Opaque, FirstVertex = clearQuad, Quads = 1 };
+                clearQuad += 4;
             }
+            if (Clip is { } clip) c.Scissor = c.Scissor is { } own ? Rectangle.Intersect(own, clip) : clip;
+            if (c.Scissor is { Width: <= 0 } or { Height: <= 0 }) continue;
             if (!statesSet)
             {
                 _device.DepthStencilState = DepthStencilState.None;

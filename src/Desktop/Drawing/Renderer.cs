@@ -54,43 +54,112 @@ internal sealed class Renderer : IDisposable
         _device.SetRenderTarget(null);
     }
 
-    /// <summary>Draws the frame straight into the window's back buffer at the window's own resolution: the virtual
-    /// screen is mapped onto the letterbox by the viewport, and the bars are painted black afterwards.
-    /// <paramref name="beforeSubmit"/> runs once the frame is worked out, just before GL is handed it.</summary>
-    public void DrawToWindow(Runtime runtime, Letterbox box, Action? beforeSubmit = null)
+    /// <summary>What was last drawn into the window (a frame that would draw the same is not drawn again).</summary>
+    public FrameSignature Shown { get; } = new();
+
+    // A copy of the window's picture, kept while only parts of it change (a button's pulse): each frame draws only
+    // the part that changed into it and copies it into the window. Valid while it holds the picture last shown.
+    private RenderTarget2D? _window;
+    private bool _windowValid, _windowInUse;
+
+    /// <summary>Draws the frame into the window at the window's own resolution: the virtual screen is mapped onto the
+    /// letterbox by the viewport, and the bars are painted black afterwards. Unless <paramref name="always"/>, a frame
+    /// that would put the same pixels into the window as the last one is worked out but not drawn (false then). One
+    /// in which only some quads moved or changed draws only the rectangle they cover, into a kept copy of the
+    /// window's picture that is then copied into the window.</summary>
+    public bool DrawToWindow(Runtime runtime, Letterbox box, bool always = true)
     {
         Phase.Start();
         _textures.BeginFrame();
         _device.SetRenderTarget(null);
         _textures.WindowScale = _batch.PixelScale = runtime.WindowScale = box.Scale;
         BuildFrame(runtime);
-        // Everything up to here only works out what to draw; GL is handed the frame from here on, after whatever
-        // must happen first.
-        beforeSubmit?.Invoke();
-        Phase.Mark("wait");
+        _batch.Flush();
+        var change = Shown.Compare(_batch, box, FrameStats.Uploads, out var part);
+        if (change == FrameSignature.Change.Same && always || change == FrameSignature.Change.Part && !PartsOn) change = FrameSignature.Change.Whole;
+        if (change == FrameSignature.Change.Same)
+        {
+            Phase.Mark("unchanged");
+            return false;
+        }
+        // Everything up to here only works out what to draw; GL is handed the frame from here on.
+        if (change == FrameSignature.Change.Part && _windowValid && WindowCopyFits(box))
+        {
+            _device.SetRenderTarget(_window);
+            _batch.Clip = ToWindowPixels(part, box);
+            Submit(runtime, box, bars: false);
+            _batch.Clip = null;
+            _windowInUse = true;
+        }
+        else if (change == FrameSignature.Change.Part || _windowInUse)
+        {
+            // Parts are changing: the whole picture goes into the copy, so that the next part can be drawn into it.
+            if (!WindowCopyFits(box))
+            {
+                _window?.Dispose();
+                _window = new RenderTarget2D(_device, box.WindowWidth, box.WindowHeight, false, SurfaceFormat.Color, DepthFormat.None, 0,
+                    RenderTargetUsage.PreserveContents);
+            }
+            _device.SetRenderTarget(_window);
+            Submit(runtime, box, bars: true);
+            _windowValid = true;
+            _windowInUse = change == FrameSignature.Change.Part;
+        }
+        else
+        {
+            Submit(runtime, box, bars: true);
+            _windowValid = false;
+            return true;
+        }
+        _device.SetRenderTarget(null);
+        CopyToWindow(_window!, box);
+        return true;
+    }
+
+    private static readonly bool PartsOn = !RenderSwitches.Off("parts");
+
+    private bool WindowCopyFits(Letterbox box) => _window is { } w && w.Width == box.WindowWidth && w.Height == box.WindowHeight;
+
+    /// <summary>The rectangle (virtual screen units, y up) as target pixels, rows from the top, grown by two pixels
+    /// for filtering, inside the letterbox.</summary>
+    private static Microsoft.Xna.Framework.Rectangle ToWindowPixels((float X0, float Y0, float X1, float Y1) r, Letterbox box)
+    {
+        float sx = box.Width / (float)VirtualScreen.Width, sy = box.Height / (float)VirtualScreen.Height;
+        int left = Math.Max(box.X, (int)MathF.Floor(box.X + r.X0 * sx) - 2);
+        int right = Math.Min(box.X + box.Width, (int)MathF.Ceiling(box.X + r.X1 * sx) + 2);
+        int top = Math.Max(box.Y, (int)MathF.Floor(box.Y + (VirtualScreen.Height - r.Y1) * sy) - 2);
+        int bottom = Math.Min(box.Y + box.Height, (int)MathF.Ceiling(box.Y + (VirtualScreen.Height - r.Y0) * sy) + 2);
+        return new Microsoft.Xna.Framework.Rectangle(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+    }
+
+    /// <summary>Hands the collected frame to GL, in the letterbox of the bound target (and its bars).</summary>
+    private void Submit(Runtime runtime, Letterbox box, bool bars)
+    {
         _device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
         _batch.End();
         Phase.Mark("end");
         if (runtime.Clock.FrameCount == 1) StartupTrace.Mark("ui drawn");
         _device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
-        DrawBars(box);
+        if (bars) DrawBars(box);
     }
 
-    /// <summary>Collects the frame for the window's letterbox without handing it to GL (its pictures are uploaded):
-    /// the first frame, drawn on the CPU first (see <see cref="FirstPicture"/>).</summary>
-    public void CollectFrame(Runtime runtime, Letterbox box)
+    /// <summary>A window-sized picture into the window, pixel for pixel.</summary>
+    private void CopyToWindow(RenderTarget2D picture, Letterbox box)
     {
-        Phase.Start();
-        _textures.BeginFrame();
-        _textures.WindowScale = _batch.PixelScale = runtime.WindowScale = box.Scale;
-        BuildFrame(runtime);
-        // The last run of quads is a draw of its own too.
-        _batch.Flush();
+        _batch.Begin(box.WindowWidth, box.WindowHeight);
+        _batch.Blend = BlendState.Opaque;
+        float w = box.WindowWidth, h = box.WindowHeight;
+        _batch.Quad(picture, SamplerState.PointClamp, XColor.White, new XVec2(0, 0), new XVec2(w, 0), new XVec2(w, h), new XVec2(0, h),
+            new XVec2(0, 1), new XVec2(1, 1), new XVec2(1, 0), new XVec2(0, 0));
+        _batch.End();
+        _batch.Blend = BlendState.AlphaBlend;
     }
 
     /// <summary>The virtual screen's render target into the window's letterbox, black bars around it.</summary>
     public void DrawTargetToWindow(Letterbox box)
     {
+        Shown.Forget();
+        _windowValid = _windowInUse = false;
         _device.SetRenderTarget(null);
         _device.Clear(XColor.Black);
         // y up in the batch: the window's top row is at the top.
@@ -140,5 +209,6 @@ internal sealed class Renderer : IDisposable
     {
         _textures.Dispose();
         _target?.Dispose();
+        _window?.Dispose();
     }
 }

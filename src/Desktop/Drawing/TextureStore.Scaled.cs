@@ -145,7 +145,6 @@ internal sealed partial class TextureStore
     {
         var tex = new Texture2D(_device, p.Width, p.Height, false, SurfaceFormat.Color) { Tag = shown };
         tex.SetData(p.Pixels);
-        if (Uploaded != null) Uploaded[tex] = new CpuFrame.Picture(p.Pixels, p.Width, p.Height);
         if (FrameStats.On) FrameStats.TextureBytes += (long)p.Width * p.Height * 4;
         return tex;
     }

@@ -63,16 +63,11 @@ internal sealed partial class TextureStore : IDisposable
     private long _releasedSinceCollect;
     private const long CollectAfter = 4 << 20;
 
-    /// <summary>While set, each picture uploaded is noted with its pixels as they went up, and nothing is collected
-    /// on the way (the first frame, drawn on the CPU from those pixels before GL draws it: see
-    /// <see cref="FirstPicture"/>).</summary>
-    internal Dictionary<Texture2D, CpuFrame.Picture>? Uploaded { get; set; }
-
     private void Released(long bytes)
     {
         _released += bytes;
         _releasedSinceCollect += bytes;
-        if (_releasedSinceCollect < CollectAfter || Uploaded != null) return;
+        if (_releasedSinceCollect < CollectAfter) return;
         _releasedSinceCollect = 0;
         CollectAndTrim();
     }
@@ -175,17 +170,6 @@ internal sealed partial class TextureStore : IDisposable
         int w = t.Width;
         int band = Math.Max(1, BandPixels / w);
         var all = t.Pixels;
-        if (Uploaded != null && rowMin == 0 && rowMax == t.Height - 1)
-        {
-            // Noted for the CPU: premultiplied whole, and sent up in one piece.
-            var whole = new Color32[w * t.Height];
-            Premultiply(all.AsSpan(0, whole.Length), whole);
-            NoteRows(dt, whole, w, 0, t.Height);
-            dt.Texture.SetData(whole);
-            Uploaded[dt.Texture] = new CpuFrame.Picture(whole, w, t.Height);
-            if (FrameStats.On) FrameStats.TextureBytes += (long)whole.Length * 4;
-            return;
-        }
         for (int first = rowMin; first <= rowMax; first += band)
         {
             int rows = Math.Min(band, rowMax - first + 1), n = w * rows;

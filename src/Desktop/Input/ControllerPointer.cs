@@ -37,6 +37,22 @@ internal sealed class ControllerPointer
     public NVec2 Position { get; private set; } = new(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f);
     /// <summary>Whether the pointer is drawn: the controller was used since the mouse last moved.</summary>
     public bool Visible { get; private set; }
+    /// <summary>Whether the controller is being worked (a push, a held button): the window then keeps its frames
+    /// coming, although the system's event queue stays quiet while a stick is held still.</summary>
+    public bool Busy { get; private set; }
+
+    private NVec2 _drawnAt;
+    private bool _drawnVisible;
+
+    /// <summary>Whether the window must draw the frame again for the pointer (it moved, showed or hid since the
+    /// last time this said so).</summary>
+    public bool TakeRedraw()
+    {
+        bool redraw = Visible != _drawnVisible || (Visible && Position != _drawnAt);
+        _drawnVisible = Visible;
+        _drawnAt = Position;
+        return redraw;
+    }
 
     /// <summary>Reads the controller and posts what it did as the game's input. <paramref name="mouseMoved"/>: the
     /// mouse moved this frame (the pointer then hides, and starts again from where the mouse is).</summary>
@@ -47,6 +63,7 @@ internal sealed class ControllerPointer
             Visible = false;
             if (mouseAt is { } m) Position = m;
         }
+        Busy = false;
         var s = _read();
         if (!s.IsConnected)
         {
@@ -94,6 +111,7 @@ internal sealed class ControllerPointer
 
         Zoom(post, dt, s.Buttons.LeftShoulder == ButtonState.Pressed, s.Buttons.RightShoulder == ButtonState.Pressed);
         if (used) Visible = true;
+        Busy = move != NVec2.Zero || _pressed || _back || _left || _right;
     }
 
     /// <summary>The stick's push as a speed: nothing inside the dead zone, then growing with the square of the tilt.</summary>

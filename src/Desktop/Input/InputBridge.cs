@@ -5,7 +5,7 @@ using NVec2 = System.Numerics.Vector2;
 namespace Quillmere.Desktop;
 
 /// <summary>Turns the window's mouse, wheel and keys into the game's input events, in virtual screen pixels, in the
-/// order they happened: from SDL's event queue (<see cref="SdlTouch"/>), so that a click shorter than a frame and
+/// order they happened: from SDL's event queue (<see cref="WindowEvents"/>), so that a click shorter than a frame and
 /// pointer motion delivered as absolute positions both reach the game (the engine splits a press and a release of
 /// one frame over two frames). Where SDL's events cannot be had, the state is polled once a frame instead.
 /// A press starts only on the picture (not on a bar); once started, it ends when the button comes up wherever the
@@ -40,26 +40,26 @@ internal sealed class InputBridge
     public bool MouseMoved { get; private set; }
     public NVec2? MouseAt => _last.X >= 0 ? _last : null;
 
-    public void Poll(bool active, int clientWidth, int clientHeight, bool suppressMouse)
+    public void Poll(bool active, int clientWidth, int clientHeight)
     {
         ToggleFullScreen = false;
         MouseMoved = false;
-        if (SdlTouch.EventsAvailable) Drain(active, clientWidth, clientHeight, suppressMouse);
-        else PollState(active, clientWidth, clientHeight, suppressMouse);
+        if (WindowEvents.EventsAvailable) Drain(clientWidth, clientHeight);
+        else PollState(active, clientWidth, clientHeight);
     }
 
     // ---- from the event queue ----
 
-    private void Drain(bool active, int clientWidth, int clientHeight, bool suppressMouse)
+    private void Drain(int clientWidth, int clientHeight)
     {
         var box = new Letterbox(clientWidth, clientHeight);
-        while (SdlTouch.TryTake(out var e))
+        while (WindowEvents.TryTake(out var e))
         {
             switch (e.Kind)
             {
                 case RawKind.ButtonDown:
                 {
-                    if (suppressMouse || _pressed) break;
+                    if (_pressed) break;
                     var v = box.ToVirtual(e.X, e.Y);
                     bool inside = e.X >= 0 && e.Y >= 0 && e.X < clientWidth && e.Y < clientHeight;
                     if (inside && Letterbox.OnScreen(v))
@@ -160,12 +160,12 @@ internal sealed class InputBridge
 
     // ---- one state poll a frame, where SDL's events cannot be had ----
 
-    private void PollState(bool active, int clientWidth, int clientHeight, bool suppressMouse)
+    private void PollState(bool active, int clientWidth, int clientHeight)
     {
         var ms = Mouse.GetState();
         var box = new Letterbox(clientWidth, clientHeight);
         var v = box.ToVirtual(ms.X, ms.Y);
-        bool down = active && !suppressMouse && ms.LeftButton == ButtonState.Pressed;
+        bool down = active && ms.LeftButton == ButtonState.Pressed;
         bool inside = ms.X >= 0 && ms.Y >= 0 && ms.X < clientWidth && ms.Y < clientHeight;
         if (!down) _ignoreUntilUp = false;
         if (!_pressed && down && !_ignoreUntilUp)

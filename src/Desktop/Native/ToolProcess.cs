@@ -11,11 +11,13 @@ namespace Quillmere.Desktop;
 internal static unsafe partial class ToolProcess
 {
     /// <summary>How a run ended: <see cref="Exited"/> with the tool's exit code, killed on the limit, or not started.</summary>
-    public readonly record struct Outcome(bool Started, bool Exited, int ExitCode, bool TimedOut, string? Problem)
+    public readonly record struct Outcome(bool Started, bool Exited, int ExitCode, bool TimedOut, string? Problem, bool LeftRunning = false)
     {
         public bool Succeeded => Exited && ExitCode == 0;
     }
 
+    // Linux only (the callers check), and by its full name, which every loader finds.
+    private const string Libc = "libc.so.6";
     private const int O_RDONLY = 0, O_WRONLY = 1, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
     private const int F_GETFL = 3, F_SETFL = 4, EAGAIN = 11, EINTR = 4, EPIPE = 32;
     private const short POSIX_SPAWN_SETPGROUP = 0x02, POSIX_SPAWN_SETSIGDEF = 0x04, POSIX_SPAWN_SETSIGMASK = 0x08;
@@ -25,34 +27,36 @@ internal static unsafe partial class ToolProcess
     [StructLayout(LayoutKind.Sequential)]
     private struct PollFd { public int Fd; public short Events; public short Revents; }
 
-    [LibraryImport("libc", EntryPoint = "pipe2", SetLastError = true)] private static partial int Pipe2(int* fds, int flags);
-    [LibraryImport("libc", EntryPoint = "close")] private static partial int Close(int fd);
-    [LibraryImport("libc", EntryPoint = "write", SetLastError = true)] private static partial nint Write(int fd, byte* buffer, nint count);
-    [LibraryImport("libc", EntryPoint = "fcntl", SetLastError = true)] private static partial int Fcntl(int fd, int command, int argument);
-    [LibraryImport("libc", EntryPoint = "poll", SetLastError = true)] private static partial int Poll(PollFd* fds, nuint count, int timeoutMs);
-    [LibraryImport("libc", EntryPoint = "waitpid", SetLastError = true)] private static partial int WaitPid(int pid, int* status, int options);
-    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)] private static partial int Kill(int pid, int signal);
-    [LibraryImport("libc", EntryPoint = "sigemptyset")] private static partial int SigEmptySet(byte* set);
-    [LibraryImport("libc", EntryPoint = "sigaddset")] private static partial int SigAddSet(byte* set, int signal);
-    [LibraryImport("libc", EntryPoint = "posix_spawn_file_actions_init")] private static partial int ActionsInit(byte* actions);
-    [LibraryImport("libc", EntryPoint = "posix_spawn_file_actions_destroy")] private static partial int ActionsDestroy(byte* actions);
-    [LibraryImport("libc", EntryPoint = "posix_spawn_file_actions_adddup2")] private static partial int ActionsDup2(byte* actions, int fd, int newFd);
-    [LibraryImport("libc", EntryPoint = "posix_spawn_file_actions_addopen", StringMarshalling = StringMarshalling.Utf8)]
+    [LibraryImport(Libc, EntryPoint = "pipe2", SetLastError = true)] private static partial int Pipe2(int* fds, int flags);
+    [LibraryImport(Libc, EntryPoint = "close")] private static partial int Close(int fd);
+    [LibraryImport(Libc, EntryPoint = "write", SetLastError = true)] private static partial nint Write(int fd, byte* buffer, nint count);
+    [LibraryImport(Libc, EntryPoint = "fcntl", SetLastError = true)] private static partial int Fcntl(int fd, int command, int argument);
+    [LibraryImport(Libc, EntryPoint = "poll", SetLastError = true)] private static partial int Poll(PollFd* fds, nuint count, int timeoutMs);
+    [LibraryImport(Libc, EntryPoint = "waitpid", SetLastError = true)] private static partial int WaitPid(int pid, int* status, int options);
+    [LibraryImport(Libc, EntryPoint = "kill", SetLastError = true)] private static partial int Kill(int pid, int signal);
+    [LibraryImport(Libc, EntryPoint = "sigemptyset")] private static partial int SigEmptySet(byte* set);
+    [LibraryImport(Libc, EntryPoint = "sigaddset")] private static partial int SigAddSet(byte* set, int signal);
+    [LibraryImport(Libc, EntryPoint = "posix_spawn_file_actions_init")] private static partial int ActionsInit(byte* actions);
+    [LibraryImport(Libc, EntryPoint = "posix_spawn_file_actions_destroy")] private static partial int ActionsDestroy(byte* actions);
+    [LibraryImport(Libc, EntryPoint = "posix_spawn_file_actions_adddup2")] private static partial int ActionsDup2(byte* actions, int fd, int newFd);
+    [LibraryImport(Libc, EntryPoint = "posix_spawn_file_actions_addopen", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int ActionsOpen(byte* actions, int fd, string path, int flags, int mode);
-    [LibraryImport("libc", EntryPoint = "posix_spawnattr_init")] private static partial int AttrInit(byte* attr);
-    [LibraryImport("libc", EntryPoint = "posix_spawnattr_destroy")] private static partial int AttrDestroy(byte* attr);
-    [LibraryImport("libc", EntryPoint = "posix_spawnattr_setflags")] private static partial int AttrFlags(byte* attr, short flags);
-    [LibraryImport("libc", EntryPoint = "posix_spawnattr_setpgroup")] private static partial int AttrGroup(byte* attr, int group);
-    [LibraryImport("libc", EntryPoint = "posix_spawnattr_setsigmask")] private static partial int AttrMask(byte* attr, byte* set);
-    [LibraryImport("libc", EntryPoint = "posix_spawnattr_setsigdefault")] private static partial int AttrDefault(byte* attr, byte* set);
-    [LibraryImport("libc", EntryPoint = "posix_spawn")]
+    [LibraryImport(Libc, EntryPoint = "posix_spawnattr_init")] private static partial int AttrInit(byte* attr);
+    [LibraryImport(Libc, EntryPoint = "posix_spawnattr_destroy")] private static partial int AttrDestroy(byte* attr);
+    [LibraryImport(Libc, EntryPoint = "posix_spawnattr_setflags")] private static partial int AttrFlags(byte* attr, short flags);
+    [LibraryImport(Libc, EntryPoint = "posix_spawnattr_setpgroup")] private static partial int AttrGroup(byte* attr, int group);
+    [LibraryImport(Libc, EntryPoint = "posix_spawnattr_setsigmask")] private static partial int AttrMask(byte* attr, byte* set);
+    [LibraryImport(Libc, EntryPoint = "posix_spawnattr_setsigdefault")] private static partial int AttrDefault(byte* attr, byte* set);
+    [LibraryImport(Libc, EntryPoint = "posix_spawn")]
     private static partial int Spawn(int* pid, byte* path, byte* actions, byte* attr, byte** argv, byte** envp);
 
     public static bool Available => OperatingSystem.IsLinux();
 
     /// <summary>Runs <paramref name="exe"/> with <paramref name="arguments"/>, <paramref name="input"/> on its
-    /// standard input (nothing otherwise), its output discarded, for at most <paramref name="limit"/>.</summary>
-    public static Outcome Run(string exe, IReadOnlyList<string> arguments, byte[]? input, TimeSpan limit)
+    /// standard input (nothing otherwise), its output discarded, for at most <paramref name="limit"/>. With
+    /// <paramref name="leaveRunning"/> (an opener, whose browser or file manager may run in its group for as long as
+    /// the player uses it) the limit only ends the waiting: the group is left to run and reaped when it ends.</summary>
+    public static Outcome Run(string exe, IReadOnlyList<string> arguments, byte[]? input, TimeSpan limit, bool leaveRunning = false)
     {
         var clock = Stopwatch.StartNew();
         var strings = new List<IntPtr>();
@@ -140,6 +144,13 @@ internal static unsafe partial class ToolProcess
                 }
                 if (Remaining(clock, limit) <= 0) break;
                 Thread.Sleep(Math.Clamp(Remaining(clock, limit), 1, 5));
+            }
+            if (leaveRunning)
+            {
+                int child = pid;
+                pid = 0;
+                new Thread(() => { int s = 0; WaitPid(child, &s, 0); }) { IsBackground = true, Name = "tool reaper" }.Start();
+                return new Outcome(true, false, -1, true, null, LeftRunning: true);
             }
             // The limit: the tool and everything it started go.
             Kill(-pid, SIGKILL);

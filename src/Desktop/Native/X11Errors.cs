@@ -14,6 +14,16 @@ internal static unsafe partial class X11Errors
     [LibraryImport(X11)] private static partial IntPtr XSetErrorHandler(IntPtr handler);
     [LibraryImport(X11)] private static partial IntPtr XSetIOErrorHandler(IntPtr handler);
 
+    /// <summary>XErrorEvent, as Xlib declares it.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct ErrorEvent
+    {
+        public int Type;
+        public IntPtr Display;
+        public nuint ResourceId, Serial;
+        public byte ErrorCode, RequestCode, MinorCode;
+    }
+
     private static volatile string? _requested;
     private static int _errors, _lost;
     private static Action? _saveNow;
@@ -33,7 +43,7 @@ internal static unsafe partial class X11Errors
         try
         {
             _saveNow = saveNow;
-            XSetErrorHandler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)&OnError);
+            XSetErrorHandler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, ErrorEvent*, int>)&OnError);
             XSetIOErrorHandler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&OnConnectionLost);
             return true;
         }
@@ -44,15 +54,11 @@ internal static unsafe partial class X11Errors
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
-    private static int OnError(IntPtr display, IntPtr error)
+    private static int OnError(IntPtr display, ErrorEvent* error)
     {
-        // XErrorEvent: type, display, resource id, serial, then the error, request and minor codes.
         if (Interlocked.Increment(ref _errors) == 1)
         {
-            byte* e = (byte*)error;
-            uint resource = (uint)*(nuint*)(e + 2 * IntPtr.Size);
-            int code = e[4 * IntPtr.Size], request = e[4 * IntPtr.Size + 1], minor = e[4 * IntPtr.Size + 2];
-            _requested = $"X error {code} (request {request}.{minor}, resource 0x{resource:X})";
+            _requested = $"X error {error->ErrorCode} (request {error->RequestCode}.{error->MinorCode}, resource 0x{(uint)error->ResourceId:X})";
             Log.Error($"Quitting: the X server answered with {_requested}; the window is gone or unusable");
         }
         return 0;

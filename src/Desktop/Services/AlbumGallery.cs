@@ -108,11 +108,6 @@ public sealed class AlbumGallery : IGallerySaver
         _ => $"{folder} cannot be written: {e.Message}",
     };
 
-    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-    private static extern int link(string existing, string name);
-
-    private const int AlreadyExists = 17; // EEXIST on Linux and macOS
-
     /// <summary>Gives the written file the name, unless a file has it already: one step that cannot replace anything
     /// (a second name for the file, then the temporary one goes). False when the name is taken.</summary>
     private static bool TakeName(string tmp, string target)
@@ -122,10 +117,10 @@ public sealed class AlbumGallery : IGallerySaver
             try { File.Move(tmp, target, overwrite: false); return true; }
             catch (IOException) when (File.Exists(target)) { return false; }
         }
-        if (link(tmp, target) != 0)
+        if (Libc.Link(tmp, target) != 0)
         {
             int errno = System.Runtime.InteropServices.Marshal.GetLastPInvokeError();
-            if (errno == AlreadyExists) return false;
+            if (errno == Libc.AlreadyExists) return false;
             // EPERM, EACCES, EROFS.
             if (errno is 1 or 13 or 30) throw new UnauthorizedAccessException($"{target} cannot be written (error {errno})");
             throw new IOException($"{target} cannot be written (error {errno})", errno);

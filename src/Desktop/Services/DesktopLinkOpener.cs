@@ -51,7 +51,7 @@ public sealed class DesktopLinkOpener
         }
         Background(() =>
         {
-            if (!_tools.Run("xdg-open", new[] { web })) Log.Error("xdg-open did not open " + web);
+            if (!_tools.Run("xdg-open", new[] { web }, opensAProgram: true)) Log.Error("xdg-open did not open " + web);
         });
         Log.Info("Opening " + web);
         return true;

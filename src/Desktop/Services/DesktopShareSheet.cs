@@ -5,8 +5,9 @@ using Quillmere.Game.sharing;
 namespace Quillmere.Desktop;
 
 /// <summary>"Share" on the desktop: the picture is kept in the album like a gallery picture, copied to the clipboard
-/// as an image where a clipboard program exists (the text with the link instead when the image cannot be), and the
-/// album's folder is opened. With none of these programs, the player is told where the picture is.</summary>
+/// as an image where a clipboard program exists (the text with the link instead when the image cannot be). The album's
+/// folder is not opened: a file manager is a way out of the game that no grown-up has checked (the parents' corner
+/// shows where the pictures are). Without a clipboard program, the player is told where the picture is.</summary>
 public sealed class DesktopShareSheet : IShareSheet
 {
     public const string Album = "Larkhollow";
@@ -29,7 +30,7 @@ public sealed class DesktopShareSheet : IShareSheet
     public void Share(string filePath, string subject, string text) => Background(() => ShareNow(filePath, subject, text));
 
     /// <summary>What a share did.</summary>
-    public sealed record Outcome(string? Kept, bool ImageCopied, bool TextCopied, bool FolderOpened, string ToldPlayer);
+    public sealed record Outcome(string? Kept, bool ImageCopied, bool TextCopied, string ToldPlayer);
 
     public Outcome ShareNow(string filePath, string subject, string text)
     {
@@ -44,12 +45,11 @@ public sealed class DesktopShareSheet : IShareSheet
         bool image = CopyImage(picture, Left);
         bool copiedText = !image && CopyText(subject + "\n" + text, Left);
         string folder = Path.GetDirectoryName(picture)!;
-        bool opened = _tools.Find("xdg-open") != null && _tools.Run("xdg-open", new[] { folder }, within: Left());
         // The player always hears how it went: ready to share, or where the picture is.
-        string told = image || copiedText || opened ? ShareScript.ReadyMessage : "Your picture is in " + Shown(folder) + ".";
+        string told = image || copiedText ? ShareScript.ReadyMessage : "Your picture is in " + Shown(folder) + ".";
         _tellPlayer(told);
-        Log.Info($"Shared {picture}: image on the clipboard {image}, text on the clipboard {copiedText}, folder opened {opened}");
-        return new Outcome(kept, image, copiedText, opened, told);
+        Log.Info($"Shared {picture}: image on the clipboard {image}, text on the clipboard {copiedText}");
+        return new Outcome(kept, image, copiedText, told);
     }
 
     private bool Wayland => _tools.Env("WAYLAND_DISPLAY") != null && _tools.Find("wl-copy") != null;

@@ -44,8 +44,9 @@ public sealed class DesktopTools
     /// most <see cref="Timeout"/> (or <paramref name="within"/>, when that is less) from the moment it starts, its
     /// input included; whether it ran and said by its exit status that it did its job. A program that leaves a helper
     /// running (a clipboard owner) is fine: only the started process is waited for. On the limit the program and
-    /// everything it started are ended.</summary>
-    public bool Run(string program, IEnumerable<string> arguments, byte[]? input = null, TimeSpan? within = null)
+    /// everything it started are ended, except for an opener (<paramref name="opensAProgram"/>: xdg-open, which may
+    /// wait for the browser or file manager it started): that is only no longer waited for, and counts as opened.</summary>
+    public bool Run(string program, IEnumerable<string> arguments, byte[]? input = null, TimeSpan? within = null, bool opensAProgram = false)
     {
         var exe = Find(program);
         if (exe == null) return false;
@@ -58,17 +59,19 @@ public sealed class DesktopTools
         var args = arguments.ToList();
         if (ToolProcess.Available)
         {
-            var outcome = ToolProcess.Run(exe, args, input, limit);
+            var outcome = ToolProcess.Run(exe, args, input, limit, leaveRunning: opensAProgram);
             if (!outcome.Started) Log.Error($"{program} could not be started: {outcome.Problem}");
+            else if (outcome.LeftRunning) Log.Info($"{program} is still running after {limit.TotalSeconds:0.#} s (it may be the program it opened); it is left to run");
             else if (outcome.TimedOut) Log.Error($"{program} did not finish within {limit.TotalSeconds:0.#} s; it and what it started were ended");
             else if (!outcome.Succeeded) Log.Info($"{program} ended with {(outcome.Exited ? "exit status " + outcome.ExitCode : outcome.Problem)}");
-            return outcome.Succeeded;
+            // An opener still running is showing what it opened, as far as anyone can tell.
+            return outcome.Succeeded || outcome.LeftRunning;
         }
-        return RunElsewhere(program, exe, args, input, limit);
+        return RunElsewhere(program, exe, args, input, limit, opensAProgram);
     }
 
     /// <summary>Where a process group cannot be made (Windows): the program alone, waited for within the limit.</summary>
-    private static bool RunElsewhere(string program, string exe, List<string> arguments, byte[]? input, TimeSpan limit)
+    private static bool RunElsewhere(string program, string exe, List<string> arguments, byte[]? input, TimeSpan limit, bool opensAProgram)
     {
         var clock = Stopwatch.StartNew();
         var psi = new ProcessStartInfo(exe)
@@ -95,6 +98,11 @@ public sealed class DesktopTools
             var left = limit - clock.Elapsed;
             if (left < TimeSpan.Zero || !p.WaitForExit(left))
             {
+                if (opensAProgram)
+                {
+                    Log.Info($"{program} is still running after {limit.TotalSeconds:0.#} s (it may be the program it opened); it is left to run");
+                    return true;
+                }
                 Log.Error($"{program} did not finish within {limit.TotalSeconds:0.#} s; it and what it started were ended");
                 try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
                 return false;

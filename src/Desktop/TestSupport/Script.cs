@@ -61,8 +61,6 @@ public sealed class Script
 
     public IReadOnlyList<Command> Commands => _commands;
 
-    /// <summary>Whether the first frame gets input (before the first wait).</summary>
-    public bool StartsWithInput => _commands.TakeWhile(c => c is not Wait { Frames: > 0 }).Any(c => c is Post);
     public bool Finished => _next >= _commands.Count;
 
     /// <summary>Reads a script; a line that is not understood is an error naming the line.</summary>

@@ -6,7 +6,7 @@ using Quillmere.Engine;
 namespace Quillmere.Desktop;
 
 /// <summary>What is made before the window is ready.</summary>
-internal sealed record Prepared(Runtime Runtime, OpeningAudio Sound, TextDrawer Text, bool FirstUpdateRun = false);
+internal sealed record Prepared(Runtime Runtime, OpeningAudio Sound, TextDrawer Text);
 
 /// <summary>The screen reader handed to the runtime before the window exists.</summary>
 internal sealed class LateScreen(Func<IScreenReader?> window) : IScreenReader
@@ -43,10 +43,13 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     // MonoGame runs one extra update before its first draw; the game's frames pair one update with one draw.
     private bool _updatedSinceDraw;
     private bool _exitAfterDraw;
-    // Frame 0's update ran on the thread that made the first scene (see EarlyUpdate).
-    private bool _firstUpdateRun;
     private string? _lastScene;
     private double _updateMs, _submitMs, _drawMs;
+    private FramePacer? _pacer;
+    // When this frame started (real seconds), and whether it put a new picture into the window.
+    private double _frameStart;
+    private bool _changed, _wasResting;
+    private TimeSpan _cpuAtFrameStart;
 
     public DesktopGame(Options options, SingleInstance? instance, Func<Prepared> prepare, Script? script)
     {
@@ -55,7 +58,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         _prepare = prepare;
         if (script != null) _script = new ScriptPlayer(script);
         if (options.Bench != null) _bench = new BenchLog(options.Bench);
-        Phase.On = FrameStats.On = options.Bench != null;
+        Phase.On = FrameStats.Bench = options.Bench != null;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = WindowPlacement.DefaultWidth,
@@ -86,32 +89,29 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         // An X error or a lost connection to the X server takes the game's own way out, not Xlib's exit.
         X11Errors.Install(() =>
         {
+            // SDL answers with the size and place it last knew, without asking the server.
+            SaveWindow();
             _runtime?.App.RaiseQuitting();
             _runtime?.Settings.Flush();
         });
         var prepared = _prepare();
         _runtime = prepared.Runtime;
         _sound = prepared.Sound;
-        _firstUpdateRun = prepared.FirstUpdateRun;
         StartupTrace.Mark("runtime");
         _placement.Restore(_runtime.Settings, _options.FullScreen);
         StartupTrace.Mark("window restored");
         _renderer = new Renderer(GraphicsDevice, prepared.Text);
         _pipeline = new FramePipeline(GraphicsDevice, _renderer);
-        _placement.BeforeChange = _pipeline.PresentWaiting;
         _pipeline.TakeWindowSize();
         StartupTrace.Mark("renderer");
-        // Frame 0 was updated while the window opened: it is on screen before GL has drawn it.
-        if (_firstUpdateRun)
-        {
-            if (_bench != null) Phase.Screen = _runtime.Scenes.Active?.Name ?? "none";
-            FirstPicture.TryShow(_runtime, _renderer, Window.Handle, _pipeline.Box);
-        }
         _input = new InputBridge(_runtime.Input);
         _pointer = new PointerDrawing(GraphicsDevice);
         if (_options.Monkey is { } seed) _monkey = new WindowMonkey(seed, _placement, () => _runtime?.Settings);
-        SdlTouch.Install(_runtime.Input, () => (Window.ClientBounds.Width, Window.ClientBounds.Height));
-        SdlTouch.LimitSize(Window.Handle, WindowPlacement.MaxSide);
+        WindowEvents.Install(_runtime.Input, () => (Window.ClientBounds.Width, Window.ClientBounds.Height));
+        WindowEvents.LimitSize(Window.Handle, WindowPlacement.MaxSide);
+        // Runs that count frames (scripts, the monkey) or step a fixed time never rest; --no-vsync runs free.
+        _pacer = new FramePacer(WindowEvents.RefreshRate(Window.Handle), capToRefresh: !_options.NoVsync,
+            mayIdle: !_options.FixedStep && _script == null && _options.Monkey == null);
         StartupTrace.Mark("touch");
         if (!RenderSwitches.Off("arrival")) _arrival = new SceneArrival(_runtime, _renderer.Textures);
     }
@@ -127,6 +127,15 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     {
         if (_updatedSinceDraw) return;
         _updatedSinceDraw = true;
+        _frameStart = WindowEvents.Now;
+        if (_bench != null)
+        {
+            _cpuAtFrameStart = Environment.CpuUsage.TotalTime;
+            _bench.Close(_cpuAtFrameStart, _frameStart * 1000);
+        }
+        // A frame that takes input from the window says when it started, on the system's monotonic clock (a test that
+        // sends the input knows when it did).
+        if (WindowEvents.TakeInput() && _bench != null) Log.Info($"bench input frame {_pipeline!.Frame} started at {Stopwatch.GetTimestamp()}");
         // The sound device opens once the first frame is shown; its voices start as soon as it is there.
         _sound?.Pump();
         if (Interlocked.Exchange(ref _raiseAsked, 0) == 1)
@@ -140,10 +149,10 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         int frame = _pipeline!.Frame;
         float dt = _options.FixedStep || frame == 0 ? Frame.FixedStep : (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, 0.1);
         var client = Window.ClientBounds;
-        bool minimized = SdlTouch.IsMinimized(Window.Handle);
+        bool minimized = WindowEvents.IsMinimized(Window.Handle);
         bool focused = IsActive || _options.Automated;
         if (frame > 0 && _placement.EnterDueFullScreen(runtime.Settings)) client = Window.ClientBounds;
-        _input!.Poll(IsActive, client.Width, client.Height, suppressMouse: false);
+        _input!.Poll(IsActive, client.Width, client.Height);
         if (_input.ToggleFullScreen) _placement.ToggleFullScreen(runtime.Settings);
         _controller.Poll(_post ??= runtime.Input.Post, dt, focused && !minimized, _input.MouseMoved, _input.MouseAt);
         _script?.Run(frame, runtime, _placement, _renderer!.Textures);
@@ -159,9 +168,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
             _sound?.SetPaused(paused);
         }
 
-        if (frame == 0 && !_firstUpdateRun) StartupTrace.Mark("first update");
+        if (frame == 0) StartupTrace.Mark("first update");
         _watch.Restart();
-        if (frame > 0 || !_firstUpdateRun) runtime.Update(dt);
+        runtime.Update(dt);
         // Another scene is in: the closed one's pictures (the game's and the device's copies) go before this frame
         // uploads the new one's, rather than a few seconds later on top of them.
         if (runtime.Scenes.Active?.Name is { } scene && scene != _lastScene)
@@ -171,7 +180,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
             _lastScene = scene;
         }
         _updateMs = _watch.Elapsed.TotalMilliseconds;
-        if (frame == 0 && !_firstUpdateRun) StartupTrace.Mark("updated");
+        if (frame == 0) StartupTrace.Mark("updated");
         base.Update(gameTime);
     }
 
@@ -186,8 +195,10 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         {
             _updatedSinceDraw = false;
             _arrival?.Upload();
-            // Frames whose picture is read back are drawn at full size and copied into the window.
-            pipeline.Draw(runtime, runtime.ScreenReadExpected || _script?.ScreenCaptures.Count > 0);
+            // Frames whose picture is read back are drawn at full size and copied into the window; a frame that would
+            // draw what the window shows already is not drawn, unless the window was exposed, resized or is captured.
+            bool always = _script?.WindowCaptures.Count > 0 | WindowEvents.TakeWindowChanged() | _controller.TakeRedraw();
+            pipeline.Draw(runtime, runtime.ScreenReadExpected || _script?.ScreenCaptures.Count > 0, always);
             _submitMs = _drawMs = _watch.Elapsed.TotalMilliseconds;
             if (frame == 0) StartupTrace.Mark("first drawn");
             runtime.EndFrame();
@@ -210,6 +221,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
 
         base.Draw(gameTime);
         if (frame == 0) StartupTrace.Mark("first blit");
+        _changed = pipeline.Changed;
         pipeline.EndFrame();
         MemoryTrace.AfterFrame(runtime, _renderer!.Textures, _renderer.Text, frame);
         // After the first frame is on screen, so that starting is not slowed by it.
@@ -217,15 +229,16 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         if (_exitAfterDraw) Exit();
     }
 
-    /// <summary>Presents the frame (unless the pipeline is told to keep it waiting, see <see cref="FramePipeline"/>).</summary>
+    /// <summary>Presents the frame, if it changed the window's picture; then rests as long as the
+    /// <see cref="FramePacer"/> says (input ends the rest at once).</summary>
     protected override void EndDraw()
     {
         _watch.Restart();
         Phase.Start();
-        if (_pipeline!.PresentNow(_exitAfterDraw))
+        if (_changed)
         {
             base.EndDraw();
-            _pipeline.PresentedNow();
+            _pipeline!.PresentedNow();
             if (FirstFrameAt == null) StartupTrace.Mark("presented");
         }
         Phase.Mark("present");
@@ -244,11 +257,26 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         double present = _watch.Elapsed.TotalMilliseconds;
         double interval = _interval.IsRunning ? _interval.Elapsed.TotalMilliseconds : 0;
         _interval.Restart();
-        _bench?.Add(new BenchLog.Row(_pipeline.Frame - 1, _updateMs, _submitMs, _drawMs + present, present, interval, Phase.Screen,
-            FrameStats.DrawCalls, FrameStats.TextureBytes, FrameStats.VertexBytes, FrameStats.BlendedPixels));
-        // Counted from here to the next frame's row: the first frame's from the start (its pictures go up before the
-        // window's first draw, for the picture drawn on the CPU).
+        // Its CPU is known when the next frame starts (the whole process's, the driver's threads and the rest after it included).
+        _bench?.Hold(new BenchLog.Row(_pipeline!.Frame - 1, _updateMs, _submitMs, _drawMs + present, present, interval, Phase.Screen,
+            FrameStats.DrawCalls, FrameStats.TextureBytes, FrameStats.VertexBytes, FrameStats.BlendedPixels) { Presented = _changed, CpuAt = _cpuAtFrameStart, StartMs = _frameStart * 1000 });
+        // Counted from here to the next frame's row (the first frame's from the start).
         if (_bench != null) FrameStats.Reset();
+        Rest();
+    }
+
+    /// <summary>Waits before the next frame as the pacer says, or until input (or any other event) comes.</summary>
+    private void Rest()
+    {
+        var runtime = _runtime!;
+        double now = WindowEvents.Now;
+        bool moving = (runtime.Moving && !runtime.Paused) || _controller.Busy;
+        double rest = _pacer!.Rest(_frameStart, now, _changed, moving, runtime.NextChangeAt - runtime.Clock.Time);
+        _bench?.Resting(_pacer.Resting);
+        if (_bench != null && _pacer.Resting && !_wasResting) Log.Info($"bench: at rest from frame {_pipeline!.Frame - 1}");
+        _wasResting = _pacer.Resting;
+        if (_exitAfterDraw || rest < 0.001) return;
+        WindowEvents.WaitForEvent(rest);
     }
 
     public Engine.Texture ReadScreen() =>
@@ -267,6 +295,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     {
         _monkey?.Report();
         SaveWindow();
+        _bench?.Close(Environment.CpuUsage.TotalTime, WindowEvents.Now * 1000);
         _bench?.Write();
         if (_bench != null) Phase.Report();
         if (FrameStats.LatencySummary() is { } latency) Log.Info(latency);

@@ -7,36 +7,24 @@ namespace Quillmere.Desktop;
 /// <summary>Takes each frame of the game from drawn to presented. Most frames are drawn straight into the window;
 /// a frame whose picture is read back (a capture, a screen read the engine announced) is drawn into the 1920 × 1080
 /// virtual screen first and then copied into the window, and a read nobody announced draws the frame there once
-/// more. Each frame is presented as soon as it is drawn. As an experiment (<c>QUILLMERE_PRESENT_LATE=1</c>) a frame
-/// drawn into the window can instead wait until the next frame has been worked out (<see cref="Presentation.Waiting"/>),
-/// so that GL finishes it while the game works out the next: measured on the salon while dragging that gave no
-/// steady gain in frame time and cost a frame between the hand and the picture. A waiting frame goes out before the
-/// window changes size or anything else is drawn into a render target.</summary>
+/// more. Each frame is presented as soon as it is drawn.</summary>
 internal sealed class FramePipeline : IScreenReader
 {
-    /// <summary>Where the frame being made has its picture.</summary>
-    private enum Picture { NotDrawn, InWindow, InVirtualScreen }
-
-    /// <summary>Whether a finished frame waits in the back buffer to be presented.</summary>
-    private enum Presentation { NothingWaiting, Waiting }
+    /// <summary>Where the frame being made has its picture (Unchanged: the window holds it already).</summary>
+    private enum Picture { NotDrawn, InWindow, InVirtualScreen, Unchanged }
 
     private readonly GraphicsDevice _device;
     private readonly Renderer _renderer;
-    private readonly Action _presentWaiting;
     private Picture _picture = Picture.NotDrawn;
-    private Presentation _presentation = Presentation.NothingWaiting;
     // The frame whose picture is in the virtual screen's render target, and the frame whose pixels were read from it.
     private int _inTarget = -1, _read = -1;
     private XColor[]? _readBuffer;
     private Runtime? _runtime;
-    // QUILLMERE_PRESENT_LATE=1: each frame waits to be presented until the next has been worked out (see the class).
-    private static readonly bool Late = Environment.GetEnvironmentVariable("QUILLMERE_PRESENT_LATE") == "1";
 
     public FramePipeline(GraphicsDevice device, Renderer renderer)
     {
         _device = device;
         _renderer = renderer;
-        _presentWaiting = PresentWaiting;
     }
 
     /// <summary>Frames finished so far (the number of the frame being made).</summary>
@@ -61,21 +49,28 @@ internal sealed class FramePipeline : IScreenReader
         _device.Present();
     }
 
+    /// <summary>Whether this frame put a new picture into the window (false: the window shows it already).</summary>
+    public bool Changed => _picture != Picture.Unchanged;
+
     /// <summary>Draws the frame just updated: into the virtual screen when its picture will be read back, else into
-    /// the window (GL is handed it and told to start).</summary>
-    public void Draw(Runtime runtime, bool readBack)
+    /// the window (GL is handed it and told to start), unless the window shows that very picture already and
+    /// <paramref name="always"/> is not set.</summary>
+    public void Draw(Runtime runtime, bool readBack, bool always)
     {
         _runtime = runtime;
         if (readBack)
         {
-            PresentWaiting();
             _renderer.DrawVirtualScreen(runtime);
             _inTarget = Frame;
             _picture = Picture.InVirtualScreen;
         }
         else
         {
-            _renderer.DrawToWindow(runtime, Box, _presentWaiting);
+            if (!_renderer.DrawToWindow(runtime, Box, always || Frame < 2))
+            {
+                _picture = Picture.Unchanged;
+                return;
+            }
             // Drawing starts now rather than when the frame is presented.
             Gl.Flush();
             _picture = Picture.InWindow;
@@ -86,8 +81,7 @@ internal sealed class FramePipeline : IScreenReader
     /// game did not update) drawn again.</summary>
     public void ShowInWindow(Runtime runtime)
     {
-        if (_picture == Picture.InWindow) return;
-        PresentWaiting();
+        if (_picture is Picture.InWindow or Picture.Unchanged) return;
         if (_picture == Picture.InVirtualScreen && _inTarget == Frame) _renderer.DrawTargetToWindow(Box);
         else _renderer.DrawToWindow(runtime, Box);
         _picture = Picture.InWindow;
@@ -100,26 +94,8 @@ internal sealed class FramePipeline : IScreenReader
         Frame++;
     }
 
-    /// <summary>Whether the frame just ended is presented now (the first and the last); otherwise it waits.</summary>
-    public bool PresentNow(bool last)
-    {
-        if (Frame <= 1 || last || !Late) return true;
-        _presentation = Presentation.Waiting;
-        return false;
-    }
-
     /// <summary>Call just after presenting the frame that has ended.</summary>
     public void PresentedNow() => FrameStats.Presented(Frame - 1);
-
-    /// <summary>Shows the frame that waits to be presented, if one does.</summary>
-    public void PresentWaiting()
-    {
-        if (_presentation != Presentation.Waiting) return;
-        _presentation = Presentation.NothingWaiting;
-        _device.Present();
-        // The waiting frame is the one before the frame being made.
-        FrameStats.Presented(Frame - 1);
-    }
 
     /// <summary>This frame's virtual screen as a game texture (the engine's screen reads and captures).</summary>
     public Engine.Texture ReadScreen()
@@ -130,7 +106,6 @@ internal sealed class FramePipeline : IScreenReader
             // A read nobody announced: the frame is drawn once more, at full size, for it.
             if (_inTarget != Frame && _runtime != null)
             {
-                PresentWaiting();
                 _renderer.DrawVirtualScreen(_runtime);
                 _inTarget = Frame;
             }

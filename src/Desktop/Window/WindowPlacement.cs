@@ -32,9 +32,6 @@ internal sealed class WindowPlacement
         _window = window;
     }
 
-    /// <summary>Runs just before the window changes size (the frame waiting to be shown goes out at its own size).</summary>
-    public Action? BeforeChange { get; set; }
-
     /// <summary>Full screen was remembered and is entered once the first frame is on screen (before that the window
     /// is not shown yet).</summary>
     public bool FullScreenDue { get; private set; }
@@ -148,9 +145,8 @@ internal sealed class WindowPlacement
         s.SetInt(KeyFullScreen, _graphics.IsFullScreen ? 1 : 0);
     }
 
-    private void Apply(bool fullScreen, bool presentFirst = true)
+    private void Apply(bool fullScreen)
     {
-        if (presentFirst) BeforeChange?.Invoke();
         _resizing = true;
         try
         {
@@ -178,9 +174,7 @@ internal sealed class WindowPlacement
         if (b.Width < 64 || b.Height < 64) return;
         if (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight) return;
         (_windowedWidth, _windowedHeight) = Capped(b.Width, b.Height);
-        // The window already has the size it was given: the frame waiting to be shown is not shown in a window too
-        // large to draw (the driver would make a back buffer of that size for it), but after the window is cut down.
-        Apply(false, presentFirst: _windowedWidth == b.Width && _windowedHeight == b.Height);
+        Apply(false);
     }
 
     private static (int, int) Capped(int width, int height)

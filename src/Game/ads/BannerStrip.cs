@@ -12,10 +12,11 @@ public static class BannerStrip
     public const float Height = MobileAdsManager.BannerHeight * HouseAdScreen.UnitScale + 12;
 
     /// <summary>Share of the screen's height to keep clear at the top: the banner's strip where ads may show a
-    /// banner, nothing where there is no ad service or its ads are switched off.</summary>
+    /// banner, nothing where there is no ad service or its ads are switched off (in the build or by a grown-up).</summary>
     public static float TopShare => App.Services.Ads switch
     {
         null => 0,
+        _ when !Quillmere.Game.shell.ParentalControls.AdsAllowed => 0,
         HouseAdService house when !house.Settings.Enabled => 0,
         _ => Height / VirtualScreen.Height,
     };

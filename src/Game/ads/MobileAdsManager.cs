@@ -34,6 +34,32 @@ public sealed class MobileAdsManager : Component
 
     private static IAdsService? Service => App.Services.Ads;
 
+    protected override void OnEnable() => ParentalControls.Changed += FollowParentalControls;
+
+    protected override void OnDisable() => ParentalControls.Changed -= FollowParentalControls;
+
+    /// <summary>Ads switched off in the parents' corner go at once; switched on again, the banners the game wants
+    /// shown come back.</summary>
+    private void FollowParentalControls()
+    {
+        if (!ParentalControls.AdsAllowed)
+        {
+            bannerView1?.Hide();
+            bannerView2?.Hide();
+            return;
+        }
+        if (!Ads_Script.DontShowOnLoad1) ShowBanner1();
+        if (!Ads_Script.DontShowOnLoad2) ShowBanner2();
+    }
+
+    /// <summary>Whether a grown-up has switched ads off; the show operations then show nothing, with a log line.</summary>
+    private static bool SwitchedOff(string what)
+    {
+        if (ParentalControls.AdsAllowed) return false;
+        Log.Info("Ads are switched off in the parents' corner: no " + what);
+        return true;
+    }
+
     protected override void OnStart()
     {
         rewardBasedVideo = Service?.RewardedVideo;
@@ -104,14 +130,16 @@ public sealed class MobileAdsManager : Component
     {
         if (bannerView1 == null) return;
         bannerView1.SetPosition(AdPosition.Top);
-        bannerView1.Show();
+        if (ParentalControls.AdsAllowed) bannerView1.Show();
+        else bannerView1.Hide();
     }
 
     public void ShowBanner2()
     {
         if (bannerView2 == null) return;
         bannerView2.SetPosition(AdPosition.Top);
-        bannerView2.Show();
+        if (ParentalControls.AdsAllowed) bannerView2.Show();
+        else bannerView2.Hide();
     }
 
     public void HideBanner1() => bannerView1?.Hide();
@@ -120,12 +148,14 @@ public sealed class MobileAdsManager : Component
 
     public void ShowInterstitial()
     {
+        if (SwitchedOff("interstitial")) return;
         if (interstitial is { IsLoaded: true }) interstitial.Show();
         else Log.Debug("Interstitial is not ready yet.");
     }
 
     public void ShowRewardBasedVideo()
     {
+        if (SwitchedOff("rewarded video")) return;
         if (rewardBasedVideo is { IsLoaded: true })
         {
             rewardBasedVideo.Show();
@@ -156,11 +186,11 @@ public sealed class MobileAdsManager : Component
 
     // ---- queries ----
 
-    public bool isInterReady() => interstitial is { IsLoaded: true };
+    public bool isInterReady() => ParentalControls.AdsAllowed && interstitial is { IsLoaded: true };
 
     public bool checkInter() => isInterReady();
 
-    public bool checkIsVideoLoaded() => rewardBasedVideo is { IsLoaded: true };
+    public bool checkIsVideoLoaded() => ParentalControls.AdsAllowed && rewardBasedVideo is { IsLoaded: true };
 
     // ---- events ----
 
@@ -217,13 +247,13 @@ public sealed class MobileAdsManager : Component
     public void HandleAdLoaded1()
     {
         Log.Debug("HandleAdLoaded event received.");
-        if (Ads_Script.DontShowOnLoad1) bannerView1?.Hide();
+        if (Ads_Script.DontShowOnLoad1 || !ParentalControls.AdsAllowed) bannerView1?.Hide();
     }
 
     public void HandleAdLoaded2()
     {
         Log.Debug("HandleAdLoaded event received.");
-        if (Ads_Script.DontShowOnLoad2) bannerView2?.Hide();
+        if (Ads_Script.DontShowOnLoad2 || !ParentalControls.AdsAllowed) bannerView2?.Hide();
     }
 
     public void HandleAdFailedToLoad(string message) => Log.Debug("HandleFailedToReceiveAd event received with message: " + message);

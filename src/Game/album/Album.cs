@@ -86,8 +86,8 @@ public sealed class Album : Component
     {
         if (Input.BackDown && !sharing.GrownUpCheck.HoldsBackKey && !BoardOnTop)
         {
-            if (View != null && View.ActiveSelf) CloseView();
-            else GoHome();
+            // The back key closes the open panel (the big view) first; with none, it goes home.
+            if (!OpenPanels.BackClosesPanel()) GoHome();
             return;
         }
         LoadOneThumb();
@@ -148,7 +148,7 @@ public sealed class Album : Component
     {
         try
         {
-            return Images.Decode(File.ReadAllBytes(picture.Path), picture.Name);
+            return Images.Decode(RegularFile.ReadAllBytes(picture.Path), picture.Name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -187,10 +187,12 @@ public sealed class Album : Component
         Shown = picture;
         if (BigPicture != null) BigPicture.Sprite = Sprite.Create(full, 100f, "album big " + picture.Name);
         View?.SetActive(true);
+        OpenPanels.Opened(View, CloseView);
     }
 
     public void CloseView()
     {
+        OpenPanels.Closed(View);
         Shown = null;
         View?.SetActive(false);
         // The big picture's pixels go with it.
@@ -228,7 +230,7 @@ public sealed class Album : Component
     {
         var picture = Shown;
         if (picture == null) return;
-        sharing.GrownUpCheck.Ask("deleting " + picture.Name, () => Delete(picture));
+        sharing.GrownUpCheck.Ask(() => Delete(picture), "deleting " + picture.Name);
     }
 
     /// <summary>Deletes the picture's file (and the painting made from it).</summary>

@@ -105,7 +105,7 @@ public static class AlbumFolder
     {
         try
         {
-            using var s = f.OpenRead();
+            using var s = RegularFile.OpenRead(f.FullName);
             Span<byte> head = stackalloc byte[32];
             int n = s.Read(head);
             if (n >= 24 && head[0] == 0x89 && head[1] == (byte)'P' && head[2] == (byte)'N' && head[3] == (byte)'G'

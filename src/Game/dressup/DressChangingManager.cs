@@ -67,6 +67,7 @@ public sealed class DressChangingManager : Component
     protected override void OnStart()
     {
         FindReferences();
+        ArrangeUnlockPanel();
         DecodeWardrobeAhead();
         PutOnKeptOutfit();
         StartRoutine(EyesAnimation());
@@ -374,10 +375,24 @@ public sealed class DressChangingManager : Component
     public void OnlockClicked()
     {
         var clicked = Runtime.Current.Events.Selected;
+        ArrangeUnlockPanel();
         PlayTween(PixelArtPannel, 0);
         OpenPanels.Opened(PixelArtPannel, closePixelArtPannel);
         if (clicked != null && int.TryParse(clicked.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int item))
             TextureListNew.selectedimage = item;
+    }
+
+    /// <summary>With ads switched off by a grown-up the panel offers only the painting, in its middle; with ads on,
+    /// the video on the left and the painting on the right.</summary>
+    public void ArrangeUnlockPanel()
+    {
+        if (PixelArtPannel == null) return;
+        bool ads = ParentalControls.AdsAllowed;
+        var video = PixelArtPannel.Transform.FindChild(DressUpLayout.UnlockVideo)?.Object;
+        var paint = PixelArtPannel.Transform.FindChild(DressUpLayout.UnlockPaint)?.Object;
+        video?.SetActive(ads);
+        if (paint?.Rect is { } rt)
+            rt.AnchoredPosition = ads ? DressUpLayout.UnlockPaintAt : DressUpLayout.UnlockPaintAlone;
     }
 
     public void WatchVideo()

@@ -82,4 +82,9 @@ public static class DressUpLayout
     public static readonly string[] Backgrounds = { "DressUp/Bg0", "DressUp/Bg1", "DressUp/Bg2", "DressUp/Bg3" };
 
     public static string Thumbnail(string background) => background + "Thumb";
+
+    /// <summary>The unlock panel's two buttons and where they sit (from the panel's centre); with ads switched off
+    /// the painting is offered alone, in the middle.</summary>
+    public const string UnlockVideo = "WatchVideo", UnlockPaint = "PaintPicture";
+    public static readonly Vector2 UnlockVideoAt = new(-190, -60), UnlockPaintAt = new(190, -60), UnlockPaintAlone = new(0, -60);
 }

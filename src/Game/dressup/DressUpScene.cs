@@ -142,8 +142,8 @@ public static class DressUpScene
         // 10: the unlock panel: a video, or painting the item's picture.
         var unlock = UiKit.Picture(bg, "PixelArtPannel", "DressUp/UnlockPanel", UiKit.Centre, Vector2.Zero, new Vector2(900, 600));
         var big = new Vector2(260, 260);
-        UiKit.Button(unlock, "WatchVideo", "DressUp/VideoButton", UiKit.Centre, new Vector2(-190, -60), big, m, nameof(DressChangingManager.WatchVideo));
-        UiKit.Button(unlock, "PaintPicture", "DressUp/PaintButton", UiKit.Centre, new Vector2(190, -60), big, m, nameof(DressChangingManager.OpenPixelArtClicked));
+        UiKit.Button(unlock, L.UnlockVideo, "DressUp/VideoButton", UiKit.Centre, L.UnlockVideoAt, big, m, nameof(DressChangingManager.WatchVideo));
+        UiKit.Button(unlock, L.UnlockPaint, "DressUp/PaintButton", UiKit.Centre, L.UnlockPaintAt, big, m, nameof(DressChangingManager.OpenPixelArtClicked));
         CloseButton(unlock, m, nameof(DressChangingManager.closePixelArtPannel));
         PanelTweens(unlock);
         m.PixelArtPannel = unlock;

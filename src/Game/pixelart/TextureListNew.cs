@@ -48,7 +48,7 @@ public sealed partial class TextureListNew : Component
             var own = Own.Picture;
             own.Filter = FilterMode.Point;
             if (ColorImage != null) ColorImage.Sprite = Sprite.Create(own, 1f, "album " + Own.Name);
-            StartRoutine(loadImage(Files.Fetch("file://" + ProgressFile)));
+            StartRoutine(loadImage(Files.FetchQuietly("file://" + ProgressFile)));
             return;
         }
         if (string.IsNullOrEmpty(selectedCategory))
@@ -70,7 +70,7 @@ public sealed partial class TextureListNew : Component
         }
         texture.Filter = FilterMode.Point;
         if (ColorImage != null) ColorImage.Sprite = Sprite.Create(texture, 1f, PicturePath);
-        var fetch = Files.Fetch("file://" + ProgressPath);
+        var fetch = Files.FetchQuietly("file://" + ProgressPath);
         StartRoutine(loadImage(fetch));
     }
 
@@ -89,12 +89,7 @@ public sealed partial class TextureListNew : Component
         {
             // The file is there but cannot be read (no permission, a read error, not a file): it may hold all the
             // player's painting, so it is left exactly as it is and this opening's painting is kept beside it.
-            opened = Opening.Unreadable;
-            string beside = KeepBeside(ProgressFile);
-            Log.Error($"Pixel-art progress {ProgressFile} cannot be read ({fetch.Error}); it is left as it is, the board starts "
-                      + $"blank and saves to {beside}");
-            PaintingScript.ShowToast(UnreadableMessage);
-            createnewTexture();
+            OpenBeside(picture, $"cannot be read ({fetch.Error})");
             yield break;
         }
         if (fetch.Bytes.Length == 0)
@@ -118,12 +113,7 @@ public sealed partial class TextureListNew : Component
                 yield break;
             }
             // It cannot be moved out of the way: left as it is, and never written over.
-            opened = Opening.Unreadable;
-            string beside = KeepBeside(ProgressFile);
-            Log.Error($"Pixel-art progress {ProgressFile} {why} and could not be set aside ({result}); it is left as it is, the "
-                      + $"board starts blank and saves to {beside}");
-            PaintingScript.ShowToast(UnreadableMessage);
-            createnewTexture();
+            OpenBeside(picture, $"{why} and could not be set aside ({result})");
             yield break;
         }
         opened = Opening.Restored;
@@ -165,16 +155,65 @@ public sealed partial class TextureListNew : Component
         }
     }
 
-    /// <summary>A free name beside the stored file for this opening's painting ("6grey-kept-apart-20261224-101500.png"),
-    /// given to the board's saving: the stored file is never written over.</summary>
-    private string KeepBeside(string path)
+    /// <summary>The board over a stored file that is left as it is: it says so, and paints beside it, going on from
+    /// what an earlier opening painted there.</summary>
+    private void OpenBeside(Texture picture, string why)
+    {
+        opened = Opening.Unreadable;
+        string beside = KeepBeside(ProgressFile, fresh: false);
+        var earlier = RegularFile.AnythingAt(beside) ? ReadBeside(beside, picture) : null;
+        // One that is there but cannot be used is not written over either.
+        if (earlier == null && RegularFile.AnythingAt(beside)) beside = KeepBeside(ProgressFile, fresh: true);
+        Log.Error($"Pixel-art progress {ProgressFile} {why}; it is left as it is, the board "
+                  + (earlier != null ? "goes on from" : "starts blank and saves to") + $" {beside}");
+        PaintingScript.ShowToast(UnreadableMessage);
+        if (earlier == null) { createnewTexture(); return; }
+        SetProgress(earlier);
+        startPainting();
+    }
+
+    /// <summary>Where this opening's painting goes beside a stored file that is never written over: the newest
+    /// "6grey-kept-apart-….png" that an earlier opening made (to go on with it), else a new one named by time; given
+    /// to the board's saving.</summary>
+    private static string KeepBeside(string path, bool fresh)
     {
         string dir = Path.GetDirectoryName(path)!, stem = Path.GetFileNameWithoutExtension(path);
-        string stamp = App.LocalNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        string target = Path.Combine(dir, stem + "-kept-apart-" + stamp + ".png");
-        for (int n = 1; RegularFile.AnythingAt(target); n++) target = Path.Combine(dir, stem + "-kept-apart-" + stamp + "-" + n + ".png");
+        string? target = null;
+        try
+        {
+            target = !fresh && Directory.Exists(dir)
+                ? Directory.GetFiles(dir, stem + "-kept-apart-*.png").OrderBy(File.GetLastWriteTimeUtc).LastOrDefault()
+                : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        if (target == null)
+        {
+            string stamp = App.LocalNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            target = Path.Combine(dir, stem + "-kept-apart-" + stamp + ".png");
+            for (int n = 1; RegularFile.AnythingAt(target); n++) target = Path.Combine(dir, stem + "-kept-apart-" + stamp + "-" + n + ".png");
+        }
         if (SceneObject.FindComponent<PaintingScript>(includeInactive: true) is { } painting) painting.saveBesideAs = target;
         return target;
+    }
+
+    /// <summary>The painting kept beside, as a progress image, when it reads whole and fits the picture.</summary>
+    private static Texture? ReadBeside(string path, Texture picture)
+    {
+        try
+        {
+            var stored = Images.Decode(RegularFile.ReadAllBytes(path), path);
+            if (stored == null || stored.Width != picture.Width || stored.Height != picture.Height) return null;
+            var progress = new Texture(stored.Width, stored.Height) { Filter = FilterMode.Point, Name = "progress" };
+            Array.Copy(stored.RawPixels, progress.RawPixels, progress.RawPixels.Length);
+            progress.Touch(0, progress.Height - 1);
+            progress.Apply();
+            return progress;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Pixel-art progress kept beside, {path}, cannot be read either ({e.Message})");
+            return null;
+        }
     }
 
     public void createnewTexture()

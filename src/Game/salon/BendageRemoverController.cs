@@ -47,7 +47,8 @@ public sealed class BendageRemoverController : ToolController
     public void PermformFunctionality()
     {
         var m = Manager!;
-        if (Settings.GetInt(SettingsKeys.AppRated, 0) == 0) m.OpenRateUsPannel();
+        // The rate panel leads to the store: not for a player who has rated, nor with links switched off by a grown-up.
+        if (Settings.GetInt(SettingsKeys.AppRated, 0) == 0 && ParentalControls.LinksAllowed) m.OpenRateUsPannel();
         SetActive(m.Circle?.Object, false);
         SetInteractable(Object, false);
         SetPartActive(Object, SalonWiring.Parts.Used, true);

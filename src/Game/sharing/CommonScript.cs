@@ -77,7 +77,7 @@ public sealed class CommonScript : Component
     private IEnumerator RatePanelAfter(float delay)
     {
         if (delay > 0) yield return new WaitSeconds(delay);
-        if (RatePanel != null && !RatePanel.IsDestroyed && !AlreadyRated) RatePanel.SetActive(true);
+        if (RatePanel != null && !RatePanel.IsDestroyed && !AlreadyRated && ParentalControls.LinksAllowed) RatePanel.SetActive(true);
     }
 
     public void ScreenshotSharing()

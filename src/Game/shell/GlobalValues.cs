@@ -80,6 +80,12 @@ public static class SettingsKeys
     public const string BrushControl = "BrushControl";
     public const string LatestAds1 = "LatestAds1";
     public const string AdsIndexPrefix = "AdsIndex";
+    /// <summary>The parents' corner: music and effects levels (floats, 0 to 1, default 1) under the master switch
+    /// "volume", and whether ads and links out of the game are on (ints, 1 on, default 1).</summary>
+    public const string MusicVolume = "MusicVolume";
+    public const string EffectsVolume = "EffectsVolume";
+    public const string AdsAllowed = "AdsAllowed";
+    public const string LinksAllowed = "LinksAllowed";
 
     public static string AdsIndex(int position) => AdsIndexPrefix + position.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

@@ -6,7 +6,8 @@ namespace Quillmere.Game.shell;
 
 /// <summary>The home screen's controller: makes the two process-wide service objects once, greets the player,
 /// blinks the model's eyes, pulses the play button, bounces the menu buttons, and opens the model picker.
-/// The back key closes the picker (or the rate panel, or the maker's other games), or quits when none is open.</summary>
+/// The back key closes the picker (or the rate panel, or the maker's other games), or quits when none is open. A
+/// small grown-up button opens the parents' corner, behind the grown-up check.</summary>
 public sealed class Home : Component
 {
     /// <summary>The home screen's canvas (the start check looks its pieces up under it).</summary>
@@ -64,6 +65,27 @@ public sealed class Home : Component
         if (PlayButton != null)
             Tween.Scale(PlayButton, PulseScale, PulseTime).SetEase(Ease.Linear).SetPingPong(-1);
         StartRoutine(AnimateMenuButtons());
+        ShowLinkButtons();
+    }
+
+    protected override void OnEnable() => ParentalControls.Changed += ShowLinkButtons;
+
+    protected override void OnDisable() => ParentalControls.Changed -= ShowLinkButtons;
+
+    /// <summary>The menu buttons all lead out of the game (rate, the maker's other games, the maker's page): with links
+    /// switched off in the parents' corner they are not there.</summary>
+    private void ShowLinkButtons()
+    {
+        bool links = ParentalControls.LinksAllowed;
+        foreach (var button in ButtonsList)
+            if (button != null && button.ActiveSelf != links) button.SetActive(links);
+    }
+
+    /// <summary>The small grown-up button: the parents' corner, behind the grown-up check.</summary>
+    public void OpenParentsCorner()
+    {
+        SoundsManager.instance?.PlaySFX1(ButtonSound);
+        ParentsCorner.AskToOpen();
     }
 
     /// <summary>Copies the ads object's and the sound manager's templates, once in a process (a game started in
@@ -83,7 +105,7 @@ public sealed class Home : Component
     protected override void OnUpdate()
     {
         // A held key counts in every frame; the guard keeps one press from doing two things.
-        if (!Input.BackHeld || applicationQuited || sharing.GrownUpCheck.HoldsBackKey) return;
+        if (!Input.BackHeld || applicationQuited || sharing.GrownUpCheck.HoldsBackKey || ParentsCorner.HoldsBackKey) return;
         if (OpenPanels.BackClosesPanel())
         {
             // A panel that joined the open panels lay over the home screen: the key closed it.

@@ -16,7 +16,7 @@ public static class HomeScene
     {
         "Home/Background", "Home/Logo", "Home/Model", "Home/ModelEyesOpen", "Home/ModelEyesClosed",
         "Home/MenuStar", "Home/MenuGames", "Home/MenuHeart", "Home/MenuAlbum",
-        "UI/Play", "UI/SoundButton", "UI/SpeakerOn", "UI/SpeakerOff",
+        "UI/Play", "UI/SoundButton", "UI/SpeakerOn", "UI/SpeakerOff", "UI/GrownUps",
     };
 
     public const int BuildIndex = 0;
@@ -65,6 +65,10 @@ public static class HomeScene
         var sound = UiKit.Button(canvas, HomeWiring.SoundButton, "UI/SoundButton", UiKit.TopRight, new Vector2(-105, -105), new Vector2(140, 140),
             home, nameof(Home.SoundOnOff));
         UiKit.Label(sound, HomeWiring.SoundTextName, UiKit.Centre, new Vector2(0, 2), new Vector2(96, 96), 96, Color.White);
+
+        // The grown-ups' button: small, quiet and in the far corner, away from the play button and the menu.
+        UiKit.Button(canvas, HomeWiring.GrownUpsButton, "UI/GrownUps", UiKit.TopLeft, new Vector2(70, -70), new Vector2(96, 96),
+            home, nameof(Home.OpenParentsCorner));
 
         // Three menu buttons in the bottom right corner.
         var common = controllerObj.AddComponent<CommonScript>();

@@ -17,6 +17,8 @@ public static class HomeWiring
     public const string OpenEyes = Model + "/OpenEyes", CloseEyes = Model + "/CloseEyes";
     public const string PlayButton = "PlayButton";
     public const string SoundButton = "SoundButton";
+    /// <summary>The small button that opens the parents' corner (behind the grown-up check).</summary>
+    public const string GrownUpsButton = "GrownUps";
     /// <summary>Opens the album of the child's pictures.</summary>
     public const string AlbumButton = "AlbumButton";
     /// <summary>The sound button's label; the sound manager finds it by this name on whatever screen is open.</summary>
@@ -51,7 +53,7 @@ public static class HomeWiring
                 Wiring.Report($"menu button '{button?.Name}' has no bounce (tween entries 0 and 1)");
         var canvas = home.Canvas;
         if (canvas == null) return;
-        foreach (var path in new[] { Background, Logo, Model, OpenEyes, CloseEyes, PlayButton, SoundButton, SoundText, AlbumButton, Picker, PickerPanel, ClosePicker, Toast })
+        foreach (var path in new[] { Background, Logo, Model, OpenEyes, CloseEyes, PlayButton, SoundButton, GrownUpsButton, SoundText, AlbumButton, Picker, PickerPanel, ClosePicker, Toast })
             Wiring.Find(canvas, path);
         foreach (var menu in MenuButtons) Wiring.Find(canvas, menu);
         for (int model = 1; model <= 3; model++) Wiring.Find(canvas, Card(model));

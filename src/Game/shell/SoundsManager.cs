@@ -3,7 +3,8 @@ using Quillmere.Engine;
 namespace Quillmere.Game.shell;
 
 /// <summary>The game's one sound service: a looping music source (child 0), an effects source (child 1), and the
-/// stored on/off switch shared by both. Made once per process from its template; never destroyed.</summary>
+/// stored on/off switch shared by both, under which each plays at the level set in the parents' corner. Made once per
+/// process from its template; never destroyed.</summary>
 public sealed class SoundsManager : Component
 {
     public static SoundsManager? instance;
@@ -57,18 +58,29 @@ public sealed class SoundsManager : Component
             {
                 musicSource.Loop = true;
                 musicSource.PlayOnCreate = true;
-                musicVolume = Math.Min(volume, maxMusicVolume);
-                musicSource.Volume = musicVolume;
             }
             if (sfxSource != null)
             {
                 sfxSource.Loop = false;
                 sfxSource.PlayOnCreate = false;
-                sfxVolume = Math.Min(volume, maxSfxVloume);
-                sfxSource.Volume = sfxVolume;
             }
+            ApplyVolumes();
         }
         SetImages();
+    }
+
+    protected override void OnEnable() => ParentalControls.Changed += ApplyVolumes;
+
+    protected override void OnDisable() => ParentalControls.Changed -= ApplyVolumes;
+
+    /// <summary>Each source at the master switch capped by its ceiling, times the level a grown-up set for it in the
+    /// parents' corner.</summary>
+    public void ApplyVolumes()
+    {
+        musicVolume = Math.Min(volume, maxMusicVolume) * ParentalControls.MusicLevel;
+        if (musicSource != null) musicSource.Volume = musicVolume;
+        sfxVolume = Math.Min(volume, maxSfxVloume) * ParentalControls.EffectsLevel;
+        if (sfxSource != null) sfxSource.Volume = sfxVolume;
     }
 
     /// <summary>One-shot effect: cuts whatever effect was playing.</summary>
@@ -116,10 +128,7 @@ public sealed class SoundsManager : Component
     public void ChangeVolume()
     {
         volume = volume == 0 ? 1 : 0;
-        musicVolume = Math.Min(volume, maxMusicVolume);
-        if (musicSource != null) musicSource.Volume = musicVolume;
-        sfxVolume = Math.Min(volume, maxSfxVloume);
-        if (sfxSource != null) sfxSource.Volume = sfxVolume;
+        ApplyVolumes();
         SetImages();
     }
 

@@ -51,6 +51,8 @@ public sealed class HouseAdScreen : Component
         _service.Observe();
         SyncBanners();
         _open?.Step(Frame.DeltaTime);
+        // An open card or promotion counts its seconds down on screen: the window keeps its frames coming meanwhile.
+        if (_open != null) Frame.KeepMoving();
         // The back key closes a card or promotion once its close button is there (not the grown-up check over it).
         if (_open is { Closable: true } && Input.OverlayBackDown && Quillmere.Game.sharing.GrownUpCheck.Open is not { IsAlive: true })
             CloseOpen();
