@@ -101,6 +101,28 @@ public sealed class ShellControllerTests
     }
 
     [Fact]
+    public void WhileWorkedTheControllerKeepsFramesComingAndEachMoveOfTheArrowIsDrawn()
+    {
+        Set(stick: new XVec2(0.5f, 0));
+        Frames(1);
+        Assert.True(_pointer.Busy, "a stick held still sends no events: the window must not rest");
+        Assert.True(_pointer.TakeRedraw());
+        Assert.False(_pointer.TakeRedraw());
+        Frames(1);
+        Assert.True(_pointer.TakeRedraw());
+        Set();
+        Frames(1);
+        Assert.False(_pointer.Busy);
+        Assert.False(_pointer.TakeRedraw());
+        // The mouse hides it: drawn once more, without it.
+        Frames(1, mouseMoved: true, mouseAt: new NVec2(5, 5));
+        Assert.True(_pointer.TakeRedraw());
+        Set(buttons: Buttons.A);
+        Frames(1);
+        Assert.True(_pointer.Busy, "a press held");
+    }
+
+    [Fact]
     public void TheMouseMovingHidesThePointerAndUnpluggingLetsGoOfAPress()
     {
         Set(stick: new XVec2(0, -1));
