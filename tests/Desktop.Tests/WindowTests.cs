@@ -158,8 +158,12 @@ public class WindowTests
         using var run = new GameRun();
         var (code, log) = run.Run(new[] { "--test-scene", "crash", "--fixed-step", "--frames", "30" });
         Assert.Equal(Program.ExitFailure, code);
-        var file = Path.Combine(run.DataDir, "quillmere-error.log");
+        // A crash log of its own, named by the time, in the log folder (here the data folder's, since one was given).
+        var file = Assert.Single(Directory.GetFiles(Path.Combine(run.DataDir, "logs"), "crash-*.log"));
+        Assert.Matches(@"crash-\d{8}-\d{6}\.log$", file);
         Assert.Contains("The details are in " + file, log);
+        // Nobody is there to close a message box in a scripted run: none is shown, and the log says so.
+        Assert.Contains("info: No message box about the error: a scripted or measured run", log);
         var text = File.ReadAllText(file);
         Assert.Contains("test scene failure on purpose", text);
         Assert.Contains("InvalidOperationException", text);
@@ -257,7 +261,7 @@ public class WindowTests
             Assert.Equal(Program.ExitUsage, code);
             var lines = log.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.Single(lines);
-            Assert.Contains("usage: Quillmere", lines[0]);
+            Assert.Contains("usage: quillmere", lines[0]);
         }
     }
 
