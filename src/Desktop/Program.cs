@@ -10,7 +10,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTrace.Mark("main");
-        NativeHeap.KeepLargeBlocksApart();
+        MemoryPolicy.AtStart();
         var options = Options.Parse(args, out var error);
         if (options == null)
         {
@@ -56,9 +56,6 @@ public static class Program
         }
         IGame game = options.TestScene != null ? new TestSceneGame(options.TestScene)
             : new QuillmereGame { StartScene = options.Scene ?? 0, StartModel = options.Model };
-
-        // Before the game's own threads start: they allocate from one C heap.
-        NativeHeap.OneHeapForAllThreads();
 
         // SIGTERM, SIGINT and SIGHUP take the game's own way out (see DesktopGame.Shutdown).
         using var signals = QuitSignals.Install();
@@ -111,7 +108,7 @@ public static class Program
                 StartupTrace.Mark("laid out");
                 // What decoding the pictures and sounds left behind (the decoder's buffers, the files' bytes) goes
                 // back to the system now, before the first frame adds the device's copies on top of it.
-                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                MemoryPolicy.BeforeFirstFrame();
                 StartupTrace.Mark("collected");
                 return new Prepared(runtime, audio, text);
             });

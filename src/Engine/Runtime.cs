@@ -21,7 +21,7 @@ public sealed class ResetOnBootAttribute : Attribute { }
 public interface IScreenReader
 {
     /// <summary>The rendered virtual screen of this frame, rows from the bottom.</summary>
-    Texture ReadScreen();
+    PixelCanvas ReadScreen();
 }
 
 public sealed class DataPaths
@@ -100,7 +100,7 @@ public sealed class Runtime
     [ThreadStatic] private static Runtime? _threadCurrent;
     private static Runtime? _global;
     private readonly Stopwatch _real = Stopwatch.StartNew();
-    private readonly List<Action<Texture>> _screenReads = new();
+    private readonly List<Action<PixelCanvas>> _screenReads = new();
     private readonly List<string> _screenFiles = new();
 
     /// <summary>The runtime of this thread (each test thread may run its own), else the last one made.</summary>
@@ -275,7 +275,7 @@ public sealed class Runtime
     }
 
     /// <summary>The rendered screen of this frame (call from an end-of-frame routine).</summary>
-    public Texture ReadScreen() => Options.Screen?.ReadScreen() ?? new Texture(VirtualScreen.Width, VirtualScreen.Height, TextureFormat.Rgb24);
+    public PixelCanvas ReadScreen() => Options.Screen?.ReadScreen() ?? new PixelCanvas(VirtualScreen.Width, VirtualScreen.Height, TextureFormat.Rgb24);
 
     /// <summary>Writes a PNG of the next drawn frame into the data folder under the bare file name.</summary>
     public void CaptureScreenToFile(string fileName)
@@ -285,7 +285,7 @@ public sealed class Runtime
         _screenFiles.Add(safe);
     }
 
-    public void RequestScreenRead(Action<Texture> onRead) => _screenReads.Add(onRead);
+    public void RequestScreenRead(Action<PixelCanvas> onRead) => _screenReads.Add(onRead);
 
     /// <summary>Whether the end of this frame may read the screen: a read or capture has been asked for, or a routine
     /// waits for the end of the frame (it may read it). The window keeps a full-size picture only for such frames.</summary>
@@ -313,6 +313,6 @@ public sealed class Runtime
 /// <summary>Screen reads and captures.</summary>
 public static class ScreenCapture
 {
-    public static Texture Read() => Runtime.Current.ReadScreen();
+    public static PixelCanvas Read() => Runtime.Current.ReadScreen();
     public static void CaptureToFile(string fileName) => Runtime.Current.CaptureScreenToFile(fileName);
 }

@@ -34,8 +34,11 @@ public class DressUpWindowTests
     {
         using var run = new GameRun();
         var csv = run.PathOf("bench.csv");
-        var script = run.WriteScript("wait 30\nscene 2\nwait 40\ncapture room.png\nquit\n");
-        var (code, log) = run.Run(new[] { "--scene", "1", "--model", "1", "--no-vsync", "--script", script, "--bench", csv });
+        var script = run.WriteScript("wait 30\nscene 2\nuntil Scene 2 comes in\nwait 40\ncapture room.png\nquit\n");
+        // The room is held for its pictures at most a second of the clock; on a machine busy with other work their
+        // decoding can take longer, and it is the holding that is looked at here, not the machine.
+        var (code, log) = run.Run(new[] { "--scene", "1", "--model", "1", "--no-vsync", "--script", script, "--bench", csv },
+            environment: new Dictionary<string, string> { ["QUILLMERE_ARRIVAL_SECONDS"] = "60" });
         Assert.True(code == 0, $"exit code {code}: {log}");
         Assert.Contains("Scene 2 comes in after", log);
         Assert.DoesNotContain("given up waiting", log);

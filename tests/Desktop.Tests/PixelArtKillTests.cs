@@ -135,7 +135,7 @@ public class PixelArtKillTests(ITestOutputHelper output)
     private static int? Painted(byte[] png)
     {
         var t = Images.Decode(png);
-        return t?.RawPixels.Count(p => p.R != 255 || p.G != 255 || p.B != 255);
+        return t?.Pixels.Count(p => p.R != 255 || p.G != 255 || p.B != 255);
     }
 
     private static void Xdotool(string display, params string[] args)

@@ -205,10 +205,10 @@ public class WindowTests
         var (code, log) = run.Run(new[] { "--test-scene", "bench", "--fixed-step", "--no-vsync", "--frames", "40", "--bench", csv });
         Assert.True(code == 0, $"exit code {code}: {log}");
         var lines = File.ReadAllLines(csv);
-        Assert.Equal("frame,update_ms,submit_ms,draw_ms,frame_interval_ms,present_ms,screen,draw_calls,texture_bytes,vertex_bytes,blended_px,presented,resting,cpu_ms", lines[0]);
+        Assert.Equal("frame,update_ms,submit_ms,draw_ms,frame_interval_ms,present_ms,screen,draw_calls,texture_bytes,vertex_bytes,blended_px,presented,resting,cpu_ms,page_faults", lines[0]);
         Assert.Equal(41, lines.Length);
         var rows = lines.Skip(1).Select(l => l.Split(',')).ToList();
-        Assert.All(rows, r => Assert.Equal(14, r.Length));
+        Assert.All(rows, r => Assert.Equal(15, r.Length));
         // Every frame presented draws something (one that changed nothing is not drawn), and the first uploads the
         // scene's textures.
         Assert.Equal("1", rows[0][11]);
@@ -217,6 +217,34 @@ public class WindowTests
         Assert.True(long.Parse(rows[0][8], CultureInfo.InvariantCulture) > 0, "the first frame uploads no texture");
         Assert.Contains("bench: ", log);
         Assert.Contains("bench screen Test bench: ", log);
+        // Its 2,000 sprites over four small textures share a page: a few draw calls, not one per change of texture.
+        var steady = rows.Skip(10).ToList();
+        Assert.All(steady, r => Assert.True(int.Parse(r[7], CultureInfo.InvariantCulture) <= 10, $"frame {r[0]}: {r[7]} draw calls"));
+        // The C heap is left alone between frames: a heap shrunk and grown again each frame faults in thousands of
+        // pages a frame (a few dozen come from the driver's own work).
+        var faults = steady.Select(r => long.Parse(r[14], CultureInfo.InvariantCulture)).Order().ToList();
+        Assert.True(faults[faults.Count / 2] < 300, $"median page faults a frame: {faults[faults.Count / 2]}");
+    }
+
+    /// <summary>Small textures drawn from shared pages give exactly the picture they give from textures of their own
+    /// (each sits in its cell with its edge pixels repeated around it).</summary>
+    [WindowFact]
+    public void SmallTexturesOnSharedPagesDrawTheSamePicture()
+    {
+        var shots = new List<Png>();
+        foreach (var off in new[] { "", "pages" })
+        {
+            using var run = new GameRun();
+            var script = run.WriteScript("wait 5\ncapture-window bench.png\nquit\n");
+            var (code, log) = run.Run(new[] { "--test-scene", "bench", "--fixed-step", "--no-vsync", "--script", script },
+                environment: new Dictionary<string, string> { ["QUILLMERE_RENDER_OFF"] = off });
+            Assert.True(code == 0, $"exit code {code}: {log}");
+            shots.Add(new Png(run.PathOf("bench.png")));
+        }
+        Assert.Equal((shots[1].Width, shots[1].Height), (shots[0].Width, shots[0].Height));
+        for (int y = 0; y < shots[0].Height; y++)
+            for (int x = 0; x < shots[0].Width; x++)
+                Assert.True(shots[0].At(x, y) == shots[1].At(x, y), $"pixel ({x}, {y}): {shots[0].At(x, y)} on pages, {shots[1].At(x, y)} apart");
     }
 
     [Fact]

@@ -11,7 +11,7 @@ internal sealed record Prepared(Runtime Runtime, OpeningAudio Sound, TextDrawer 
 /// <summary>The screen reader handed to the runtime before the window exists.</summary>
 internal sealed class LateScreen(Func<IScreenReader?> window) : IScreenReader
 {
-    public Engine.Texture ReadScreen() => window()?.ReadScreen() ?? new Engine.Texture(VirtualScreen.Width, VirtualScreen.Height, TextureFormat.Rgb24);
+    public PixelCanvas ReadScreen() => window()?.ReadScreen() ?? new PixelCanvas(VirtualScreen.Width, VirtualScreen.Height, TextureFormat.Rgb24);
 }
 
 /// <summary>The adapter between MonoGame and the game: each MonoGame update runs one frame of the game (with the
@@ -42,7 +42,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     private FramePacer? _pacer;
     // When this frame started (real seconds), and whether it put a new picture into the window.
     private double _frameStart;
-    private bool _changed, _wasResting;
+    private bool _changed, _wasResting, _framesAreTheClock;
     private TimeSpan _cpuAtFrameStart;
 
     public DesktopGame(Options options, Func<Prepared> prepare, Script? script)
@@ -101,9 +101,13 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         if (_options.Monkey is { } seed) _monkey = new WindowMonkey(seed, _placement, () => _runtime?.Settings);
         WindowEvents.Install(_runtime.Input, () => (Window.ClientBounds.Width, Window.ClientBounds.Height));
         WindowEvents.LimitSize(Window.Handle, WindowPlacement.MaxSide);
-        // Runs that count frames (scripts, the monkey) or step a fixed time never rest; --no-vsync runs free.
-        _pacer = new FramePacer(WindowEvents.RefreshRate(Window.Handle), capToRefresh: !_options.NoVsync,
-            mayIdle: !_options.FixedStep && _script == null && _options.Monkey == null);
+        // Runs that count frames (scripts, the monkey) run as fast as presenting lets them, as they always have (their
+        // waits are frames, and the services beside them, the ads, keep real time); one that steps a fixed time
+        // never rests; --no-vsync runs free.
+        // They also draw and present every frame, as they always have.
+        _framesAreTheClock = _script != null || _options.Monkey != null;
+        _pacer = new FramePacer(WindowEvents.RefreshRate(Window.Handle), capToRefresh: !_options.NoVsync && !_framesAreTheClock,
+            mayIdle: !_options.FixedStep && !_framesAreTheClock);
         StartupTrace.Mark("touch");
         if (!RenderSwitches.Off("arrival")) _arrival = new SceneArrival(_runtime, _renderer.Textures);
     }
@@ -182,8 +186,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
             _updatedSinceDraw = false;
             _arrival?.Upload();
             // Frames whose picture is read back are drawn at full size and copied into the window; a frame that would
-            // draw what the window shows already is not drawn, unless the window was exposed, resized or is captured.
-            bool always = _script?.WindowCaptures.Count > 0 | WindowEvents.TakeWindowChanged();
+            // draw what the window shows already is not drawn, unless the window was exposed or resized (or frames are
+            // the run's clock).
+            bool always = _framesAreTheClock | WindowEvents.TakeWindowChanged();
             pipeline.Draw(runtime, runtime.ScreenReadExpected || _script?.ScreenCaptures.Count > 0, always);
             _submitMs = _drawMs = _watch.Elapsed.TotalMilliseconds;
             if (frame == 0) StartupTrace.Mark("first drawn");
@@ -214,6 +219,16 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         if (_exitAfterDraw) Exit();
     }
 
+    private long _faults = -1;
+
+    /// <summary>Page faults taken since the last frame's row (for the benchmark's figures).</summary>
+    private long FaultsSinceLastFrame()
+    {
+        long now = PageFaults.Total(), since = _faults < 0 ? 0 : now - _faults;
+        _faults = now;
+        return since;
+    }
+
     /// <summary>Presents the frame, if it changed the window's picture; then rests as long as the
     /// <see cref="FramePacer"/> says (input ends the rest at once).</summary>
     protected override void EndDraw()
@@ -227,8 +242,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
             if (FirstFrameAt == null) StartupTrace.Mark("presented");
         }
         Phase.Mark("present");
-        // After the frame is on screen, so that the first picture does not wait for it.
-        if (!_exitAfterDraw) _renderer!.Textures.TrimIfReleased();
 
         if (FirstFrameAt == null)
         {
@@ -243,7 +256,10 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         _interval.Restart();
         // Its CPU is known when the next frame starts (the whole process's, the driver's threads and the rest after it included).
         _bench?.Hold(new BenchLog.Row(_pipeline!.Frame - 1, _updateMs, _submitMs, _drawMs + present, present, interval, Phase.Screen,
-            FrameStats.DrawCalls, FrameStats.TextureBytes, FrameStats.VertexBytes, FrameStats.BlendedPixels) { Presented = _changed, CpuAt = _cpuAtFrameStart, StartMs = _frameStart * 1000 });
+            FrameStats.DrawCalls, FrameStats.TextureBytes, FrameStats.VertexBytes, FrameStats.BlendedPixels)
+        {
+            Presented = _changed, CpuAt = _cpuAtFrameStart, StartMs = _frameStart * 1000, PageFaults = FaultsSinceLastFrame(),
+        });
         // Counted from here to the next frame's row (the first frame's from the start).
         if (_bench != null) FrameStats.Reset();
         Rest();
@@ -263,8 +279,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         WindowEvents.WaitForEvent(rest);
     }
 
-    public Engine.Texture ReadScreen() =>
-        _pipeline?.ReadScreen() ?? new Engine.Texture(VirtualScreen.Width, VirtualScreen.Height, TextureFormat.Rgb24);
+    public PixelCanvas ReadScreen() =>
+        _pipeline?.ReadScreen() ?? new PixelCanvas(VirtualScreen.Width, VirtualScreen.Height, TextureFormat.Rgb24);
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
