@@ -97,7 +97,6 @@ internal sealed class BenchLog
     {
         static double Share(IEnumerable<Row> r) => r.Sum(x => x.WallMs) is > 0 and var wall ? 100 * r.Sum(x => x.CpuMs) / wall : 0;
         var resting = rows.Where(r => r.Rest).ToList();
-        // Page faults per frame go beside these figures.
         return string.Create(CultureInfo.InvariantCulture,
             $"CPU {Share(rows):0.0} % of a core over {rows.Sum(r => r.WallMs) / 1000:0.0} s, at rest {Share(resting):0.0} % over {resting.Sum(r => r.WallMs) / 1000:0.0} s; " +
             $"{rows.Count(r => r.Presented)} of {rows.Count} frames presented");
