@@ -75,13 +75,16 @@ public class DressUpWindowTests
 
         var salon = SalonTourTests.Script(model, allPictures: false);
         var s = new StringBuilder(salon[..salon.LastIndexOf("quit", StringComparison.Ordinal)]);
-        s.Append(Tap(SalonGallery)).AppendLine("wait 60");
+        // Each picture is written on another thread: the next is asked for once the last is in, so the album's numbers
+        // follow the order of the buttons whichever thread is quicker.
+        s.Append(Tap(SalonGallery)).AppendLine("wait 60").AppendLine("until Larkhollow/My img 1.png");
         s.Append(Tap(SalonNext)).AppendLine("wait 90").AppendLine("capture 20-room.png");
         // Every category opened and an item of each put on, then the garden behind him.
         for (int k = 0; k < L.Categories.Length; k++)
             s.Append(Tap(Category(k))).AppendLine("wait 30").Append(Tap(Item(k == 0 ? 2 : 1))).AppendLine("wait 45");
         s.Append(Tap(L.ChooserButtonAt)).AppendLine("wait 30").Append(Tap(Garden)).AppendLine("wait 40").AppendLine("capture 21-dressed.png");
-        s.AppendLine("wait 1").Append(Tap(L.GalleryAt)).AppendLine("wait 60").AppendLine("capture 22-saved.png");
+        s.AppendLine("wait 1").Append(Tap(L.GalleryAt)).AppendLine("wait 60").AppendLine("capture 22-saved.png")
+            .AppendLine("until Larkhollow/My img 2.png");
         s.Append(Tap(L.ShareAt)).AppendLine("wait 120");
         s.Append(Tap(Item(6))).AppendLine("wait 40").AppendLine("capture 23-unlock.png");
         s.Append(Tap(new Vector2(960 - 190, 540 - 60))).AppendLine("wait 30").AppendLine("capture 24-video.png");
