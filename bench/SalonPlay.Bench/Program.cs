@@ -169,7 +169,17 @@ internal static class Player
                 }
                 else
                 {
-                    x.Press(Slots[tool]);
+                    // Pressed again until the salon says it has the tool (a busy machine may drop the first press).
+                    for (int tries = 0; tries < 10; tries++)
+                    {
+                        int had = log.Count(l => l.Line.Contains("salon: picks up ", StringComparison.Ordinal));
+                        x.Press(Slots[tool]);
+                        var until = clock.Elapsed.TotalSeconds + 3;
+                        while (clock.Elapsed.TotalSeconds < until && log.Count(l => l.Line.Contains("salon: picks up ", StringComparison.Ordinal)) == had)
+                            Thread.Sleep(10);
+                        if (log.Count(l => l.Line.Contains("salon: picks up ", StringComparison.Ordinal)) > had) break;
+                        x.Release();
+                    }
                     var last = Slots[tool];
                     for (int i = 0; !Logged(done, from) && clock.Elapsed.TotalSeconds - start < 90; i++)
                     {
