@@ -46,7 +46,7 @@ foreach (int model in models)
 }
 
 var stages = results.Values.OrderByDescending(r => r.Count).First().Select(r => r.Stage).ToList();
-Console.WriteLine($"Salon played with the real mouse at {speed:F0} window px/s (1280 × 720), seconds from the press to the stage's end; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+Console.WriteLine($"Salon played with the real mouse at {speed:F0} window px/s asked, {Player.Achieved:F0} reached (1280 × 720), seconds from the press to the stage's end; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
 Console.WriteLine();
 Console.WriteLine("| stage | " + string.Join(" | ", models.Select(m => "model " + m)) + " |");
 Console.WriteLine("| --- |" + string.Concat(models.Select(_ => " --- |")));
@@ -67,6 +67,12 @@ internal static class Player
         ["finalMask"] = new(1760, 665), ["CutsRemover"] = new(1760, 415),
     };
     private static readonly Vector2 Slice1 = new(1704, 415), Slice2 = new(1816, 415);
+
+    // The pointer's travel while rubbing and the time it took: a busy machine stretches xdotool's steps.
+    private static double _rubbedPx, _rubbedSeconds;
+
+    /// <summary>The rubbing speed reached, in window pixels a second.</summary>
+    public static double Achieved => _rubbedSeconds > 0 ? _rubbedPx / _rubbedSeconds : 0;
 
     /// <summary>The camera's size while a tool is held (the salon zooms in): 1080 virtual px show 8 units.</summary>
     private const float Zoomed = 1080 / 8f;
@@ -163,9 +169,26 @@ internal static class Player
                 }
                 else
                 {
-                    x.Press(Slots[tool]);
+                    // Pressed again until the salon says it has the tool (a busy machine may drop the first press).
+                    for (int tries = 0; tries < 10; tries++)
+                    {
+                        int had = log.Count(l => l.Line.Contains("salon: picks up ", StringComparison.Ordinal));
+                        x.Press(Slots[tool]);
+                        var until = clock.Elapsed.TotalSeconds + 3;
+                        while (clock.Elapsed.TotalSeconds < until && log.Count(l => l.Line.Contains("salon: picks up ", StringComparison.Ordinal)) == had)
+                            Thread.Sleep(10);
+                        if (log.Count(l => l.Line.Contains("salon: picks up ", StringComparison.Ordinal)) > had) break;
+                        x.Release();
+                    }
+                    var last = Slots[tool];
                     for (int i = 0; !Logged(done, from) && clock.Elapsed.TotalSeconds - start < 90; i++)
-                        x.MoveTo(rubbing[i % rubbing.Count]);
+                    {
+                        var to = rubbing[i % rubbing.Count];
+                        double t0 = clock.Elapsed.TotalSeconds;
+                        x.MoveTo(to);
+                        if (i > 0) { _rubbedPx += Vector2.Distance(last, to) / 1.5; _rubbedSeconds += clock.Elapsed.TotalSeconds - t0; }
+                        last = to;
+                    }
                     x.Release();
                 }
                 var end = Next(done, 90) ?? throw new TimeoutException($"stage {stage} ({tool}) did not end");

@@ -29,6 +29,22 @@ public class SalonLeaveWindowTests
         return path;
     }
 
+    /// <summary>Presses the tool until the salon says it is picked up (a busy machine may still be opening the window's
+    /// drawing when the first press comes).</summary>
+    private static void TakeUp(RealHand hand, ConcurrentQueue<string> log, Vector2 tool)
+    {
+        for (int tries = 0; tries < 10; tries++)
+        {
+            int before = RealHand.Count(log, "salon: picks up ");
+            hand.Press(tool);
+            var until = DateTime.UtcNow.AddSeconds(3);
+            while (DateTime.UtcNow < until && RealHand.Count(log, "salon: picks up ") == before) Thread.Sleep(20);
+            if (RealHand.Count(log, "salon: picks up ") > before) return;
+            hand.Release();
+        }
+        Assert.Fail("the tool was never picked up: " + string.Join("\n", log));
+    }
+
     [XInputFact]
     public void BackAtStageFiveAsksAndTheCrossStays()
     {
@@ -46,7 +62,7 @@ public class SalonLeaveWindowTests
                 DressUpKeptOutfitWindowTests.WaitForCount(log, "salon: offers ", stage);
                 // The tool's tray has come in and it pulses a moment after it is offered.
                 Thread.Sleep(300);
-                hand.Press(tools[stage - 1]);
+                TakeUp(hand, log, tools[stage - 1]);
                 hand.RubUntil(face, () => RealHand.Count(log, $"salon: stage {stage} done") > 0);
                 hand.Release();
                 ShellWindowInputTests.WaitFor(log, $"salon: stage {stage} done");
@@ -58,7 +74,7 @@ public class SalonLeaveWindowTests
             hand.Tap(Cross);
             ShellWindowInputTests.WaitFor(log, "salon: stays");
             // Still at stage 5: the shower does its work.
-            hand.Press(SalonTourTests.Shower);
+            TakeUp(hand, log, SalonTourTests.Shower);
             hand.RubUntil(face, () => RealHand.Count(log, "salon: stage 5 done") > 0);
             hand.Release();
             ShellWindowInputTests.WaitFor(log, "salon: stage 5 done");

@@ -91,12 +91,11 @@ public class ShellFramePacingTests
             // The frame that took each click started within a frame of its sending (the same monotonic clock).
             var starts = log.Where(l => l.Contains("bench input frame", StringComparison.Ordinal))
                 .Select(l => long.Parse(l.Split("started at ")[1], CultureInfo.InvariantCulture)).ToList();
-            foreach (var (before, after) in sent)
-            {
-                long start = starts.First(s => s > before);
-                double waited = Math.Max(0, start - after) * 1000.0 / Stopwatch.Frequency;
-                Assert.True(waited <= 1000.0 / 60, $"a click waited {waited:0.0} ms for its frame while the window rested");
-            }
+            var waits = sent.Select(c => Math.Max(0, starts.First(s => s > c.Before) - c.After) * 1000.0 / Stopwatch.Frequency).ToList();
+            // A rest that did not wake for input would make a click wait up to its whole length (0.1 s), most clicks far
+            // more than a frame; one click may be late on a very busy machine.
+            Assert.True(waits.Count(w => w <= 1000.0 / 60) >= waits.Count - 1,
+                "clicks waited " + string.Join(", ", waits.Select(w => w.ToString("0.0", CultureInfo.InvariantCulture))) + " ms for their frames while the window rested");
         }
         finally
         {

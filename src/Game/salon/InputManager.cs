@@ -219,6 +219,7 @@ public sealed partial class InputManager : Component
         var selected = Runtime.Current.Events.Selected;
         if (selected == null || selected.Tag != "SelectAble" || selected.IsDestroyed) return;
         SelectedReference = selected;
+        Log.Info("salon: picks up " + selected.Name);
         StopAllRoutines();
         OpenEyes?.SetActive(false);
         CloseEyes?.SetActive(true);
