@@ -12,7 +12,8 @@
 #    processor it runs on).
 # The game's resources lie beside the program. Into dist/:
 #   linux:   quillmere-VERSION-RID.tar.gz (the program, a launcher script, icons, menu entry, metainfo)
-#            quillmere_VERSION_ARCH.deb   (program in /usr/lib/quillmere, `quillmere` on the path, menu entry, icons)
+#            quillmere_VERSION_ARCH.deb   (program in /usr/lib/quillmere, `quillmere` in /usr/games, menu entry, icons,
+#                                          manual page; the system's SDL, OpenAL and Quicksand font instead of copies)
 #   windows: quillmere-VERSION-win-x64.zip   (Quillmere.exe with the icon, resources beside it)
 #   macOS:   quillmere-VERSION-RID.tar.gz    (Quillmere.app)
 # Every build is checked for the files it must hold; Windows and macOS builds cannot be run here.
@@ -85,20 +86,48 @@ lay_out_share() {
     || { appstreamcli validate --no-net "$share/metainfo/$app_id.metainfo.xml"; fail "the metainfo file does not validate"; }
 }
 
+# The shared libraries shipped beside a program: not executable, and without their symbols.
+tidy_libraries() {
+  local dir=$1 lib
+  for lib in "$dir"/*.so "$dir"/*.so.*; do
+    [ -f "$lib" ] && [ ! -L "$lib" ] || continue
+    chmod 644 "$lib"
+    strip --strip-unneeded "$lib"
+  done
+}
+
 build_deb() {
-  local build=$1 rid=$2 arch
-  case $rid in linux-x64) arch=amd64 ;; linux-arm64) arch=arm64 ;; esac
-  local pkg=$dist/deb-$rid
+  local build=$1 rid=$2 arch triplet
+  case $rid in linux-x64) arch=amd64 triplet=x86_64-linux-gnu ;; linux-arm64) arch=arm64 triplet=aarch64-linux-gnu ;; esac
+  local pkg=$dist/deb-$rid lib=usr/lib/quillmere
   rm -rf "$pkg"
-  mkdir -p "$pkg/DEBIAN" "$pkg/usr/lib/quillmere" "$pkg/usr/bin" "$pkg/usr/share/doc/quillmere"
-  cp -a "$build/." "$pkg/usr/lib/quillmere/"
-  install -m755 packaging/linux/quillmere-usr-bin "$pkg/usr/bin/quillmere"
+  mkdir -p "$pkg/DEBIAN" "$pkg/$lib" "$pkg/usr/games" "$pkg/usr/share/doc/quillmere" "$pkg/usr/share/man/man6"
+  cp -a "$build/." "$pkg/$lib/"
+  # What Debian packages itself is not copied in: the program finds the system's SDL and OpenAL, and the font, under
+  # the names it looks for (the packages are in Depends).
+  ln -sf "../$triplet/libSDL2-2.0.so.0" "$pkg/$lib/libSDL2-2.0.so.0"
+  ln -sf "../$triplet/libopenal.so.1" "$pkg/$lib/libopenal.so"
+  ln -sf ../../../../share/fonts/truetype/quicksand/Quicksand-Bold.ttf "$pkg/$lib/resources/Fonts/Quicksand-Bold.ttf"
+  # Its licence is fonts-quicksand's to carry.
+  rm -f "$pkg/$lib/resources/Fonts/Quicksand-OFL.txt"
+  tidy_libraries "$pkg/$lib"
+  install -m755 packaging/linux/quillmere-usr-games "$pkg/usr/games/quillmere"
   lay_out_share "$pkg/usr/share"
   install -m644 packaging/linux/copyright "$pkg/usr/share/doc/quillmere/copyright"
+  # The changelog and the manual page, dated by the last commit, compressed as Debian keeps them (reproducibly).
+  local stamp
+  stamp=$(git log -1 --format=%ct 2>/dev/null || date +%s)
+  sed -e "s|@VERSION@|$version|; s|@DATE@|$(date -u -R -d "@$stamp")|" packaging/linux/changelog \
+    | gzip -9n > "$pkg/usr/share/doc/quillmere/changelog.gz"
+  sed -e "s|@VERSION@|$version|; s|@MANDATE@|$(date -u +%F -d "@$stamp")|" packaging/linux/quillmere.6 \
+    | gzip -9n > "$pkg/usr/share/man/man6/quillmere.6.gz"
+  chmod 644 "$pkg/usr/share/doc/quillmere/changelog.gz" "$pkg/usr/share/man/man6/quillmere.6.gz"
   local size
   size=$(du -sk --exclude=DEBIAN "$pkg" | cut -f1)
   sed -e "s|@VERSION@|$version|; s|@ARCH@|$arch|; s|@SIZE@|$size|; s|@HOMEPAGE@|$homepage|" packaging/linux/control > "$pkg/DEBIAN/control"
   find "$pkg" -type d -exec chmod 755 {} +
+  (cd "$pkg" && find usr -type f -print0 | LC_ALL=C sort -z | xargs -0 md5sum) > "$pkg/DEBIAN/md5sums"
+  chmod 644 "$pkg/DEBIAN/md5sums"
   dpkg-deb --root-owner-group -Zxz -z6 --build "$pkg" "$dist/quillmere_${version}_$arch.deb" >/dev/null
   rm -rf "$pkg"
   echo "  $dist/quillmere_${version}_$arch.deb"
@@ -110,6 +139,7 @@ build_tarball() {
   rm -rf "$top"
   mkdir -p "$top/lib"
   cp -a "$build/." "$top/lib/"
+  tidy_libraries "$top/lib"
   install -m755 packaging/linux/quillmere-launcher "$top/quillmere"
   lay_out_share "$top/share"
   install -m644 packaging/linux/copyright "$top/COPYRIGHT"
@@ -137,6 +167,9 @@ build_mac() {
   app=$top/Quillmere.app/Contents
   mkdir -p "$app/MacOS" "$app/Resources"
   cp -a "$build/." "$app/MacOS/"
+  # The game's pictures, sounds and fonts where a bundle keeps them (the game looks there from Contents/MacOS).
+  mv "$app/MacOS/resources" "$app/Resources/resources"
+  [ -f "$app/Resources/resources/config.json" ] && [ ! -e "$app/MacOS/resources" ] || fail "$rid bundle's resources are not in Contents/Resources"
   install -m644 src/Desktop/Icon/Icon.icns "$app/Resources/Quillmere.icns"
   sed -e "s|@VERSION@|$version|g; s|@ID@|$app_id|g" packaging/macos/Info.plist > "$app/Info.plist"
   cp packaging/linux/copyright "$top/COPYRIGHT.txt"
@@ -154,7 +187,8 @@ for rid in "${rids[@]}"; do
   [ "${NATIVE:-1}" = 1 ] && [ "$rid" = "$host_rid" ] && command -v clang >/dev/null 2>&1 && native=1
   if [ $native = 1 ]; then
     # The analysers cannot see that the reflected-on assemblies are kept whole (TrimmerRootAssembly in the project).
-    how=(-p:PublishAot=true -p:EnableTrimAnalyzer=false -p:EnableAotAnalyzer=false -p:EnableSingleFileAnalyzer=false
+    # zlib from the system (zlib1g), not a copy linked in.
+    how=(-p:PublishAot=true -p:UseSystemZlib=true -p:EnableTrimAnalyzer=false -p:EnableAotAnalyzer=false -p:EnableSingleFileAnalyzer=false
       -p:SuppressTrimAnalysisWarnings=true -p:TreatWarningsAsErrors=false)
   else
     how=(--self-contained true -p:PublishReadyToRun=true)

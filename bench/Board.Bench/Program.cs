@@ -14,8 +14,8 @@ const int Builds = 40, Warmup = 5;
 // smooth shading and outlines, so every pixel differs a little from its neighbours), and any pictures named on the
 // command line ("-- FILE.png ..."), whose boards are written beside them enlarged, to look at.
 {
-    var screen = new Texture(1920, 1080);
-    var sp = screen.RawPixels;
+    var screen = new PixelCanvas(1920, 1080);
+    var sp = screen.Pixels;
     for (int y = 0; y < 1080; y++)
         for (int x = 0; x < 1920; x++)
         {
@@ -89,12 +89,12 @@ try
         if (Directory.Exists(entry)) Directory.CreateSymbolicLink(target, entry); else File.CreateSymbolicLink(target, entry);
     }
     Directory.CreateDirectory(Path.Combine(resources, "Bench"));
-    var big = new Texture(64, 64);
+    var big = new PixelCanvas(64, 64);
     for (int y = 0; y < 64; y++)
         for (int x = 0; x < 64; x++)
         {
             int n = (x / 7 + y / 5) % 10;
-            big.RawPixels[y * 64 + x] = new Color32((byte)(25 * n + 5), (byte)(230 - 20 * n), (byte)(51 * (n % 5)), 255);
+            big.Pixels[y * 64 + x] = new Color32((byte)(25 * n + 5), (byte)(230 - 20 * n), (byte)(51 * (n % 5)), 255);
         }
     File.WriteAllBytes(Path.Combine(resources, "Bench", "6Pic.png"), Images.EncodePng(big));
 

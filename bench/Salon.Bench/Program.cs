@@ -14,11 +14,11 @@ using var host = TestHost.Empty(QuillmereGame.ResourcesFolder);
 Color32[] Reference(string kind)
 {
     if (kind == "opaque") { var a = new Color32[Size * Size]; Array.Fill(a, new Color32(120, 80, 60, 255)); return a; }
-    return Assets.Sprite("InitialMask")?.Texture.GetPixels32() ?? throw new InvalidOperationException("InitialMask picture missing");
+    return Assets.Sprite("InitialMask")?.Texture.ReadPixels() ?? throw new InvalidOperationException("InitialMask picture missing");
 }
 
 var layer = new SceneObject("UpperMask");
-var tex = new Texture(Size, Size);
+var tex = new PixelCanvas(Size, Size);
 layer.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(tex);
 var brush = layer.AddComponent<Drawable>();
 brush.Enabled = false;
@@ -34,7 +34,7 @@ foreach (var kind in new[] { "InitialMask", "opaque" })
     var sw = new Stopwatch();
     for (int i = 0; i < Warmup + Frames; i++)
     {
-        Array.Clear(tex.RawPixels);
+        Array.Clear(tex.Pixels);
         brush.ColoredPixelsCounter = 0;
         // A fresh stroke per frame, so that every pixel counts again: the stroke starts at the left stamp.
         brush.previous_drag_position = new Vector2(106, 256 + (i % 50) - 25);

@@ -10,16 +10,27 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTrace.Mark("main");
-        NativeHeap.KeepLargeBlocksApart();
+        MemoryPolicy.AtStart();
         var options = Options.Parse(args, out var error);
         if (options == null)
         {
             Console.Error.WriteLine($"{error}. {Options.Usage}");
             return ExitUsage;
         }
+        Log.Level = options.LogLevel;
         if (options.ShowVersion)
         {
             Console.WriteLine("Quillmere " + AppVersion.Text);
+            return ExitOk;
+        }
+        var defaults = DataPaths.FromEnvironment();
+        string pictures = options.PicturesDir != null ? Path.GetFullPath(options.PicturesDir) : defaults.PicturesFolder;
+        // A data folder given keeps its cache and logs with it.
+        var paths = options.DataDir != null ? new DataPaths(Path.GetFullPath(options.DataDir), pictures)
+            : new DataPaths(defaults.DataFolder, pictures, defaults.CacheFolder, defaults.LogFolder);
+        if (options.ShowHelp)
+        {
+            Console.Write(Options.Help(paths, options.ShowDeveloperHelp));
             return ExitOk;
         }
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -44,21 +55,25 @@ public static class Program
             }
         }
 
-        var defaults = DataPaths.FromEnvironment();
-        string pictures = options.PicturesDir != null ? Path.GetFullPath(options.PicturesDir) : defaults.PicturesFolder;
-        // A data folder given keeps its cache with it.
-        var paths = options.DataDir != null ? new DataPaths(Path.GetFullPath(options.DataDir), pictures)
-            : new DataPaths(defaults.DataFolder, pictures, defaults.CacheFolder);
         if (Files.MakeFolder(paths.DataFolder) is { } why)
         {
             Console.Error.WriteLine($"Quillmere cannot use its data folder {paths.DataFolder}: {why}");
             return ExitNoDataFolder;
         }
+        // One copy per data folder: a second start brings the first's window to the front and ends, writing nothing.
+        using var instance = SingleInstance.TryTake(paths.DataFolder, out bool otherCopy);
+        if (otherCopy)
+        {
+            Console.Error.WriteLine(SingleInstance.AskToRaise(paths.DataFolder)
+                ? "Quillmere is already open: its window has been brought to the front."
+                : $"Quillmere is already open (with the data folder {paths.DataFolder}).");
+            return ExitOk;
+        }
+        using var logFile = LogFile.Open(paths.LogFolder, out string? noLog);
+        if (logFile != null) Log.Keeper = logFile.Write;
+        else Log.Error($"No log file in {paths.LogFolder}: {noLog}");
         IGame game = options.TestScene != null ? new TestSceneGame(options.TestScene)
             : new QuillmereGame { StartScene = options.Scene ?? 0, StartModel = options.Model };
-
-        // Before the game's own threads start: they allocate from one C heap.
-        NativeHeap.OneHeapForAllThreads();
 
         // SIGTERM, SIGINT and SIGHUP take the game's own way out (see DesktopGame.Shutdown).
         using var signals = QuitSignals.Install();
@@ -111,12 +126,13 @@ public static class Program
                 StartupTrace.Mark("laid out");
                 // What decoding the pictures and sounds left behind (the decoder's buffers, the files' bytes) goes
                 // back to the system now, before the first frame adds the device's copies on top of it.
-                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                MemoryPolicy.BeforeFirstFrame();
                 StartupTrace.Mark("collected");
                 return new Prepared(runtime, audio, text);
             });
             StartupTrace.Mark("threads started");
-            window = new DesktopGame(options, () =>
+            SdlDisplay.AskForHighDpi();
+            window = new DesktopGame(options, instance, () =>
             {
                 started = true;
                 var p = prepared.GetAwaiter().GetResult();
@@ -138,7 +154,7 @@ public static class Program
         }
         catch (Exception e)
         {
-            return Crash(e, window, paths);
+            return Crash(e, window, paths, options);
         }
     }
 
@@ -146,12 +162,12 @@ public static class Program
         e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException || e.Message.Contains("video", StringComparison.OrdinalIgnoreCase)
         || e.Message.Contains("display", StringComparison.OrdinalIgnoreCase) || e.Message.Contains("SDL", StringComparison.Ordinal);
 
-    /// <summary>An error that ended a frame: the log gets it with its stack trace, the settings are written, and the
-    /// message says where the log is.</summary>
-    private static int Crash(Exception e, DesktopGame? window, DataPaths paths)
+    /// <summary>An error that ended a frame: the log gets it with its stack trace, the settings are written, what the
+    /// game said is kept in a crash log of its own, and the player is told (in a message box, unless nobody is there
+    /// to close it: a scripted or measured run, or QUILLMERE_NO_MESSAGE_BOX=1) what happened and where the log is.</summary>
+    private static int Crash(Exception e, DesktopGame? window, DataPaths paths, Options options)
     {
         Log.Error("The game stopped after an error: " + e);
-        string logFile = Path.Combine(paths.DataFolder, "quillmere-error.log");
         try
         {
             window?.SaveWindow();
@@ -162,16 +178,22 @@ public static class Program
         {
             Log.Error("Settings could not be written after the error: " + flushError.Message);
         }
+        string logFile;
         try
         {
-            var text = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss}\n{string.Join("\n", Log.Lines)}\n";
-            Files.WriteAllTextAtomic(logFile, text);
+            logFile = CrashLog.Write(paths.LogFolder, DateTime.Now, Log.Lines);
         }
         catch (Exception writeError) when (writeError is IOException or UnauthorizedAccessException)
         {
             logFile = "(not written: " + writeError.Message + ")";
         }
         Console.Error.WriteLine($"Quillmere stopped after an error. The details are in {logFile}");
+        if (options.Automated || Environment.GetEnvironmentVariable("QUILLMERE_NO_MESSAGE_BOX") is { Length: > 0 })
+            Log.Info("No message box about the error: " + (options.Automated ? "a scripted or measured run" : "QUILLMERE_NO_MESSAGE_BOX is set"));
+        else if (!SdlMessageBox.ShowError("Quillmere stopped",
+                     "Sorry! Quillmere ran into a problem and had to close.\n\nYour pictures and everything you unlocked are kept. "
+                     + "Start the game again to play on.\n\nWhat happened is written in:\n" + logFile))
+            Log.Info("The message box about the error could not be shown");
         try { window?.Dispose(); } catch (Exception) { /* the window may be half gone already */ }
         return ExitFailure;
     }

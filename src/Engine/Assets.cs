@@ -15,6 +15,8 @@ public sealed class AssetStore
     private readonly HashSet<string> _reportedMissing = new();
     private readonly List<AssetRequest> _requests = new();
     private readonly HashSet<string> _requested = new();
+    // Kept pictures being written (see PreloadSprites).
+    private readonly List<Task> _writes = new();
 
     public AssetStore(string root) { _root = root; }
 
@@ -67,18 +69,29 @@ public sealed class AssetStore
         var file = PictureFile(path);
         if (file == null) return null;
         float scale = DrawScale;
-        var prepared = keep && scale < PictureScaling.FullFrom ? Prepared : null;
+        // Kept at any size: a window that shows the art full size (1920 × 1080, full screen) reads its copies back too.
+        var prepared = keep ? Prepared : null;
         if (prepared?.Read(path, file, scale) is { } kept)
         {
             Note("picture", path, true);
             // As if decoded and reduced just now: the file gives the full pixels if anything asks for them.
-            var ready = new Texture(kept.Width, kept.Height, Reader(file, path)) { Name = path, ForWindow = kept.Picture };
+            var ready = new Picture(kept.Width, kept.Height, Reader(file, path)) { Name = path, FromFile = true };
+            ready.SetWindowCopy(kept.Picture);
             return Sprite.Create(ready, 100f, path);
         }
-        var tex = LoadTexture(file, path);
-        tex?.ReduceForWindow(scale);
-        if (prepared != null && tex?.ForWindow is { } made) prepared.Write(path, file, scale, tex.Width, tex.Height, made);
-        return tex == null ? null : Sprite.Create(tex, 100f, path);
+        var decoded = LoadTexture(file, path);
+        if (decoded == null) return null;
+        // The decoded pixels become the picture's own; its file gives them back once they are let go.
+        var tex = new Picture(decoded.Width, decoded.Height, Reader(file, path), decoded.Pixels) { Name = path, FromFile = true };
+        tex.ReduceForWindow(scale, evenFull: prepared != null);
+        if (prepared != null && tex.TakeWindowCopy() is { } made)
+        {
+            tex.SetWindowCopy(made);
+            // Written beside the first frame rather than before it: the frame waits for this picture, not for its file.
+            var writing = Task.Run(() => prepared.Write(path, file, scale, tex.Width, tex.Height, made));
+            lock (_writes) _writes.Add(writing);
+        }
+        return Sprite.Create(tex, 100f, path);
     }
 
     /// <summary>A sprite whose picture is decoded when it is first drawn or read: only its size is read now.</summary>
@@ -99,7 +112,7 @@ public sealed class AssetStore
         }
         Note("picture", path, size != null);
         if (size == null) return null;
-        var tex = new Texture(size.Value.Width, size.Value.Height, Reader(file, path)) { Name = path };
+        var tex = new Picture(size.Value.Width, size.Value.Height, Reader(file, path)) { Name = path, FromFile = true };
         return Sprite.Create(tex, 100f, path);
     }
 
@@ -131,7 +144,7 @@ public sealed class AssetStore
 
     /// <summary>Starts decoding the pictures of these paths side by side on the thread pool, so that the first scene
     /// finds its sprites ready (or waits only for the ones it needs first). Safe to call from any thread; the task
-    /// ends when all are decoded. <paramref name="keepPrepared"/>: what is made for the window is kept for the next
+    /// ends when all are decoded (and, kept, written). <paramref name="keepPrepared"/>: what is made for the window is kept for the next
     /// start (see <see cref="Prepared"/>; the first scene's pictures, which the first frame waits for).</summary>
     public Task PreloadSprites(IReadOnlyList<string> paths, bool keepPrepared = false)
     {
@@ -144,24 +157,28 @@ public sealed class AssetStore
                 _decoding[path] = task;
                 started.Add(task);
             }
-        return Task.WhenAll(started);
+        var decoded = Task.WhenAll(started);
+        if (!keepPrepared) return decoded;
+        // Done when what was made is kept too.
+        return decoded.ContinueWith(_ =>
+        {
+            Task[] writes;
+            lock (_writes) { writes = _writes.ToArray(); _writes.Clear(); }
+            return Task.WhenAll(writes);
+        }, TaskScheduler.Default).Unwrap();
     }
 
-    /// <summary>A fresh texture with the picture's pixels (not shared).</summary>
-    public Texture? LoadTexture(string path)
+    /// <summary>A fresh canvas with the picture's pixels, the caller's own (not shared).</summary>
+    public PixelCanvas? LoadTexture(string path)
     {
         var file = PictureFile(path);
         return file == null ? null : LoadTexture(file, path);
     }
 
-    private Texture? LoadTexture(string file, string path)
+    private PixelCanvas? LoadTexture(string file, string path)
     {
         var tex = ReadBytes("Picture", path, file) is { } bytes ? Images.Decode(bytes, path) : null;
         Note("picture", path, tex != null);
-        if (tex == null) return null;
-        tex.FromFile = true;
-        // A picture that is only drawn may let go of its pixels once the window has them; the file gives them back.
-        tex.SetSource(Reader(file, path));
         return tex;
     }
 
@@ -252,6 +269,10 @@ public sealed class AssetStore
         return t;
     }
 
+    /// <summary>Lets go of the templates built so far: a scene that replaces the loaded ones builds the templates it
+    /// asks for again, so a closed scene's templates (and the pictures their objects show) do not stay behind.</summary>
+    internal void ForgetTemplates() => _templates.Clear();
+
     /// <summary>Every path asked of this store so far, once each, with whether it gave a resource (tests check that
     /// a scene's whole main path asked only for paths that exist).</summary>
     public IReadOnlyList<AssetRequest> Requests
@@ -281,7 +302,7 @@ public static class Assets
 {
     private static AssetStore S => Runtime.Current.Assets;
     public static Sprite? Sprite(string path) => S.LoadSprite(path);
-    public static Texture? Texture(string path) => S.LoadTexture(path);
+    public static PixelCanvas? Texture(string path) => S.LoadTexture(path);
     public static AudioClip? Clip(string path) => S.LoadClip(path);
     public static SceneObject? Template(string path) => S.LoadTemplate(path);
     public static string? Text(string path, string extension = ".json") => S.LoadText(path, extension);

@@ -75,7 +75,7 @@ public sealed class AudioClip
 
     /// <summary>The samples for the audio output (making the device's copy): back if they were let go, without
     /// keeping them for good.</summary>
-    internal short[] DevicePcm => _pcm ??= Restore();
+    public short[] DevicePcm => _pcm ??= Restore();
 
     /// <summary>Whether the samples are in memory now (false once let go until something asks for them).</summary>
     public bool HoldsSamples => _pcm != null;
@@ -113,7 +113,7 @@ public sealed class AudioClip
 
     /// <summary>Lets go of the samples of a clip from a file that no code has read, once the sound device has its own
     /// copy of them (with no device they are all there is). True when they were let go.</summary>
-    internal bool ReleaseSamples()
+    public bool ReleaseSamples()
     {
         if (_source == null || _codeHolds || _pcm == null) return false;
         _pcm = null;

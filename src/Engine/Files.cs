@@ -165,7 +165,7 @@ public sealed class FetchRequest : IWait
 {
     private readonly int _readyFrame;
     private readonly byte[] _bytes;
-    private Texture? _texture;
+    private PixelCanvas? _texture;
     private bool _decoded;
 
     internal FetchRequest(string address, bool sayErrors)
@@ -202,7 +202,7 @@ public sealed class FetchRequest : IWait
     public string Text => System.Text.Encoding.UTF8.GetString(_bytes);
 
     /// <summary>The content decoded as a PNG or JPG picture, or null when it is empty or not a picture.</summary>
-    public Texture? Texture
+    public PixelCanvas? Texture
     {
         get
         {
@@ -219,13 +219,13 @@ public static class Images
 
     /// <summary>Decodes a PNG or JPG. Pictures larger than 4096 on a side are refused before decoding; damaged files
     /// give null and one log line.</summary>
-    public static Texture? Decode(byte[] data, string name = "")
+    public static PixelCanvas? Decode(byte[] data, string name = "")
     {
         try
         {
             if (PngRgba.Takes(data, out int width, out int height, out int channels))
             {
-                var quick = new Texture(width, height) { Name = name };
+                var quick = new PixelCanvas(width, height) { Name = name };
                 PngRgba.Decode(data, quick, channels);
                 quick.Touch(0, height - 1);
                 quick.Apply();
@@ -242,7 +242,7 @@ public static class Images
                 }
             }
             var img = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            var tex = new Texture(img.Width, img.Height) { Name = name };
+            var tex = new PixelCanvas(img.Width, img.Height) { Name = name };
             // The decoder's bytes are R, G, B, A per pixel, as the texture's pixels are: rows are copied whole, flipped.
             var px = System.Runtime.InteropServices.MemoryMarshal.AsBytes(tex.Pixels.AsSpan());
             int h = img.Height, row = img.Width * 4;
@@ -285,7 +285,7 @@ public static class Images
     {
         int w = t.Width, h = t.Height, c = alpha ? 4 : 3;
         var bytes = new byte[w * h * c];
-        var px = t.RawPixels;
+        var px = t is PixelCanvas canvas ? canvas.Pixels : t.ReadPixels();
         for (int y = 0; y < h; y++)
         {
             int row = (h - 1 - y) * w * c;
@@ -302,7 +302,7 @@ public static class Images
 
     public static byte[] EncodePng(Texture t)
     {
-        bool alpha = t.Format == TextureFormat.Rgba32;
+        bool alpha = t is not PixelCanvas { Format: TextureFormat.Rgb24 };
         var data = TopDown(t, alpha);
         using var ms = new MemoryStream();
         new ImageWriter().WritePng(data, t.Width, t.Height, alpha ? StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha : StbImageWriteSharp.ColorComponents.RedGreenBlue, ms);

@@ -44,6 +44,11 @@ public sealed class SpriteAlphaArea : Collider2D
 {
     public byte AlphaThreshold { get; set; } = 8;
 
+    // For a picture (whose own pixels may be let go): one bit a pixel, made once from a copy of its pixels.
+    private Texture? _maskOf;
+    private byte _maskThreshold;
+    private System.Collections.BitArray? _mask;
+
     protected override bool ContainsLocal(Vector2 p)
     {
         var s = Object.Get<SpriteRenderer>()?.Sprite;
@@ -51,8 +56,18 @@ public sealed class SpriteAlphaArea : Collider2D
         float px = p.X * s.PixelsPerUnit + s.Pivot.X * s.Rect.Width;
         float py = p.Y * s.PixelsPerUnit + s.Pivot.Y * s.Rect.Height;
         if (px < 0 || py < 0 || px >= s.Rect.Width || py >= s.Rect.Height) return false;
-        var c = s.Texture.GetPixel32((int)(s.Rect.X + px), (int)(s.Rect.Y + py));
-        return c.A > AlphaThreshold;
+        int x = (int)(s.Rect.X + px), y = (int)(s.Rect.Y + py);
+        if (s.Texture is PixelCanvas canvas) return canvas.GetPixel32(x, y).A > AlphaThreshold;
+        if (!ReferenceEquals(_maskOf, s.Texture) || _maskThreshold != AlphaThreshold)
+        {
+            var pixels = s.Texture.ReadPixels();
+            _mask = new System.Collections.BitArray(pixels.Length);
+            for (int i = 0; i < pixels.Length; i++) _mask[i] = pixels[i].A > AlphaThreshold;
+            _maskOf = s.Texture;
+            _maskThreshold = AlphaThreshold;
+        }
+        int w = s.Texture.Width;
+        return _mask![Math.Clamp(y, 0, s.Texture.Height - 1) * w + Math.Clamp(x, 0, w - 1)];
     }
 }
 

@@ -34,7 +34,7 @@ internal static class PngRgba
 
     /// <summary>Decodes a PNG that <see cref="Takes"/> into the texture's pixels; throws InvalidDataException when
     /// the file is damaged.</summary>
-    public static void Decode(byte[] data, Texture tex, int channels)
+    public static void Decode(byte[] data, PixelCanvas tex, int channels)
     {
         int w = tex.Width, h = tex.Height, stride = w * channels;
         using var idat = new MemoryStream(Idat(data), writable: false);

@@ -21,16 +21,20 @@ public sealed class ResetOnBootAttribute : Attribute { }
 public interface IScreenReader
 {
     /// <summary>The rendered virtual screen of this frame, rows from the bottom.</summary>
-    Texture ReadScreen();
+    PixelCanvas ReadScreen();
 }
+
+/// <summary>The systems whose own folders the game keeps its files in.</summary>
+public enum FolderConvention { Xdg, Windows, MacOS }
 
 public sealed class DataPaths
 {
-    public DataPaths(string dataFolder, string picturesFolder, string? cacheFolder = null)
+    public DataPaths(string dataFolder, string picturesFolder, string? cacheFolder = null, string? logFolder = null)
     {
         DataFolder = dataFolder;
         PicturesFolder = picturesFolder;
         CacheFolder = cacheFolder ?? Path.Combine(dataFolder, "cache");
+        LogFolder = logFolder ?? Path.Combine(dataFolder, "logs");
     }
 
     public string DataFolder { get; }
@@ -38,26 +42,71 @@ public sealed class DataPaths
     /// <summary>What the game keeps only to start faster (any of it may go at any time): beside the data unless
     /// told.</summary>
     public string CacheFolder { get; }
+    /// <summary>The log file and the kept crash logs: beside the data unless told.</summary>
+    public string LogFolder { get; }
 
-    /// <summary>The player's folders: $QUILLMERE_DATA_DIR or the XDG data folder, $QUILLMERE_PICTURES_DIR or the XDG
-    /// pictures folder; the cache in $QUILLMERE_DATA_DIR or the XDG cache folder.</summary>
-    public static DataPaths FromEnvironment()
+    /// <summary>The convention of the system this runs on: Windows and macOS have their own, every other system
+    /// keeps to the XDG folders.</summary>
+    public static FolderConvention SystemConvention =>
+        OperatingSystem.IsWindows() ? FolderConvention.Windows : OperatingSystem.IsMacOS() ? FolderConvention.MacOS : FolderConvention.Xdg;
+
+    /// <summary>The player's folders on this system: $QUILLMERE_DATA_DIR (which then keeps the cache and the logs
+    /// too) or the system's own data folder, $QUILLMERE_PICTURES_DIR or the system's pictures folder.</summary>
+    public static DataPaths FromEnvironment() =>
+        For(SystemConvention, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>The player's folders under a system's convention, with its environment and home folder.</summary>
+    public static DataPaths For(FolderConvention convention, Func<string, string?> environment, string home)
     {
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        string data = Environment.GetEnvironmentVariable("QUILLMERE_DATA_DIR") is { Length: > 0 } d ? d
-            : Path.Combine(Environment.GetEnvironmentVariable("XDG_DATA_HOME") is { Length: > 0 } x ? x : Path.Combine(home, ".local", "share"), "Larkhollow", "Quillmere");
-        string pictures = Environment.GetEnvironmentVariable("QUILLMERE_PICTURES_DIR") is { Length: > 0 } p ? p : XdgPictures(home);
-        // A data folder of one's own keeps its cache with it; otherwise the XDG cache folder.
-        string? cache = Environment.GetEnvironmentVariable("QUILLMERE_DATA_DIR") is { Length: > 0 } ? null
-            : Path.Combine(Environment.GetEnvironmentVariable("XDG_CACHE_HOME") is { Length: > 0 } xc ? xc : Path.Combine(home, ".cache"), "Larkhollow", "Quillmere");
-        return new DataPaths(data, pictures, cache);
+        string? Env(string name) => environment(name) is { Length: > 0 } v ? v : null;
+        string pictures = Env("QUILLMERE_PICTURES_DIR") ?? PicturesFolderOf(convention, Env, home);
+        // A data folder of one's own keeps its cache and logs with it.
+        if (Env("QUILLMERE_DATA_DIR") is { } own) return new DataPaths(own, pictures);
+        const string Maker = "Larkhollow", Game = "Quillmere";
+        switch (convention)
+        {
+            case FolderConvention.Windows:
+            {
+                // Settings and progress roam with the player's account; the cache and the logs stay on this machine.
+                string roaming = Env("APPDATA") ?? Path.Combine(home, "AppData", "Roaming");
+                string local = Env("LOCALAPPDATA") ?? Path.Combine(home, "AppData", "Local");
+                return new DataPaths(Path.Combine(roaming, Maker, Game), pictures,
+                    Path.Combine(local, Maker, Game, "Cache"), Path.Combine(local, Maker, Game, "Logs"));
+            }
+            case FolderConvention.MacOS:
+            {
+                string library = Path.Combine(home, "Library");
+                return new DataPaths(Path.Combine(library, "Application Support", Maker, Game), pictures,
+                    Path.Combine(library, "Caches", Maker, Game), Path.Combine(library, "Logs", Maker, Game));
+            }
+            default:
+            {
+                string data = Env("XDG_DATA_HOME") ?? Path.Combine(home, ".local", "share");
+                string cache = Env("XDG_CACHE_HOME") ?? Path.Combine(home, ".cache");
+                // Logs are state: kept between starts, but nothing the player would copy to a new machine.
+                string state = Env("XDG_STATE_HOME") ?? Path.Combine(home, ".local", "state");
+                return new DataPaths(Path.Combine(data, Maker, Game), pictures, Path.Combine(cache, Maker, Game), Path.Combine(state, Maker, Game));
+            }
+        }
     }
 
-    private static string XdgPictures(string home)
+    private static string PicturesFolderOf(FolderConvention convention, Func<string, string?> env, string home)
+    {
+        if (convention == FolderConvention.Windows)
+        {
+            // The system knows where the player's pictures are (it may have been moved, to another drive too).
+            string mine = OperatingSystem.IsWindows() ? Environment.GetFolderPath(Environment.SpecialFolder.MyPictures) : "";
+            return mine.Length > 0 ? mine : Path.Combine(env("USERPROFILE") ?? home, "Pictures");
+        }
+        if (convention == FolderConvention.MacOS) return Path.Combine(home, "Pictures");
+        return XdgPictures(env, home);
+    }
+
+    private static string XdgPictures(Func<string, string?> env, string home)
     {
         try
         {
-            string cfg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME") is { Length: > 0 } c ? c : Path.Combine(home, ".config");
+            string cfg = env("XDG_CONFIG_HOME") ?? Path.Combine(home, ".config");
             string file = Path.Combine(cfg, "user-dirs.dirs");
             if (File.Exists(file))
                 foreach (var line in RegularFile.ReadAllText(file).Split('\n'))
@@ -100,7 +149,7 @@ public sealed class Runtime
     [ThreadStatic] private static Runtime? _threadCurrent;
     private static Runtime? _global;
     private readonly Stopwatch _real = Stopwatch.StartNew();
-    private readonly List<Action<Texture>> _screenReads = new();
+    private readonly List<Action<PixelCanvas>> _screenReads = new();
     private readonly List<string> _screenFiles = new();
 
     /// <summary>The runtime of this thread (each test thread may run its own), else the last one made.</summary>
@@ -275,7 +324,7 @@ public sealed class Runtime
     }
 
     /// <summary>The rendered screen of this frame (call from an end-of-frame routine).</summary>
-    public Texture ReadScreen() => Options.Screen?.ReadScreen() ?? new Texture(VirtualScreen.Width, VirtualScreen.Height, TextureFormat.Rgb24);
+    public PixelCanvas ReadScreen() => Options.Screen?.ReadScreen() ?? new PixelCanvas(VirtualScreen.Width, VirtualScreen.Height, TextureFormat.Rgb24);
 
     /// <summary>Writes a PNG of the next drawn frame into the data folder under the bare file name.</summary>
     public void CaptureScreenToFile(string fileName)
@@ -285,7 +334,7 @@ public sealed class Runtime
         _screenFiles.Add(safe);
     }
 
-    public void RequestScreenRead(Action<Texture> onRead) => _screenReads.Add(onRead);
+    public void RequestScreenRead(Action<PixelCanvas> onRead) => _screenReads.Add(onRead);
 
     /// <summary>Whether the end of this frame may read the screen: a read or capture has been asked for, or a routine
     /// waits for the end of the frame (it may read it). The window keeps a full-size picture only for such frames.</summary>
@@ -313,6 +362,6 @@ public sealed class Runtime
 /// <summary>Screen reads and captures.</summary>
 public static class ScreenCapture
 {
-    public static Texture Read() => Runtime.Current.ReadScreen();
+    public static PixelCanvas Read() => Runtime.Current.ReadScreen();
     public static void CaptureToFile(string fileName) => Runtime.Current.CaptureScreenToFile(fileName);
 }

@@ -129,6 +129,8 @@ public sealed class SceneManager
         if (!additive)
         {
             foreach (var s in _loaded.ToArray()) UnloadScene(s);
+            // The closed scenes' templates (a model and what it wears) go with them, and their pictures with those.
+            Runtime.Current.Assets.ForgetTemplates();
         }
         var scene = new Scene(name, buildIndex);
         var prev = BuildTargetOverride;

@@ -30,8 +30,17 @@ public sealed class QuillmereGame : IGame
     /// <summary>The pictures of the first scene, worth decoding before it is built.</summary>
     public static IReadOnlyList<string> FirstScenePictures => scenes.HomeScene.Pictures;
 
-    /// <summary>The folder of the game's pictures, sounds and fonts beside the program.</summary>
-    public static string ResourcesFolder => Path.Combine(AppContext.BaseDirectory, "resources");
+    /// <summary>The folder of the game's pictures, sounds and fonts: beside the program, or in a macOS app bundle
+    /// where such files belong (Contents/Resources, the program being in Contents/MacOS).</summary>
+    public static string ResourcesFolder => ResourcesFolderFor(AppContext.BaseDirectory);
+
+    internal static string ResourcesFolderFor(string programFolder)
+    {
+        string beside = Path.Combine(programFolder, "resources");
+        if (Directory.Exists(beside)) return beside;
+        string bundle = Path.GetFullPath(Path.Combine(programFolder, "..", "Resources", "resources"));
+        return Directory.Exists(bundle) ? bundle : beside;
+    }
 
     public void Configure(Runtime runtime)
     {

@@ -17,11 +17,14 @@ public class AdsVideoWindowTests
         // From the home screen, the whole visit by script, then the next button. The ads' cool-down is made an hour, so
         // that it still runs when the video is asked for however fast the frames go.
         var tour = SalonTourTests.Script(1, allPictures: false);
-        var script = tour[..tour.LastIndexOf("quit", StringComparison.Ordinal)] +
+        // The visit plays in a small window (it is quicker to draw); the window has its usual size again for the mouse.
+        run.SmallWindow();
+        var script = tour[..tour.LastIndexOf("quit", StringComparison.Ordinal)] + "resize 1280 720\nwait 30\n" +
             $"press {SalonNext.X:F0} {SalonNext.Y:F0}\nwait 2\nrelease {SalonNext.X:F0} {SalonNext.Y:F0}\nwait 1\n";
         var ads = """{ "adsLatencySeconds": 0.2, "adsInterstitialFill": 1, "adsVideoFill": 1, "adsFailureRate": 0, "adsCloseAfterSeconds": 1, "adsCooldownSeconds": 3600 }""";
         var log = new ConcurrentQueue<string>();
-        using var game = run.Start(new[] { "--script", run.WriteScript(script), "--fixed-step", "--no-vsync" }, log,
+        // The ad service's events are debug lines: written out only at that level.
+        using var game = run.Start(new[] { "--script", run.WriteScript(script), "--fixed-step", "--no-vsync", "--log-level", "debug" }, log,
             new Dictionary<string, string> { ["QUILLMERE_ADS"] = ads });
         try
         {

@@ -21,7 +21,7 @@ public class AdsWindowTests
         """;
 
     private static (int Code, string Log) RunRoom(GameRun run, string ads, string script) =>
-        run.Run(new[] { "--fixed-step", "--scene", "2", "--model", "1", "--script", run.WriteScript(script) },
+        run.Run(new[] { "--fixed-step", "--log-level", "debug", "--scene", "2", "--model", "1", "--script", run.WriteScript(script) },
             environment: new Dictionary<string, string> { ["QUILLMERE_ADS"] = ads });
 
     private static int Diff((int R, int G, int B) a, (int R, int G, int B) b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
@@ -62,8 +62,8 @@ public class AdsWindowTests
         Assert.All(traces, m => Assert.NotEqual(m.Groups[3].Value, m.Groups[2].Value));
         foreach (var kind in new[] { "Opening", "Started", "Rewarded", "Closed" })
             Assert.Contains(traces, m => m.Groups[1].Value == kind);
-        Assert.Contains("info: HandleRewardBasedVideoRewarded event received for 1 unlock", log);
-        Assert.True(log.IndexOf("info: Rewarded..", StringComparison.Ordinal) < log.IndexOf("info: HandleRewardBasedVideoClosed event received", StringComparison.Ordinal));
+        Assert.Contains("debug: HandleRewardBasedVideoRewarded event received for 1 unlock", log);
+        Assert.True(log.IndexOf("debug: Rewarded..", StringComparison.Ordinal) < log.IndexOf("debug: HandleRewardBasedVideoClosed event received", StringComparison.Ordinal));
 
         // The banner along the top, the promotion's card in the middle with its close button, then the room again.
         var promo = new Png(run.PathOf("promo.png"));
@@ -91,12 +91,12 @@ public class AdsWindowTests
             quit
             """);
         Assert.True(code == 0, $"exit code {code}: {log}");
-        Assert.Contains("info: HandleRewardBasedVideoFailedToLoad event received with message: Network error", log);
-        Assert.Contains("info: HandleInterstitialFailedToLoad event received with message: Network error", log);
-        Assert.Contains("info: HandleFailedToReceiveAd event received with message: Network error", log);
-        int video = log.IndexOf("info: Reward based video ad is not ready yet.", StringComparison.Ordinal);
+        Assert.Contains("debug: HandleRewardBasedVideoFailedToLoad event received with message: Network error", log);
+        Assert.Contains("debug: HandleInterstitialFailedToLoad event received with message: Network error", log);
+        Assert.Contains("debug: HandleFailedToReceiveAd event received with message: Network error", log);
+        int video = log.IndexOf("debug: Reward based video ad is not ready yet.", StringComparison.Ordinal);
         Assert.True(video >= 0, log);
-        Assert.True(log.IndexOf("info: Interstitial is not ready yet.", video, StringComparison.Ordinal) > video);
+        Assert.True(log.IndexOf("debug: Interstitial is not ready yet.", video, StringComparison.Ordinal) > video);
         Assert.DoesNotContain("Rewarded..", log);
         // No banner; the toast's dark strip near the bottom.
         var shot = new Png(run.PathOf("toast.png"));

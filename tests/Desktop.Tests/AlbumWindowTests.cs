@@ -138,11 +138,11 @@ public class AlbumWindowTests
             last = numberOf.Keys.First(c => numberOf[c] != patchNumber && patch.All(p => Math.Abs(p.X - c.X) + Math.Abs(p.Y - c.Y) > 3));
             lastNumber = numberOf[last];
         }
-        var progress = new Texture(w, h);
-        Array.Fill(progress.RawPixels, new Color32(255, 255, 255, 255));
+        var progress = new PixelCanvas(w, h);
+        Array.Fill(progress.Pixels, new Color32(255, 255, 255, 255));
         var left = new HashSet<(int, int)>(patch) { last };
         foreach (var (cell, n) in numberOf)
-            if (!left.Contains(cell)) progress.RawPixels[cell.Item2 * w + cell.Item1] = colours[n];
+            if (!left.Contains(cell)) progress.Pixels[cell.Item2 * w + cell.Item1] = colours[n];
         var png = Images.EncodePng(progress);
 
         using var second = AlbumHost(pictures, png);
@@ -256,10 +256,10 @@ public class AlbumWindowTests
         using var run = new GameRun();
         // Stripes along the bottom of a white picture: the board opens on its white middle, where nothing but the grid
         // is drawn.
-        var picture = new Texture(1920, 1080);
+        var picture = new PixelCanvas(1920, 1080);
         for (int y = 0; y < 1080; y++)
             for (int x = 0; x < 1920; x++)
-                picture.RawPixels[y * 1920 + x] = x is > 600 and < 1160 && y < 250
+                picture.Pixels[y * 1920 + x] = x is > 600 and < 1160 && y < 250
                     ? ((x - 600) / 140 % 2 == 0 ? new Color32(255, 200, 60, 255) : new Color32(90, 190, 240, 255))
                     : new Color32(255, 255, 255, 255);
         Directory.CreateDirectory(Path.Combine(run.PicturesDir, "Larkhollow"));

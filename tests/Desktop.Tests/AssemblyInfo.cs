@@ -2,7 +2,7 @@ using Xunit.Abstractions;
 
 // Each window test runs its games on an X server of its own (see Display), so test classes run side by side; the
 // number at once is bounded, as every game draws on the CPU (llvmpipe) with threads of its own.
-[assembly: CollectionBehavior(MaxParallelThreads = 6)]
+[assembly: CollectionBehavior(MaxParallelThreads = 8)]
 [assembly: TestCollectionOrderer("Quillmere.Desktop.Tests.LongestFirst", "Quillmere.Desktop.Tests")]
 
 namespace Quillmere.Desktop.Tests;
@@ -22,13 +22,15 @@ public sealed class LongestFirst : ITestCollectionOrderer
     {
         nameof(AdsVideoWindowTests), nameof(ShellMonkeyWindowTests), nameof(ShellMonkeyWindowSecondHalfTests),
         nameof(DressUpWindowTests), nameof(SalonTourTests), nameof(SalonLeaveWindowTests), nameof(DressUpKeptOutfitWindowTests),
-        nameof(SalonWindowTests), nameof(SalonPlayWindowTests), nameof(AdsWindowTests),
+        nameof(SalonWindowTests), nameof(PixelArtKillTests), nameof(AdsWindowTests), nameof(SalonPlayWindowTests),
     };
 
     private static int Rank(ITestCollection c)
     {
+        // The in-process tests are one collection, one after another: together they are among the longest.
+        if (c.DisplayName == InProcessGame.Name) return 0;
         int i = Array.FindIndex(Longest, n => c.DisplayName.EndsWith("." + n, StringComparison.Ordinal));
-        return i < 0 ? Longest.Length : i;
+        return i < 0 ? Longest.Length + 1 : i + 1;
     }
 
     public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections) =>

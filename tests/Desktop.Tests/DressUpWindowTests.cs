@@ -34,8 +34,11 @@ public class DressUpWindowTests
     {
         using var run = new GameRun();
         var csv = run.PathOf("bench.csv");
-        var script = run.WriteScript("wait 30\nscene 2\nwait 40\ncapture room.png\nquit\n");
-        var (code, log) = run.Run(new[] { "--scene", "1", "--model", "1", "--no-vsync", "--script", script, "--bench", csv });
+        var script = run.WriteScript("wait 30\nscene 2\nuntil Scene 2 comes in\nwait 40\ncapture room.png\nquit\n");
+        // The room is held for its pictures at most a second of the clock; on a machine busy with other work their
+        // decoding can take longer, and it is the holding that is looked at here, not the machine.
+        var (code, log) = run.Run(new[] { "--scene", "1", "--model", "1", "--no-vsync", "--script", script, "--bench", csv },
+            environment: new Dictionary<string, string> { ["QUILLMERE_ARRIVAL_SECONDS"] = "60" });
         Assert.True(code == 0, $"exit code {code}: {log}");
         Assert.Contains("Scene 2 comes in after", log);
         Assert.DoesNotContain("given up waiting", log);
@@ -72,13 +75,16 @@ public class DressUpWindowTests
 
         var salon = SalonTourTests.Script(model, allPictures: false);
         var s = new StringBuilder(salon[..salon.LastIndexOf("quit", StringComparison.Ordinal)]);
-        s.Append(Tap(SalonGallery)).AppendLine("wait 60");
+        // Each picture is written on another thread: the next is asked for once the last is in, so the album's numbers
+        // follow the order of the buttons whichever thread is quicker.
+        s.Append(Tap(SalonGallery)).AppendLine("wait 60").AppendLine("until Larkhollow/My img 1.png");
         s.Append(Tap(SalonNext)).AppendLine("wait 90").AppendLine("capture 20-room.png");
         // Every category opened and an item of each put on, then the garden behind him.
         for (int k = 0; k < L.Categories.Length; k++)
             s.Append(Tap(Category(k))).AppendLine("wait 30").Append(Tap(Item(k == 0 ? 2 : 1))).AppendLine("wait 45");
         s.Append(Tap(L.ChooserButtonAt)).AppendLine("wait 30").Append(Tap(Garden)).AppendLine("wait 40").AppendLine("capture 21-dressed.png");
-        s.AppendLine("wait 1").Append(Tap(L.GalleryAt)).AppendLine("wait 60").AppendLine("capture 22-saved.png");
+        s.AppendLine("wait 1").Append(Tap(L.GalleryAt)).AppendLine("wait 60").AppendLine("capture 22-saved.png")
+            .AppendLine("until Larkhollow/My img 2.png");
         s.Append(Tap(L.ShareAt)).AppendLine("wait 120");
         s.Append(Tap(Item(6))).AppendLine("wait 40").AppendLine("capture 23-unlock.png");
         s.Append(Tap(new Vector2(960 - 190, 540 - 60))).AppendLine("wait 30").AppendLine("capture 24-video.png");

@@ -17,7 +17,8 @@ public sealed class WindowFactAttribute : FactAttribute
 /// server of its own for as long as its <see cref="GameRun"/>s live, so that window tests run side by side; servers are
 /// kept and handed to the next test. Xvfb picks its display number itself (<c>-displayfd</c>: it takes the number's lock
 /// file atomically and tells us the number once it accepts connections), so test runs side by side, in this process or
-/// in others on the same machine, never share or steal a server. Without Xvfb the tests take turns on $DISPLAY.</summary>
+/// in others on the same machine, never share or steal a server. The developer's own display is used only when asked
+/// (QUILLMERE_TEST_DISPLAY=host): the tests then take turns on $DISPLAY.</summary>
 public static class Display
 {
     private static readonly object Gate = new();
@@ -27,11 +28,14 @@ public static class Display
     private static readonly AsyncLocal<Lease?> Current = new();
     private static bool _exitHooked;
 
+    private static bool HostAsked => Environment.GetEnvironmentVariable("QUILLMERE_TEST_DISPLAY") == "host";
+
     /// <summary>Why no display can be had, or null when one can.</summary>
     public static string? Unavailable =>
         !OperatingSystem.IsLinux() ? "window tests run on Linux (X11) only"
-        : HasEnv("DISPLAY") || FindOnPath("Xvfb") != null ? null
-        : "no display: DISPLAY is not set and Xvfb is not installed (apt-get install xvfb)";
+        : HostAsked ? (HasEnv("DISPLAY") ? null : "QUILLMERE_TEST_DISPLAY=host, but DISPLAY is not set")
+        : FindOnPath("Xvfb") != null ? null
+        : "no display: Xvfb is not installed (apt-get install xvfb), and QUILLMERE_TEST_DISPLAY=host was not given to use $DISPLAY";
 
     /// <summary>The display of the test running on this flow (its game runs' display), taken when first asked.</summary>
     public static string Name => (Current.Value ??= new Lease()).Name;
@@ -75,19 +79,19 @@ public static class Display
                 lock (this)
                 {
                     if (_name != null) return _name;
-                    if (FindOnPath("Xvfb") is { } xvfb)
+                    if (!HostAsked && FindOnPath("Xvfb") is { } xvfb)
                     {
                         _server = Take(xvfb);
                         _name = _server.Name;
                     }
-                    else if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } shared)
+                    else if (HostAsked && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } shared)
                     {
                         // One X server for all: the tests take turns, as two games on one screen would see each other.
                         SharedTurn.Wait();
                         _sharedTurn = true;
                         _name = shared;
                     }
-                    else throw new InvalidOperationException("no display: DISPLAY is not set and Xvfb is not installed");
+                    else throw new InvalidOperationException(Unavailable ?? "no display");
                     return _name;
                 }
             }

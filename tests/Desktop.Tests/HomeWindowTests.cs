@@ -87,7 +87,9 @@ public class HomeWindowTests
         Assert.True(code == 0, $"exit code {code}: {log}");
         var trace = log.Split('\n').SkipWhile(l => !l.StartsWith("memory Home:")).ToList();
         Assert.True(trace.Count > 0, log);
-        var held = trace.Skip(1).TakeWhile(l => l.StartsWith("  ")).ToList();
+        // The pictures the game holds (the "holds" lines; the "device" line lists what the device has, which includes the
+        // banner's once it has come, sooner or later by the clock).
+        var held = trace.Skip(1).TakeWhile(l => l.StartsWith("  ")).Where(l => l.StartsWith("  holds ")).ToList();
         Assert.DoesNotContain(held, l => l.Contains(" ad "));
         Assert.Matches(@"glyph-pages 1 ", trace[0]);
         Assert.Matches(@"sound-samples 0K", trace[0]);

@@ -58,8 +58,8 @@ public class PixelArtWindowTests
         int w = (int)textwritten.tempwidth, hgt = (int)textwritten.tempheight;
         var cam = h.Require(PixelartLayout.Camera).Get<Camera>()!;
         var board = h.Require(PixelartLayout.Board).Transform.Position;
-        var progress = new Texture(w, hgt);
-        Array.Fill(progress.RawPixels, new Color32(255, 255, 255, 255));
+        var progress = new PixelCanvas(w, hgt);
+        Array.Fill(progress.Pixels, new Color32(255, 255, 255, 255));
         int left2 = leftOfNumber2, left1 = leftOfNumber1;
         for (int y = 0; y < hgt; y++)
             for (int x = 0; x < w; x++)
@@ -75,7 +75,7 @@ public class PixelArtWindowTests
                     plan.Left.Add((n, new Vector2(s.X, s.Y)));
                     continue;
                 }
-                progress.RawPixels[y * w + x] = plan.PaintedColours[n];
+                progress.Pixels[y * w + x] = plan.PaintedColours[n];
             }
         plan.Progress = Images.EncodePng(progress);
         plan.Cells = textwritten.TotalColorsPixels;
@@ -156,7 +156,7 @@ public class PixelArtWindowTests
         Assert.Contains("\"Shirts_6\"", File.ReadAllText(Path.Combine(run.DataDir, "settings.json")));
         var saved = Images.Decode(File.ReadAllBytes(Path.Combine(run.DataDir, "Shirts", "6grey.png")))!;
         // Leaving saved the finished picture: every cell in its colour.
-        Assert.Equal(plan.Cells, saved.RawPixels.Count(p => p.R != 255 || p.G != 255 || p.B != 255));
+        Assert.Equal(plan.Cells, saved.Pixels.Count(p => p.R != 255 || p.G != 255 || p.B != 255));
 
         // Started again: the shirt is still open, and worn it shows on the model.
         var again = new StringBuilder();

@@ -10,10 +10,10 @@ namespace Quillmere.Desktop.Tests;
 public class SalonWindowTests
 {
     // Screen geometry of the salon (virtual pixels): the trays' tools and the face frame at the held-tool zoom.
-    private static readonly Vector2 GreenBrush = new(1760, 665), Shower = new(1760, 415), Towel = new(1760, 165);
-    private const float ZoomedPixelsPerUnit = 1080 / 8f, RestPixelsPerUnit = 1080 / 10f;
+    internal static readonly Vector2 GreenBrush = new(1760, 665), Shower = new(1760, 415), Towel = new(1760, 165);
+    internal const float ZoomedPixelsPerUnit = 1080 / 8f, RestPixelsPerUnit = 1080 / 10f;
 
-    private static Vector2 FaceAt(float fx, float fy, float pixelsPerUnit)
+    internal static Vector2 FaceAt(float fx, float fy, float pixelsPerUnit)
     {
         var world = SalonScene.ModelPosition + SalonModels.FaceOrigin + new Vector3((fx - 256) / 100f, (fy - 256) / 100f, 0);
         return new Vector2(960 + world.X * pixelsPerUnit, 540 + world.Y * pixelsPerUnit);

@@ -33,8 +33,8 @@ public sealed class SharingDesktopTests : IDisposable
 
     private static Texture Picture(byte shade)
     {
-        var t = new Texture(64, 36, TextureFormat.Rgb24);
-        Array.Fill(t.RawPixels, new Color32(shade, 40, 200, 255));
+        var t = new PixelCanvas(64, 36, TextureFormat.Rgb24);
+        Array.Fill(t.Pixels, new Color32(shade, 40, 200, 255));
         return t;
     }
 

@@ -91,8 +91,8 @@ public sealed class SharingToolLimitTests : IDisposable
             _ => null,
         }) { Timeout = Limit };
         // A picture far larger than a pipe holds: writing it blocks until the tool reads it.
-        var picture = new Texture(1024, 1024);
-        new Random(3).NextBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(picture.RawPixels.AsSpan()));
+        var picture = new PixelCanvas(1024, 1024);
+        new Random(3).NextBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(picture.Pixels.AsSpan()));
         string shot = Path.Combine(_dir, "screenshot.png");
         File.WriteAllBytes(shot, Images.EncodePng(picture));
         var told = new List<string>();

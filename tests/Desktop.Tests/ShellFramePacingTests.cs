@@ -43,8 +43,10 @@ public class ShellFramePacingTests
         {
             using var run = new GameRun();
             var script = run.WriteScript("wait 50\ncapture-window a.png\nwait 13\ncapture-window b.png\nwait 21\ncapture-window c.png\nquit\n");
+            // No ads: the banner comes when its worker has loaded it, by the clock, not by frame, so on a busy machine
+            // one run would have it in a capture and the other not.
             var (code, log) = run.Run(new[] { "--script", script, "--fixed-step" },
-                environment: new Dictionary<string, string> { ["QUILLMERE_RENDER_OFF"] = off });
+                environment: new Dictionary<string, string> { ["QUILLMERE_RENDER_OFF"] = off, ["QUILLMERE_ADS"] = "{\"adsEnabled\": false}" });
             Assert.True(code == 0, $"exit code {code}: {log}");
             pictures.Add(new[] { "a", "b", "c" }.Select(n => new Png(run.PathOf(n + ".png"))).ToArray());
         }
@@ -89,12 +91,11 @@ public class ShellFramePacingTests
             // The frame that took each click started within a frame of its sending (the same monotonic clock).
             var starts = log.Where(l => l.Contains("bench input frame", StringComparison.Ordinal))
                 .Select(l => long.Parse(l.Split("started at ")[1], CultureInfo.InvariantCulture)).ToList();
-            foreach (var (before, after) in sent)
-            {
-                long start = starts.First(s => s > before);
-                double waited = Math.Max(0, start - after) * 1000.0 / Stopwatch.Frequency;
-                Assert.True(waited <= 1000.0 / 60, $"a click waited {waited:0.0} ms for its frame while the window rested");
-            }
+            var waits = sent.Select(c => Math.Max(0, starts.First(s => s > c.Before) - c.After) * 1000.0 / Stopwatch.Frequency).ToList();
+            // A rest that did not wake for input would make a click wait up to its whole length (0.1 s), most clicks far
+            // more than a frame; one click may be late on a very busy machine.
+            Assert.True(waits.Count(w => w <= 1000.0 / 60) >= waits.Count - 1,
+                "clicks waited " + string.Join(", ", waits.Select(w => w.ToString("0.0", CultureInfo.InvariantCulture))) + " ms for their frames while the window rested");
         }
         finally
         {

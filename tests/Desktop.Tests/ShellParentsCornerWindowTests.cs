@@ -17,6 +17,9 @@ public class ShellParentsCornerWindowTests
     private static readonly (int X, int Y) StartOver = (960, 155), Yes = (1190, 355);
     private static (int X, int Y) Digit(int d) => (960 + 20 + 125 * (d % 5), 540 - 115 - 125 * (d / 5));
 
+    /// <summary>Seconds to wait for the game to answer: a busy machine (every core taken by other builds) may need long.</summary>
+    private const int Patience = 90;
+
     private static int Diff((int R, int G, int B) a, (int R, int G, int B) b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
     /// <summary>The banner's yellow "Ad" mark, at the strip's right end.</summary>
@@ -28,7 +31,7 @@ public class ShellParentsCornerWindowTests
 
     private static void WaitForFile(string path, ConcurrentQueue<string> log)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
+        var deadline = DateTime.UtcNow.AddSeconds(Patience);
         while (DateTime.UtcNow < deadline)
         {
             // Captures are written whole under a temporary name and then renamed: once there, they are complete.
@@ -85,39 +88,39 @@ public class ShellParentsCornerWindowTests
 
             // The grown-up button shows the check, not the corner: the number buttons without the hold, then the close.
             Click(GrownUps);
-            WaitFor(log, "The grown-up check asks for");
+            WaitFor(log, "The grown-up check asks for", Patience);
             Click(Digit(4));
             Click(Digit(2));
             WaitForFile(run.PathOf("check.png"), log);
             Click(CheckClose);
-            WaitFor(log, "The grown-up check was closed");
+            WaitFor(log, "The grown-up check was closed", Patience);
             Assert.DoesNotContain(log, l => l.Contains("Parents' corner opened", StringComparison.Ordinal));
 
             // A grown-up: the circle held still, then the number written in words.
             int asks = log.Count(l => l.Contains("asks for", StringComparison.Ordinal));
             Click(GrownUps);
-            var deadline = DateTime.UtcNow.AddSeconds(20);
+            var deadline = DateTime.UtcNow.AddSeconds(Patience);
             while (log.Count(l => l.Contains("asks for", StringComparison.Ordinal)) == asks && DateTime.UtcNow < deadline) Thread.Sleep(20);
             var words = Regex.Match(log.Last(l => l.Contains("asks for", StringComparison.Ordinal)), @"asks for (\S+)").Groups[1].Value;
             int answer = NumberWords.Parse(words);
             Assert.InRange(answer, 21, 99);
             XInput.Run("mousemove", "--window", w, ((int)(Spot.X / 1.5)).ToString(), ((int)((1080 - Spot.Y) / 1.5)).ToString(), "mousedown", "1");
-            WaitFor(log, "circle was held");
+            WaitFor(log, "circle was held", Patience);
             XInput.Run("mouseup", "1");
             Click(Digit(answer / 10));
             Click(Digit(answer % 10));
-            WaitFor(log, "Parents' corner opened");
+            WaitFor(log, "Parents' corner opened", Patience);
             WaitForFile(run.PathOf("corner.png"), log);
 
             Click(StartOver);
             Click(Yes);
-            WaitFor(log, "Started over");
+            WaitFor(log, "Started over", Patience);
             Click(AdsSwitch);
-            WaitFor(log, "Ads switched off");
+            WaitFor(log, "Ads switched off", Patience);
             Click(LinksSwitch);
-            WaitFor(log, "Links out of the game switched off");
+            WaitFor(log, "Links out of the game switched off", Patience);
             Click(CornerClose);
-            Assert.True(game.WaitForExit(30_000), "the game did not end: " + string.Join("\n", log));
+            Assert.True(game.WaitForExit(Patience * 1000), "the game did not end: " + string.Join("\n", log));
             game.WaitForExit();
             Assert.Equal(0, game.ExitCode);
         }

@@ -158,8 +158,12 @@ public class WindowTests
         using var run = new GameRun();
         var (code, log) = run.Run(new[] { "--test-scene", "crash", "--fixed-step", "--frames", "30" });
         Assert.Equal(Program.ExitFailure, code);
-        var file = Path.Combine(run.DataDir, "quillmere-error.log");
+        // A crash log of its own, named by the time, in the log folder (here the data folder's, since one was given).
+        var file = Assert.Single(Directory.GetFiles(Path.Combine(run.DataDir, "logs"), "crash-*.log"));
+        Assert.Matches(@"crash-\d{8}-\d{6}\.log$", file);
         Assert.Contains("The details are in " + file, log);
+        // Nobody is there to close a message box in a scripted run: none is shown, and the log says so.
+        Assert.Contains("info: No message box about the error: a scripted or measured run", log);
         var text = File.ReadAllText(file);
         Assert.Contains("test scene failure on purpose", text);
         Assert.Contains("InvalidOperationException", text);
@@ -205,10 +209,10 @@ public class WindowTests
         var (code, log) = run.Run(new[] { "--test-scene", "bench", "--fixed-step", "--no-vsync", "--frames", "40", "--bench", csv });
         Assert.True(code == 0, $"exit code {code}: {log}");
         var lines = File.ReadAllLines(csv);
-        Assert.Equal("frame,update_ms,submit_ms,draw_ms,frame_interval_ms,present_ms,screen,draw_calls,texture_bytes,vertex_bytes,blended_px,presented,resting,cpu_ms", lines[0]);
+        Assert.Equal("frame,update_ms,submit_ms,draw_ms,frame_interval_ms,present_ms,screen,draw_calls,texture_bytes,vertex_bytes,blended_px,presented,resting,cpu_ms,page_faults", lines[0]);
         Assert.Equal(41, lines.Length);
         var rows = lines.Skip(1).Select(l => l.Split(',')).ToList();
-        Assert.All(rows, r => Assert.Equal(14, r.Length));
+        Assert.All(rows, r => Assert.Equal(15, r.Length));
         // Every frame presented draws something (one that changed nothing is not drawn), and the first uploads the
         // scene's textures.
         Assert.Equal("1", rows[0][11]);
@@ -217,6 +221,34 @@ public class WindowTests
         Assert.True(long.Parse(rows[0][8], CultureInfo.InvariantCulture) > 0, "the first frame uploads no texture");
         Assert.Contains("bench: ", log);
         Assert.Contains("bench screen Test bench: ", log);
+        // Its 2,000 sprites over four small textures share a page: a few draw calls, not one per change of texture.
+        var steady = rows.Skip(10).ToList();
+        Assert.All(steady, r => Assert.True(int.Parse(r[7], CultureInfo.InvariantCulture) <= 10, $"frame {r[0]}: {r[7]} draw calls"));
+        // The C heap is left alone between frames: a heap shrunk and grown again each frame faults in thousands of
+        // pages a frame (a few dozen come from the driver's own work).
+        var faults = steady.Select(r => long.Parse(r[14], CultureInfo.InvariantCulture)).Order().ToList();
+        Assert.True(faults[faults.Count / 2] < 300, $"median page faults a frame: {faults[faults.Count / 2]}");
+    }
+
+    /// <summary>Small textures drawn from shared pages give exactly the picture they give from textures of their own
+    /// (each sits in its cell with its edge pixels repeated around it).</summary>
+    [WindowFact]
+    public void SmallTexturesOnSharedPagesDrawTheSamePicture()
+    {
+        var shots = new List<Png>();
+        foreach (var off in new[] { "", "pages" })
+        {
+            using var run = new GameRun();
+            var script = run.WriteScript("wait 5\ncapture-window bench.png\nquit\n");
+            var (code, log) = run.Run(new[] { "--test-scene", "bench", "--fixed-step", "--no-vsync", "--script", script },
+                environment: new Dictionary<string, string> { ["QUILLMERE_RENDER_OFF"] = off });
+            Assert.True(code == 0, $"exit code {code}: {log}");
+            shots.Add(new Png(run.PathOf("bench.png")));
+        }
+        Assert.Equal((shots[1].Width, shots[1].Height), (shots[0].Width, shots[0].Height));
+        for (int y = 0; y < shots[0].Height; y++)
+            for (int x = 0; x < shots[0].Width; x++)
+                Assert.True(shots[0].At(x, y) == shots[1].At(x, y), $"pixel ({x}, {y}): {shots[0].At(x, y)} on pages, {shots[1].At(x, y)} apart");
     }
 
     [Fact]
@@ -229,7 +261,7 @@ public class WindowTests
             Assert.Equal(Program.ExitUsage, code);
             var lines = log.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.Single(lines);
-            Assert.Contains("usage: Quillmere", lines[0]);
+            Assert.Contains("usage: quillmere", lines[0]);
         }
     }
 

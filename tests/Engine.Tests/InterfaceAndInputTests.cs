@@ -186,7 +186,7 @@ public class InterfaceAndInputTests
         var imgObj = new SceneObject("i", ui: true);
         imgObj.Rect!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 200));
         var img = imgObj.AddComponent<Image>();
-        img.Sprite = Sprite.Create(new Texture(100, 100));
+        img.Sprite = Sprite.Create(new PixelCanvas(100, 100));
         img.PreserveAspect = true;
         Assert.Equal(new Rect(-100, -100, 200, 200), img.DrawRect());
     }

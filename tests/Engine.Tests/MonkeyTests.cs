@@ -72,4 +72,17 @@ public class MonkeyTests
         }
         finally { Hoards.Kept.Clear(); }
     }
+    [Theory]
+    [InlineData(1500, null, true)]
+    [InlineData(1500, 1200.0, true)]
+    [InlineData(1500, 100.0, false)]
+    [InlineData(900, 950.0, false)]
+    public void A_frame_is_slow_when_it_took_over_a_second_and_the_game_worked_for_it(double wallMs, double? workMs, bool slow)
+    {
+        using var host = TestHost.Empty();
+        var watch = new MonkeyWatch();
+        watch.AfterFrame(host.Runtime, wallMs, gaveInput: false, workMs);
+        Assert.Equal(slow ? 1 : 0, watch.Report.SlowFrames.Count);
+        Assert.Equal(wallMs, watch.Report.SlowestFrameMs);
+    }
 }

@@ -87,7 +87,7 @@ public class PictureScalingTests
         {
             Directory.CreateDirectory(res);
             using var host = TestHost.Empty(resources: res);
-            var t = new Texture(40, 20);
+            var t = new PixelCanvas(40, 20);
             for (int y = 0; y < 20; y++)
                 for (int x = 0; x < 40; x++) t.SetPixel32(x, y, new Color32((byte)(x * 6), (byte)(y * 12), 7, 255));
             t.Apply();
@@ -96,13 +96,12 @@ public class PictureScalingTests
 
             assets.DrawScale = 0.5f;
             await assets.PreloadSprites(new[] { "p" });
-            var small = assets.LoadSprite("p")!.Texture;
-            Assert.Equal((20, 10), (small.ForWindow!.Width, small.ForWindow.Height));
+            var small = (Picture)assets.LoadSprite("p")!.Texture;
+            Assert.Equal((20, 10), (small.WindowCopy!.Width, small.WindowCopy.Height));
             Assert.False(small.HoldsPixels);
-            // Code reading it gets the file's full-size pixels; the small copy is of no use any more.
-            Assert.Equal(new Color32(39 * 6, 19 * 12, 7, 255), small.GetPixel32(39, 19));
-            Assert.Null(small.ForWindow);
-            Assert.False(small.OnlyDrawn);
+            // Code reading it gets the file's full-size pixels, and the window's copy stays for the window.
+            Assert.Equal(new Color32(39 * 6, 19 * 12, 7, 255), small.ReadPixels()[19 * 40 + 39]);
+            Assert.NotNull(small.WindowCopy);
 
             // For a window that shows the art (nearly) full size nothing changes.
             var res2 = Path.Combine(res, "again");
@@ -110,8 +109,8 @@ public class PictureScalingTests
             File.Copy(Path.Combine(res, "p.png"), Path.Combine(res2, "p.png"));
             var full = new AssetStore(res2) { DrawScale = 0.9f };
             await full.PreloadSprites(new[] { "p" });
-            var kept = full.LoadSprite("p")!.Texture;
-            Assert.Null(kept.ForWindow);
+            var kept = (Picture)full.LoadSprite("p")!.Texture;
+            Assert.Null(kept.WindowCopy);
             Assert.True(kept.HoldsPixels);
         }
         finally { Directory.Delete(res, true); }

@@ -57,7 +57,7 @@ public class SceneTests
     {
         using var host = TestHost.Empty();
         var outside = new SceneObject("outside");
-        var sprite = Sprite.Create(new Texture(2, 2));
+        var sprite = Sprite.Create(new PixelCanvas(2, 2));
         var template = new SceneObject("template");
         var child = new SceneObject("child", template.Transform);
         var grandchild = new SceneObject("grandchild", child.Transform);

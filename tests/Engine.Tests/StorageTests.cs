@@ -73,7 +73,7 @@ public class StorageTests
     public void PngsRoundTripBottomUpAndDamagedOrHugeOnesAreRefused()
     {
         using var host = TestHost.Empty();
-        var t = new Texture(3, 2);
+        var t = new PixelCanvas(3, 2);
         t.SetPixel32(0, 0, new Color32(255, 0, 0, 255));   // bottom-left
         t.SetPixel32(2, 1, new Color32(0, 0, 255, 128));   // top-right
         t.Apply();
@@ -105,7 +105,7 @@ public class StorageTests
     {
         using var host = TestHost.Empty();
         var file = Path.Combine(host.DataFolder, "a.png");
-        var t = new Texture(4, 4);
+        var t = new PixelCanvas(4, 4);
         t.Apply();
         File.WriteAllBytes(file, Images.EncodePng(t));
         var f = Files.Fetch("file://" + file);
@@ -127,7 +127,7 @@ public class StorageTests
         {
             Directory.CreateDirectory(Path.Combine(res, "Home"));
             using var host = TestHost.Empty(resources: res);
-            var t = new Texture(6, 4);
+            var t = new PixelCanvas(6, 4);
             t.SetPixel32(5, 3, new Color32(1, 2, 3, 255));
             t.Apply();
             for (int i = 0; i < 8; i++) File.WriteAllBytes(Path.Combine(res, "Home", $"p{i}.png"), Images.EncodePng(t));
@@ -144,7 +144,7 @@ public class StorageTests
             File.Delete(Path.Combine(res, "Home", "p3.png")); // the scene now finds it without reading the file
             var s = assets.LoadSprite("Home/p3")!;
             Assert.Same(s, assets.LoadSprite("Home/p3"));
-            Assert.Equal(new Color32(1, 2, 3, 255), s.Texture.GetPixel32(5, 3));
+            Assert.Equal(new Color32(1, 2, 3, 255), s.Texture.ReadPixels()[3 * s.Texture.Width + 5]);
             Assert.Null(assets.LoadSprite("Home/missing"));
             Assert.Contains(Log.Lines, l => l.Contains("Home/missing"));
         }
@@ -227,9 +227,8 @@ public class StorageTests
         return wav.ToArray();
     }
 
-    /// <summary>A picture from a file lets go of its pixels when the window has uploaded it and nothing else holds
-    /// them; reading it brings back exactly the file's pixels, and from then on (as for pictures written by code and
-    /// textures made at run time) they stay.</summary>
+    /// <summary>A picture from a file lets go of its pixels when the window has uploaded it; reading it gives exactly
+    /// the file's pixels without keeping them, and a copy to write is a canvas of the caller's own.</summary>
     [Fact]
     public void APictureOnlyDrawnLetsGoOfItsPixelsAndGetsThemBackExactlyWhenRead()
     {
@@ -238,45 +237,27 @@ public class StorageTests
         {
             Directory.CreateDirectory(res);
             using var host = TestHost.Empty(resources: res);
-            var t = new Texture(5, 3);
+            var t = new PixelCanvas(5, 3);
             t.SetPixel32(4, 2, new Color32(10, 20, 30, 40));
             t.Apply();
             File.WriteAllBytes(Path.Combine(res, "p.png"), Images.EncodePng(t));
             var assets = host.Runtime.Assets;
 
-            var drawn = assets.LoadSprite("p")!.Texture;
+            var drawn = Assert.IsType<Picture>(assets.LoadSprite("p")!.Texture);
             Assert.Equal((5, 3), (drawn.Width, drawn.Height));
             Assert.False(drawn.HoldsPixels); // decoded only when first drawn or read
-            Assert.Equal(new Color32(10, 20, 30, 40), drawn.Pixels[2 * 5 + 4]); // the window uploading it
-            drawn.ClearDirty(); // as the window does once it has uploaded them
-            Assert.True(drawn.ReleasePixels());
+            Assert.Equal(new Color32(10, 20, 30, 40), drawn.PixelsForDevice()[2 * 5 + 4]); // the window uploading it
+            drawn.DropPixels(); // as the window does once it has uploaded them
             Assert.False(drawn.HoldsPixels);
-            Assert.Equal(new Color32(10, 20, 30, 40), drawn.GetPixel32(4, 2));
-            Assert.True(drawn.HoldsPixels);
-            Assert.False(drawn.ReleasePixels()); // read by code: kept
+            Assert.Equal(new Color32(10, 20, 30, 40), drawn.ReadPixels()[2 * 5 + 4]); // read again from the file
+            Assert.False(drawn.HoldsPixels); // and not kept for it
 
+            // A fresh copy to write is a canvas of the caller's own: its writes stay.
             var written = assets.LoadTexture("p")!;
             written.SetPixel32(0, 0, new Color32(1, 1, 1, 255));
             written.Apply();
-            written.ClearDirty();
-            Assert.False(written.ReleasePixels());
-
-            var pending = assets.LoadTexture("p")!; // not yet uploaded
-            Assert.False(pending.ReleasePixels());
-
-            var made = new Texture(2, 2);
-            made.ClearDirty();
-            Assert.False(made.ReleasePixels()); // nothing to get the pixels back from
-
-            // Made by code that then says it is only drawn: let go once uploaded, made again when read.
-            var shape = new Texture(2, 2);
-            shape.SetPixel32(1, 1, new Color32(5, 6, 7, 8));
-            shape.Apply();
-            Assert.False(shape.ReleasePixels()); // not yet uploaded
-            shape.OnlyDrawnFromNow(() => new[] { default, default, default, new Color32(5, 6, 7, 8) });
-            shape.ClearDirty();
-            Assert.True(shape.ReleasePixels());
-            Assert.Equal(new Color32(5, 6, 7, 8), shape.GetPixel32(1, 1));
+            Assert.Equal(new Color32(1, 1, 1, 255), written.GetPixel32(0, 0));
+            Assert.Equal(default, drawn.ReadPixels()[0]); // the shared picture is not changed by it
         }
         finally { Directory.Delete(res, true); }
     }
@@ -291,70 +272,82 @@ public class StorageTests
         {
             Directory.CreateDirectory(res);
             using var host = TestHost.Empty(resources: res);
-            var t = new Texture(4, 2);
+            var t = new PixelCanvas(4, 2);
             t.SetPixel32(3, 1, new Color32(10, 20, 30, 40));
             t.Apply();
             File.WriteAllBytes(Path.Combine(res, "p.png"), Images.EncodePng(t));
             var assets = host.Runtime.Assets;
 
             // Not decoded yet: read from the file, and still not held.
-            var picture = assets.LoadSprite("p")!.Texture;
-            var read = picture.ReadPixels32();
-            Assert.Equal(t.RawPixels, read);
+            var picture = Assert.IsType<Picture>(assets.LoadSprite("p")!.Texture);
+            var read = picture.ReadPixels();
+            Assert.Equal(t.Pixels, read);
             Assert.False(picture.HoldsPixels);
-            // Decoded for drawing: a copy, and the picture may still let go once uploaded.
-            Assert.Equal(new Color32(10, 20, 30, 40), picture.Pixels[7]);
-            var again = picture.ReadPixels32();
+            // Decoded for drawing: a copy, which the reader may change without changing the picture.
+            Assert.Equal(new Color32(10, 20, 30, 40), picture.PixelsForDevice()[7]);
+            var again = picture.ReadPixels();
             again[7] = default;
-            Assert.Equal(new Color32(10, 20, 30, 40), picture.Pixels[7]);
-            picture.ClearDirty();
-            Assert.True(picture.ReleasePixels());
+            Assert.Equal(new Color32(10, 20, 30, 40), picture.PixelsForDevice()[7]);
 
-            // A texture made by code: a copy too; writing the copy leaves the texture alone.
-            var copy = t.ReadPixels32();
-            Assert.NotSame(t.RawPixels, copy);
+            // A canvas: a copy too; writing the copy leaves the canvas alone.
+            var copy = t.ReadPixels();
+            Assert.NotSame(t.Pixels, copy);
             copy[7] = default;
             Assert.Equal(new Color32(10, 20, 30, 40), t.GetPixel32(3, 1));
-            // Over an array of one's own: that array is the texture's pixels.
-            var own = new Texture(4, 2, copy);
-            Assert.Same(copy, own.RawPixels);
-            Assert.Throws<ArgumentException>(() => new Texture(3, 2, copy));
+            // Over an array of one's own: that array is the canvas's pixels.
+            var own = new PixelCanvas(4, 2, copy);
+            Assert.Same(copy, own.Pixels);
+            Assert.Throws<ArgumentException>(() => new PixelCanvas(3, 2, copy));
         }
         finally { Directory.Delete(res, true); }
     }
 
-    /// <summary>A texture made when needed holds nothing until drawn or read, lets go once uploaded while only drawn,
-    /// makes the same pixels again when code reads them, and from then on keeps them: a write is never lost.</summary>
+    /// <summary>A picture made by code holds nothing until drawn or read, makes the same pixels again once let go, and
+    /// a canvas put in its place to be written keeps what was written and takes over its device copy.</summary>
     [Fact]
-    public void ATextureMadeWhenNeededHoldsNothingUntilNeededAndKeepsWhatCodeWrote()
+    public void APictureMadeWhenNeededHoldsNothingUntilNeededAndACanvasInItsPlaceKeepsWhatCodeWrote()
     {
         int made = 0;
-        var t = Texture.MadeWhenNeeded(2, 2, () =>
+        var t = new Picture(2, 2, () =>
         {
             made++;
             return new[] { new Color32(1, 2, 3, 4), default, default, new Color32(5, 6, 7, 8) };
-        });
+        }) { Name = "layer", Filter = FilterMode.Point };
         Assert.False(t.HoldsPixels);
         Assert.Equal(0, made);
-        Assert.True(t.TryGetDirtyRows(out int min, out int max)); // the whole picture waits for its upload
+        Assert.Equal(new Color32(5, 6, 7, 8), t.PixelsForDevice()[3]); // the window uploading it
+        t.DeviceData = "device copy";
+        t.DropPixels();
+        Assert.Equal(new Color32(1, 2, 3, 4), t.ReadPixels()[0]); // read by code: made again, the same
+        Assert.Equal(2, made);
+
+        var canvas = PixelCanvas.InPlaceOf(t);
+        Assert.Equal(("layer", FilterMode.Point, "device copy"), (canvas.Name, canvas.Filter, canvas.DeviceData));
+        Assert.Null(t.DeviceData);
+        canvas.SetPixel32(1, 0, new Color32(9, 9, 9, 9));
+        canvas.Apply();
+        Assert.True(canvas.TryGetDirtyRows(out int min, out int max)); // the whole canvas waits for its upload
         Assert.Equal((0, 1), (min, max));
-        Assert.Equal(new Color32(5, 6, 7, 8), t.Pixels[3]); // the window uploading it
-        t.ClearDirty();
-        Assert.True(t.ReleasePixels());
-        Assert.Equal(new Color32(1, 2, 3, 4), t.GetPixel32(0, 0)); // read by code: made again, the same
-        Assert.Equal(2, made);
-        t.SetPixel32(1, 0, new Color32(9, 9, 9, 9));
-        t.Apply();
-        t.ClearDirty();
-        Assert.False(t.ReleasePixels());
-        Assert.Equal(new Color32(9, 9, 9, 9), t.GetPixel32(1, 0));
-        Assert.Equal(2, made);
+        canvas.ClearDirty();
+        Assert.Equal(new Color32(9, 9, 9, 9), canvas.GetPixel32(1, 0));
+        Assert.Equal(new Color32(5, 6, 7, 8), canvas.GetPixel32(1, 1));
+        Assert.Equal(3, made);
+    }
+
+    /// <summary>A picture whose maker gives pixels of another size reads as transparent, said once: nothing throws.</summary>
+    [Fact]
+    public void APictureThatCannotBeMadeAgainReadsTransparentAndIsSaidOnce()
+    {
+        var t = new Picture(2, 1, () => new Color32[3]) { Name = "resized" };
+        Assert.Equal(new Color32[2], t.ReadPixels());
+        Assert.Equal(new Color32[2], t.ReadPixels());
+        Assert.Single(Log.Lines, l => l.Contains("'resized' is no longer 2 x 1"));
     }
 
     [Fact]
     public void TextureWritesMarkOnlyTheChangedRowsAsDirty()
     {
-        var t = new Texture(8, 8);
+        var t = new PixelCanvas(8, 8);
         Assert.True(t.TryGetDirtyRows(out _, out _));
         t.ClearDirty();
         t.SetPixel32(1, 3, new Color32(1, 2, 3, 4));
@@ -363,7 +356,7 @@ public class StorageTests
         t.Apply();
         Assert.True(t.TryGetDirtyRows(out int min, out int max));
         Assert.Equal((3, 5), (min, max));
-        var rgb = new Texture(2, 2, TextureFormat.Rgb24);
+        var rgb = new PixelCanvas(2, 2, TextureFormat.Rgb24);
         rgb.SetPixel32(0, 0, new Color32(9, 9, 9, 0));
         Assert.Equal(255, rgb.GetPixel32(0, 0).A);
     }

@@ -61,7 +61,7 @@ public class WorldTests
     public void SpriteAlphaShapesFollowTheOpaquePixels()
     {
         using var host = TestHost.Empty();
-        var tex = new Texture(100, 100);
+        var tex = new PixelCanvas(100, 100);
         for (int y = 0; y < 100; y++) for (int x = 0; x < 50; x++) tex.SetPixel32(x, y, new Color32(0, 0, 0, 255));
         tex.Apply();
         var o = new SceneObject("s");

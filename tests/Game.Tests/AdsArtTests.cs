@@ -12,15 +12,14 @@ public class AdsArtTests
     {
         var art = new AdArt.Set();
         var all = new[] { art.Strip, art.Panel, art.Pill, art.BarBack, art.BarFill, art.Disc, art.Tag, art.Dim, art.Sunburst };
-        Assert.All(all, s => Assert.False(s.Texture.HoldsPixels));
+        Assert.All(all, s => Assert.False(Assert.IsType<Picture>(s.Texture).HoldsPixels));
 
         foreach (var s in all)
         {
-            var t = s.Texture;
-            var first = (Color32[])t.Pixels.Clone(); // the window uploading it
-            t.ClearDirty();
-            Assert.True(t.ReleasePixels(), t.Name);
-            Assert.Equal(first, t.GetPixels32()); // read again: drawn again, the same
+            var t = (Picture)s.Texture;
+            var first = (Color32[])t.PixelsForDevice().Clone(); // the window uploading it
+            t.DropPixels();
+            Assert.Equal(first, t.ReadPixels()); // read again: drawn again, the same
             // Every shape is symmetric about its centre (to rounding): a row left out or drawn twice by the
             // side-by-side drawing shows.
             int w = t.Width, h = t.Height;
@@ -36,11 +35,11 @@ public class AdsArtTests
         // What the panel looks like: cream inside, an ink border, rounded (transparent) corners.
         var panel = art.Panel.Texture;
         int pw = panel.Width, ph = panel.Height;
-        Assert.Equal(new Color32(255, 250, 237, 255), panel.GetPixel32(pw / 2, ph / 2));
-        Assert.Equal(new Color32(74, 46, 84, 255), panel.GetPixel32(2, ph / 2));
-        Assert.Equal(0, panel.GetPixel32(0, 0).A);
+        Assert.Equal(new Color32(255, 250, 237, 255), panel.PixelAt(pw / 2, ph / 2));
+        Assert.Equal(new Color32(74, 46, 84, 255), panel.PixelAt(2, ph / 2));
+        Assert.Equal(0, panel.PixelAt(0, 0).A);
         var burst = art.Sunburst.Texture;
-        Assert.True(burst.GetPixel32(320, 320).A > burst.GetPixel32(320, 600).A);
-        Assert.Equal(0, burst.GetPixel32(0, 0).A);
+        Assert.True(burst.PixelAt(320, 320).A > burst.PixelAt(320, 600).A);
+        Assert.Equal(0, burst.PixelAt(0, 0).A);
     }
 }

@@ -86,7 +86,7 @@ internal sealed class AdsGame : IDisposable
         return v;
     }
 
-    public static int Count(string line) => Log.Lines.Count(l => l == "info: " + line);
+    public static int Count(string line) => Log.Lines.Count(l => l == "info: " + line || l == "debug: " + line);
 
     public void Dispose()
     {

@@ -72,10 +72,10 @@ public class AdsManagerTests
         Assert.True(item.Get<Button>()!.Interactable);
         Assert.False(g.Screen.FullScreenOpen);
         var lines = Log.Lines;
-        int rewarded = lines.IndexOf("info: Rewarded..");
+        int rewarded = lines.IndexOf("debug: Rewarded..");
         Assert.True(rewarded >= 0);
-        Assert.Equal("info: HandleRewardBasedVideoRewarded event received for 1 unlock", lines[rewarded + 1]);
-        int closed = lines.IndexOf("info: HandleRewardBasedVideoClosed event received");
+        Assert.Equal("debug: HandleRewardBasedVideoRewarded event received for 1 unlock", lines[rewarded + 1]);
+        int closed = lines.IndexOf("debug: HandleRewardBasedVideoClosed event received");
         Assert.Equal(rewardAfterClose, closed < rewarded);
         // The close asked for the next video at once.
         Assert.Equal(1, AdsGame.Count("HandleRewardBasedVideoLoaded event received."));
@@ -114,7 +114,7 @@ public class AdsManagerTests
     {
         var (g, item) = BootRoomAtLock(s => s.VideoFill = 0);
         using var _ = g;
-        Assert.Contains("info: HandleRewardBasedVideoFailedToLoad event received with message: No fill", Log.Lines);
+        Assert.Contains("debug: HandleRewardBasedVideoFailedToLoad event received with message: No fill", Log.Lines);
         Log.Clear();
         g.Host.Tap(g.Host.ScreenPointOf(g.Host.Require("WatchVideo")));
         Assert.Equal(1, AdsGame.Count("Reward based video ad is not ready yet."));
@@ -141,14 +141,14 @@ public class AdsManagerTests
         using var g = AdsGame.Boot(s => s.Enabled = false);
         g.Settle();
         g.StepSeconds(1.5f);
-        Assert.Contains("info: HandleFailedToReceiveAd event received with message: No fill", Log.Lines);
+        Assert.Contains("debug: HandleFailedToReceiveAd event received with message: No fill", Log.Lines);
         Assert.Null(g.Host.Find("AdBanner"));
         TextureListNew.selectedCategory = "Shirts";
         TextureListNew.selectedimage = 6;
         Log.Clear();
 
         g.Manager.ShowRewardBasedVideo();
-        Assert.Equal(new[] { "info: Reward based video ad is not ready yet.", "info: Interstitial is not ready yet." },
+        Assert.Equal(new[] { "debug: Reward based video ad is not ready yet.", "debug: Interstitial is not ready yet." },
             Log.Lines.Where(l => l.Contains("not ready")).ToArray());
         var toast = g.Host.Require("Toast");
         Assert.Equal("Ads not ready yet.", toast.GetInChildren<TextLabel>(true)!.Text);
@@ -219,7 +219,7 @@ public class AdsManagerTests
         using var g = AdsGame.Boot(s => s.TraceThreads = true);
         int gameThread = Environment.CurrentManagedThreadId;
         g.Settle();
-        var traces = Log.Lines.Where(l => l.StartsWith("info: Ad event ", StringComparison.Ordinal)).ToList();
+        var traces = Log.Lines.Where(l => l.StartsWith("debug: Ad event ", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(traces);
         Assert.All(traces, t => Assert.EndsWith($"raised on thread {g.Service.WorkerThreadId}, handled on thread {gameThread}", t));
         Assert.NotEqual(gameThread, g.Service.WorkerThreadId);
@@ -254,8 +254,7 @@ public class AdsManagerTests
             "HandleFailedToReceiveAd event received with message: x", "HandleInterstitialFailedToLoad event received with message: y",
             "HandleInterstitialLeftApplication event received", "HandleRewardBasedVideoFailedToLoad event received with message: z",
             "HandleRewardBasedVideoLeftApplication event received", "Rewarded..", "HandleRewardBasedVideoRewarded event received for 2.5 coins",
-            "A reward arrived with no wardrobe item chosen; nothing unlocked",
-        }.Select(l => "info: " + l).ToArray(), Log.Lines.ToArray());
+        }.Select(l => "debug: " + l).Append("info: A reward arrived with no wardrobe item chosen; nothing unlocked").ToArray(), Log.Lines.ToArray());
     }
 }
 
@@ -447,14 +446,14 @@ public class AdsFacadeTests
         g.Settle();
         Assert.Equal(HouseApps.StoreLink(HouseApps.All[banner.App].Package), g.Host.Runtime.App.OpenedLinks.Single());
         Assert.Equal(new[] { "HandleAdOpened event received", "HandleAdLeftApplication event received", "HandleAdClosed event received" },
-            Log.Lines.Where(l => l.StartsWith("info: HandleAd", StringComparison.Ordinal)).Select(l => l["info: ".Length..]).ToArray());
+            Log.Lines.Where(l => l.StartsWith("debug: HandleAd", StringComparison.Ordinal)).Select(l => l["debug: ".Length..]).ToArray());
 
         g.LeaveHome();
         Ads_Script.current!.ShowFullScreenAd();
         g.Host.Tap(g.Host.ScreenPointOf(g.Host.Require("AdGetIt")));
         g.Settle();
         Assert.Equal(2, g.Host.Runtime.App.OpenedLinks.Count);
-        Assert.Contains("info: HandleInterstitialLeftApplication event received", Log.Lines);
+        Assert.Contains("debug: HandleInterstitialLeftApplication event received", Log.Lines);
         Assert.True(g.Screen.FullScreenOpen, "the card stays for the player's return");
 
         // The grown-up check that the tap opened lies over the card: the back key closes the check alone, even once

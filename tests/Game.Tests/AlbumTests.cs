@@ -31,8 +31,8 @@ public class AlbumTests
 
     private static Texture Blocks(int w, int h, Func<int, int, Color32> at)
     {
-        var t = new Texture(w, h);
-        for (int y = 0; y < h; y++) for (int x = 0; x < w; x++) t.RawPixels[y * w + x] = at(x, y);
+        var t = new PixelCanvas(w, h);
+        for (int y = 0; y < h; y++) for (int x = 0; x < w; x++) t.Pixels[y * w + x] = at(x, y);
         t.Touch(0, h - 1);
         t.Apply();
         return t;
@@ -42,7 +42,7 @@ public class AlbumTests
     private static readonly Color32[] Three = { new(230, 25, 25, 255), new(25, 51, 204, 255), new(25, 178, 51, 255) };
 
     private static HashSet<int> Colours(Texture board) =>
-        board.RawPixels.Where(p => p.A >= 128).Select(p => p.R << 16 | p.G << 8 | p.B).ToHashSet();
+        board.ReadPixels().Where(p => p.A >= 128).Select(p => p.R << 16 | p.G << 8 | p.B).ToHashSet();
 
     [Fact]
     public void Three_known_colours_give_three_numbers_with_or_without_a_clear_margin()
@@ -61,7 +61,7 @@ public class AlbumTests
         }
         // On the clear ground the margin is background: no number there.
         var board = PictureBoard.Build(onClear).Picture!;
-        Assert.Equal(0, board.RawPixels[0].A);
+        Assert.Equal(0, board.PixelAt(0, 0).A);
     }
 
     [Fact]
@@ -86,8 +86,8 @@ public class AlbumTests
         Assert.Equal(PictureBoard.MaxCells, board.Height);
         Assert.InRange(board.Width, 30, 40);
         // The pink wall round the figure is backdrop; the figure is numbered.
-        Assert.Equal(0, board.GetPixel32(0, board.Height - 1).A);
-        Assert.Equal(255, board.GetPixel32(board.Width / 2, 5).A);
+        Assert.Equal(0, board.PixelAt(0, board.Height - 1).A);
+        Assert.Equal(255, board.PixelAt(board.Width / 2, 5).A);
     }
 
     [Theory]

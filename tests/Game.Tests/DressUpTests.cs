@@ -330,20 +330,20 @@ public class DressUpTests
     [Fact]
     public void AWornPictureCutToWhatShowsSitsExactlyWhereTheWholeFramePutsIt()
     {
-        var whole = new Texture(800, 1000);
+        var whole = new PixelCanvas(800, 1000);
         for (int y = 700; y < 750; y++)
-            for (int x = 100; x < 200; x++) whole.RawPixels[y * 800 + x] = new Color32(200, 30, 30, 255);
+            for (int x = 100; x < 200; x++) whole.Pixels[y * 800 + x] = new Color32(200, 30, 30, 255);
         var cut = WornPictures.Cut(whole, "hat")!;
         // One clear pixel around the part that shows.
         Assert.Equal((102, 52), (cut.Texture.Width, cut.Texture.Height));
-        Assert.Equal(0, cut.Texture.RawPixels[0].A);
-        Assert.Equal(255, cut.Texture.RawPixels[1 * 102 + 1].A);
+        Assert.Equal(0, cut.Texture.PixelAt(0, 0).A);
+        Assert.Equal(255, cut.Texture.PixelAt(1, 1).A);
         // The cut's lower left corner is where pixel (99, 699) of the whole frame is drawn, in world units.
         var lowerLeft = -cut.Pivot * cut.Size;
         Assert.Equal((99 - 400) / 100f, lowerLeft.X, 4);
         Assert.Equal((699 - 500) / 100f, lowerLeft.Y, 4);
         // A picture with nothing in it stays whole.
-        Assert.Equal(800, WornPictures.Cut(new Texture(800, 1000), "empty")!.Texture.Width);
+        Assert.Equal(800, WornPictures.Cut(new PixelCanvas(800, 1000), "empty")!.Texture.Width);
     }
 
     /// <summary>A worn picture read from its file keeps its cut pixels only until the window has them, and cuts the
@@ -355,9 +355,9 @@ public class DressUpTests
         try
         {
             Directory.CreateDirectory(Path.Combine(res, "Hats"));
-            var whole = new Texture(80, 100);
+            var whole = new PixelCanvas(80, 100);
             for (int y = 70; y < 75; y++)
-                for (int x = 10; x < 20; x++) whole.RawPixels[y * 80 + x] = new Color32((byte)(x * 9), (byte)y, 30, 255);
+                for (int x = 10; x < 20; x++) whole.Pixels[y * 80 + x] = new Color32((byte)(x * 9), (byte)y, 30, 255);
             File.WriteAllBytes(Path.Combine(res, "Hats", "1.png"), Images.EncodePng(whole));
             using var host = TestHost.Empty(resources: res);
             var worn = new WornPictures(host.Runtime.Assets);
@@ -365,11 +365,12 @@ public class DressUpTests
             var hat = worn.Get("Hats/1")!;
             Assert.Same(hat, worn.Get("Hats/1"));
             Assert.Equal((12, 7), (hat.Texture.Width, hat.Texture.Height));
-            var first = hat.Texture.Pixels.ToArray(); // the window uploading it
+            var picture = Assert.IsType<Picture>(hat.Texture);
+            var first = picture.PixelsForDevice().ToArray(); // the window uploading it
             Assert.Equal(whole.GetPixel32(10, 70), first[1 * 12 + 1]);
-            hat.Texture.ClearDirty();
-            Assert.True(hat.Texture.ReleasePixels());
-            Assert.Equal(first, hat.Texture.GetPixels32());
+            picture.DropPixels();
+            Assert.False(picture.HoldsPixels);
+            Assert.Equal(first, picture.ReadPixels());
             Assert.Null(worn.Get("Hats/missing"));
         }
         finally { Directory.Delete(res, true); }

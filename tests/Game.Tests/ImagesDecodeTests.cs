@@ -31,7 +31,7 @@ public class ImagesDecodeTests
         {
             var data = File.ReadAllBytes(file);
             var tex = Images.Decode(data, file);
-            if (tex == null || !tex.GetPixels32().AsSpan().SequenceEqual(Reference(data))) wrong.Add(file);
+            if (tex == null || !tex.ReadPixels().AsSpan().SequenceEqual(Reference(data))) wrong.Add(file);
         });
         Assert.Empty(wrong);
     }
@@ -43,9 +43,9 @@ public class ImagesDecodeTests
     public void SavedPicturesComeBackExactly(TextureFormat format, int w, int h)
     {
         // Noise, gradients and flat runs, so that the encoder picks every kind of row filter.
-        var source = new Texture(w, h, format);
+        var source = new PixelCanvas(w, h, format);
         var rng = new Random(w * 31 + h);
-        var px = source.RawPixels;
+        var px = source.Pixels;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
                 px[y * w + x] = (y % 3) switch
@@ -59,15 +59,15 @@ public class ImagesDecodeTests
         var back = Images.Decode(png, "saved");
         Assert.NotNull(back);
         Assert.Equal((w, h), (back!.Width, back.Height));
-        Assert.Equal(source.GetPixels32(), back.GetPixels32());
-        Assert.Equal(Reference(png), back.GetPixels32());
+        Assert.Equal(source.ReadPixels(), back.ReadPixels());
+        Assert.Equal(Reference(png), back.ReadPixels());
     }
 
     [Fact]
     public void ADamagedPictureIsALogLineNotACrash()
     {
-        var source = new Texture(40, 30);
-        for (int i = 0; i < source.RawPixels.Length; i++) source.RawPixels[i] = new Color32((byte)i, (byte)(i * 3), 7, 255);
+        var source = new PixelCanvas(40, 30);
+        for (int i = 0; i < source.Pixels.Length; i++) source.Pixels[i] = new Color32((byte)i, (byte)(i * 3), 7, 255);
         source.Touch(0, 29);
         var png = Images.EncodePng(source);
         // Cut in the middle of the picture's data.

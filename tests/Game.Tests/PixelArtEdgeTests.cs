@@ -36,10 +36,10 @@ public sealed class PixelArtEdgeTests
     {
         using var b = PixelArtVisit.Start(new() { [6] = Mixed });
         b.Open(6);
-        var before = (Color32[])b.Progress.RawPixels.Clone();
+        var before = (Color32[])b.Progress.Pixels.Clone();
         b.TapCell(1, 0);
         b.TapCell(1, 1);
-        Assert.Equal(before, b.Progress.RawPixels);
+        Assert.Equal(before, b.Progress.Pixels);
         Assert.Equal(0, textwritten.correctColors);
         Assert.True(b.Label(1, 1).Enabled);
         // The numbers the board still shows: the background has none, every cell still has its own.

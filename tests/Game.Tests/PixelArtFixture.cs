@@ -83,12 +83,12 @@ internal sealed class PixelArtVisit : IDisposable
     }
 
     /// <summary>The picture of the rows: row 0 is the top of the picture.</summary>
-    public static Texture Picture(string[] rows)
+    public static PixelCanvas Picture(string[] rows)
     {
         int h = rows.Length, w = rows[0].Length;
-        var t = new Texture(w, h);
+        var t = new PixelCanvas(w, h);
         for (int r = 0; r < h; r++)
-            for (int x = 0; x < w; x++) t.RawPixels[(h - 1 - r) * w + x] = Colours[rows[r][x]];
+            for (int x = 0; x < w; x++) t.Pixels[(h - 1 - r) * w + x] = Colours[rows[r][x]];
         t.Touch(0, h - 1);
         t.Apply();
         return t;
@@ -131,7 +131,7 @@ internal sealed class PixelArtVisit : IDisposable
     public testPan Pan => Host.FindComponent<testPan>()!;
     public TextureListNew Pictures => Host.FindComponent<TextureListNew>()!;
     public Camera BoardCamera => Pan.cam!;
-    public Texture Progress => Painting.fillTexture!;
+    public PixelCanvas Progress => Painting.fillTexture!;
     public GridLabel Label(int x, int y) => textwritten.TextsObj[y * (int)textwritten.tempwidth + x];
     public string ProgressFile(int item, string category = Category) => Path.Combine(Host.DataFolder, category, item + "grey.png");
 
@@ -153,10 +153,10 @@ internal sealed class PixelArtVisit : IDisposable
     }
 
     /// <summary>A blank (white) progress image of the size, with the listed pixels in their colours.</summary>
-    public static Texture Blank(int w, int h)
+    public static PixelCanvas Blank(int w, int h)
     {
-        var t = new Texture(w, h);
-        Array.Fill(t.RawPixels, new Color32(255, 255, 255, 255));
+        var t = new PixelCanvas(w, h);
+        Array.Fill(t.Pixels, new Color32(255, 255, 255, 255));
         return t;
     }
 

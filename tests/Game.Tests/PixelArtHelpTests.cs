@@ -33,8 +33,8 @@ public class PixelArtHelpTests
         b.Select(1);
         Assert.True(veil.ActiveSelf);
         var shade = veil.Get<SpriteRenderer>()!.Sprite!.Texture;
-        Assert.Equal(0, shade.GetPixel32(58, 38).A);
-        Assert.True(shade.GetPixel32(10, 10).A > 0);
+        Assert.Equal(0, shade.PixelAt(58, 38).A);
+        Assert.True(shade.PixelAt(10, 10).A > 0);
 
         b.Host.Tap(b.Host.ScreenPointOf(b.Host.Require(PixelartLayout.Find)));
         b.Host.StepSeconds(BoardHelp.FindTime + 0.1f);
@@ -46,7 +46,7 @@ public class PixelArtHelpTests
         b.Host.Tap(b.Host.ScreenPointOf(b.Host.Require(PixelartLayout.Fill)));
         b.Host.Tap(found[0]);
         Assert.Equal(12, textwritten.correctColors);
-        Assert.Equal(0, shade.GetPixel32(58, 38).A);
+        Assert.Equal(0, shade.PixelAt(58, 38).A);
         // Red cells are untouched by the blue fill.
         Assert.True(b.Label(10, 10).Enabled);
     }
@@ -107,8 +107,8 @@ public class PixelArtHelpTests
         // The painting alone, each cell a block of pixels: the painted cell in its colour, the others white.
         var picture = Assert.Single(gallery.Saved);
         Assert.Equal((4 * (BoardPicture.LongSide / 4), 3 * (BoardPicture.LongSide / 4)), (picture.Width, picture.Height));
-        Assert.Equal(PixelArtVisit.Painted('G'), picture.GetPixel32(10, 10));
-        Assert.Equal(new Color32(255, 255, 255, 255), picture.GetPixel32(picture.Width - 10, 10));
+        Assert.Equal(PixelArtVisit.Painted('G'), picture.PixelAt(10, 10));
+        Assert.Equal(new Color32(255, 255, 255, 255), picture.PixelAt(picture.Width - 10, 10));
         Assert.True(b.BoardOpen, "the camera keeps the board open");
         Assert.True(File.Exists(b.ProgressFile(6)), "and keeps the progress");
 

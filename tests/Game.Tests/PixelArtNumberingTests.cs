@@ -91,9 +91,9 @@ public sealed class PixelArtNumberingTests
         string[] rows = { "RRRRRBBBBB", "GGGGGYYYYY", "RRRRRBBBBB", "GGGGGYYYYY" };
         using var b = PixelArtVisit.Start(new() { [6] = rows });
         var progress = PixelArtVisit.Blank(10, 4);
-        for (int x = 0; x < 10; x++) progress.RawPixels[x] = PixelArtVisit.Painted(rows[3][x]);
+        for (int x = 0; x < 10; x++) progress.Pixels[x] = PixelArtVisit.Painted(rows[3][x]);
         // An R cell (number 2) saved in G's colour (number 0): still to paint.
-        progress.RawPixels[10] = PixelArtVisit.Painted('G');
+        progress.Pixels[10] = PixelArtVisit.Painted('G');
         b.WriteProgress(6, progress);
         b.Open(6);
         Assert.Equal(TextureListNew.Opening.Restored, b.Pictures.opened);
@@ -102,7 +102,7 @@ public sealed class PixelArtNumberingTests
         for (int x = 0; x < 10; x++) Assert.False(b.Label(x, 0).Enabled);
         Assert.True(b.Label(0, 1).Enabled);
         Assert.Equal(new Dictionary<string, int> { ["0"] = 5, ["1"] = 5, ["2"] = 10, ["3"] = 10 }, textwritten.textTable);
-        Assert.Equal(PixelArtVisit.Painted('G'), b.Progress.RawPixels[10]);
+        Assert.Equal(PixelArtVisit.Painted('G'), b.Progress.Pixels[10]);
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public sealed class PixelArtNumberingTests
         string[] rows = { "RB", "RB" };
         using var b = PixelArtVisit.Start(new() { [6] = rows });
         var progress = PixelArtVisit.Blank(2, 2);
-        progress.RawPixels[1] = progress.RawPixels[3] = PixelArtVisit.Painted('B');
+        progress.Pixels[1] = progress.Pixels[3] = PixelArtVisit.Painted('B');
         b.WriteProgress(6, progress);
         b.Open(6);
         Assert.True(b.PaletteButton(1).Transform.GetChild(1).Object.ActiveSelf);

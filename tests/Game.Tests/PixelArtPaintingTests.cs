@@ -20,7 +20,7 @@ public sealed class PixelArtPaintingTests
         EventManager.SingleColorComplete += k => order.Add("single " + k);
         EventManager.CorrectColor += () => order.Add("correct");
         b.TapCell(0, 0);
-        Assert.Equal(PixelArtVisit.Painted('R'), b.Progress.RawPixels[0]);
+        Assert.Equal(PixelArtVisit.Painted('R'), b.Progress.Pixels[0]);
         Assert.False(b.Label(0, 0).Enabled);
         Assert.Equal(1, textwritten.correctColors);
         Assert.Equal(2, textwritten.textTable["0"]);
@@ -29,7 +29,7 @@ public sealed class PixelArtPaintingTests
         order.Clear();
         b.TapCell(1, 1);
         Assert.Empty(order);
-        Assert.Equal(new Color32(255, 255, 255, 255), b.Progress.RawPixels[3]);
+        Assert.Equal(new Color32(255, 255, 255, 255), b.Progress.Pixels[3]);
     }
 
     [Theory]

@@ -70,8 +70,8 @@ public sealed class PixelArtPartsTests
         b.Open(6);
         var tiles = b.Host.Require(PixelartLayout.Background).Get<SpriteRenderer>()!.Sprite!.Texture;
         var pattern = Assets.Texture("Pattern")!;
-        Assert.Equal(pattern.RawPixels[0], tiles.RawPixels[0]);
-        Assert.Equal(pattern.RawPixels[pattern.Width + 1], tiles.RawPixels[tiles.Width + 1 + pattern.Width]);
+        Assert.Equal(pattern.Pixels[0], tiles.ReadPixels()[0]);
+        Assert.Equal(pattern.Pixels[pattern.Width + 1], tiles.ReadPixels()[tiles.Width + 1 + pattern.Width]);
     }
 
     [Fact]

@@ -16,14 +16,14 @@ public sealed class PixelArtProgressTests
         using var b = PixelArtVisit.Start(new() { [6] = Small });
         b.Open(6);
         Assert.Equal(TextureListNew.Opening.Blank, b.Pictures.opened);
-        Assert.All(b.Progress.RawPixels, p => Assert.Equal(new Color32(255, 255, 255, 255), p));
+        Assert.All(b.Progress.Pixels, p => Assert.Equal(new Color32(255, 255, 255, 255), p));
         Assert.False(File.Exists(b.ProgressFile(6)));
         b.TapCell(0, 0);
         b.Back();
         Assert.False(b.BoardOpen);
         var saved = Images.Decode(File.ReadAllBytes(b.ProgressFile(6)))!;
-        Assert.Equal(PixelArtVisit.Painted('R'), saved.RawPixels[0]);
-        Assert.Equal(new Color32(255, 255, 255, 255), saved.RawPixels[1]);
+        Assert.Equal(PixelArtVisit.Painted('R'), saved.Pixels[0]);
+        Assert.Equal(new Color32(255, 255, 255, 255), saved.Pixels[1]);
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(b.ProgressFile(6))!, "*.tmp"));
     }
 
@@ -40,12 +40,12 @@ public sealed class PixelArtProgressTests
         b.TapCell(0, 0);
         Assert.True(WaitFor(b, () => File.Exists(b.ProgressFile(6))), "not saved while open");
         Assert.True(b.BoardOpen);
-        Assert.Equal(PixelArtVisit.Painted('R'), Images.Decode(File.ReadAllBytes(b.ProgressFile(6)))!.RawPixels[0]);
+        Assert.Equal(PixelArtVisit.Painted('R'), Images.Decode(File.ReadAllBytes(b.ProgressFile(6)))!.Pixels[0]);
         // Painting on and on is saved at the latest a few seconds after its first unsaved paint.
         PaintingScript.AutosaveAfter = 60;
         PaintingScript.AutosaveAtMost = 0.5;
         b.TapCell(0, 1);
-        Assert.True(WaitFor(b, () => Images.Decode(File.ReadAllBytes(b.ProgressFile(6)))!.RawPixels[2] == PixelArtVisit.Painted('R')));
+        Assert.True(WaitFor(b, () => Images.Decode(File.ReadAllBytes(b.ProgressFile(6)))!.Pixels[2] == PixelArtVisit.Painted('R')));
         Assert.DoesNotContain(Log.Lines, l => l.Contains("could not be saved", StringComparison.Ordinal));
     }
 
@@ -80,8 +80,8 @@ public sealed class PixelArtProgressTests
         Assert.Equal(TextureListNew.Opening.Blank, b.Pictures.opened);
         b.Back();
         Assert.True(File.Exists(b.ProgressFile(6)) && File.Exists(b.ProgressFile(6, "Others")));
-        Assert.Equal(1, Images.Decode(File.ReadAllBytes(b.ProgressFile(6)))!.RawPixels.Count(p => p.R != 255));
-        Assert.Equal(0, Images.Decode(File.ReadAllBytes(b.ProgressFile(6, "Others")))!.RawPixels.Count(p => p.R != 255));
+        Assert.Equal(1, Images.Decode(File.ReadAllBytes(b.ProgressFile(6)))!.Pixels.Count(p => p.R != 255));
+        Assert.Equal(0, Images.Decode(File.ReadAllBytes(b.ProgressFile(6, "Others")))!.Pixels.Count(p => p.R != 255));
     }
 
     [Fact]
@@ -91,7 +91,7 @@ public sealed class PixelArtProgressTests
         b.Open(6);
         b.TapCell(0, 0);
         b.Host.Runtime.App.RaiseQuitting();
-        Assert.Equal(PixelArtVisit.Painted('R'), Images.Decode(File.ReadAllBytes(b.ProgressFile(6)))!.RawPixels[0]);
+        Assert.Equal(PixelArtVisit.Painted('R'), Images.Decode(File.ReadAllBytes(b.ProgressFile(6)))!.Pixels[0]);
     }
 
     [Fact]
@@ -110,7 +110,7 @@ public sealed class PixelArtProgressTests
     {
         using var b = PixelArtVisit.Start(new() { [6] = Small });
         var old = PixelArtVisit.Blank(2, 2);
-        old.RawPixels[0] = PixelArtVisit.Painted('R');
+        old.Pixels[0] = PixelArtVisit.Painted('R');
         b.WriteProgress(6, old);
         byte[] before = File.ReadAllBytes(b.ProgressFile(6));
         b.Open(6);
@@ -122,7 +122,7 @@ public sealed class PixelArtProgressTests
         Assert.Contains(Log.Lines, l => l.Contains("could not be saved", StringComparison.Ordinal));
         PaintingScript.BeforeSaveRename = null;
         b.Painting.SaveTempImage();
-        Assert.Equal(2, Images.Decode(File.ReadAllBytes(b.ProgressFile(6)))!.RawPixels.Count(p => p.G != 255));
+        Assert.Equal(2, Images.Decode(File.ReadAllBytes(b.ProgressFile(6)))!.Pixels.Count(p => p.G != 255));
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace Quillmere.Game.Tests;
 public class SalonBrushTests
 {
     private static Color32 Pixel(InkwellBrush b, float fx, float fy) =>
-        b.drawable_texture!.RawPixels[(int)fy * b.drawable_texture.Width + (int)fx];
+        b.drawable_texture!.Pixels[(int)fy * b.drawable_texture.Width + (int)fx];
 
     /// <summary>Holds the tool with its tip exactly on each frame point in turn, one frame each (no trailing).</summary>
     private static void TipAt(SalonVisit v, SceneObject tool, SceneObject tip, params Vector2?[] framePoints)
@@ -58,7 +58,7 @@ public class SalonBrushTests
         Assert.False(brush.CallOnce);
         // The green mask's canvas is a separate copy: untouched.
         var green = m.GreenMask!.Get<SpriteRenderer>()!.Sprite!.Texture;
-        Assert.All(green.RawPixels, p => Assert.Equal(0, p.A));
+        Assert.All(green.ReadPixels(), p => Assert.Equal(0, p.A));
     }
 
     [Fact]

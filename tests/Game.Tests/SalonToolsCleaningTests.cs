@@ -111,7 +111,7 @@ public class SalonToolsCleaningTests
             Assert.True(SalonToolsFixture.Interactable(m.GreenBrush));
             Assert.False(SalonToolsFixture.Marker(m.Shower, 3));
             Assert.False(SalonToolsFixture.Marker(towel, 0));
-            Assert.Equal(Assets.Sprite("GreenMask")!.Texture.GetPixels32(), InputManager.ColorsArray);
+            Assert.Equal(Assets.Sprite("GreenMask")!.Texture.ReadPixels(), InputManager.ColorsArray);
             Assert.Equal(27000, f.SliderMax);
             Assert.Equal(2000, m.RequiredDistance);
             Assert.Equal(0, m.CurrentDistance);
@@ -261,7 +261,7 @@ public class SalonToolsCleaningTests
 
         f.Host.StepSeconds(1.5f);
         Assert.Same(m.HairsPS, m.PS);
-        Assert.Equal(Assets.Sprite("brTestEmpty")!.Texture.GetPixels32(), InputManager.ColorsArray);
+        Assert.Equal(Assets.Sprite("brTestEmpty")!.Texture.ReadPixels(), InputManager.ColorsArray);
         Assert.True(m.Beard!.ActiveSelf && m.SmallBeard!.ActiveSelf && m.VerySmallBeard!.ActiveSelf);
         Assert.False(m.BeardTemp!.ActiveSelf);
         Assert.Equal(8000, f.SliderMax);

@@ -106,7 +106,7 @@ public class SalonToolsFaceCareTests
         Assert.True(m.SmallBeardCuttingMachine!.Get<PulseTween>()!.IsPulsing);
         Assert.Equal(10500, f.SliderMax);
         Assert.Equal(0, f.Slider);
-        Assert.Equal(Assets.Sprite("smallBeardEmpty")!.Texture.GetPixels32(), InputManager.ColorsArray);
+        Assert.Equal(Assets.Sprite("smallBeardEmpty")!.Texture.ReadPixels(), InputManager.ColorsArray);
         Assert.False(ctl.StartWorking);
         Assert.Equal(7, f.Host.Played.Count(p => p.Clip == "Sounds/seasersound"));
     }

@@ -18,7 +18,7 @@ public class SharingTests
 
         public GalleryPermission Save(Texture picture, string album, string fileNamePattern, Action<GallerySaveResult>? done = null)
         {
-            Saves.Add((picture.Width, picture.Height, picture.Format, album, fileNamePattern, UiShown()));
+            Saves.Add((picture.Width, picture.Height, (picture as PixelCanvas)?.Format ?? TextureFormat.Rgba32, album, fileNamePattern, UiShown()));
             var result = Answer == GalleryPermission.Granted ? GallerySaveResult.Done("/album/My img 1.png") : GallerySaveResult.Failed("no permission");
             // As a real saver does: the outcome comes back through the main-thread queue.
             Runtime.Current.MainThread.Post(() => done?.Invoke(result));
@@ -90,7 +90,7 @@ public class SharingTests
         Assert.True(h.Require("BG").ActiveSelf);
 
         // A given picture is written at once: the sheet opens on the first look.
-        var picture = new Texture(8, 8);
+        var picture = new PixelCanvas(8, 8);
         h.FindComponent<ShareScript>()!.ShareScreenshotWithText(picture);
         Assert.Equal(2, sheet.Shares.Count);
     }

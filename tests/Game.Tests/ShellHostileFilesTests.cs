@@ -118,7 +118,7 @@ public sealed class ShellHostileFilesTests
                 b.Back();
                 // Opened again, the board goes on from what was painted beside it.
                 b.Open(6);
-                Assert.Equal(PixelArtVisit.Painted('R'), b.Progress.RawPixels[0]);
+                Assert.Equal(PixelArtVisit.Painted('R'), b.Progress.Pixels[0]);
                 b.Back();
                 b.Host.Runtime.App.RaiseQuitting();
                 // The stored file is as it was; what was painted is beside it.
@@ -126,7 +126,7 @@ public sealed class ShellHostileFilesTests
                 if (row == "progress that cannot be read") Assert.Equal(file, info.LinkTarget);
                 else StillAPipe(file);
                 var beside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(file)!, "6grey-kept-apart-*.png"));
-                Assert.Equal(PixelArtVisit.Painted('R'), Images.Decode(File.ReadAllBytes(beside))!.RawPixels[0]);
+                Assert.Equal(PixelArtVisit.Painted('R'), Images.Decode(File.ReadAllBytes(beside))!.Pixels[0]);
                 break;
             }
             case "one bad settings entry beside unlocks":
@@ -185,7 +185,7 @@ public sealed class ShellHostileFilesTests
             {
                 string cache = Path.Combine(root, "cache");
                 string source = Path.Combine(root, "Background.png");
-                File.WriteAllBytes(source, Images.EncodePng(new Texture(4, 4)));
+                File.WriteAllBytes(source, Images.EncodePng(new PixelCanvas(4, 4)));
                 Fifo(Path.Combine(cache, "Home", "Background.px"));
                 var kept = new PreparedPictures(cache);
                 Assert.Null(kept.Read("Home/Background", source, 0.5f));
@@ -221,13 +221,13 @@ public sealed class ShellHostileFilesTests
             {
                 string resources = Path.Combine(root, "resources");
                 Directory.CreateDirectory(resources);
-                var whole = Images.EncodePng(new Texture(40, 30));
+                var whole = Images.EncodePng(new PixelCanvas(40, 30));
                 File.WriteAllBytes(Path.Combine(resources, "Cut.png"), whole[..(whole.Length / 2)]);
                 using var host = TestHost.Create(resources, data);
                 var sprite = host.Runtime.Assets.LoadSprite("Cut");
                 Assert.NotNull(sprite);
                 // Drawn only, the picture is read from its file whenever its pixels are asked for.
-                for (int i = 0; i < 4; i++) Assert.Equal(40 * 30, sprite!.Texture.ReadPixels32().Length);
+                for (int i = 0; i < 4; i++) Assert.Equal(40 * 30, sprite!.Texture.ReadPixels().Length);
                 Assert.Single(Log.Lines, l => l.Contains("'Cut'", StringComparison.Ordinal));
                 break;
             }
@@ -235,7 +235,7 @@ public sealed class ShellHostileFilesTests
             {
                 string album = Path.Combine(root, "pictures", "Larkhollow");
                 Directory.CreateDirectory(album);
-                File.WriteAllBytes(Path.Combine(album, "My img 1.png"), Images.EncodePng(new Texture(8, 8)));
+                File.WriteAllBytes(Path.Combine(album, "My img 1.png"), Images.EncodePng(new PixelCanvas(8, 8)));
                 Fifo(Path.Combine(album, "My img 2.png"));
                 var pictures = Quillmere.Game.album.AlbumFolder.Read(album);
                 Assert.Equal("My img 1.png", Assert.Single(pictures).Name);

@@ -80,6 +80,54 @@ public class ShellPlatformTests
         Assert.Empty(StaticsHoldingDestroyed());
     }
 
+    /// <summary>Home holds only home: after visits of the salon and the dress-up room, no picture those scenes showed
+    /// is still reachable unless the home screen shows it too (a template built for a closed scene, say a model, must
+    /// not keep its pictures, and with them their device copies, alive).</summary>
+    [Fact]
+    public void AfterVisitsTheClosedScenesPicturesAreLetGoUnlessHomeShowsThem()
+    {
+        using var host = TestHost.Boot(new QuillmereGame(), QuillmereGame.ResourcesFolder);
+        host.Step(3);
+        var shown = VisitSalonAndRoom(host, rounds: 3);
+        host.Step(5);
+        FullCollect();
+        var home = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        foreach (var root in host.Runtime.Scenes.Loaded.Single().Roots) PicturesUnder(root, home);
+        var kept = shown.Select(w => w.TryGetTarget(out var t) ? t : null).Where(t => t != null && !home.Contains(t)).Distinct().ToList();
+        Assert.True(kept.Count == 0, $"{kept.Count} pictures of closed scenes still reachable at home, e.g. " + string.Join(", ", kept.Take(5).Select(t => t!.Name)));
+    }
+
+    // Apart, so that nothing of the visits (the random hand's last targets) stays reachable from the test.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<WeakReference<Texture>> VisitSalonAndRoom(TestHost host, int rounds)
+    {
+        var hand = new MonkeyHand(11);
+        var shown = new List<WeakReference<Texture>>();
+        for (int round = 0; round < rounds; round++)
+            foreach (int scene in new[] { 1, 2 })
+            {
+                var closed = new List<WeakReference>();
+                Visit(host, hand, scene, closed);
+                foreach (var w in closed)
+                    if (PictureOf(w.Target) is { } t) shown.Add(new WeakReference<Texture>(t));
+            }
+        return shown;
+    }
+
+    private static Texture? PictureOf(object? component) => component switch
+    {
+        SpriteRenderer { Sprite: { } s } => s.Texture,
+        Image { Sprite: { } s } => s.Texture,
+        _ => null,
+    };
+
+    private static void PicturesUnder(SceneObject o, HashSet<Texture> into)
+    {
+        foreach (var c in o.Components)
+            if (PictureOf(c) is { } t) into.Add(t);
+        for (int i = 0; i < o.Transform.ChildCount; i++) PicturesUnder(o.Transform.GetChild(i).Object, into);
+    }
+
     // A visit: the scene is loaded from the home screen, played with random input for a few seconds, and left.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static void Visit(TestHost host, MonkeyHand hand, int scene, List<WeakReference> closed)

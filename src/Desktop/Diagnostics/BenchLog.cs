@@ -12,7 +12,7 @@ namespace Quillmere.Desktop;
 /// its start to the next frame's. Written as CSV when the game ends, with one summary line per screen in the log.</summary>
 internal sealed class BenchLog
 {
-    internal const string Header = "frame,update_ms,submit_ms,draw_ms,frame_interval_ms,present_ms,screen,draw_calls,texture_bytes,vertex_bytes,blended_px,presented,resting,cpu_ms";
+    internal const string Header = "frame,update_ms,submit_ms,draw_ms,frame_interval_ms,present_ms,screen,draw_calls,texture_bytes,vertex_bytes,blended_px,presented,resting,cpu_ms,page_faults";
 
     internal readonly record struct Row(int Frame, double Update, double Submit, double Draw, double Present, double Interval,
         string Screen, int DrawCalls, long TextureBytes, long VertexBytes, double Blended)
@@ -25,6 +25,8 @@ internal sealed class BenchLog
         public double CpuMs { get; init; }
         /// <summary>Real milliseconds from this frame's start to the next's.</summary>
         public double WallMs { get; init; }
+        /// <summary>Page faults the process took since the frame before.</summary>
+        public long PageFaults { get; init; }
     }
 
     private readonly string _path;
@@ -57,7 +59,7 @@ internal sealed class BenchLog
         var sb = new StringBuilder(Header).Append('\n');
         foreach (var r in _rows)
             sb.Append(CultureInfo.InvariantCulture,
-                $"{r.Frame},{r.Update:0.####},{r.Submit:0.####},{r.Draw:0.####},{r.Interval:0.####},{r.Present:0.####},{r.Screen},{r.DrawCalls},{r.TextureBytes},{r.VertexBytes},{r.Blended:0},{(r.Presented ? 1 : 0)},{(r.Rest ? 1 : 0)},{r.CpuMs:0.###}\n");
+                $"{r.Frame},{r.Update:0.####},{r.Submit:0.####},{r.Draw:0.####},{r.Interval:0.####},{r.Present:0.####},{r.Screen},{r.DrawCalls},{r.TextureBytes},{r.VertexBytes},{r.Blended:0},{(r.Presented ? 1 : 0)},{(r.Rest ? 1 : 0)},{r.CpuMs:0.###},{r.PageFaults}\n");
         try { Files.WriteAllTextAtomic(Path.GetFullPath(_path), sb.ToString()); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -75,8 +77,8 @@ internal sealed class BenchLog
             var drawn = rows.Where(r => r.Presented).DefaultIfEmpty().ToList();
             Log.Info(Summary("bench screen " + screen, rows) + string.Create(CultureInfo.InvariantCulture,
                 $"; per frame drawn, median: {Pct(drawn, r => r.DrawCalls, 50):0} draw calls, {Pct(drawn, r => r.TextureBytes, 50):0} texture bytes, " +
-                $"{Pct(drawn, r => r.VertexBytes, 50):0} vertex bytes, {Pct(drawn, r => r.Blended, 50):0} blended pixels; " +
-                $"mean {rows.Average(r => r.TextureBytes):0} texture bytes; {Cpu(rows)}"));
+                $"{Pct(drawn, r => r.VertexBytes, 50):0} vertex bytes, {Pct(drawn, r => r.Blended, 50):0} blended pixels, {Pct(drawn, r => r.PageFaults, 50):0} page faults; " +
+                $"mean {rows.Average(r => r.TextureBytes):0} texture bytes, {rows.Average(r => r.PageFaults):0} page faults; {Cpu(rows)}"));
         }
     }
 
@@ -95,7 +97,6 @@ internal sealed class BenchLog
     {
         static double Share(IEnumerable<Row> r) => r.Sum(x => x.WallMs) is > 0 and var wall ? 100 * r.Sum(x => x.CpuMs) / wall : 0;
         var resting = rows.Where(r => r.Rest).ToList();
-        // Page faults per frame go beside these figures.
         return string.Create(CultureInfo.InvariantCulture,
             $"CPU {Share(rows):0.0} % of a core over {rows.Sum(r => r.WallMs) / 1000:0.0} s, at rest {Share(resting):0.0} % over {resting.Sum(r => r.WallMs) / 1000:0.0} s; " +
             $"{rows.Count(r => r.Presented)} of {rows.Count} frames presented");

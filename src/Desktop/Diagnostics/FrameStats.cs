@@ -85,6 +85,7 @@ internal static class RenderSwitches
         ("arrival", "getting a scene's first pictures ready while the scene before is shown (the dress-up room then comes in at once and uploads them in its first frame)"),
         ("opaque", "drawing wholly opaque sprites and interface pictures without blending (every one blended)"),
         ("glyphs", "keeping an unchanged label's glyph quads (every label laid out into quads every frame)"),
+        ("pages", "small textures sharing device pages (every texture on a device texture of its own)"),
         ("parts", "drawing only the part of the window's picture that changed while the rest stays (every changed frame drawn whole)"),
         ("scale", "device copies of pictures only drawn at the size the window shows them (every copy full size)"),
     };

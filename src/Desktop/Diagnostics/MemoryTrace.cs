@@ -35,7 +35,7 @@ internal static class MemoryTrace
             $"game-pixels {Engine.Texture.LiveBytes() >> 10}K device-textures {textures.DeviceBytes >> 10}K in {textures.Count} glyph-pages {text.AtlasPages}" +
             $" sound-samples {(runtime?.Assets.LoadedClips().Where(c => c.HoldsSamples).Sum(c => 2L * c.SampleCount) ?? 0) >> 10}K");
         Console.Error.WriteLine("  device " + string.Join(", ", textures.Largest(16)));
-        foreach (var t in Engine.Texture.Holding().OrderByDescending(t => t.Width * t.Height).Take(12))
-            Console.Error.WriteLine($"  holds {t.Name} {t.Width}x{t.Height} {t.Keeps} {(t.DeviceData == null ? "not-drawn" : "drawn")}");
+        foreach (var t in Engine.Texture.HoldingPixels().Take(12))
+            Console.Error.WriteLine($"  holds {t.Name} {t.Width}x{t.Height} {(t is PixelCanvas ? "canvas" : "picture")} {(t.DeviceData == null ? "not-drawn" : "drawn")}");
     }
 }

@@ -10,6 +10,8 @@ namespace Quillmere.Desktop;
 internal sealed class QuadBatch : IFontStashRenderer2
 {
     private const int MaxQuads = 4096;
+    // Target pixels below which an opaque quad goes with the blended run it follows.
+    private const float SmallOpaque = 96 * 96;
     private readonly GraphicsDevice _device;
     // The whole drawing between Begin and End is collected first (vertices and a list of draws and clears) and handed
     // to GL at End with one vertex upload: a software rasteriser has to finish everything drawn so far before a buffer
@@ -277,7 +279,16 @@ internal sealed class QuadBatch : IFontStashRenderer2
             return;
         // A picture whose device copy may be smaller than it learns how large it is drawn.
         if (texture.Tag is TextureStore.Shown shown) shown.Note(p0, p1, p3, uv0, uv1, uv3, PixelScale);
-        Use(texture, sampler);
+        // A small opaque quad is blended with the run it joins (the same picture: it covers what is below either way);
+        // not blending saves reading what is below only where there is much of it, and a draw call costs more.
+        if (_wantBlend == BlendState.Opaque && _quads > 0 && _blend != BlendState.Opaque
+            && Math.Abs((p2.X - p0.X) * (p3.Y - p1.Y) - (p2.Y - p0.Y) * (p3.X - p1.X)) * 0.5f * PixelScale * PixelScale < SmallOpaque)
+        {
+            _wantBlend = _blend;
+            Use(texture, sampler);
+            _wantBlend = BlendState.Opaque;
+        }
+        else Use(texture, sampler);
         int v = NextQuad();
         _vertices[v] = new VertexPositionColorTexture(new Vector3(p0, 0), color, uv0);
         _vertices[v + 1] = new VertexPositionColorTexture(new Vector3(p1, 0), color, uv1);

@@ -8,31 +8,31 @@ namespace Quillmere.Desktop;
 internal static class ScreenReading
 {
     /// <summary>A render target's pixels (into the given buffer, then a new texture).</summary>
-    public static Engine.Texture Read(RenderTarget2D target, XColor[] buffer)
+    public static PixelCanvas Read(RenderTarget2D target, XColor[] buffer)
     {
         target.GetData(buffer);
         return FromRows(buffer, target.Width, target.Height);
     }
 
     /// <summary>Pixels already read (top row first) as a game texture.</summary>
-    public static Engine.Texture FromRows(XColor[] rows, int w, int h)
+    public static PixelCanvas FromRows(XColor[] rows, int w, int h)
     {
-        var tex = new Engine.Texture(w, h, TextureFormat.Rgb24);
-        CopyFlipped(rows, w, h, tex.RawPixels);
+        var tex = new PixelCanvas(w, h, TextureFormat.Rgb24);
+        CopyFlipped(rows, w, h, tex.Pixels);
         tex.Touch(0, h - 1);
         tex.Apply();
         return tex;
     }
 
     /// <summary>The window's back buffer as it is now.</summary>
-    public static Engine.Texture ReadWindow(GraphicsDevice device)
+    public static PixelCanvas ReadWindow(GraphicsDevice device)
     {
         var pp = device.PresentationParameters;
         int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
         var buf = new XColor[w * h];
         device.GetBackBufferData(buf);
-        var tex = new Engine.Texture(w, h, TextureFormat.Rgb24);
-        CopyFlipped(buf, w, h, tex.RawPixels);
+        var tex = new PixelCanvas(w, h, TextureFormat.Rgb24);
+        CopyFlipped(buf, w, h, tex.Pixels);
         return tex;
     }
 
@@ -50,7 +50,7 @@ internal static class ScreenReading
         }
     }
 
-    public static void WritePng(string path, Engine.Texture shot)
+    public static void WritePng(string path, PixelCanvas shot)
     {
         try { Files.WriteAllBytesAtomic(Path.GetFullPath(path), Images.EncodePng(shot)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -104,20 +104,19 @@ internal sealed partial class TextureStore
 
     /// <summary>The first upload of a picture only drawn, at the window's scale: from the copy made where it was
     /// decoded, or averaged down here. False when it goes up at full size as any other texture.</summary>
-    private bool TryUploadScaled(EngineTexture t, out Texture2D device)
+    private bool TryUploadScaled(Picture t, out Texture2D device)
     {
         device = null!;
-        var ready = t.ForWindow;
-        t.ForWindow = null;
-        if (!ScaleOn || FullSizeFrame || !t.OnlyDrawn || t.Filter == FilterMode.Point) return false;
+        var ready = t.TakeWindowCopy();
+        if (!ScaleOn || FullSizeFrame || t.Filter == FilterMode.Point) return false;
         bool madeAhead = ready != null;
         if (ready == null)
         {
             if (WindowScale >= PictureScaling.FullFrom) return false;
-            var px = t.PixelsAgain()();
-            if (px == null || px.Length != t.Width * t.Height) return false;
-            ready = PictureScaling.Make(px, t.Width, t.Height, WindowScale);
-            LetGo((long)px.Length * 4);
+            bool held = t.HoldsPixels;
+            var px = held ? t.PixelsForDevice() : t.ReadPixels();
+            ready = PictureScaling.Make(px, t.Width, t.Height, WindowScale, mayReuse: !held);
+            if (!held) LetGo((long)px.Length * 4);
         }
         // Uploaded, the copy is garbage, and so are the full pixels it was made from where it was decoded ahead. Those
         // are counted even when a collection has taken them already (the one before the first frame takes the home
@@ -135,8 +134,11 @@ internal sealed partial class TextureStore
         };
         t.DeviceData = dt;
         _all.Add(dt);
-        t.ClearDirty();
-        if (t.ReleasePixels()) LetGo((long)t.Width * t.Height * 4);
+        if (MemoryPolicy.DropDrawnPictures && t.HoldsPixels)
+        {
+            t.DropPixels();
+            LetGo((long)t.Width * t.Height * 4);
+        }
         device = dt.Texture;
         return true;
     }
@@ -165,7 +167,7 @@ internal sealed partial class TextureStore
     /// ready) when the last frame drew it larger; a full-size device copy for good once code has the pixels.</summary>
     private Texture2D GetScaled(EngineTexture t, DeviceTexture dt, ScaledCopy c)
     {
-        if (!t.OnlyDrawn || t.Filter == FilterMode.Point)
+        if (t is not Picture { FromFile: true } || t.Filter == FilterMode.Point)
         {
             // Code reads or writes the pixels now (or wants them sharp-edged): from here on an ordinary full-size copy,
             // rows uploaded as written.
@@ -176,9 +178,7 @@ internal sealed partial class TextureStore
             dt.RowShows = new bool[t.Height];
             dt.RowOpaque = new bool[t.Height];
             dt.RowsShowing = dt.RowsOpaque = 0;
-            Upload(t, dt, 0, t.Height - 1);
-            t.ClearDirty();
-            dt.UploadedFrame = _frame;
+            UploadWhole(t, dt);
             return dt.Texture;
         }
         if (FullSizeFrame) return c.Scale >= 1f ? dt.Texture : FullCopy(t, dt, c);
@@ -208,8 +208,7 @@ internal sealed partial class TextureStore
             if (Trace) Console.Error.WriteLine($"  scaled {t.Name}: drawn at {c.Peak:0.###} of its size, copy at {c.Scale:0.###}: a sharper one at {want:0.###} (frame {_frame})");
             c.Peak = 0;
             c.PeakFrames = 0;
-            bool fresh = !t.HoldsPixels;
-            var again = t.PixelsAgain();
+            var again = ((Picture)t).ReaderApart();
             int w = t.Width, h = t.Height;
             string name = t.Name;
             var remaking = _remakes.ContinueWith(_ =>
@@ -217,7 +216,7 @@ internal sealed partial class TextureStore
                 try
                 {
                     var px = again();
-                    return px != null && px.Length == w * h ? PictureScaling.Make(px, w, h, want, mayReuse: fresh) : null;
+                    return px.Length == w * h ? PictureScaling.Make(px, w, h, want, mayReuse: true) : null;
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -245,11 +244,8 @@ internal sealed partial class TextureStore
     {
         c.FullFrame = _frame;
         if (c.Full is { IsDisposed: false } kept) return kept;
-        bool fresh = !t.HoldsPixels;
-        var px = t.PixelsAgain()();
-        // Without its pixels the smaller copy is still the picture.
-        if (px == null || px.Length != t.Width * t.Height) return dt.Texture;
-        c.Full = Make(PictureScaling.Make(px, t.Width, t.Height, 1f, mayReuse: fresh), null);
+        var px = t.ReadPixels();
+        c.Full = Make(PictureScaling.Make(px, t.Width, t.Height, 1f, mayReuse: true), null);
         if (Trace) Console.Error.WriteLine($"  scaled {t.Name}: full-size copy for a capture");
         LetGo((long)px.Length * 4);
         _withFull.Add(dt);

@@ -26,6 +26,8 @@ internal sealed partial class TextureStore : IDisposable
         public int RowsOpaque;
         // A picture only drawn whose copy may be smaller than it (TextureStore.Scaled.cs).
         public ScaledCopy? Scaled;
+        // A small texture's cell on a shared page (TextureStore.Pages.cs).
+        public Slot? Slot;
     }
 
     private readonly GraphicsDevice _device;
@@ -42,50 +44,25 @@ internal sealed partial class TextureStore : IDisposable
         .Select(d => $"{(d.Owner.TryGetTarget(out var t) ? t.Name : "gone")} {d.Texture.Width}x{d.Texture.Height}");
 
     /// <summary>The pixel bytes of the device textures.</summary>
-    public long DeviceBytes { get { long b = 0; foreach (var d in _all) b += (long)d.Texture.Width * d.Texture.Height * 4; return b; } }
-
-    // Bytes of pixels let go since the last trim.
-    private long _released;
-
-    /// <summary>Once a few megabytes of pixels have been let go (a scene's pictures uploaded), one full collection
-    /// that hands the freed memory back to the system: the collector would otherwise keep it, and a scene that only
-    /// draws allocates too little to make it collect. Call between frames.</summary>
-    public void TrimIfReleased()
+    public long DeviceBytes
     {
-        if (_released < 4 << 20) return;
-        _released = 0;
-        CollectAndTrim();
+        get
+        {
+            long b = (long)_pages.Count * PageSide * PageSide * 4;
+            foreach (var d in _all) if (d.Slot == null) b += (long)d.Texture.Width * d.Texture.Height * 4;
+            return b;
+        }
     }
 
-    // Bytes of pixels let go since the last collection. A scene's first frame decodes and uploads all its pictures
-    // at once: each leaves its decoded pixels (and the decoder's) behind, and without a collection on the way they
-    // pile up into a peak of their own on top of the scene.
-    private long _releasedSinceCollect;
-    private const long CollectAfter = 4 << 20;
-
-    private void Released(long bytes)
-    {
-        _released += bytes;
-        _releasedSinceCollect += bytes;
-        if (_releasedSinceCollect < CollectAfter) return;
-        _releasedSinceCollect = 0;
-        CollectAndTrim();
-    }
-
-    // Aggressive: the collector hands the freed pixels back to the system at once (a plain collection keeps them,
-    // and the first frame's peak with them); then the C heap's free pages go back too.
-    private static void CollectAndTrim()
-    {
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        NativeHeap.Trim();
-    }
+    private static void Released(long bytes) => MemoryPolicy.LetGo(bytes);
 
     /// <summary>Called once at the start of each drawn frame; every few seconds frees device copies of textures
     /// the game no longer holds.</summary>
     public void BeginFrame()
     {
         _frame++;
-        if (_frame % 300 == 0) Sweep();
+        if (_frame == _settledAt) MemoryPolicy.SceneChanged(Sweep);
+        else if (_frame % 300 == 0) Sweep();
         if (_withFull.Count > 0) DropIdleFullCopies();
     }
 
@@ -93,10 +70,14 @@ internal sealed partial class TextureStore : IDisposable
     /// pictures nothing holds any more go with it. Call between frames.</summary>
     public void SceneChanged()
     {
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        Sweep();
-        NativeHeap.Trim();
+        MemoryPolicy.SceneChanged(Sweep);
+        // Once more when the new scene has settled: what still held the closed one's objects at the change (its last
+        // tweens and routines, the frame's draw lists) has let go by then.
+        _settledAt = _frame + SettleFrames;
     }
+
+    private const int SettleFrames = 30;
+    private int _settledAt = -1;
 
     private void Sweep()
     {
@@ -104,7 +85,8 @@ internal sealed partial class TextureStore : IDisposable
         {
             if (_all[i].Owner.TryGetTarget(out _)) continue;
             DropScaled(_all[i]);
-            _all[i].Texture.Dispose();
+            if (_all[i].Slot is { } slot) FreeSlot(slot);
+            else _all[i].Texture.Dispose();
             _all.RemoveAt(i);
         }
     }
@@ -113,6 +95,12 @@ internal sealed partial class TextureStore : IDisposable
     /// texture's pixels.</summary>
     public static void Uv(EngineTexture t, float x0, float y0, float x1, float y1, out float u0, out float v0, out float u1, out float v1)
     {
+        if (t.DeviceData is DeviceTexture { Slot: { } s })
+        {
+            const float k = 1f / PageSide;
+            u0 = (s.X + x0) * k; u1 = (s.X + x1) * k; v0 = (s.Y + y0) * k; v1 = (s.Y + y1) * k;
+            return;
+        }
         u0 = x0 / t.Width; u1 = x1 / t.Width; v0 = y0 / t.Height; v1 = y1 / t.Height;
     }
 
@@ -123,8 +111,11 @@ internal sealed partial class TextureStore : IDisposable
     {
         if (t.DeviceData is not DeviceTexture dt || dt.Texture.IsDisposed)
         {
-            if (TryUploadScaled(t, out var scaled)) return scaled;
-            dt = new DeviceTexture
+            bool shares = SharesPage(t);
+            // A small picture's copy made where it was decoded is not needed on a page.
+            if (shares && t is Picture small) small.TakeWindowCopy();
+            if (!shares && t is Picture { FromFile: true } picture && TryUploadScaled(picture, out var scaled)) return scaled;
+            dt = shares ? OnPage(t) : new DeviceTexture
             {
                 Texture = new Texture2D(_device, t.Width, t.Height, false, SurfaceFormat.Color),
                 Owner = new WeakReference<EngineTexture>(t),
@@ -133,22 +124,41 @@ internal sealed partial class TextureStore : IDisposable
             _all.Add(dt);
             dt.RowShows = new bool[t.Height];
             dt.RowOpaque = new bool[t.Height];
-            Upload(t, dt, 0, t.Height - 1);
-            t.ClearDirty();
-            dt.UploadedFrame = _frame;
-            // A picture that is only drawn keeps its pixels on the device alone (with software GL every copy is
-            // this process's memory); it gets them back from its file if code ever reads them.
-            if (t.ReleasePixels()) Released((long)t.Width * t.Height * 4);
+            UploadWhole(t, dt);
             return dt.Texture;
         }
+        // A canvas that took over a picture's device copy (it is about to be written) owns it from now on.
+        if (!dt.Owner.TryGetTarget(out var owner) || !ReferenceEquals(owner, t)) dt.Owner.SetTarget(t);
         if (dt.Scaled is { } copy) return GetScaled(t, dt, copy);
-        if (dt.UploadedFrame != _frame && t.TryGetDirtyRows(out int min, out int max))
+        if (t is PixelCanvas canvas && dt.UploadedFrame != _frame && canvas.TryGetDirtyRows(out int min, out int max))
         {
-            Upload(t, dt, min, max);
-            t.ClearDirty();
+            Upload(canvas.Pixels, t, dt, min, max);
+            canvas.ClearDirty();
             dt.UploadedFrame = _frame;
         }
         return dt.Texture;
+    }
+
+    /// <summary>All of a texture's rows up to its device copy. A picture only drawn then keeps its pixels on the device
+    /// alone (with software GL every copy is this process's memory); it makes them again if anything asks.</summary>
+    private void UploadWhole(EngineTexture t, DeviceTexture dt)
+    {
+        switch (t)
+        {
+            case PixelCanvas canvas:
+                Upload(canvas.Pixels, t, dt, 0, t.Height - 1);
+                canvas.ClearDirty();
+                break;
+            case Picture picture:
+                Upload(picture.PixelsForDevice(), t, dt, 0, t.Height - 1);
+                if (MemoryPolicy.DropDrawnPictures)
+                {
+                    picture.DropPixels();
+                    Released((long)t.Width * t.Height * 4);
+                }
+                break;
+        }
+        dt.UploadedFrame = _frame;
     }
 
     /// <summary>Whether every pixel of the texture is fully transparent, as last uploaded (call after <see cref="Get"/>):
@@ -162,14 +172,18 @@ internal sealed partial class TextureStore : IDisposable
     // Pixels premultiplied per SetData call: a large picture goes up in bands, so the scratch buffer stays small.
     private const int BandPixels = 1 << 17;
 
-    private void Upload(EngineTexture t, DeviceTexture dt, int rowMin, int rowMax)
+    private void Upload(Color32[] all, EngineTexture t, DeviceTexture dt, int rowMin, int rowMax)
     {
         rowMin = Math.Max(0, rowMin);
         rowMax = Math.Min(t.Height - 1, rowMax);
         if (rowMax < rowMin) return;
+        if (dt.Slot is { } slot)
+        {
+            UploadToSlot(all, t, dt, slot, rowMin, rowMax);
+            return;
+        }
         int w = t.Width;
         int band = Math.Max(1, BandPixels / w);
-        var all = t.Pixels;
         for (int first = rowMin; first <= rowMax; first += band)
         {
             int rows = Math.Min(band, rowMax - first + 1), n = w * rows;
@@ -228,7 +242,9 @@ internal sealed partial class TextureStore : IDisposable
 
     public void Dispose()
     {
-        foreach (var d in _all) { DropScaled(d); d.Texture.Dispose(); }
+        foreach (var d in _all) { DropScaled(d); if (d.Slot == null) d.Texture.Dispose(); }
         _all.Clear();
+        foreach (var p in _pages) p.Texture.Dispose();
+        _pages.Clear();
     }
 }

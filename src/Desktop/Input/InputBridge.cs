@@ -36,9 +36,14 @@ internal sealed class InputBridge
     /// <summary>Set when F11 or Alt+Enter went down this frame.</summary>
     public bool ToggleFullScreen { get; private set; }
 
+    /// <summary>Set when the mouse moved this frame (a game controller's pointer then hides), and where it is.</summary>
+    public bool MouseMoved { get; private set; }
+    public NVec2? MouseAt => _last.X >= 0 ? _last : null;
+
     public void Poll(bool active, int clientWidth, int clientHeight)
     {
         ToggleFullScreen = false;
+        MouseMoved = false;
         if (WindowEvents.EventsAvailable) Drain(clientWidth, clientHeight);
         else PollState(active, clientWidth, clientHeight);
     }
@@ -82,6 +87,7 @@ internal sealed class InputBridge
                     else if (!(inside && Letterbox.OnScreen(v))) break;
                     if (v == _last) break;
                     _last = v;
+                    MouseMoved = true;
                     _input.Post(new PointerMoved(v));
                     break;
                 }
@@ -181,6 +187,7 @@ internal sealed class InputBridge
         }
         else if (v != _last && (_pressed || (inside && Letterbox.OnScreen(v))))
         {
+            MouseMoved = true;
             _last = _pressed ? Letterbox.ClampToScreen(v) : v;
             _input.Post(new PointerMoved(_last));
         }

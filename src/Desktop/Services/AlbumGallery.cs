@@ -41,8 +41,8 @@ public sealed class AlbumGallery : IGallerySaver
             return GalleryPermission.Denied;
         }
         // The saver's own copy: the game may change or drop the picture as soon as this returns.
-        var copy = new Texture(picture.Width, picture.Height, picture.Format);
-        Array.Copy(picture.RawPixels, copy.RawPixels, copy.RawPixels.Length);
+        var copy = picture is PixelCanvas canvas ? new PixelCanvas(picture.Width, picture.Height, canvas.Format) : new PixelCanvas(picture.Width, picture.Height);
+        Array.Copy(picture.ReadPixels(), copy.Pixels, copy.Pixels.Length);
         bool jpeg = IsJpeg(fileNamePattern);
         Background(() =>
         {

@@ -8,12 +8,20 @@ namespace Quillmere.Desktop;
 public sealed class DesktopTools
 {
     private readonly string[] _path;
+    private readonly string[] _extensions;
     private readonly Func<string, string?> _env;
 
-    public DesktopTools(string? path = null, Func<string, string?>? environment = null)
+    /// <summary>The tools on <paramref name="path"/> (else $PATH), its folders split by the system's separator
+    /// (';' on Windows, where a folder holds a drive's colon, ':' elsewhere); on Windows a program is also found under
+    /// the extensions of $PATHEXT.</summary>
+    public DesktopTools(string? path = null, Func<string, string?>? environment = null, char? separator = null, bool? windows = null)
     {
         _env = environment ?? Environment.GetEnvironmentVariable;
-        _path = (path ?? _env("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries);
+        _path = (path ?? _env("PATH") ?? "").Split(separator ?? Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(d => d.Trim('"')).Where(d => d.Length > 0).ToArray();
+        _extensions = windows ?? OperatingSystem.IsWindows()
+            ? [.. (_env("PATHEXT") is { Length: > 0 } ext ? ext : ".COM;.EXE;.BAT;.CMD").Split(';', StringSplitOptions.RemoveEmptyEntries), ""]
+            : [""];
     }
 
     public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(5);
@@ -24,10 +32,11 @@ public sealed class DesktopTools
     public string? Find(string program)
     {
         foreach (var dir in _path)
-        {
-            var p = Path.Combine(dir, program);
-            if (File.Exists(p)) return p;
-        }
+            foreach (var ext in _extensions)
+            {
+                var p = Path.Combine(dir, program + ext);
+                if (File.Exists(p)) return p;
+            }
         return null;
     }
 

@@ -17,7 +17,7 @@ internal static class InputEchoScene
     {
         private System.Numerics.Vector2 _last;
 
-        protected internal override void OnUpdate()
+        protected override void OnUpdate()
         {
             var p = Input.PointerPosition;
             if (Input.PointerDown) Log.Info($"input down {p.X:0} {p.Y:0}");

@@ -26,6 +26,9 @@ namespace Quillmere.Desktop;
 /// capture PATH              PNG of the virtual screen at the end of this frame
 /// capture-window PATH       PNG of the window as shown (with its bars)
 /// quit                      end the game after this frame
+/// pad attach|detach         plug a virtual game controller in, or out
+/// pad stick X Y             its left stick, -1 to 1 each way (y up)
+/// pad button NAME down|up   NAME: south, east, west, north, lshoulder, rshoulder, up, down, left, right (the d-pad)
 /// </code>
 /// A relative PATH is taken from the script's folder.
 /// </summary>
@@ -41,6 +44,10 @@ public sealed class Script
     public sealed record Quit(int Line) : Command(Line);
     public sealed record FullScreen(int Line) : Command(Line);
     public sealed record LoadScene(int Line, int BuildIndex) : Command(Line);
+    /// <summary>The virtual game controller: plugged in or out, its left stick, a button.</summary>
+    public sealed record Pad(int Line, string Verb, float X = 0, float Y = 0, string? Button = null, bool Down = false) : Command(Line);
+
+    public static readonly string[] PadButtons = { "south", "east", "west", "north", "lshoulder", "rshoulder", "up", "down", "left", "right" };
 
     private readonly List<Command> _commands;
     private int _next;
@@ -159,6 +166,27 @@ public sealed class Script
                 case "capture-window": list.Add(new Capture(ln, PathAt(1), true)); break;
                 case "quit": Count(1); list.Add(new Quit(ln)); break;
                 case "fullscreen": Count(1); list.Add(new FullScreen(ln)); break;
+                case "pad":
+                    switch (w.Length > 1 ? w[1].ToLowerInvariant() : "")
+                    {
+                        case "attach" or "detach": Count(2); list.Add(new Pad(ln, w[1].ToLowerInvariant())); break;
+                        case "stick": Count(4); list.Add(new Pad(ln, "stick", Math.Clamp(F(2), -1, 1), Math.Clamp(F(3), -1, 1))); break;
+                        case "button":
+                            Count(4);
+                            var name = w[2].ToLowerInvariant();
+                            if (Array.IndexOf(PadButtons, name) < 0)
+                                throw new FormatException($"script line {ln}: pad button is one of {string.Join(", ", PadButtons)}");
+                            bool pressed = w[3].ToLowerInvariant() switch
+                            {
+                                "down" => true,
+                                "up" => false,
+                                _ => throw new FormatException($"script line {ln}: pad button {name} down or up"),
+                            };
+                            list.Add(new Pad(ln, "button", Button: name, Down: pressed));
+                            break;
+                        default: throw new FormatException($"script line {ln}: pad attach, detach, stick or button");
+                    }
+                    break;
                 default: throw new FormatException($"script line {ln}: unknown command '{w[0]}'");
             }
         }

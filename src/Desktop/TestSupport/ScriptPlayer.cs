@@ -7,6 +7,7 @@ namespace Quillmere.Desktop;
 internal sealed class ScriptPlayer(Script script)
 {
     private readonly List<Script.Command> _due = new();
+    private VirtualController? _pad;
 
     /// <summary>This frame's captures: of the virtual screen (taken after the frame's end-of-frame work) or of the
     /// window as shown (after it is drawn).</summary>
@@ -46,6 +47,10 @@ internal sealed class ScriptPlayer(Script script)
                 case Script.Capture cap: (cap.Window ? WindowCaptures : ScreenCaptures).Add(cap.Path); break;
                 case Script.Quit: QuitAfterFrame = true; break;
                 case Script.FullScreen: window.ToggleFullScreen(runtime.Settings); break;
+                case Script.Pad pad:
+                    _pad ??= new VirtualController();
+                    _pad.Run(pad);
+                    break;
                 case Script.LoadScene l:
                     if (runtime.Scenes.IsRegistered(l.BuildIndex)) runtime.Scenes.Load(l.BuildIndex);
                     else Log.Error($"script line {l.Line}: there is no scene {l.BuildIndex}");

@@ -24,8 +24,8 @@ internal sealed class TestSceneGame : IGame
 
     internal static Texture Solid(int w, int h, Color32 c, FilterMode filter = FilterMode.Point)
     {
-        var t = new Texture(w, h) { Filter = filter };
-        Array.Fill(t.RawPixels, c);
+        var t = new PixelCanvas(w, h) { Filter = filter };
+        Array.Fill(t.Pixels, c);
         t.Touch(0, h - 1);
         t.Apply();
         return t;
@@ -155,7 +155,7 @@ internal sealed class PointerFollower : Component
     public Transform? Pointer;
     public Transform? Finger;
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         // The back key asks the engine for a capture of the screen into the data folder.
         if (Input.BackDown) ScreenCapture.CaptureToFile("back.png");
@@ -186,7 +186,7 @@ internal static class CrashScene
     private sealed class Crasher : Component
     {
         private int _frames;
-        protected internal override void OnUpdate()
+        protected override void OnUpdate()
         {
             if (++_frames == 3) throw new InvalidOperationException("test scene failure on purpose");
         }
@@ -246,7 +246,7 @@ internal static class BenchScene
         private readonly string[] _numbers = Enumerable.Range(0, 1000).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         private int _frame;
 
-        protected internal override void OnUpdate()
+        protected override void OnUpdate()
         {
             _frame++;
             float t = Frame.Time;

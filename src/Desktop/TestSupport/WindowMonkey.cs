@@ -14,6 +14,7 @@ internal sealed class WindowMonkey : IMonkeyWindow
     private readonly WindowPlacement _placement;
     private readonly Func<SettingsStore?> _settings;
     private readonly Stopwatch _frame = new();
+    private TimeSpan _work;
 
     public WindowMonkey(int seed, WindowPlacement placement, Func<SettingsStore?> settings)
     {
@@ -33,8 +34,11 @@ internal sealed class WindowMonkey : IMonkeyWindow
     public void AfterFrame(Runtime runtime)
     {
         double ms = _frame.IsRunning ? _frame.Elapsed.TotalMilliseconds : 0;
+        var work = Environment.CpuUsage.TotalTime;
+        double workMs = _frame.IsRunning ? (work - _work).TotalMilliseconds : 0;
+        _work = work;
         _frame.Restart();
-        _watch.AfterFrame(runtime, ms, _hand.GaveInput);
+        _watch.AfterFrame(runtime, ms, _hand.GaveInput, workMs);
     }
 
     public void Resize(int width, int height) => _placement.Resize(width, height);

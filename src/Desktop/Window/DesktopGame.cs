@@ -11,7 +11,7 @@ internal sealed record Prepared(Runtime Runtime, OpeningAudio Sound, TextDrawer 
 /// <summary>The screen reader handed to the runtime before the window exists.</summary>
 internal sealed class LateScreen(Func<IScreenReader?> window) : IScreenReader
 {
-    public Engine.Texture ReadScreen() => window()?.ReadScreen() ?? new Engine.Texture(VirtualScreen.Width, VirtualScreen.Height, TextureFormat.Rgb24);
+    public PixelCanvas ReadScreen() => window()?.ReadScreen() ?? new PixelCanvas(VirtualScreen.Width, VirtualScreen.Height, TextureFormat.Rgb24);
 }
 
 /// <summary>The adapter between MonoGame and the game: each MonoGame update runs one frame of the game (with the
@@ -23,6 +23,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     private readonly GraphicsDeviceManager _graphics;
     private readonly Options _options;
     private readonly Func<Prepared> _prepare;
+    private readonly SingleInstance? _instance;
+    // A later start asked for the window to come to the front (set on the listener's thread).
+    private int _raiseAsked;
     private readonly ScriptPlayer? _script;
     private readonly WindowPlacement _placement;
     private readonly BenchLog? _bench;
@@ -32,6 +35,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     private Renderer? _renderer;
     private FramePipeline? _pipeline;
     private InputBridge? _input;
+    private readonly ControllerPointer _controller = new();
+    private PointerDrawing? _pointer;
+    private Action<InputEvent>? _post;
     private SceneArrival? _arrival;
     private WindowMonkey? _monkey;
     // MonoGame runs one extra update before its first draw; the game's frames pair one update with one draw.
@@ -42,12 +48,13 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     private FramePacer? _pacer;
     // When this frame started (real seconds), and whether it put a new picture into the window.
     private double _frameStart;
-    private bool _changed, _wasResting;
+    private bool _changed, _wasResting, _framesAreTheClock;
     private TimeSpan _cpuAtFrameStart;
 
-    public DesktopGame(Options options, Func<Prepared> prepare, Script? script)
+    public DesktopGame(Options options, SingleInstance? instance, Func<Prepared> prepare, Script? script)
     {
         _options = options;
+        _instance = instance;
         _prepare = prepare;
         if (script != null) _script = new ScriptPlayer(script);
         if (options.Bench != null) _bench = new BenchLog(options.Bench);
@@ -91,19 +98,24 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         _runtime = prepared.Runtime;
         _sound = prepared.Sound;
         StartupTrace.Mark("runtime");
-        _placement.Restore(_runtime.Settings);
+        _placement.Restore(_runtime.Settings, _options.FullScreen);
         StartupTrace.Mark("window restored");
         _renderer = new Renderer(GraphicsDevice, prepared.Text);
         _pipeline = new FramePipeline(GraphicsDevice, _renderer);
         _pipeline.TakeWindowSize();
         StartupTrace.Mark("renderer");
         _input = new InputBridge(_runtime.Input);
+        _pointer = new PointerDrawing(GraphicsDevice);
         if (_options.Monkey is { } seed) _monkey = new WindowMonkey(seed, _placement, () => _runtime?.Settings);
         WindowEvents.Install(_runtime.Input, () => (Window.ClientBounds.Width, Window.ClientBounds.Height));
         WindowEvents.LimitSize(Window.Handle, WindowPlacement.MaxSide);
-        // Runs that count frames (scripts, the monkey) or step a fixed time never rest; --no-vsync runs free.
-        _pacer = new FramePacer(WindowEvents.RefreshRate(Window.Handle), capToRefresh: !_options.NoVsync,
-            mayIdle: !_options.FixedStep && _script == null && _options.Monkey == null);
+        // Runs that count frames (scripts, the monkey) run as fast as presenting lets them, as they always have (their
+        // waits are frames, and the services beside them, the ads, keep real time); one that steps a fixed time
+        // never rests; --no-vsync runs free.
+        // They also draw and present every frame, as they always have.
+        _framesAreTheClock = _script != null || _options.Monkey != null;
+        _pacer = new FramePacer(WindowEvents.RefreshRate(Window.Handle), capToRefresh: !_options.NoVsync && !_framesAreTheClock,
+            mayIdle: !_options.FixedStep && !_framesAreTheClock);
         StartupTrace.Mark("touch");
         if (!RenderSwitches.Off("arrival")) _arrival = new SceneArrival(_runtime, _renderer.Textures);
     }
@@ -130,6 +142,11 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         if (WindowEvents.TakeInput() && _bench != null) Log.Info($"bench input frame {_pipeline!.Frame} started at {Stopwatch.GetTimestamp()}");
         // The sound device opens once the first frame is shown; its voices start as soon as it is there.
         _sound?.Pump();
+        if (Interlocked.Exchange(ref _raiseAsked, 0) == 1)
+        {
+            SdlDisplay.Raise(Window.Handle);
+            Log.Info("Another start of the game asked for this window: brought to the front");
+        }
         // While a scene is held back, before this frame's input is read.
         _arrival?.Pace();
         var runtime = _runtime!;
@@ -141,6 +158,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         if (frame > 0 && _placement.EnterDueFullScreen(runtime.Settings)) client = Window.ClientBounds;
         _input!.Poll(IsActive, client.Width, client.Height);
         if (_input.ToggleFullScreen) _placement.ToggleFullScreen(runtime.Settings);
+        _controller.Poll(_post ??= runtime.Input.Post, dt, focused && !minimized, _input.MouseMoved, _input.MouseAt);
         _script?.Run(frame, runtime, _placement, _renderer!.Textures);
         if (_script?.QuitAfterFrame == true) _exitAfterDraw = true;
         _monkey?.BeforeFrame(runtime);
@@ -182,8 +200,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
             _updatedSinceDraw = false;
             _arrival?.Upload();
             // Frames whose picture is read back are drawn at full size and copied into the window; a frame that would
-            // draw what the window shows already is not drawn, unless the window was exposed, resized or is captured.
-            bool always = _script?.WindowCaptures.Count > 0 | WindowEvents.TakeWindowChanged();
+            // draw what the window shows already is not drawn, unless the window was exposed or resized, frames are the
+            // run's clock, or the controller's pointer moved.
+            bool always = _framesAreTheClock | WindowEvents.TakeWindowChanged() | _controller.TakeRedraw();
             pipeline.Draw(runtime, runtime.ScreenReadExpected || _script?.ScreenCaptures.Count > 0, always);
             _submitMs = _drawMs = _watch.Elapsed.TotalMilliseconds;
             if (frame == 0) StartupTrace.Mark("first drawn");
@@ -196,6 +215,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
             _watch.Restart();
         }
         pipeline.ShowInWindow(runtime);
+        if (_controller.Visible) _pointer!.Draw(_renderer!.Batch, pipeline.Box, _controller.Position);
         _drawMs += _watch.Elapsed.TotalMilliseconds;
         if (_script != null)
         {
@@ -214,6 +234,16 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         if (_exitAfterDraw) Exit();
     }
 
+    private long _faults = -1;
+
+    /// <summary>Page faults taken since the last frame's row (for the benchmark's figures).</summary>
+    private long FaultsSinceLastFrame()
+    {
+        long now = PageFaults.Total(), since = _faults < 0 ? 0 : now - _faults;
+        _faults = now;
+        return since;
+    }
+
     /// <summary>Presents the frame, if it changed the window's picture; then rests as long as the
     /// <see cref="FramePacer"/> says (input ends the rest at once).</summary>
     protected override void EndDraw()
@@ -227,13 +257,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
             if (FirstFrameAt == null) StartupTrace.Mark("presented");
         }
         Phase.Mark("present");
-        // After the frame is on screen, so that the first picture does not wait for it.
-        if (!_exitAfterDraw) _renderer!.Textures.TrimIfReleased();
 
         if (FirstFrameAt == null)
         {
-            // The first picture is on screen: now the sound device (see OpeningAudio).
+            // The first picture is on screen: now the sound device (see OpeningAudio), and an ear for later starts.
             _sound?.BeginOpening();
+            _instance?.Listen(() => Interlocked.Exchange(ref _raiseAsked, 1));
             FirstFrameAt = DateTime.Now - Process.GetCurrentProcess().StartTime;
             if (_options.Bench != null || _options.Frames != null)
                 Log.Info($"First frame shown {FirstFrameAt.Value.TotalMilliseconds:0} ms after the process started");
@@ -243,7 +272,10 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         _interval.Restart();
         // Its CPU is known when the next frame starts (the whole process's, the driver's threads and the rest after it included).
         _bench?.Hold(new BenchLog.Row(_pipeline!.Frame - 1, _updateMs, _submitMs, _drawMs + present, present, interval, Phase.Screen,
-            FrameStats.DrawCalls, FrameStats.TextureBytes, FrameStats.VertexBytes, FrameStats.BlendedPixels) { Presented = _changed, CpuAt = _cpuAtFrameStart, StartMs = _frameStart * 1000 });
+            FrameStats.DrawCalls, FrameStats.TextureBytes, FrameStats.VertexBytes, FrameStats.BlendedPixels)
+        {
+            Presented = _changed, CpuAt = _cpuAtFrameStart, StartMs = _frameStart * 1000, PageFaults = FaultsSinceLastFrame(),
+        });
         // Counted from here to the next frame's row (the first frame's from the start).
         if (_bench != null) FrameStats.Reset();
         Rest();
@@ -254,7 +286,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
     {
         var runtime = _runtime!;
         double now = WindowEvents.Now;
-        bool moving = runtime.Moving && !runtime.Paused;
+        bool moving = (runtime.Moving && !runtime.Paused) || _controller.Busy;
         double rest = _pacer!.Rest(_frameStart, now, _changed, moving, runtime.NextChangeAt - runtime.Clock.Time);
         _bench?.Resting(_pacer.Resting);
         if (_bench != null && _pacer.Resting && !_wasResting) Log.Info($"bench: at rest from frame {_pipeline!.Frame - 1}");
@@ -263,8 +295,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         WindowEvents.WaitForEvent(rest);
     }
 
-    public Engine.Texture ReadScreen() =>
-        _pipeline?.ReadScreen() ?? new Engine.Texture(VirtualScreen.Width, VirtualScreen.Height, TextureFormat.Rgb24);
+    public PixelCanvas ReadScreen() =>
+        _pipeline?.ReadScreen() ?? new PixelCanvas(VirtualScreen.Width, VirtualScreen.Height, TextureFormat.Rgb24);
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
@@ -286,5 +318,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
         _runtime?.Shutdown();
         _sound?.Dispose();
         _renderer?.Dispose();
+        _pointer?.Dispose();
     }
 }

@@ -98,7 +98,7 @@ internal sealed class FramePipeline : IScreenReader
     public void PresentedNow() => FrameStats.Presented(Frame - 1);
 
     /// <summary>This frame's virtual screen as a game texture (the engine's screen reads and captures).</summary>
-    public Engine.Texture ReadScreen()
+    public PixelCanvas ReadScreen()
     {
         _readBuffer ??= new XColor[VirtualScreen.Width * VirtualScreen.Height];
         if (_read != Frame)

@@ -11,8 +11,11 @@ internal sealed class SceneArrival
 {
     /// <summary>Upload work per held frame; a frame that goes over stops after the picture that went over.</summary>
     public const double UploadMsPerFrame = 6;
-    /// <summary>The longest the scene on screen is kept: after this the new one comes in as it is.</summary>
-    public const double MostSeconds = 1.0;
+    /// <summary>The longest the scene on screen is kept: after this the new one comes in as it is.
+    /// <c>QUILLMERE_ARRIVAL_SECONDS</c> gives another limit (the window tests, on a machine busy with other work).</summary>
+    public static readonly double MostSeconds =
+        double.TryParse(Environment.GetEnvironmentVariable("QUILLMERE_ARRIVAL_SECONDS"), System.Globalization.NumberStyles.Float,
+            System.Globalization.CultureInfo.InvariantCulture, out var s) && s > 0 && s <= 600 ? s : 1.0;
 
     private readonly Runtime _runtime;
     private readonly TextureStore _textures;

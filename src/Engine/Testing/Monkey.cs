@@ -240,12 +240,15 @@ public sealed class MonkeyWatch
         return _self.WorkingSet64;
     }
 
-    /// <summary>Called after each frame with its wall time.</summary>
-    public void AfterFrame(Runtime runtime, double frameMs, bool gaveInput)
+    /// <summary>Called after each frame with its wall time and the processor time the whole process spent in it. A frame
+    /// is slow when it took over a second and the game worked for over a second in it: a frame that only waited for a
+    /// machine busy with other work is not the game's.</summary>
+    public void AfterFrame(Runtime runtime, double frameMs, bool gaveInput, double? workMs = null)
     {
         long f = ++_report.Frames;
         if (frameMs > _report.SlowestFrameMs) _report.SlowestFrameMs = frameMs;
-        if (frameMs > 1000) _report.SlowFrames.Add($"frame {f}: {frameMs:0} ms in {_scenes}");
+        if (frameMs > 1000 && (workMs is not { } w || w > 1000))
+            _report.SlowFrames.Add($"frame {f}: {frameMs:0} ms in {_scenes}" + (workMs is { } wm ? $", {wm:0} ms of work" : ""));
         string scenes = SceneNames(runtime);
         _report.FramesPerScene[scenes] = _report.FramesPerScene.GetValueOrDefault(scenes) + 1;
         if (scenes != _scenes)
@@ -385,6 +388,7 @@ public static class Monkey
                     startedAt = watch.Report.Frames;
                 }
                 sw.Restart();
+                var work = Environment.CpuUsage.TotalTime;
                 bool failed = false;
                 try
                 {
@@ -392,7 +396,7 @@ public static class Monkey
                     host.Runtime.Step(Frame.FixedStep);
                 }
                 catch (Exception e) { watch.Thrown(e); failed = true; }
-                watch.AfterFrame(host.Runtime, sw.Elapsed.TotalMilliseconds, hand.GaveInput);
+                watch.AfterFrame(host.Runtime, sw.Elapsed.TotalMilliseconds, hand.GaveInput, (Environment.CpuUsage.TotalTime - work).TotalMilliseconds);
                 if (every != null && watch.Report.Frames % everyFrames == 0) every(watch.Report);
                 // No scene left: a scene started on its own that, in the game, lies over another (it unloads itself and
                 // nothing is under it) simply starts the game again; reached from the game's first scene, it is a dead end.

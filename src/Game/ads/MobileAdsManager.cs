@@ -118,7 +118,7 @@ public sealed class MobileAdsManager : Component
             {
                 if (!IsAlive) return;
                 if (AdsTrace.Enabled)
-                    Log.Info($"Ad event {e.Kind} raised on thread {raisedOn}, handled on thread {Environment.CurrentManagedThreadId}");
+                    Log.Debug($"Ad event {e.Kind} raised on thread {raisedOn}, handled on thread {Environment.CurrentManagedThreadId}");
                 handle(e);
             });
         };
@@ -150,7 +150,7 @@ public sealed class MobileAdsManager : Component
     {
         if (SwitchedOff("interstitial")) return;
         if (interstitial is { IsLoaded: true }) interstitial.Show();
-        else Log.Info("Interstitial is not ready yet.");
+        else Log.Debug("Interstitial is not ready yet.");
     }
 
     public void ShowRewardBasedVideo()
@@ -161,7 +161,7 @@ public sealed class MobileAdsManager : Component
             rewardBasedVideo.Show();
             return;
         }
-        Log.Info("Reward based video ad is not ready yet.");
+        Log.Debug("Reward based video ad is not ready yet.");
         ShowRewardedInterstitial();
     }
 
@@ -174,7 +174,7 @@ public sealed class MobileAdsManager : Component
             interstitial.Show();
             return;
         }
-        Log.Info("Interstitial is not ready yet.");
+        Log.Debug("Interstitial is not ready yet.");
         ShowToast(NotReadyToast, NotReadyToastSeconds);
     }
 
@@ -246,63 +246,63 @@ public sealed class MobileAdsManager : Component
 
     public void HandleAdLoaded1()
     {
-        Log.Info("HandleAdLoaded event received.");
+        Log.Debug("HandleAdLoaded event received.");
         if (Ads_Script.DontShowOnLoad1 || !ParentalControls.AdsAllowed) bannerView1?.Hide();
     }
 
     public void HandleAdLoaded2()
     {
-        Log.Info("HandleAdLoaded event received.");
+        Log.Debug("HandleAdLoaded event received.");
         if (Ads_Script.DontShowOnLoad2 || !ParentalControls.AdsAllowed) bannerView2?.Hide();
     }
 
-    public void HandleAdFailedToLoad(string message) => Log.Info("HandleFailedToReceiveAd event received with message: " + message);
-    public void HandleAdOpened1() => Log.Info("HandleAdOpened event received");
-    public void HandleAdOpened2() => Log.Info("HandleAdOpened event received");
-    public void HandleAdClosed1() => Log.Info("HandleAdClosed event received");
-    public void HandleAdClosed2() => Log.Info("HandleAdClosed event received");
-    public void HandleAdLeftApplication() => Log.Info("HandleAdLeftApplication event received");
+    public void HandleAdFailedToLoad(string message) => Log.Debug("HandleFailedToReceiveAd event received with message: " + message);
+    public void HandleAdOpened1() => Log.Debug("HandleAdOpened event received");
+    public void HandleAdOpened2() => Log.Debug("HandleAdOpened event received");
+    public void HandleAdClosed1() => Log.Debug("HandleAdClosed event received");
+    public void HandleAdClosed2() => Log.Debug("HandleAdClosed event received");
+    public void HandleAdLeftApplication() => Log.Debug("HandleAdLeftApplication event received");
 
-    public void HandleInterstitialLoaded() => Log.Info("HandleInterstitialLoaded event received.");
+    public void HandleInterstitialLoaded() => Log.Debug("HandleInterstitialLoaded event received.");
 
     public void HandleInterstitialFailedToLoad(string message) =>
-        Log.Info("HandleInterstitialFailedToLoad event received with message: " + message);
+        Log.Debug("HandleInterstitialFailedToLoad event received with message: " + message);
 
-    public void HandleInterstitialOpened() => Log.Info("HandleInterstitialOpened event received");
+    public void HandleInterstitialOpened() => Log.Debug("HandleInterstitialOpened event received");
 
     public void HandleInterstitialClosed()
     {
-        Log.Info("HandleInterstitialClosed event received");
+        Log.Debug("HandleInterstitialClosed event received");
         Ads_Script.Interstitial_Shown = true;
         if (RewarededBasedIntersitital) GrantReward();
         RewarededBasedIntersitital = false;
     }
 
-    public void HandleInterstitialLeftApplication() => Log.Info("HandleInterstitialLeftApplication event received");
+    public void HandleInterstitialLeftApplication() => Log.Debug("HandleInterstitialLeftApplication event received");
 
-    public void HandleRewardBasedVideoLoaded() => Log.Info("HandleRewardBasedVideoLoaded event received.");
+    public void HandleRewardBasedVideoLoaded() => Log.Debug("HandleRewardBasedVideoLoaded event received.");
 
     public void HandleRewardBasedVideoFailedToLoad(string message) =>
-        Log.Info("HandleRewardBasedVideoFailedToLoad event received with message: " + message);
+        Log.Debug("HandleRewardBasedVideoFailedToLoad event received with message: " + message);
 
-    public void HandleRewardBasedVideoOpened() => Log.Info("HandleRewardBasedVideoOpened event received");
-    public void HandleRewardBasedVideoStarted() => Log.Info("HandleRewardBasedVideoStarted event received");
+    public void HandleRewardBasedVideoOpened() => Log.Debug("HandleRewardBasedVideoOpened event received");
+    public void HandleRewardBasedVideoStarted() => Log.Debug("HandleRewardBasedVideoStarted event received");
 
     public void HandleRewardBasedVideoClosed()
     {
-        Log.Info("HandleRewardBasedVideoClosed event received");
+        Log.Debug("HandleRewardBasedVideoClosed event received");
         Ads_Script.Reward_Video_Shown = true;
     }
 
     /// <summary>The amount and type are only logged; the reward is always the chosen wardrobe item.</summary>
     public void HandleRewardBasedVideoRewarded(string type, double amount)
     {
-        Log.Info("Rewarded..");
-        Log.Info("HandleRewardBasedVideoRewarded event received for " + amount.ToString(CultureInfo.InvariantCulture) + " " + type);
+        Log.Debug("Rewarded..");
+        Log.Debug("HandleRewardBasedVideoRewarded event received for " + amount.ToString(CultureInfo.InvariantCulture) + " " + type);
         GrantReward();
     }
 
-    public void HandleRewardBasedVideoLeftApplication() => Log.Info("HandleRewardBasedVideoLeftApplication event received");
+    public void HandleRewardBasedVideoLeftApplication() => Log.Debug("HandleRewardBasedVideoLeftApplication event received");
 
     /// <summary>Unlocks the item the player chose: the key is written, and the room's button opens when the room is
     /// there (otherwise the key opens it the next time the room fills that list).</summary>

@@ -119,8 +119,8 @@ public sealed class Album : Component
                 var full = Read(picture);
                 if (full != null)
                 {
-                    var reduced = PictureScaling.Make(full.RawPixels, full.Width, full.Height, Math.Min(1f, ThumbWidth / (float)full.Width));
-                    small = new Texture(reduced.Width, reduced.Height, reduced.Pixels) { Name = "album " + picture.Name };
+                    var reduced = PictureScaling.Make(full.ReadPixels(), full.Width, full.Height, Math.Min(1f, ThumbWidth / (float)full.Width));
+                    small = new PixelCanvas(reduced.Width, reduced.Height, reduced.Pixels) { Name = "album " + picture.Name };
                 }
                 queue.Post(() => ThumbReady(key, small));
             });

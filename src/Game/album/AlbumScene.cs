@@ -58,12 +58,12 @@ public static class AlbumScene
         canvases.Canvas = canvas;
 
         // The board's soft checks behind the cards, at half size and drawn twice as large.
-        var ground = new Texture(960, 540) { Filter = FilterMode.Point, Name = "album ground" };
+        var ground = new PixelCanvas(960, 540) { Filter = FilterMode.Point, Name = "album ground" };
         var pattern = Assets.Sprite("Pattern");
         if (pattern != null)
         {
-            pixelart.CreatePatern.Fill(pattern.Texture.GetPixels32(), (int)pattern.Rect.Width, (int)pattern.Rect.Height, pattern.Texture.Width,
-                ground.RawPixels, 960, 540, 960);
+            pixelart.CreatePatern.Fill(pattern.Texture.ReadPixels(), (int)pattern.Rect.Width, (int)pattern.Rect.Height, pattern.Texture.Width,
+                ground.Pixels, 960, 540, 960);
             ground.Touch(0, 539);
             ground.Apply();
             UiKit.Cover(canvas, "Background", Sprite.Create(ground, 100f, "album ground"), catchesTaps: false);

@@ -36,7 +36,7 @@ public static class PictureBoard
     public static Result Build(Texture source)
     {
         int W = source.Width, H = source.Height;
-        var px = source.RawPixels;
+        var px = source is PixelCanvas canvas ? canvas.Pixels : source.ReadPixels();
         var (x0, y0, x1, y1) = Crop(W, H);
         int cw = x1 - x0, ch = y1 - y0;
         // Cells: the longer side gets MaxCells (or one pixel a cell for a small picture).
@@ -118,8 +118,8 @@ public static class PictureBoard
         if (cells == 0) return new Result(null, 0, 0, background, "nothing to paint");
         if (used.Count < 2) return new Result(null, used.Count, cells, background, "only one colour");
 
-        var board = new Texture(gw, gh) { Filter = FilterMode.Point, Name = "own picture" };
-        var o = board.RawPixels;
+        var board = new PixelCanvas(gw, gh) { Filter = FilterMode.Point, Name = "own picture" };
+        var o = board.Pixels;
         for (int gy = 0; gy < gh; gy++)
             for (int gx = 0; gx < gw; gx++)
             {

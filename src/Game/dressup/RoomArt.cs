@@ -15,7 +15,7 @@ internal static class RoomArt
         var frame = Assets.Sprite("DressUp/ItemFrame");
         if (strip == null) return null;
         int w = (int)L.ListSize.X, h = (int)L.ListSize.Y;
-        var tex = new Texture(w, h) { Name = "itemlist" };
+        var tex = new PixelCanvas(w, h) { Name = "itemlist" };
         NineSlice(strip.Texture, tex, 48);
         if (frame != null)
             for (int i = 0; i < L.ItemsPerCategory; i++)
@@ -35,8 +35,8 @@ internal static class RoomArt
         const int w = 128, h = 96, samples = 4;
         var fill = new Color32(255, 214, 92, 255);
         var line = new Color32(62, 36, 72, 255);
-        var tex = new Texture(w, h) { Name = "hintarrow" };
-        var px = tex.RawPixels;
+        var tex = new PixelCanvas(w, h) { Name = "hintarrow" };
+        var px = tex.Pixels;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
@@ -85,7 +85,7 @@ internal static class RoomArt
 
     /// <summary>Stretches <paramref name="src"/> over <paramref name="dst"/>, keeping a border of <paramref name="b"/>
     /// pixels unscaled (rounded corners stay round).</summary>
-    private static void NineSlice(Texture src, Texture dst, int b)
+    private static void NineSlice(Texture src, PixelCanvas dst, int b)
     {
         int sw = src.Width, sh = src.Height, dw = dst.Width, dh = dst.Height;
         static int Map(int d, int dSize, int sSize, int border)
@@ -95,8 +95,8 @@ internal static class RoomArt
             float t = (d - border + 0.5f) / (dSize - 2 * border);
             return Math.Clamp(border + (int)(t * (sSize - 2 * border)), border, sSize - border - 1);
         }
-        var s = src.RawPixels;
-        var d = dst.RawPixels;
+        var s = src.ReadPixels();
+        var d = dst.Pixels;
         for (int y = 0; y < dh; y++)
         {
             int sy = Map(y, dh, sh, b);

@@ -28,9 +28,11 @@ internal sealed class WornPictures
         var whole = _assets.LoadTexture(path);
         if (whole == null) return null;
         int w = whole.Width, h = whole.Height;
-        if (TrimmedPictures.ShowingRect(whole.RawPixels, w, h) is not { } r) return Sprite.Create(whole, 100f, path);
-        var cut = new Texture(r.W, r.H, TrimmedPictures.Crop(whole.RawPixels, w, r)) { Name = path, Filter = whole.Filter };
-        cut.OnlyDrawnFromNow(() => _assets.LoadTexture(path) is { } again ? TrimmedPictures.Crop(again.RawPixels, again.Width, r) : null);
+        // Only drawn from here on: the file gives the pixels back once the device has them.
+        if (TrimmedPictures.ShowingRect(whole.Pixels, w, h) is not { } r)
+            return Sprite.Create(new Picture(w, h, () => _assets.LoadTexture(path)?.Pixels, whole.Pixels) { Name = path, Filter = whole.Filter }, 100f, path);
+        var cut = new Picture(r.W, r.H, () => _assets.LoadTexture(path) is { } again ? TrimmedPictures.Crop(again.Pixels, again.Width, r) : null,
+            TrimmedPictures.Crop(whole.Pixels, w, r)) { Name = path, Filter = whole.Filter };
         return TrimmedPictures.Over(cut, w, h, r, path);
     }
 
@@ -40,9 +42,9 @@ internal sealed class WornPictures
     {
         if (whole == null) return null;
         int w = whole.Width, h = whole.Height;
-        var px = whole.RawPixels;
+        var px = whole.ReadPixels();
         if (TrimmedPictures.ShowingRect(px, w, h) is not { } r) return Sprite.Create(whole, 100f, name);
-        var cut = new Texture(r.W, r.H, TrimmedPictures.Crop(px, w, r)) { Name = name, Filter = whole.Filter };
+        var cut = new PixelCanvas(r.W, r.H, TrimmedPictures.Crop(px, w, r)) { Name = name, Filter = whole.Filter };
         return TrimmedPictures.Over(cut, w, h, r, name);
     }
 }

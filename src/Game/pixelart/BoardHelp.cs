@@ -23,7 +23,7 @@ public sealed class BoardHelp : Component
     /// <summary>Whether the player has chosen a colour on this board (until then nothing is lit or dimmed).</summary>
     public bool Chosen { get; private set; }
 
-    private Texture? _veil;
+    private PixelCanvas? _veil;
     private bool Done;
     private Vector2? _findHome;
 
@@ -43,10 +43,10 @@ public sealed class BoardHelp : Component
         if (Veil == null || w <= 0 || h <= 0 || labels.Count < w * h) return;
         if (_veil == null || _veil.Width != w || _veil.Height != h)
         {
-            _veil = new Texture(w, h) { Filter = FilterMode.Point, Name = "board veil" };
+            _veil = new PixelCanvas(w, h) { Filter = FilterMode.Point, Name = "board veil" };
             Veil.Sprite = Sprite.Create(_veil, 1f, "board veil");
         }
-        var px = _veil.RawPixels;
+        var px = _veil.Pixels;
         string chosen = textwritten.NumberText(textwritten.FinalTxtIndex);
         for (int i = 0; i < w * h; i++) px[i] = Lit(labels[i], chosen) ? default : Dim;
         _veil.Touch(0, h - 1);

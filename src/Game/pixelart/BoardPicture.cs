@@ -13,9 +13,9 @@ public static class BoardPicture
     {
         int w = progress.Width, h = progress.Height;
         int k = Math.Max(1, LongSide / Math.Max(w, h));
-        var picture = new Texture(w * k, h * k, TextureFormat.Rgb24) { Name = "painted picture" };
-        var from = progress.RawPixels;
-        var to = picture.RawPixels;
+        var picture = new PixelCanvas(w * k, h * k, TextureFormat.Rgb24) { Name = "painted picture" };
+        var from = progress is PixelCanvas canvas ? canvas.Pixels : progress.ReadPixels();
+        var to = picture.Pixels;
         int W = w * k;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)

@@ -16,9 +16,9 @@ public static class Drawing
 
     /// <summary>Paints pixel (x, y) of the progress texture with the selected colour when its cell carries the
     /// selected number, keeping the tallies and telling the palette. The caller applies the texture.</summary>
-    public static Texture PaintOutBoundryPatterns(Texture T, int x, int y)
+    public static PixelCanvas PaintOutBoundryPatterns(PixelCanvas T, int x, int y)
     {
-        var pixels = T.RawPixels;
+        var pixels = T.Pixels;
         int index = y * T.Width + x;
         var texel = pixels[index];
         correctColorFound = false;
@@ -61,13 +61,18 @@ public sealed class CreatePatern : Component
     {
         var target = finalPattern?.Sprite;
         if (_pattern == null || target == null) yield break;
-        var pattern = _pattern.Texture.GetPixels32();
-        var pixels = target.Texture.GetPixels32();
+        if (target.Texture is not PixelCanvas canvas)
+        {
+            Log.Error($"Pattern target '{target.Name}' is not a picture the board can write");
+            yield break;
+        }
+        var pattern = _pattern.Texture.ReadPixels();
+        var pixels = target.Texture.ReadPixels();
         Fill(pattern, (int)_pattern.Rect.Width, (int)_pattern.Rect.Height, _pattern.Texture.Width, pixels,
             (int)target.Rect.Width, (int)target.Rect.Height, target.Texture.Width);
         yield return null;
-        target.Texture.SetPixels32(pixels);
-        target.Texture.Apply();
+        canvas.SetPixels32(pixels);
+        canvas.Apply();
     }
 
     /// <summary>Copies the pattern into the target row by row; the pattern's column runs on from row to row, so a

@@ -22,7 +22,7 @@ public sealed class PaintingScript : Component
 
     public SceneObject? ImageBoard;
     public SpriteRenderer? fillRenderer;
-    public Texture? fillTexture;
+    public PixelCanvas? fillTexture;
     public testPan? panning_script;
     public bool BrushEnable;
     public bool LongPress_BrushButton = true;
@@ -103,7 +103,7 @@ public sealed class PaintingScript : Component
     {
         panning_script = SceneObject.FindComponent<testPan>(includeInactive: true);
         fillRenderer = ImageBoard?.Transform.GetChild(1).Object.Get<SpriteRenderer>();
-        fillTexture = fillRenderer?.Sprite?.Texture;
+        fillTexture = fillRenderer?.Sprite?.Texture as PixelCanvas;
         textureSaving = false;
         if (Settings.GetInt(InitialControlDemoKey, 0) == 0)
         {
@@ -265,7 +265,7 @@ public sealed class PaintingScript : Component
         // Truncation toward zero would fold the strip just left of (or below) the picture onto its first column.
         if (tex.Width * 0.5f + u * local.X < 0 || u * local.Y + tex.Height * 0.5f < 0) return false;
         if (px < 0 || px < r.X || px >= (int)MathF.Floor(r.XMax) || py < 0 || py < r.Y || py >= (int)MathF.Floor(r.YMax)) return false;
-        color = tex.GetPixel(px, py);
+        color = tex is PixelCanvas canvas ? canvas.GetPixel(px, py) : tex.ReadPixels()[py * tex.Width + px];
         return true;
     }
 

@@ -80,7 +80,7 @@ public static class PixelartScene
         var background = new SceneObject(PixelartLayout.Background);
         background.Transform.Position = new Vector3(0, 0, 10);
         var backgroundRenderer = background.AddComponent<SpriteRenderer>();
-        var tiles = new Texture(1024, 1024) { Filter = FilterMode.Point, Name = "pattern" };
+        var tiles = new PixelCanvas(1024, 1024) { Filter = FilterMode.Point, Name = "pattern" };
         backgroundRenderer.Sprite = Sprite.Create(tiles, 3f, "pattern");
         backgroundRenderer.SortingOrder = PixelartLayout.BackgroundOrder;
         background.AddComponent<CreatePatern>().finalPattern = backgroundRenderer;

@@ -117,8 +117,8 @@ public sealed partial class TextureListNew : Component
             yield break;
         }
         opened = Opening.Restored;
-        var progress = new Texture(stored.Width, stored.Height) { Filter = FilterMode.Point, Name = "progress" };
-        Array.Copy(stored.RawPixels, progress.RawPixels, progress.RawPixels.Length);
+        var progress = new PixelCanvas(stored.Width, stored.Height) { Filter = FilterMode.Point, Name = "progress" };
+        Array.Copy(stored.Pixels, progress.Pixels, progress.Pixels.Length);
         progress.Touch(0, progress.Height - 1);
         progress.Apply();
         SetProgress(progress);
@@ -203,8 +203,8 @@ public sealed partial class TextureListNew : Component
         {
             var stored = Images.Decode(RegularFile.ReadAllBytes(path), path);
             if (stored == null || stored.Width != picture.Width || stored.Height != picture.Height) return null;
-            var progress = new Texture(stored.Width, stored.Height) { Filter = FilterMode.Point, Name = "progress" };
-            Array.Copy(stored.RawPixels, progress.RawPixels, progress.RawPixels.Length);
+            var progress = new PixelCanvas(stored.Width, stored.Height) { Filter = FilterMode.Point, Name = "progress" };
+            Array.Copy(stored.Pixels, progress.Pixels, progress.Pixels.Length);
             progress.Touch(0, progress.Height - 1);
             progress.Apply();
             return progress;
@@ -219,8 +219,8 @@ public sealed partial class TextureListNew : Component
     public void createnewTexture()
     {
         var picture = ColorImage!.Sprite!.Texture;
-        var blank = new Texture(picture.Width, picture.Height) { Filter = FilterMode.Point, Name = "progress" };
-        Array.Fill(blank.RawPixels, new Color32(255, 255, 255, 255));
+        var blank = new PixelCanvas(picture.Width, picture.Height) { Filter = FilterMode.Point, Name = "progress" };
+        Array.Fill(blank.Pixels, new Color32(255, 255, 255, 255));
         blank.Touch(0, blank.Height - 1);
         blank.Apply();
         SetProgress(blank);

@@ -44,7 +44,8 @@ public sealed class textwritten : Component
     public List<Vector3> rgb = new();
     public List<Color> textColors = new();
     public List<SceneObject> ColorButtons = new();
-    public Texture? tex, grey;
+    public Texture? tex;
+    public PixelCanvas? grey;
 
     /// <summary>Palette entries a strip holds per colour, in interface units.</summary>
     public const float StripUnitsPerColor = 90f;
@@ -132,7 +133,7 @@ public sealed class textwritten : Component
         foreach (var b in ColorButtons) SceneObject.Destroy(b);
         ColorButtons.Clear();
         tex = colorRenderer?.Sprite?.Texture;
-        grey = greyRenderer?.Sprite?.Texture;
+        grey = greyRenderer?.Sprite?.Texture as PixelCanvas;
         if (tex == null || grey == null || textObj == null)
         {
             Log.Error("Pixel-art board has no picture to number");
@@ -145,7 +146,7 @@ public sealed class textwritten : Component
         textObj.Resize(w, h);
         textObj.Origin = new Vector2(-(w / (2 * p)), -(h / (2 * p)));
         textObj.CellSize = p;
-        var pixels = tex.RawPixels;
+        var pixels = tex.ReadPixels();
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
@@ -210,8 +211,8 @@ public sealed class textwritten : Component
     {
         if (tex == null || grey == null) return;
         int w = tex.Width, h = tex.Height, p = pixelPerUnit, gw = grey.Width / p;
-        var picture = tex.RawPixels;
-        var progress = grey.RawPixels;
+        var picture = tex.ReadPixels();
+        var progress = grey.Pixels;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {

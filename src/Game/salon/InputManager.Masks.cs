@@ -8,7 +8,7 @@ public sealed partial class InputManager
 {
     /// <summary>The 32-bit pixels of the picture at a resource path, as a reference (null when it is missing). The
     /// array is the only copy in memory: the shared picture is not made to keep its own pixels for it.</summary>
-    public static Color32[]? ReferencePixels(string path) => Assets.Sprite(path)?.Texture.ReadPixels32();
+    public static Color32[]? ReferencePixels(string path) => Assets.Sprite(path)?.Texture.ReadPixels();
 
     /// <summary>Gives a layer a writable copy of the picture at a resource path.</summary>
     public static void MakeWritableCopy(SceneObject? layer, Sprite? source)
@@ -20,7 +20,7 @@ public sealed partial class InputManager
             return;
         }
         int w = (int)source.Rect.Width, h = (int)source.Rect.Height;
-        var tex = Texture.MadeWhenNeeded(w, h, () => CopyOfPixels(source, w, h));
+        var tex = new Picture(w, h, () => CopyOfPixels(source, w, h));
         tex.Name = layer!.Name;
         sr.Sprite = new Sprite(tex, new Rect(0, 0, w, h), new System.Numerics.Vector2(0.5f, 0.5f), 100f, layer.Name);
     }
@@ -32,7 +32,7 @@ public sealed partial class InputManager
     {
         var src = source.Texture;
         int sx = (int)source.Rect.X, sy = (int)source.Rect.Y;
-        var from = src.ReadPixels32();
+        var from = src.ReadPixels();
         if (sx == 0 && sy == 0 && w == src.Width && h == src.Height) return from;
         var pixels = new Color32[w * h];
         for (int y = 0; y < h; y++) Array.Copy(from, (sy + y) * src.Width + sx, pixels, y * w, w);
@@ -43,7 +43,7 @@ public sealed partial class InputManager
     {
         var empty = Assets.Sprite("emptyImage");
         var initial = Assets.Sprite("InitialMask");
-        ColorsArray = initial?.Texture.ReadPixels32();
+        ColorsArray = initial?.Texture.ReadPixels();
         MakeWritableCopy(InitialMask, empty);
         CallLater(nameof(DisableDrawing), 0.1f);
         MakeWritableCopy(Beard, Assets.Sprite("brTest"));

@@ -10,8 +10,8 @@ internal static class SalonArt
     /// <summary>A soft round dot (alpha falls off towards the rim).</summary>
     public static Sprite Dot(int size, Color32 colour, float hardness = 0.5f, string name = "dot")
     {
-        var tex = new Texture(size, size) { Name = name };
-        var px = tex.RawPixels;
+        var tex = new PixelCanvas(size, size) { Name = name };
+        var px = tex.Pixels;
         float r = size / 2f;
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
@@ -28,8 +28,8 @@ internal static class SalonArt
     /// <summary>A bubble: a light ring with a bright spot.</summary>
     public static Sprite Bubble(int size)
     {
-        var tex = new Texture(size, size) { Name = "bubble" };
-        var px = tex.RawPixels;
+        var tex = new PixelCanvas(size, size) { Name = "bubble" };
+        var px = tex.Pixels;
         float r = size / 2f;
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
@@ -52,8 +52,8 @@ internal static class SalonArt
     /// <summary>A short curved hair clipping, light so that the emitter can tint it.</summary>
     public static Sprite HairBit(int w, int h)
     {
-        var tex = new Texture(w, h) { Name = "hairbit" };
-        var px = tex.RawPixels;
+        var tex = new PixelCanvas(w, h) { Name = "hairbit" };
+        var px = tex.Pixels;
         for (int y = 0; y < h; y++)
         {
             float t = y / (float)(h - 1);
@@ -74,7 +74,7 @@ internal static class SalonArt
     /// go of them after its upload.</summary>
     public static Sprite Plate(int w, int h, int radius, Color32 colour)
     {
-        var tex = Texture.MadeWhenNeeded(w, h, () => PaintPlate(w, h, radius, colour));
+        var tex = new Picture(w, h, () => PaintPlate(w, h, radius, colour));
         tex.Name = "plate";
         return Sprite.Create(tex, 100f, "plate");
     }
@@ -104,7 +104,7 @@ internal static class SalonArt
         var src = panel.Texture;
         int h = Math.Clamp(height ?? src.Height, 2, src.Height);
         var tops = slotsFromTop.ToArray();
-        var tex = Texture.MadeWhenNeeded(src.Width, h, () => PaintTray(src, slot?.Texture, tops, h));
+        var tex = new Picture(src.Width, h, () => PaintTray(src, slot?.Texture, tops, h));
         tex.Name = "tray";
         return Sprite.Create(tex, 100f, "tray");
     }
@@ -115,13 +115,13 @@ internal static class SalonArt
         var px = new Color32[w * h];
         // A shorter tray keeps the panel's rounded ends (its top and bottom halves of the new height) and drops the
         // plain middle, so it fits the tools it holds. The pictures are only read: they keep no pixels for this.
-        var from = panel.ReadPixels32();
+        var from = panel.ReadPixels();
         int half = h / 2;
         Array.Copy(from, 0, px, 0, half * w);
         Array.Copy(from, (panel.Height - (h - half)) * w, px, half * w, (h - half) * w);
         if (slot != null)
         {
-            var s = slot.ReadPixels32();
+            var s = slot.ReadPixels();
             foreach (var top in slotsFromTop)
                 Over(px, w, h, s, slot.Width, slot.Height, w / 2 - slot.Width / 2, (int)(h - top) - slot.Height / 2);
         }
@@ -129,8 +129,8 @@ internal static class SalonArt
     }
 
     /// <summary>Straight-alpha "over" of one picture onto another at a corner.</summary>
-    internal static void Over(Texture dst, Texture src, int ox, int oy) =>
-        Over(dst.RawPixels, dst.Width, dst.Height, src.RawPixels, src.Width, src.Height, ox, oy);
+    internal static void Over(PixelCanvas dst, Texture src, int ox, int oy) =>
+        Over(dst.Pixels, dst.Width, dst.Height, src.ReadPixels(), src.Width, src.Height, ox, oy);
 
     /// <summary>The same over pixel arrays (rows from the bottom) of the given sizes.</summary>
     internal static void Over(Color32[] d, int dw, int dh, Color32[] s, int sw, int sh, int ox, int oy)

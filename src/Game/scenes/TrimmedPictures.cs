@@ -53,8 +53,8 @@ internal static class TrimmedPictures
         if (whole == null) return null;
         var tex = whole.Texture;
         int w = tex.Width, h = tex.Height;
-        if (ShowingRect(tex.ReadPixels32(), w, h) is not { } r || r.W * r.H > w * h * 3 / 4) return whole;
-        var cut = Texture.MadeWhenNeeded(r.W, r.H, () => Crop(tex.ReadPixels32(), w, r));
+        if (ShowingRect(tex.ReadPixels(), w, h) is not { } r || r.W * r.H > w * h * 3 / 4) return whole;
+        var cut = new Picture(r.W, r.H, () => Crop(tex.ReadPixels(), w, r));
         cut.Name = path;
         cut.Filter = tex.Filter;
         return Over(cut, w, h, r, path);

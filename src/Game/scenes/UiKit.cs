@@ -179,8 +179,8 @@ public static class UiKit
     /// <summary>A small white picture, tinted by an image's colour into a plain block.</summary>
     public static Sprite White()
     {
-        var tex = new Texture(4, 4) { Filter = FilterMode.Point };
-        Array.Fill(tex.RawPixels, new Color32(255, 255, 255, 255));
+        var tex = new PixelCanvas(4, 4) { Filter = FilterMode.Point };
+        Array.Fill(tex.Pixels, new Color32(255, 255, 255, 255));
         tex.Touch(0, 3);
         tex.Apply();
         return Sprite.Create(tex, 100f, "white");

@@ -94,11 +94,11 @@ public static class ScreenPictures
     }
 
     /// <summary>A 24-bit copy of the screen's picture.</summary>
-    internal static Texture Opaque(Texture screen)
+    internal static PixelCanvas Opaque(PixelCanvas screen)
     {
-        var copy = new Texture(screen.Width, screen.Height, TextureFormat.Rgb24) { Name = "screenshot" };
-        var from = screen.RawPixels;
-        var to = copy.RawPixels;
+        var copy = new PixelCanvas(screen.Width, screen.Height, TextureFormat.Rgb24) { Name = "screenshot" };
+        var from = screen.Pixels;
+        var to = copy.Pixels;
         for (int i = 0; i < to.Length && i < from.Length; i++)
         {
             var p = from[i];

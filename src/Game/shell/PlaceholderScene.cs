@@ -12,8 +12,8 @@ internal static class PlaceholderScene
         camObj.Transform.Position = new Vector3(0, 0, -10);
         var cam = camObj.AddComponent<Camera>();
         cam.Background = new Color(0.98f, 0.9f, 0.8f);
-        var tex = new Texture(4, 4) { Filter = FilterMode.Point };
-        Array.Fill(tex.RawPixels, new Color32(255, 122, 107, 255));
+        var tex = new PixelCanvas(4, 4) { Filter = FilterMode.Point };
+        Array.Fill(tex.Pixels, new Color32(255, 122, 107, 255));
         tex.Touch(0, 3);
         tex.Apply();
         var square = new SceneObject("Square");

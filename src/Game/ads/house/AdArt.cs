@@ -79,7 +79,7 @@ internal static class AdArt
     /// again (drawn again if anything asks for them).</summary>
     private static Sprite Made(int w, int h, string name, Action<Color32[], int> drawRow)
     {
-        var tex = Texture.MadeWhenNeeded(w, h, () =>
+        var tex = new Picture(w, h, () =>
         {
             var px = new Color32[w * h];
             Parallel.For(0, h, y => drawRow(px, y));

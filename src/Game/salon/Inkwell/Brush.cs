@@ -30,7 +30,7 @@ public abstract class InkwellBrush : Component
     public bool Reset_Canvas_On_Play = true;
     public Color Reset_Colour = new(0, 0, 0, 1);
     public Sprite? drawable_sprite;
-    public Texture? drawable_texture;
+    public PixelCanvas? drawable_texture;
     /// <summary>Pixel position of the last stamp of the present stroke; (0, 0): no previous stamp.</summary>
     public Vector2 previous_drag_position;
     /// <summary>Width × height copies of the reset colour the layer was bound with: what <see cref="ResetCanvas"/> fills
@@ -77,7 +77,7 @@ public abstract class InkwellBrush : Component
     {
         current_brush = PenBrush;
         drawable_sprite = Object.Get<SpriteRenderer>()?.Sprite;
-        drawable_texture = drawable_sprite?.Texture;
+        drawable_texture = drawable_sprite?.Texture as PixelCanvas;
         if (drawable_sprite == null)
         {
             Log.Error($"Brush on '{Name}' has no picture to draw on");
@@ -135,9 +135,9 @@ public abstract class InkwellBrush : Component
     /// <summary>One stroke frame at a world point.</summary>
     public void PenBrush(Vector2 world_point)
     {
-        if (drawable_texture == null) return;
+        if (!Writable()) return;
         var q = WorldToPixelCoordinates(world_point);
-        cur_colors = drawable_texture.RawPixels;
+        cur_colors = drawable_texture!.Pixels;
         if (previous_drag_position == Vector2.Zero) MarkPixelsToColour(q, PenWidth, PenColour);
         else ColourBetween(previous_drag_position, q, PenWidth, PenColour);
         ApplyMarkedPixelChanges();
@@ -196,10 +196,10 @@ public abstract class InkwellBrush : Component
     /// <summary>Makes the changed rows visible.</summary>
     public void ApplyMarkedPixelChanges()
     {
-        if (drawable_texture == null) return;
-        if (!ReferenceEquals(cur_colors, drawable_texture.RawPixels))
+        if (!Writable()) return;
+        if (!ReferenceEquals(cur_colors, drawable_texture.Pixels))
         {
-            if (cur_colors.Length == drawable_texture.RawPixels.Length) drawable_texture.SetPixels32(cur_colors);
+            if (cur_colors.Length == drawable_texture.Pixels.Length) drawable_texture.SetPixels32(cur_colors);
         }
         else if (_rowMax >= _rowMin) drawable_texture.Touch(_rowMin, _rowMax);
         drawable_texture.Apply();
@@ -209,18 +209,37 @@ public abstract class InkwellBrush : Component
 
     public void ResetCanvas()
     {
-        if (drawable_texture == null) return;
-        var px = drawable_texture.RawPixels;
+        if (!Writable()) return;
+        var px = drawable_texture.Pixels;
         Array.Fill(px, (Color32)_cleanColour, 0, Math.Min(px.Length, _cleanSize));
         drawable_texture.Touch(0, drawable_texture.Height - 1);
         drawable_texture.Apply();
     }
 
+    /// <summary>The layer's picture becomes a canvas the brush writes, the first time it is written: until then it is
+    /// a picture only drawn, which holds no pixels of its own while its stage waits.</summary>
+    /// <summary>The layer's canvas, for a stage end that writes the whole layer (null without a layer).</summary>
+    public PixelCanvas? Canvas() => Writable() ? drawable_texture : null;
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(drawable_texture))]
+    private bool Writable()
+    {
+        if (drawable_texture != null) return true;
+        var sr = Object.Get<SpriteRenderer>();
+        if (drawable_sprite?.Texture is not Picture picture || sr == null) return false;
+        var canvas = PixelCanvas.InPlaceOf(picture);
+        var s = drawable_sprite;
+        drawable_sprite = new Sprite(canvas, s.Rect, s.Pivot, s.PixelsPerUnit, s.Name);
+        if (ReferenceEquals(sr.Sprite, s)) sr.Sprite = drawable_sprite;
+        drawable_texture = canvas;
+        return true;
+    }
+
     private void BeginFrame()
     {
-        if (drawable_sprite == null) return;
+        if (drawable_sprite == null || !Writable()) return;
         _width = (int)drawable_sprite.Rect.Width;
-        if (cur_colors.Length == 0 && drawable_texture != null) cur_colors = drawable_texture.RawPixels;
+        if (cur_colors.Length == 0) cur_colors = drawable_texture!.Pixels;
         _ref = InputManager.ColorsArray ?? Array.Empty<Color32>();
         _limit = Math.Min(cur_colors.Length, _ref.Length);
         _threshold = FirstThreshold;

@@ -280,9 +280,10 @@ public sealed class Drawable1 : InkwellBrush
     private static void ShowWholeSheen(InputManager m)
     {
         var sr = m.AfterShave?.Get<SpriteRenderer>();
-        var tex = sr?.Sprite?.Texture;
+        // Through the layer's brush, which makes the layer's picture the canvas it writes.
+        var tex = m.AfterShave?.Get<Drawable1>()?.Canvas();
         var glaze = InputManager.ColorsArray;
-        if (sr == null || tex == null || glaze == null || glaze.Length != tex.RawPixels.Length) return;
+        if (sr == null || tex == null || glaze == null || glaze.Length != tex.Pixels.Length) return;
         tex.SetPixels32(glaze);
         tex.Apply();
         Tween.Value(m.Object, 1f, 0f, 3f, a => sr.Color = new Color(1, 1, 1, a)).SetEase(Ease.InQuad);

@@ -692,7 +692,7 @@ public sealed class SalonToy : Component
         var tex = layer.Get<SpriteRenderer>()?.Sprite?.Texture;
         if (reference == null || tex == null || !layer.ActiveInHierarchy) return null;
         int w = tex.Width, h = tex.Height;
-        var px = tex.RawPixels;
+        var px = tex is PixelCanvas canvas ? canvas.Pixels : tex.ReadPixels();
         if (px.Length != reference.Length || w != FaceFrame.Size || h != FaceFrame.Size) return null;
         const int cell = 64, step = 4;
         int cells = FaceFrame.Size / cell;
