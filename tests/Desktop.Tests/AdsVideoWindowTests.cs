@@ -23,7 +23,8 @@ public class AdsVideoWindowTests
             $"press {SalonNext.X:F0} {SalonNext.Y:F0}\nwait 2\nrelease {SalonNext.X:F0} {SalonNext.Y:F0}\nwait 1\n";
         var ads = """{ "adsLatencySeconds": 0.2, "adsInterstitialFill": 1, "adsVideoFill": 1, "adsFailureRate": 0, "adsCloseAfterSeconds": 1, "adsCooldownSeconds": 3600 }""";
         var log = new ConcurrentQueue<string>();
-        using var game = run.Start(new[] { "--script", run.WriteScript(script), "--fixed-step", "--no-vsync" }, log,
+        // The ad service's events are debug lines: written out only at that level.
+        using var game = run.Start(new[] { "--script", run.WriteScript(script), "--fixed-step", "--no-vsync", "--log-level", "debug" }, log,
             new Dictionary<string, string> { ["QUILLMERE_ADS"] = ads });
         try
         {
