@@ -176,7 +176,8 @@ public class AlbumWindowTests
         Click(s, at.Camera, 1);
         s.AppendLine("until Larkhollow/My img 1.png").AppendLine("wait 30");
         Click(s, at.RoomHome, 60);
-        Click(s, at.AlbumButton, 60);
+        Click(s, at.AlbumButton, 1);
+        s.AppendLine("until Album page 1 shown whole").AppendLine("wait 30");
         s.AppendLine("capture album.png");
         Click(s, at.Tile0, 20);
         Click(s, at.Paint, 170);
@@ -213,7 +214,7 @@ public class AlbumWindowTests
         File.WriteAllBytes(Path.Combine(run.DataDir, "Album", "Myimg1grey.png"), plan.Progress);
 
         var t = new StringBuilder();
-        t.AppendLine("wait 60");
+        t.AppendLine("until Album page 1 shown whole").AppendLine("wait 30");
         Click(t, at.Tile1, 20);
         Click(t, at.Paint, 170);
         Click(t, plan.PatchPalette, 2);
@@ -265,7 +266,7 @@ public class AlbumWindowTests
         Directory.CreateDirectory(Path.Combine(run.PicturesDir, "Larkhollow"));
         File.WriteAllBytes(Path.Combine(run.PicturesDir, "Larkhollow", "My img 1.png"), Images.EncodePng(picture));
         var s = new StringBuilder();
-        s.AppendLine("resize 800 600").AppendLine("wait 60");
+        s.AppendLine("resize 800 600").AppendLine("until Album page 1 shown whole").AppendLine("wait 30");
         Click(s, at.Tile0, 20);
         Click(s, at.Paint, 170);
         Click(s, at.SettingClose, 130);

@@ -77,6 +77,8 @@ public sealed class Album : Component
             if (thumb != null) thumb.Sprite = _thumbs.GetValueOrDefault(Key(Pictures[n]));
         }
         _nextThumb = 0;
+        _pageWholeSaid = false;
+        SayIfPageWhole();
         Empty?.SetActive(Pictures.Count == 0);
         Previous?.SetActive(Page > 0);
         Next?.SetActive(first + AlbumLayout.PerPage < Pictures.Count);
@@ -127,6 +129,20 @@ public sealed class Album : Component
         }
     }
 
+    private bool _pageWholeSaid;
+
+    /// <summary>One line once every card of the page shows its picture (what a script of the album waits for).</summary>
+    private void SayIfPageWhole()
+    {
+        if (_pageWholeSaid) return;
+        int first = Page * AlbumLayout.PerPage;
+        int last = Math.Min(Pictures.Count, first + AlbumLayout.PerPage);
+        for (int n = first; n < last; n++)
+            if (!_thumbs.ContainsKey(Key(Pictures[n]))) return;
+        _pageWholeSaid = true;
+        Log.Info($"Album page {Page + 1} shown whole: {last - first} of {Pictures.Count} pictures");
+    }
+
     /// <summary>A small picture is made (on the game's thread again): its card shows it, if it is still on the page.</summary>
     private void ThumbReady(string key, Texture? small)
     {
@@ -142,6 +158,7 @@ public sealed class Album : Component
             if (n < Pictures.Count && Key(Pictures[n]) == key)
                 Tiles[i].Transform.GetChild(0).Object.Get<Image>()!.Sprite = sprite;
         }
+        SayIfPageWhole();
     }
 
     private static Texture? Read(AlbumPicture picture)
