@@ -30,8 +30,8 @@ public class AdsVideoWindowTests
         {
             var w = XInput.FindWindow(game, log);
             var hand = new RealHand(w, XInput.Run);
-            ShellWindowInputTests.WaitFor(log, "HandleInterstitialOpened event received", seconds: 400);
-            ShellWindowInputTests.WaitFor(log, "Room: model 1 ready");
+            WindowInputTests.WaitFor(log, "HandleInterstitialOpened event received", seconds: 400);
+            WindowInputTests.WaitFor(log, "Room: model 1 ready");
             // The card closes with the back key once its close button is there.
             var until = DateTime.UtcNow.AddSeconds(20);
             while (RealHand.Count(log, "HandleInterstitialClosed event received") == 0 && DateTime.UtcNow < until)
@@ -39,15 +39,15 @@ public class AdsVideoWindowTests
                 hand.Key("Escape");
                 Thread.Sleep(300);
             }
-            ShellWindowInputTests.WaitFor(log, "HandleInterstitialClosed event received");
+            WindowInputTests.WaitFor(log, "HandleInterstitialClosed event received");
 
             hand.Tap(DressUpKeptOutfitWindowTests.Category(0));
-            ShellWindowInputTests.WaitFor(log, "Room: opens Shirts");
+            WindowInputTests.WaitFor(log, "Room: opens Shirts");
             hand.Tap(DressUpKeptOutfitWindowTests.Item(7));
-            ShellWindowInputTests.WaitFor(log, "Panel opens: PixelArtPannel");
+            WindowInputTests.WaitFor(log, "Panel opens: PixelArtPannel");
             Thread.Sleep(400);
             hand.Tap(WatchVideo);
-            ShellWindowInputTests.WaitFor(log, "HandleRewardBasedVideoStarted event received");
+            WindowInputTests.WaitFor(log, "HandleRewardBasedVideoStarted event received");
             Assert.Equal(0, RealHand.Count(log, "not ready yet"));
         }
         finally

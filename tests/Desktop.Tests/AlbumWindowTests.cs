@@ -164,7 +164,7 @@ public class AlbumWindowTests
     }
 
     [WindowFact]
-    public void A_camera_picture_becomes_a_board_and_its_painting_goes_back_into_the_album()
+    public void ACameraPictureBecomesABoardAndItsPaintingGoesBackIntoTheAlbum()
     {
         var at = Survey();
         using var run = new GameRun();
@@ -251,7 +251,7 @@ public class AlbumWindowTests
     }
 
     [WindowFact]
-    public void In_an_800_by_600_window_the_grid_lines_between_the_cells_still_show()
+    public void InAn800By600WindowTheGridLinesBetweenTheCellsStillShow()
     {
         var at = Survey();
         using var run = new GameRun();

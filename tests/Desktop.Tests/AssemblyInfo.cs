@@ -20,7 +20,7 @@ public sealed class LongestFirst : ITestCollectionOrderer
 {
     private static readonly string[] Longest =
     {
-        nameof(AdsVideoWindowTests), nameof(ShellMonkeyWindowTests), nameof(ShellMonkeyWindowSecondHalfTests),
+        nameof(AdsVideoWindowTests), nameof(WindowMonkeyTests), nameof(WindowMonkeySecondHalfTests),
         nameof(DressUpWindowTests), nameof(SalonTourTests), nameof(SalonLeaveWindowTests), nameof(DressUpKeptOutfitWindowTests),
         nameof(SalonWindowTests), nameof(PixelArtKillTests), nameof(AdsWindowTests), nameof(SalonPlayWindowTests),
     };

@@ -57,16 +57,16 @@ public class DressUpKeptOutfitWindowTests
             {
                 var w = XInput.FindWindow(game, log);
                 var hand = new RealHand(w, XInput.Run);
-                ShellWindowInputTests.WaitFor(log, "Room: model 1 ready");
+                WindowInputTests.WaitFor(log, "Room: model 1 ready");
                 bare = SaveAPicture(hand, log, 1);
                 hand.Tap(Category(0));
-                ShellWindowInputTests.WaitFor(log, "Room: opens Shirts");
+                WindowInputTests.WaitFor(log, "Room: opens Shirts");
                 hand.Tap(Item(2));
-                ShellWindowInputTests.WaitFor(log, "Room: puts on Shirts 2");
+                WindowInputTests.WaitFor(log, "Room: puts on Shirts 2");
                 hand.Tap(L.ChooserButtonAt);
-                ShellWindowInputTests.WaitFor(log, "Panel opens: ChangeBGPannel");
+                WindowInputTests.WaitFor(log, "Panel opens: ChangeBGPannel");
                 hand.Key("Escape");
-                ShellWindowInputTests.WaitFor(log, "Back key: closes the panel ChangeBGPannel");
+                WindowInputTests.WaitFor(log, "Back key: closes the panel ChangeBGPannel");
                 // Still in the room, dressed: the picture is the room's, with the shirt on.
                 dressed = SaveAPicture(hand, log, 2);
                 Quit(game, w);
@@ -81,8 +81,8 @@ public class DressUpKeptOutfitWindowTests
             {
                 var w = XInput.FindWindow(game, log2);
                 var hand = new RealHand(w, XInput.Run);
-                ShellWindowInputTests.WaitFor(log2, "Kept outfit of model 1 put on: Shirts 2");
-                ShellWindowInputTests.WaitFor(log2, "Room: model 1 ready");
+                WindowInputTests.WaitFor(log2, "Kept outfit of model 1 put on: Shirts 2");
+                WindowInputTests.WaitFor(log2, "Room: model 1 ready");
                 again = SaveAPicture(hand, log2, 1);
                 Quit(game, w);
             }

@@ -23,7 +23,7 @@ public class PixelArtKillTests(ITestOutputHelper output)
     private sealed record Round(double KilledAfter, int Clicked, int Saved, int Allowed, bool Whole, bool FileThere);
 
     [WindowFact]
-    public void Killed_while_painting_it_loses_no_more_than_the_last_seconds_and_every_file_is_whole()
+    public void KilledWhilePaintingItLosesNoMoreThanTheLastSecondsAndEveryFileIsWhole()
     {
         if (!XInput.Available) return;
         int rounds = int.TryParse(Environment.GetEnvironmentVariable("QUILLMERE_KILL_ROUNDS"), out int r) ? r : 2;

@@ -95,7 +95,7 @@ public class PixelArtWindowTests
         Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
     [WindowFact]
-    public void A_nearly_finished_shirt_is_clicked_to_the_end_and_stays_unlocked_after_a_restart()
+    public void ANearlyFinishedShirtIsClickedToTheEndAndStaysUnlockedAfterARestart()
     {
         var plan = Survey(leftOfNumber2: 4, leftOfNumber1: 3);
         using var run = new GameRun();

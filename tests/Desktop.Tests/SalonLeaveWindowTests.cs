@@ -65,24 +65,24 @@ public class SalonLeaveWindowTests
                 TakeUp(hand, log, tools[stage - 1]);
                 hand.RubUntil(face, () => RealHand.Count(log, $"salon: stage {stage} done") > 0);
                 hand.Release();
-                ShellWindowInputTests.WaitFor(log, $"salon: stage {stage} done");
+                WindowInputTests.WaitFor(log, $"salon: stage {stage} done");
             }
             DressUpKeptOutfitWindowTests.WaitForCount(log, "salon: offers Shower", 2);
 
             hand.Key("Escape");
-            ShellWindowInputTests.WaitFor(log, "salon: leave? asked");
+            WindowInputTests.WaitFor(log, "salon: leave? asked");
             hand.Tap(Cross);
-            ShellWindowInputTests.WaitFor(log, "salon: stays");
+            WindowInputTests.WaitFor(log, "salon: stays");
             // Still at stage 5: the shower does its work.
             TakeUp(hand, log, SalonTourTests.Shower);
             hand.RubUntil(face, () => RealHand.Count(log, "salon: stage 5 done") > 0);
             hand.Release();
-            ShellWindowInputTests.WaitFor(log, "salon: stage 5 done");
+            WindowInputTests.WaitFor(log, "salon: stage 5 done");
 
             hand.Key("Escape");
             DressUpKeptOutfitWindowTests.WaitForCount(log, "salon: leave? asked", 2);
             hand.Key("Escape");
-            ShellWindowInputTests.WaitFor(log, "salon: leaves for home");
+            WindowInputTests.WaitFor(log, "salon: leaves for home");
             Assert.Equal(0, RealHand.Count(log, "Unhandled"));
         }
         finally

@@ -59,7 +59,7 @@ public sealed class SharingToolLimitTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_share_ends_within_the_limit_and_claims_only_what_the_tools_did(string row)
+    public void AShareEndsWithinTheLimitAndClaimsOnlyWhatTheToolsDid(string row)
     {
         bool wayland = false;
         switch (row)

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Quillmere.Game.sharing;
-using static Quillmere.Desktop.Tests.ShellWindowInputTests;
+using static Quillmere.Desktop.Tests.WindowInputTests;
 
 namespace Quillmere.Desktop.Tests;
 

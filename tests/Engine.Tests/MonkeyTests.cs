@@ -77,7 +77,7 @@ public class MonkeyTests
     [InlineData(1500, 1200.0, true)]
     [InlineData(1500, 100.0, false)]
     [InlineData(900, 950.0, false)]
-    public void A_frame_is_slow_when_it_took_over_a_second_and_the_game_worked_for_it(double wallMs, double? workMs, bool slow)
+    public void AFrameIsSlowWhenItTookOverASecondAndTheGameWorkedForIt(double wallMs, double? workMs, bool slow)
     {
         using var host = TestHost.Empty();
         var watch = new MonkeyWatch();

@@ -6,7 +6,7 @@ namespace Quillmere.Game.Tests;
 public sealed class AdsEdgeTests
 {
     [Fact]
-    public void With_the_reward_after_the_close_a_second_promotion_closed_early_after_a_watched_one_gives_nothing()
+    public void WithTheRewardAfterTheCloseASecondPromotionClosedEarlyAfterAWatchedOneGivesNothing()
     {
         using var g = AdsGame.Boot(s => { s.RewardAfterClose = true; s.CooldownSeconds = 0; });
         g.Settle();

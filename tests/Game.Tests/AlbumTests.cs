@@ -45,7 +45,7 @@ public class AlbumTests
         board.ReadPixels().Where(p => p.A >= 128).Select(p => p.R << 16 | p.G << 8 | p.B).ToHashSet();
 
     [Fact]
-    public void Three_known_colours_give_three_numbers_with_or_without_a_clear_margin()
+    public void ThreeKnownColoursGiveThreeNumbersWithOrWithoutAClearMargin()
     {
         // Three blocks on a clear ground, and a plain flag of three stripes (every stripe touches the top edge: taking
         // it for backdrop would leave nothing, so the whole picture stays).
@@ -65,7 +65,7 @@ public class AlbumTests
     }
 
     [Fact]
-    public void Fifty_colours_give_at_most_twelve_and_a_screen_picture_is_cut_to_48_cells()
+    public void FiftyColoursGiveAtMostTwelveAndAScreenPictureIsCutTo48Cells()
     {
         // 50 colours in blocks of 8 x 8 on a clear ground.
         var fifty = Blocks(96, 56, (x, y) =>
@@ -93,7 +93,7 @@ public class AlbumTests
     [Theory]
     [InlineData("clear")]
     [InlineData("one colour")]
-    public void A_picture_with_nothing_to_paint_is_refused_with_a_toast(string kind)
+    public void APictureWithNothingToPaintIsRefusedWithAToast(string kind)
     {
         var picture = kind == "clear" ? Blocks(64, 64, (_, _) => Clear) : Blocks(64, 64, (_, _) => Three[1]);
         Assert.NotNull(PictureBoard.Build(picture).Refused);
@@ -121,7 +121,7 @@ public class AlbumTests
     }
 
     [Fact]
-    public void The_folder_is_read_newest_first_and_what_is_no_picture_is_skipped_with_one_line()
+    public void TheFolderIsReadNewestFirstAndWhatIsNoPictureIsSkippedWithOneLine()
     {
         using var host = BootAlbum(out string album);
         var png = Images.EncodePng(Blocks(8, 8, (x, _) => Three[x % 3]));
@@ -176,7 +176,7 @@ public class AlbumTests
     }
 
     [Fact]
-    public void Deleting_waits_for_the_grown_up_and_back_closes_the_big_view_then_goes_home()
+    public void DeletingWaitsForTheGrownUpAndBackClosesTheBigViewThenGoesHome()
     {
         using var host = BootAlbum(out string album);
         var png = Images.EncodePng(Blocks(8, 8, (x, _) => Three[x % 3]));
@@ -211,7 +211,7 @@ public class AlbumTests
     }
 
     [Fact]
-    public void A_picture_painted_to_the_end_adds_the_painting_to_the_album_and_unlocks_nothing()
+    public void APicturePaintedToTheEndAddsThePaintingToTheAlbumAndUnlocksNothing()
     {
         using var host = BootAlbum(out string album);
         var picture = Blocks(40, 30, (x, y) => x < 5 || x >= 35 || y < 5 || y >= 25 ? Clear : Three[(x - 5) / 10]);

@@ -21,7 +21,7 @@ public sealed class DressUpEdgeTests
     }
 
     [Fact]
-    public void The_model_blinks_on_under_the_board_and_after_it_has_closed()
+    public void TheModelBlinksOnUnderTheBoardAndAfterItHasClosed()
     {
         using var h = DressUpTests.BootRoom(1);
         h.Settings.SetInt(pixelart.PaintingScript.InitialControlDemoKey, 1);
@@ -39,7 +39,7 @@ public sealed class DressUpEdgeTests
     }
 
     [Fact]
-    public void Only_the_open_categorys_icon_is_lifted()
+    public void OnlyTheOpenCategorysIconIsLifted()
     {
         using var h = DressUpTests.BootRoom(1);
         float Scale(int k) => h.Require("Cat" + k).Transform.LocalScale.X;

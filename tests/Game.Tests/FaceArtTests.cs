@@ -63,7 +63,7 @@ public class FaceArtTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void Picture_has_its_size(string path, int width, int height)
+    public void PictureHasItsSize(string path, int width, int height)
     {
         var img = Load(path);
         Assert.Equal((width, height), (img.Width, img.Height));
@@ -78,7 +78,7 @@ public class FaceArtTests
     [InlineData("smallBeard", "smallBeardEmpty", 14700)]
     [InlineData("shavinsfoam", null, 13300)]
     [InlineData("AfterShave", null, 11200)]
-    public void Stage_offers_enough_countable_pixels(string layer, string? keep, int minimum)
+    public void StageOffersEnoughCountablePixels(string layer, string? keep, int minimum)
     {
         var img = Load(layer);
         var kept = keep == null ? null : Load(keep);
@@ -95,7 +95,7 @@ public class FaceArtTests
     [Theory]
     [InlineData("brTest", "brTestEmpty")]
     [InlineData("smallBeard", "smallBeardEmpty")]
-    public void Target_style_is_part_of_the_full_beard(string full, string target)
+    public void TargetStyleIsPartOfTheFullBeard(string full, string target)
     {
         var f = Load(full);
         var t = Load(target);
@@ -109,7 +109,7 @@ public class FaceArtTests
     [InlineData("emptyImage")]
     [InlineData("shvEmpty")]
     [InlineData("AfterShaveEmpty")]
-    public void Paint_canvas_starts_transparent(string path)
+    public void PaintCanvasStartsTransparent(string path)
     {
         var img = Load(path);
         for (int i = 3; i < img.Data.Length; i += 4) Assert.Equal(0, img.Data[i]);

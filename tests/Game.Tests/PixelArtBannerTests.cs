@@ -10,7 +10,7 @@ namespace Quillmere.Game.Tests;
 public sealed class PixelArtBannerTests
 {
     [Fact]
-    public void The_board_opens_clear_of_the_banner_and_every_cell_can_be_brought_under_it_and_painted()
+    public void TheBoardOpensClearOfTheBannerAndEveryCellCanBeBroughtUnderItAndPainted()
     {
         using var g = AdsGame.Boot();
         g.StepSeconds(Ads_Script.Banner1ShowDelay + 0.2f);

@@ -13,7 +13,7 @@ public sealed class PixelArtCameraTests
     [Theory]
     [InlineData(19.9f, true)]
     [InlineData(20f, false)]
-    public void Grid_and_numbers_show_below_size_20_and_painting_works_either_way(float size, bool shown)
+    public void GridAndNumbersShowBelowSize20AndPaintingWorksEitherWay(float size, bool shown)
     {
         using var b = PixelArtVisit.Start(new() { [6] = Picture(8, 4) });
         b.Open(6);
@@ -26,7 +26,7 @@ public sealed class PixelArtCameraTests
     }
 
     [Fact]
-    public void A_drag_pans_only_beyond_10_pixels_and_then_by_the_whole_difference()
+    public void ADragPansOnlyBeyond10PixelsAndThenByTheWholeDifference()
     {
         using var b = PixelArtVisit.Start(new() { [6] = Picture(40, 20) });
         b.Open(6);
@@ -42,7 +42,7 @@ public sealed class PixelArtCameraTests
     }
 
     [Fact]
-    public void However_far_the_player_drags_the_camera_stays_over_the_picture()
+    public void HoweverFarThePlayerDragsTheCameraStaysOverThePicture()
     {
         using var b = PixelArtVisit.Start(new() { [6] = Picture(40, 20) });
         b.Open(6);
@@ -59,7 +59,7 @@ public sealed class PixelArtCameraTests
     }
 
     [Fact]
-    public void A_drag_that_starts_on_a_palette_button_does_not_pan()
+    public void ADragThatStartsOnAPaletteButtonDoesNotPan()
     {
         using var b = PixelArtVisit.Start(new() { [6] = new[] { "RB", "RB" } });
         b.Open(6);
@@ -72,7 +72,7 @@ public sealed class PixelArtCameraTests
     }
 
     [Fact]
-    public void A_pinch_zooms_from_its_second_frame_within_the_bounds()
+    public void APinchZoomsFromItsSecondFrameWithinTheBounds()
     {
         using var b = PixelArtVisit.Start(new() { [6] = Picture(8, 4) });
         b.Open(6);
@@ -97,7 +97,7 @@ public sealed class PixelArtCameraTests
     }
 
     [Fact]
-    public void The_wheel_zooms_toward_the_pointer()
+    public void TheWheelZoomsTowardThePointer()
     {
         using var b = PixelArtVisit.Start(new() { [6] = Picture(40, 20) });
         b.Open(6);
@@ -121,7 +121,7 @@ public sealed class PixelArtCameraTests
     [InlineData(31, 24, 0.5f, 0f)]
     [InlineData(32, 32, 0f, 0f)]
     [InlineData(32, 31, 0f, 0.5f)]
-    public void An_odd_side_moves_the_board_half_a_cell(int w, int h, float x, float y)
+    public void AnOddSideMovesTheBoardHalfACell(int w, int h, float x, float y)
     {
         using var b = PixelArtVisit.Start(new() { [6] = Picture(w, h) });
         b.Open(6);

@@ -18,7 +18,7 @@ public sealed class PixelArtEdgeTests
     [InlineData("a cell of the selected number", 0, 0, true)]
     [InlineData("a cell of another number", 1, 1, false)]
     [InlineData("a background pixel", 1, 0, false)]
-    public void The_pixel_paint_changes_and_counts_only_a_cell_of_the_selected_number(string what, int x, int y, bool painted)
+    public void ThePixelPaintChangesAndCountsOnlyACellOfTheSelectedNumber(string what, int x, int y, bool painted)
     {
         using var b = PixelArtVisit.Start(new() { [6] = Mixed });
         b.Open(6);
@@ -32,7 +32,7 @@ public sealed class PixelArtEdgeTests
     }
 
     [Fact]
-    public void A_tap_on_a_background_pixel_or_a_cell_of_another_number_changes_nothing()
+    public void ATapOnABackgroundPixelOrACellOfAnotherNumberChangesNothing()
     {
         using var b = PixelArtVisit.Start(new() { [6] = Mixed });
         b.Open(6);
@@ -49,7 +49,7 @@ public sealed class PixelArtEdgeTests
     }
 
     [Fact]
-    public void The_keyboard_zoom_stops_at_the_nearest_size_however_long_the_key_is_held()
+    public void TheKeyboardZoomStopsAtTheNearestSizeHoweverLongTheKeyIsHeld()
     {
         using var b = PixelArtVisit.Start(new() { [6] = Mixed });
         b.Open(6);
@@ -66,7 +66,7 @@ public sealed class PixelArtEdgeTests
     }
 
     [Fact]
-    public void The_board_taken_away_by_another_scene_coming_in_still_saves_its_progress()
+    public void TheBoardTakenAwayByAnotherSceneComingInStillSavesItsProgress()
     {
         using var b = PixelArtVisit.Start(new() { [6] = Mixed });
         b.Open(6);
@@ -88,7 +88,7 @@ public sealed class PixelArtEdgeTests
     }
 
     [Fact]
-    public void Night_is_not_kept_the_board_opens_by_day_and_the_first_press_is_night_again()
+    public void NightIsNotKeptTheBoardOpensByDayAndTheFirstPressIsNightAgain()
     {
         using var b = PixelArtVisit.Start(new() { [6] = Mixed });
         for (int opening = 0; opening < 2; opening++)
@@ -105,7 +105,7 @@ public sealed class PixelArtEdgeTests
     }
 
     [Fact]
-    public void The_menus_gallery_button_saves_and_stays_and_its_share_button_closes_the_menu()
+    public void TheMenusGalleryButtonSavesAndStaysAndItsShareButtonClosesTheMenu()
     {
         using var b = PixelArtVisit.Start(new() { [6] = Mixed });
         b.Open(6);
@@ -127,7 +127,7 @@ public sealed class PixelArtEdgeTests
     }
 
     [Fact]
-    public void The_completion_cards_close_button_hides_the_card_and_leaves_the_board_open()
+    public void TheCompletionCardsCloseButtonHidesTheCardAndLeavesTheBoardOpen()
     {
         using var b = PixelArtVisit.Start(new() { [6] = new[] { "RB" } });
         b.Open(6);

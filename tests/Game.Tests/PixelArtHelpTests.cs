@@ -18,7 +18,7 @@ public class PixelArtHelpTests
     }
 
     [Fact]
-    public void A_large_picture_opens_close_and_find_brings_the_far_patch_of_the_chosen_colour_into_view_lit()
+    public void ALargePictureOpensCloseAndFindBringsTheFarPatchOfTheChosenColourIntoViewLit()
     {
         using var b = PixelArtVisit.Start(new() { [6] = Wide() });
         b.Open(6);
@@ -56,7 +56,7 @@ public class PixelArtHelpTests
     [InlineData(0.4167f, 19f, true, false)]   // an 800 × 600 window: the grid shows, the numbers would be too small
     [InlineData(0.4167f, 12f, true, true)]
     [InlineData(1f, 20f, false, false)]
-    public void The_numbers_show_only_where_they_can_be_read(float windowScale, float size, bool grid, bool numbers)
+    public void TheNumbersShowOnlyWhereTheyCanBeRead(float windowScale, float size, bool grid, bool numbers)
     {
         using var b = PixelArtVisit.Start(new() { [6] = Wide() });
         b.Host.Runtime.WindowScale = windowScale;
@@ -85,7 +85,7 @@ public class PixelArtHelpTests
     }
 
     [Fact]
-    public void The_menus_camera_and_share_hand_on_the_painting_and_a_settings_column_takes_a_tap_on_its_box()
+    public void TheMenusCameraAndShareHandOnThePaintingAndASettingsColumnTakesATapOnItsBox()
     {
         using var b = PixelArtVisit.Start(new() { [6] = new[] { "RRBB", "RRBB", "GGYY" } });
         var gallery = new Gallery();

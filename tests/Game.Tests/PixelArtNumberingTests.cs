@@ -13,7 +13,7 @@ public sealed class PixelArtNumberingTests
     [InlineData("first appearance, bottom row first", "GG..|RBR.", "22..|010.", 3)]
     [InlineData("0.52 and 0.48 round alike", "rq|BB", "11|00", 2)]
     [InlineData("alpha 128 is a cell, 127 is not", "hl", "0.", 1)]
-    public void Numbers_follow_first_appearance_of_quantised_colours(string why, string rows, string expected, int colours)
+    public void NumbersFollowFirstAppearanceOfQuantisedColours(string why, string rows, string expected, int colours)
     {
         using var b = PixelArtVisit.Start(new() { [6] = rows.Split('|') });
         b.Open(6);
@@ -32,10 +32,10 @@ public sealed class PixelArtNumberingTests
     [InlineData(0.52f, 0.5f)]
     [InlineData(0.48f, 0.5f)]
     [InlineData(0.56f, 0.6f)]
-    public void Channels_round_to_tenths_halves_to_even(float v, float tenth) => Assert.Equal(tenth, textwritten.QuantiseChannel(v));
+    public void ChannelsRoundToTenthsHalvesToEven(float v, float tenth) => Assert.Equal(tenth, textwritten.QuantiseChannel(v));
 
     [Fact]
-    public void A_cell_is_alpha_of_one_half_or_more()
+    public void ACellIsAlphaOfOneHalfOrMore()
     {
         Assert.True(textwritten.IsCell(0.5f));
         Assert.False(textwritten.IsCell(0.49f));
@@ -46,11 +46,11 @@ public sealed class PixelArtNumberingTests
     [InlineData(0.5f, 0.6f, 0.5f, true)]
     [InlineData(0.2f, 0.1f, 0.2f, false)]
     [InlineData(1f, 0.8f, 0.1f, true)]
-    public void Button_numbers_are_black_on_light_colours_white_on_dark(float r, float g, float bl, bool black) =>
+    public void ButtonNumbersAreBlackOnLightColoursWhiteOnDark(float r, float g, float bl, bool black) =>
         Assert.Equal(black ? Color.Black : Color.White, textwritten.ButtonTextColor(new Vector3(r, g, bl)));
 
     [Fact]
-    public void Four_colours_make_a_360_unit_strip_of_tinted_numbered_buttons()
+    public void FourColoursMakeA360UnitStripOfTintedNumberedButtons()
     {
         using var b = PixelArtVisit.Start(new() { [6] = new[] { "RBGY" } });
         b.Open(6);
@@ -68,7 +68,7 @@ public sealed class PixelArtNumberingTests
     }
 
     [Fact]
-    public void Pressing_3_then_5_turns_the_right_numbers_red_and_back_black()
+    public void Pressing3Then5TurnsTheRightNumbersRedAndBackBlack()
     {
         using var b = PixelArtVisit.Start(new() { [6] = new[] { "RBGYKP", "RBGYKP" } });
         b.Open(6);
@@ -86,7 +86,7 @@ public sealed class PixelArtNumberingTests
     }
 
     [Fact]
-    public void Reopening_with_10_of_40_cells_painted_counts_them_and_a_wrong_colour_stays_remaining()
+    public void ReopeningWith10Of40CellsPaintedCountsThemAndAWrongColourStaysRemaining()
     {
         string[] rows = { "RRRRRBBBBB", "GGGGGYYYYY", "RRRRRBBBBB", "GGGGGYYYYY" };
         using var b = PixelArtVisit.Start(new() { [6] = rows });
@@ -106,7 +106,7 @@ public sealed class PixelArtNumberingTests
     }
 
     [Fact]
-    public void A_number_already_painted_at_opening_starts_marked()
+    public void ANumberAlreadyPaintedAtOpeningStartsMarked()
     {
         string[] rows = { "RB", "RB" };
         using var b = PixelArtVisit.Start(new() { [6] = rows });

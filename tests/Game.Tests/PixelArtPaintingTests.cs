@@ -12,7 +12,7 @@ public sealed class PixelArtPaintingTests
     private static readonly string[] Flat = { "RRRRRRRR", "RRRRRRRR", "RRRRRRRR", "RRRRRRRR" };
 
     [Fact]
-    public void A_click_paints_its_cell_at_once_and_tells_the_palette_before_the_completion_test()
+    public void AClickPaintsItsCellAtOnceAndTellsThePaletteBeforeTheCompletionTest()
     {
         using var b = PixelArtVisit.Start(new() { [6] = new[] { "RB", "RR" } });
         b.Open(6);
@@ -35,7 +35,7 @@ public sealed class PixelArtPaintingTests
     [Theory]
     [InlineData(19, 1)]
     [InlineData(20, 0)]
-    public void A_press_and_release_19_pixels_apart_paint_20_do_not(int apart, int painted)
+    public void APressAndRelease19PixelsApartPaint20DoNot(int apart, int painted)
     {
         using var b = PixelArtVisit.Start(new() { [6] = Flat });
         b.Open(6);
@@ -46,7 +46,7 @@ public sealed class PixelArtPaintingTests
     }
 
     [Fact]
-    public void A_tap_on_a_palette_button_over_the_picture_selects_and_paints_nothing()
+    public void ATapOnAPaletteButtonOverThePictureSelectsAndPaintsNothing()
     {
         using var b = PixelArtVisit.Start(new() { [6] = new[] { "RRRRRRRR", "BBBBBBBB", "RRRRRRRR", "BBBBBBBB" } });
         b.Open(6);
@@ -65,7 +65,7 @@ public sealed class PixelArtPaintingTests
     }
 
     [Fact]
-    public void Long_press_brushes_the_cells_the_pointer_passes_and_stops_panning_until_release()
+    public void LongPressBrushesTheCellsThePointerPassesAndStopsPanningUntilRelease()
     {
         using var b = PixelArtVisit.Start(new() { [6] = Flat });
         b.Open(6);
@@ -89,7 +89,7 @@ public sealed class PixelArtPaintingTests
     }
 
     [Fact]
-    public void The_brush_button_scheme_brushes_until_the_button_is_pressed_again()
+    public void TheBrushButtonSchemeBrushesUntilTheButtonIsPressedAgain()
     {
         using var b = PixelArtVisit.Start(new() { [6] = Flat });
         b.Host.Settings.SetInt(PaintingScript.BrushControlKey, 0);
@@ -112,7 +112,7 @@ public sealed class PixelArtPaintingTests
     }
 
     [Fact]
-    public void The_last_cell_of_a_number_marks_its_button_and_the_last_cell_completes_once_and_unlocks()
+    public void TheLastCellOfANumberMarksItsButtonAndTheLastCellCompletesOnceAndUnlocks()
     {
         using var b = PixelArtVisit.Start(new() { [6] = new[] { "RB", "RR" } });
         b.Open(6);
@@ -146,7 +146,7 @@ public sealed class PixelArtPaintingTests
     }
 
     [Fact]
-    public void A_second_picture_in_one_run_starts_at_number_0_and_a_first_opening_shows_the_controls_once()
+    public void ASecondPictureInOneRunStartsAtNumber0AndAFirstOpeningShowsTheControlsOnce()
     {
         using var b = PixelArtVisit.Start(new() { [6] = new[] { "RBG" }, [7] = new[] { "YK" } }, firstOpening: true);
         b.Open(6);
@@ -169,7 +169,7 @@ public sealed class PixelArtPaintingTests
     }
 
     [Fact]
-    public void Choosing_the_brush_button_option_switches_the_scheme_and_stores_it()
+    public void ChoosingTheBrushButtonOptionSwitchesTheSchemeAndStoresIt()
     {
         using var b = PixelArtVisit.Start(new() { [6] = Flat }, firstOpening: true);
         b.Open(6);

@@ -15,7 +15,7 @@ public sealed class PixelArtPartsTests
     [InlineData(64, 1, new[] { 0, 63 }, 64)]
     [InlineData(5, 7, new int[0], 0)]
     [InlineData(10, 3, new[] { 0, 3, 6 }, 3)]
-    public void The_square_grid_has_G_div_c_lines_each_way_and_none_at_G(int size, int cell, int[] some, int lines)
+    public void TheSquareGridHasGDivCLinesEachWayAndNoneAtG(int size, int cell, int[] some, int lines)
     {
         using var host = TestHost.Empty();
         var obj = new SceneObject("Grid");
@@ -34,7 +34,7 @@ public sealed class PixelArtPartsTests
     }
 
     [Fact]
-    public void The_board_grid_covers_the_picture_only_and_faces_the_camera()
+    public void TheBoardGridCoversThePictureOnlyAndFacesTheCamera()
     {
         using var b = PixelArtVisit.Start(new() { [6] = new[] { "RRRR", "RRRR" } });
         b.Open(6);
@@ -53,7 +53,7 @@ public sealed class PixelArtPartsTests
     [Theory]
     [InlineData(8, new[] { 0, 1, 2, 3, 0, 1, 2, 3 }, new[] { 4, 5, 6, 7, 4, 5, 6, 7 })]
     [InlineData(6, new[] { 0, 1, 2, 3, 0, 1 }, new[] { 6, 7, 4, 5, 6, 7 })]
-    public void The_pattern_runs_on_from_row_to_row(int width, int[] firstRow, int[] secondRow)
+    public void ThePatternRunsOnFromRowToRow(int width, int[] firstRow, int[] secondRow)
     {
         // Pattern pixel value = its index, in the red channel.
         var pattern = Enumerable.Range(0, 16).Select(i => new Color32((byte)i, 0, 0, 255)).ToArray();
@@ -64,7 +64,7 @@ public sealed class PixelArtPartsTests
     }
 
     [Fact]
-    public void The_board_background_is_tiled_with_the_pattern()
+    public void TheBoardBackgroundIsTiledWithThePattern()
     {
         using var b = PixelArtVisit.Start(new() { [6] = new[] { "RB" } });
         b.Open(6);
@@ -75,7 +75,7 @@ public sealed class PixelArtPartsTests
     }
 
     [Fact]
-    public void Only_the_cells_the_camera_sees_are_looked_at()
+    public void OnlyTheCellsTheCameraSeesAreLookedAt()
     {
         using var host = TestHost.Empty();
         var camObj = new SceneObject("Cam");
@@ -92,7 +92,7 @@ public sealed class PixelArtPartsTests
     }
 
     [Fact]
-    public void The_menu_opens_in_ten_steps_to_exactly_1_and_night_tints_the_background()
+    public void TheMenuOpensInTenStepsToExactly1AndNightTintsTheBackground()
     {
         using var b = PixelArtVisit.Start(new() { [6] = new[] { "RB" } });
         b.Open(6);
@@ -121,7 +121,7 @@ public sealed class PixelArtPartsTests
     }
 
     [Fact]
-    public void The_event_hub_calls_a_snapshot_in_order_and_counts_double_subscriptions()
+    public void TheEventHubCallsASnapshotInOrderAndCountsDoubleSubscriptions()
     {
         using var host = TestHost.Boot(new QuillmereGame(), QuillmereGame.ResourcesFolder, scene: 0);
         var calls = new List<string>();
@@ -149,7 +149,7 @@ public sealed class PixelArtPartsTests
     }
 
     [Fact]
-    public void The_numbering_listens_only_while_enabled()
+    public void TheNumberingListensOnlyWhileEnabled()
     {
         using var b = PixelArtVisit.Start(new() { [6] = new[] { "RB" } });
         int before = EventManager.Subscribers(nameof(EventManager.CorrectColor));
@@ -167,7 +167,7 @@ public sealed class PixelArtPartsTests
     }
 
     [Fact]
-    public void The_perspective_variant_keeps_its_depth_and_shows_detail_when_near()
+    public void ThePerspectiveVariantKeepsItsDepthAndShowsDetailWhenNear()
     {
         using var host = TestHost.Empty();
         var grid = new SceneObject("Grid");

@@ -11,7 +11,7 @@ public sealed class PixelArtProgressTests
     private static readonly string[] Small = { "RB", "RR" };
 
     [Fact]
-    public void The_first_opening_is_blank_and_writes_nothing_until_the_player_leaves()
+    public void TheFirstOpeningIsBlankAndWritesNothingUntilThePlayerLeaves()
     {
         using var b = PixelArtVisit.Start(new() { [6] = Small });
         b.Open(6);
@@ -28,7 +28,7 @@ public sealed class PixelArtProgressTests
     }
 
     [Fact]
-    public void While_the_board_is_open_the_painting_is_saved_soon_after_the_last_paint()
+    public void WhileTheBoardIsOpenThePaintingIsSavedSoonAfterTheLastPaint()
     {
         using var b = PixelArtVisit.Start(new() { [6] = Small });
         PaintingScript.AutosaveAfter = 0.3;
@@ -69,7 +69,7 @@ public sealed class PixelArtProgressTests
     }
 
     [Fact]
-    public void Two_categories_sharing_item_6_keep_separate_files()
+    public void TwoCategoriesSharingItem6KeepSeparateFiles()
     {
         using var b = PixelArtVisit.Start(new() { [6] = Small });
         Directory.CreateSymbolicLink(Path.Combine(b.Resources!, "Others"), Path.Combine(b.Resources!, PixelArtVisit.Category));
@@ -85,7 +85,7 @@ public sealed class PixelArtProgressTests
     }
 
     [Fact]
-    public void Quitting_with_the_board_open_saves_the_progress()
+    public void QuittingWithTheBoardOpenSavesTheProgress()
     {
         using var b = PixelArtVisit.Start(new() { [6] = Small });
         b.Open(6);
@@ -95,7 +95,7 @@ public sealed class PixelArtProgressTests
     }
 
     [Fact]
-    public void Closing_the_board_stops_it_saving_on_quit()
+    public void ClosingTheBoardStopsItSavingOnQuit()
     {
         using var b = PixelArtVisit.Start(new() { [6] = Small });
         b.Open(6);
@@ -106,7 +106,7 @@ public sealed class PixelArtProgressTests
     }
 
     [Fact]
-    public void An_interrupted_save_keeps_the_old_file()
+    public void AnInterruptedSaveKeepsTheOldFile()
     {
         using var b = PixelArtVisit.Start(new() { [6] = Small });
         var old = PixelArtVisit.Blank(2, 2);
@@ -126,7 +126,7 @@ public sealed class PixelArtProgressTests
     }
 
     [Fact]
-    public void The_back_key_twice_saves_and_leaves_once_and_save_only_keeps_the_board_open()
+    public void TheBackKeyTwiceSavesAndLeavesOnceAndSaveOnlyKeepsTheBoardOpen()
     {
         using var b = PixelArtVisit.Start(new() { [6] = Small });
         b.Open(6);
@@ -158,7 +158,7 @@ public sealed class PixelArtProgressTests
     [InlineData("progress of the same width, another height")]
     [InlineData("progress unreadable")]
     [InlineData("picture without a cell")]
-    public void Pictures_and_files_that_do_not_fit_lose_nothing(string situation)
+    public void PicturesAndFilesThatDoNotFitLoseNothing(string situation)
     {
         using var b = PixelArtVisit.Start(new() { [6] = Small, [7] = new[] { "....", "...." } });
         int item = situation == "picture without a cell" ? 7 : situation == "picture missing" ? 5 : 6;

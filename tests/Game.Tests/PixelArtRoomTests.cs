@@ -32,7 +32,7 @@ public sealed class PixelArtRoomTests
     }
 
     [Fact]
-    public void A_shirt_painted_in_two_sittings_unlocks_in_the_room_and_stays_unlocked()
+    public void AShirtPaintedInTwoSittingsUnlocksInTheRoomAndStaysUnlocked()
     {
         using var h = DressUpTests.BootRoom(1);
         var v = OpenShirtBoard(h);
@@ -83,7 +83,7 @@ public sealed class PixelArtRoomTests
          select sr.Object.Name + " by " + cam.Object.Name).ToList();
 
     [Fact]
-    public void The_board_shows_none_of_the_rooms_clothes_and_the_room_gets_them_back_when_it_closes()
+    public void TheBoardShowsNoneOfTheRoomsClothesAndTheRoomGetsThemBackWhenItCloses()
     {
         using var h = DressUpTests.BootRoom(1);
         h.Settings.SetInt(PaintingScript.InitialControlDemoKey, 1);
@@ -113,7 +113,7 @@ public sealed class PixelArtRoomTests
     }
 
     [Fact]
-    public void A_board_opened_with_no_room_under_it_leaves_into_the_room_not_into_nothing()
+    public void ABoardOpenedWithNoRoomUnderItLeavesIntoTheRoomNotIntoNothing()
     {
         using var h = TestHost.Boot(new QuillmereGame(), QuillmereGame.ResourcesFolder, scene: PixelartLayout.BuildIndex);
         h.StepSeconds(1f);
@@ -132,7 +132,7 @@ public sealed class PixelArtRoomTests
     }
 
     [Fact]
-    public void A_message_while_the_board_is_open_shows_over_the_board_and_after_it_over_the_room()
+    public void AMessageWhileTheBoardIsOpenShowsOverTheBoardAndAfterItOverTheRoom()
     {
         using var h = DressUpTests.BootRoom(1);
         var v = OpenShirtBoard(h);

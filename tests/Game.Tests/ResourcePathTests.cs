@@ -4,7 +4,7 @@ using Quillmere.Engine.Testing;
 namespace Quillmere.Game.Tests;
 
 /// <summary>The resource paths the code builds from numbers all exist (the paths the scenes ask for along their main
-/// paths are checked by <see cref="ShellSceneChecksTests"/>, through the asset store's record of requests).</summary>
+/// paths are checked by <see cref="SceneChecksTests"/>, through the asset store's record of requests).</summary>
 public class ResourcePathTests
 {
     [Fact]

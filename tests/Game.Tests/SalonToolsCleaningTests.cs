@@ -10,7 +10,7 @@ public class SalonToolsCleaningTests
     private static readonly Vector2 Start = new(760, 540);
 
     [Fact]
-    public void Shower_rinses_to_6000_pixels_and_a_release_keeps_the_progress()
+    public void ShowerRinsesTo6000PixelsAndAReleaseKeepsTheProgress()
     {
         using var f = new SalonToolsFixture();
         var m = f.M;
@@ -53,7 +53,7 @@ public class SalonToolsCleaningTests
     }
 
     [Fact]
-    public void Leaving_the_face_counts_nothing_and_the_return_adds_the_jump()
+    public void LeavingTheFaceCountsNothingAndTheReturnAddsTheJump()
     {
         using var f = new SalonToolsFixture();
         var m = f.M;
@@ -78,7 +78,7 @@ public class SalonToolsCleaningTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Towel_dries_then_opens_the_green_mask_the_first_time_and_the_cleaning_tools_the_second(bool greenMaskDone)
+    public void TowelDriesThenOpensTheGreenMaskTheFirstTimeAndTheCleaningToolsTheSecond(bool greenMaskDone)
     {
         using var f = new SalonToolsFixture();
         var m = f.M;
@@ -128,7 +128,7 @@ public class SalonToolsCleaningTests
     }
 
     [Fact]
-    public void Each_stain_counts_once_for_the_cleaner_and_once_for_the_small_towel()
+    public void EachStainCountsOnceForTheCleanerAndOnceForTheSmallTowel()
     {
         using var f = new SalonToolsFixture();
         var m = f.M;
@@ -188,7 +188,7 @@ public class SalonToolsCleaningTests
     [InlineData("Towel", "Sounds/TowelSound")]
     [InlineData("Mist", "Sounds/spray")]
     [InlineData("CutsRemover", "Sounds/spray")]
-    public void Rub_sound_plays_only_while_the_tool_touches_the_face(string tool, string sound)
+    public void RubSoundPlaysOnlyWhileTheToolTouchesTheFace(string tool, string sound)
     {
         using var f = new SalonToolsFixture();
         f.M.RequiredDistance = 1e9f;
@@ -210,7 +210,7 @@ public class SalonToolsCleaningTests
     }
 
     [Fact]
-    public void Water_drops_show_in_the_first_hit_frame_of_each_shower_use_and_go_with_the_towel()
+    public void WaterDropsShowInTheFirstHitFrameOfEachShowerUseAndGoWithTheTowel()
     {
         using var f = new SalonToolsFixture();
         var m = f.M;
@@ -241,7 +241,7 @@ public class SalonToolsCleaningTests
     }
 
     [Fact]
-    public void Mist_done_opens_the_beard_tools_after_the_footer_is_hidden()
+    public void MistDoneOpensTheBeardToolsAfterTheFooterIsHidden()
     {
         using var f = new SalonToolsFixture();
         var m = f.M;
@@ -271,7 +271,7 @@ public class SalonToolsCleaningTests
     [Theory]
     [InlineData("SmallTowl")]
     [InlineData("stainsCleaner")]
-    public void A_stain_under_the_finger_is_reached_while_the_tool_trails_behind(string toolName)
+    public void AStainUnderTheFingerIsReachedWhileTheToolTrailsBehind(string toolName)
     {
         using var f = new SalonToolsFixture();
         var tool = f.Tool(toolName);

@@ -9,7 +9,7 @@ namespace Quillmere.Game.Tests;
 public class SalonToolsFaceCareTests
 {
     [Fact]
-    public void Cucumber_slices_go_back_after_each_eye_then_the_timer_runs_and_the_mist_is_offered()
+    public void CucumberSlicesGoBackAfterEachEyeThenTheTimerRunsAndTheMistIsOffered()
     {
         using var f = new SalonToolsFixture();
         var m = f.M;
@@ -60,7 +60,7 @@ public class SalonToolsFaceCareTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Seventh_hair_finishes_the_scissors_only_after_its_snip_even_when_the_finger_is_lifted(bool letGo)
+    public void SeventhHairFinishesTheScissorsOnlyAfterItsSnipEvenWhenTheFingerIsLifted(bool letGo)
     {
         using var f = new SalonToolsFixture();
         var m = f.M;
@@ -112,7 +112,7 @@ public class SalonToolsFaceCareTests
     }
 
     [Fact]
-    public void Scissors_done_after_the_player_took_another_tool_leave_that_tool_in_the_hand()
+    public void ScissorsDoneAfterThePlayerTookAnotherToolLeaveThatToolInTheHand()
     {
         using var f = new SalonToolsFixture();
         var m = f.M;
@@ -130,7 +130,7 @@ public class SalonToolsFaceCareTests
     }
 
     [Fact]
-    public void Bandage_tool_covers_every_cut_it_is_rubbed_over_in_one_pick_up_and_the_third_opens_the_final_spray()
+    public void BandageToolCoversEveryCutItIsRubbedOverInOnePickUpAndTheThirdOpensTheFinalSpray()
     {
         using var f = new SalonToolsFixture();
         var m = f.M;
@@ -175,7 +175,7 @@ public class SalonToolsFaceCareTests
     [InlineData(null, true)]
     [InlineData(0, true)]
     [InlineData(1, false)]
-    public void Final_spray_needs_6000_pixels_and_opens_the_rate_panel_only_if_not_rated(int? rated, bool panel)
+    public void FinalSprayNeeds6000PixelsAndOpensTheRatePanelOnlyIfNotRated(int? rated, bool panel)
     {
         using var f = new SalonToolsFixture();
         var m = f.M;
@@ -210,7 +210,7 @@ public class SalonToolsFaceCareTests
     }
 
     [Fact]
-    public void Water_drops_run_down_and_come_back()
+    public void WaterDropsRunDownAndComeBack()
     {
         using var f = new SalonToolsFixture();
         var drop = f.Drops[0];

@@ -23,7 +23,7 @@ public sealed class SharingEdgeTests
     }
 
     [Fact]
-    public void A_share_long_after_the_start_still_shares_the_waiting_counts_from_the_share()
+    public void AShareLongAfterTheStartStillSharesTheWaitingCountsFromTheShare()
     {
         var (h, sheet) = Room();
         using var _ = h;
@@ -37,7 +37,7 @@ public sealed class SharingEdgeTests
     }
 
     [Fact]
-    public void The_dated_screenshot_is_named_by_the_local_day_and_the_24_hour_time()
+    public void TheDatedScreenshotIsNamedByTheLocalDayAndThe24HourTime()
     {
         var (h, sheet) = Room();
         using var _ = h;
@@ -52,7 +52,7 @@ public sealed class SharingEdgeTests
     }
 
     [Fact]
-    public void Clearing_the_saved_screenshots_leaves_the_boards_progress_and_other_files()
+    public void ClearingTheSavedScreenshotsLeavesTheBoardsProgressAndOtherFiles()
     {
         var (h, _) = Room();
         using var __ = h;

@@ -71,7 +71,7 @@ public class SoundAssetTests
 
     [Theory]
     [MemberData(nameof(AllSounds))]
-    public void Sound_is_mono_16_bit_pcm_at_44100_with_peak_near_minus_one_dbfs(string name)
+    public void SoundIsMono16BitPcmAt44100WithPeakNearMinusOneDbfs(string name)
     {
         var w = Read(name);
         Assert.Equal(1, w.Format);
@@ -87,7 +87,7 @@ public class SoundAssetTests
 
     [Theory]
     [MemberData(nameof(LoopingSounds))]
-    public void Looping_sound_has_no_click_where_it_wraps(string name)
+    public void LoopingSoundHasNoClickWhereItWraps(string name)
     {
         var s = Read(name).Samples;
         var steps = new int[s.Length - 1];
@@ -103,7 +103,7 @@ public class SoundAssetTests
 
     [Theory]
     [MemberData(nameof(OneShotSounds))]
-    public void One_shot_sound_starts_and_ends_in_silence(string name)
+    public void OneShotSoundStartsAndEndsInSilence(string name)
     {
         var s = Read(name).Samples;
         // Within 1% of full scale at both ends: no click when it starts or is cut off at its end.
@@ -112,14 +112,14 @@ public class SoundAssetTests
     }
 
     [Fact]
-    public void Music_loop_is_thirty_to_sixty_seconds()
+    public void MusicLoopIsThirtyToSixtySeconds()
     {
         double seconds = Read("music").Samples.Length / 44100.0;
         Assert.InRange(seconds, 30, 60);
     }
 
     [Fact]
-    public void Sounds_folder_holds_only_the_sounds_the_game_names()
+    public void SoundsFolderHoldsOnlyTheSoundsTheGameNames()
     {
         var dir = SoundsDir();
         var known = new HashSet<string>(Looping.Concat(OneShots));

@@ -1,7 +1,7 @@
 namespace Quillmere.Game.Tests;
 
 /// <summary>Where the game finds its resources: beside the program, or in a macOS app bundle's Contents/Resources.</summary>
-public class ShellResourcesFolderTests
+public class ResourcesFolderTests
 {
     [Fact]
     public void ResourcesAreFoundBesideTheProgramOrInTheBundlesResourcesFolder()

@@ -2,7 +2,7 @@ namespace Quillmere.Engine.Tests;
 
 /// <summary>Where the game keeps the player's files on each system: Windows and macOS their own folders, every
 /// other system the XDG folders; a data folder of one's own keeps the cache and the logs with it.</summary>
-public class ShellFoldersTests
+public class FoldersTests
 {
     private static Func<string, string?> Env(params (string Key, string Value)[] vars) =>
         name => vars.FirstOrDefault(v => v.Key == name).Value;

@@ -4,13 +4,13 @@ namespace Quillmere.Engine.Tests;
 
 /// <summary>Pictures decoded ahead for a small window are kept as made, and the next start reads them back instead of
 /// decoding their files: only while the file and the window's scale are what they were, and never a damaged one.</summary>
-public sealed class ShellPreparedPicturesTests : IDisposable
+public sealed class PreparedPicturesTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "qm-prep-" + Guid.NewGuid().ToString("N"));
     private readonly string _res, _kept;
     private readonly TestHost _host;
 
-    public ShellPreparedPicturesTests()
+    public PreparedPicturesTests()
     {
         _res = Path.Combine(_dir, "res");
         _kept = Path.Combine(_dir, "cache", "pictures");

@@ -12,14 +12,14 @@ namespace Quillmere.Desktop.Tests;
 /// again by moving. It writes to the process's one log (a controller plugged in and out), so it runs with the other
 /// tests of the game in this process.</summary>
 [Collection(InProcessGame.Name)]
-public sealed class ShellControllerTests
+public sealed class WindowControllerTests
 {
     private GamePadState _state = new(new GamePadThumbSticks(), new GamePadTriggers(), new GamePadButtons(), new GamePadDPad());
     private bool _plugged = true;
     private readonly List<InputEvent> _posted = new();
     private readonly ControllerPointer _pointer;
 
-    public ShellControllerTests() =>
+    public WindowControllerTests() =>
         _pointer = new ControllerPointer(() => _plugged ? _state : GamePadState.Default, () => "Test Pad");
 
     private void Set(XVec2 stick = default, Buttons buttons = 0, bool up = false, bool right = false)
@@ -144,7 +144,7 @@ public sealed class ShellControllerTests
 
 /// <summary>The game played with SDL's virtual game controller in the real window, plugged in while the game
 /// runs: the home screen's play button pressed, a model picked, and the salon's first tool dragged over the face.</summary>
-public sealed class ShellControllerWindowTests
+public sealed class WindowControllerPlayTests
 {
     private sealed class Hand
     {

@@ -4,7 +4,7 @@ namespace Quillmere.Desktop.Tests;
 
 /// <summary>The real window driven by the system's own mouse and keyboard (xdotool): every click, however short, and
 /// every move, absolute or relative, reaches the game; a live resize far beyond any screen is survived.</summary>
-public class ShellWindowInputTests
+public class WindowInputTests
 {
     [XInputFact]
     public void ShortClicksAbsoluteAndRelativeMovesWhileHeldAndALiveHugeResizeAllReachTheGame()

@@ -4,7 +4,7 @@ using StbImageSharp;
 namespace Quillmere.Desktop.Tests;
 
 /// <summary>What the installed program says about itself: its one version, and its own window icon.</summary>
-public class ShellPackageTests
+public class PackageTests
 {
     private static string RepoRoot()
     {

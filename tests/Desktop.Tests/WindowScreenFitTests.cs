@@ -6,7 +6,7 @@ namespace Quillmere.Desktop.Tests;
 /// <summary>The window on the screen it has, under a window manager as on a desktop: the first window shows the
 /// whole game on a small laptop screen, in the screen's scale on a large one, a window comes back where the player
 /// left it start after start, and one kept off the screens there are now comes back onto one.</summary>
-public sealed class ShellScreenWindowTests
+public sealed class WindowScreenFitTests
 {
     /// <summary>Starts the window test scene on the screen and waits until its window is placed.</summary>
     private static (Process Game, string Window, ConcurrentQueue<string> Log) StartOn(OwnScreen screen, GameRun run,

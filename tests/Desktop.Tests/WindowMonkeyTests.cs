@@ -5,9 +5,9 @@ namespace Quillmere.Desktop.Tests;
 
 /// <summary>The monkey in the real window: random input, resizes and full-screen switches for 20,000 frames of the real
 /// game, started again whenever it quits; no exception, no frame over a second, no soft-lock, no crash. The frames are
-/// played in two halves of 10,000 (seeds from 1000 here, from 2000 in <see cref="ShellMonkeyWindowSecondHalfTests"/>),
+/// played in two halves of 10,000 (seeds from 1000 here, from 2000 in <see cref="WindowMonkeySecondHalfTests"/>),
 /// each on an X server of its own, side by side.</summary>
-public class ShellMonkeyWindowTests
+public class WindowMonkeyTests
 {
     [WindowFact]
     public void TwentyThousandRandomFramesInTheWindow() => Play(firstSeed: 1000, wanted: 10_000);
@@ -42,9 +42,9 @@ public class ShellMonkeyWindowTests
     private static string Tail(string log) => string.Join("\n", log.Split('\n').TakeLast(30));
 }
 
-/// <summary>The second half of the window monkey's 20,000 frames (see <see cref="ShellMonkeyWindowTests"/>).</summary>
-public class ShellMonkeyWindowSecondHalfTests
+/// <summary>The second half of the window monkey's 20,000 frames (see <see cref="WindowMonkeyTests"/>).</summary>
+public class WindowMonkeySecondHalfTests
 {
     [WindowFact]
-    public void TenThousandMoreRandomFramesFromOtherSeeds() => ShellMonkeyWindowTests.Play(firstSeed: 2000, wanted: 10_000);
+    public void TenThousandMoreRandomFramesFromOtherSeeds() => WindowMonkeyTests.Play(firstSeed: 2000, wanted: 10_000);
 }

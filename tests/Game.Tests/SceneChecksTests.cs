@@ -11,10 +11,10 @@ namespace Quillmere.Game.Tests;
 /// <summary>Every scene the game registers starts with its wiring whole (no reference that fails to resolve) and,
 /// played along its main path, asks the asset store only for resources that exist. Scenes are found in the scene
 /// registry, so a scene added later is booted here too; give it a main path in <see cref="MainPaths"/>.</summary>
-public class ShellSceneChecksTests
+public class SceneChecksTests
 {
     private readonly ITestOutputHelper _out;
-    public ShellSceneChecksTests(ITestOutputHelper output) { _out = output; }
+    public SceneChecksTests(ITestOutputHelper output) { _out = output; }
 
     /// <summary>How a scene is played from its start, by scene name; a scene without one is run for a few seconds.</summary>
     private static readonly Dictionary<string, Action<TestHost>> MainPaths = new()

@@ -7,7 +7,7 @@ namespace Quillmere.Desktop.Tests;
 /// <summary>Every way out of the game takes the same path: the back key's quit, the window's close button, SIGTERM and
 /// SIGINT, and the window taken away under the game (a session manager, another program destroying it) all write what
 /// was not yet written (here the window's new size, changed a moment before) and exit 0.</summary>
-public class ShellQuitWindowTests
+public class WindowQuitTests
 {
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
@@ -29,7 +29,7 @@ public class ShellQuitWindowTests
         try
         {
             var window = XInput.FindWindow(game, log);
-            ShellWindowInputTests.WaitFor(log, "Sound");
+            WindowInputTests.WaitFor(log, "Sound");
             var resized = run.PathOf("resized.png");
             var deadline = DateTime.UtcNow.AddSeconds(60);
             while (!File.Exists(resized) && DateTime.UtcNow < deadline && !game.HasExited) Thread.Sleep(20);
@@ -58,7 +58,7 @@ public class ShellQuitWindowTests
     }
 
     [Fact]
-    public void The_X_server_going_away_saves_the_settings_and_exits_zero()
+    public void TheXServerGoingAwaySavesTheSettingsAndExitsZero()
     {
         if (Display.Unavailable != null) return;
         // An X server of this test's own, to be ended under the game.

@@ -9,7 +9,7 @@ namespace Quillmere.Desktop.Tests;
 /// game goes on from defaults, or it stops with a one-line message and a non-zero exit where it cannot go on; never a
 /// native crash, never a stack trace as the message, never the only copy of a file damaged.</summary>
 [Collection(InProcessGame.Name)]
-public class ShellEdgeTests
+public class WindowEdgeTests
 {
     public static TheoryData<string> Cases => new()
     {

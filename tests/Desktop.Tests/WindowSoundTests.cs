@@ -6,7 +6,7 @@ namespace Quillmere.Desktop.Tests;
 /// <summary>The sound device opens once the first frame is on screen, and nothing waits for it: what the game plays
 /// meanwhile is kept and handed over once it is open.</summary>
 [Collection(InProcessGame.Name)]
-public class ShellSoundOpeningTests
+public class WindowSoundTests
 {
     /// <summary>A device that writes down what it is told.</summary>
     private sealed class Recorder : IAudioOutput, IDisposable

@@ -4,7 +4,7 @@ using Quillmere.Engine.Testing;
 namespace Quillmere.Engine.Tests;
 
 /// <summary>Presses and releases that fall in one frame: none is lost, each comes in its own frame.</summary>
-public class ShellInputEdgeTests
+public class InputEdgeTests
 {
     private sealed class Reader : Component
     {
@@ -39,7 +39,7 @@ public class ShellInputEdgeTests
     }
 
     [Fact]
-    public void A_release_and_a_new_press_in_one_frame_come_as_an_up_then_a_down_in_the_next_frame()
+    public void AReleaseAndANewPressInOneFrameComeAsAnUpThenADownInTheNextFrame()
     {
         var (h, r, _) = Build();
         using var _h = h;
@@ -54,7 +54,7 @@ public class ShellInputEdgeTests
     }
 
     [Fact]
-    public void A_finger_down_and_up_within_one_frame_is_a_tap_the_button_gets()
+    public void AFingerDownAndUpWithinOneFrameIsATapTheButtonGets()
     {
         var (h, r, clicks) = Build();
         using var _h = h;

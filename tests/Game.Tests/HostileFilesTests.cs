@@ -8,7 +8,7 @@ namespace Quillmere.Game.Tests;
 /// <summary>The data and cache folders as a hostile system leaves them: links that loop or lead far away, files that
 /// are there but cannot be read, named pipes in place of stored files, damaged settings, leftovers of interrupted
 /// saves. Each case ends within a bounded time, keeps what the player made and touches nothing that is not the game's.</summary>
-public sealed class ShellHostileFilesTests
+public sealed class HostileFilesTests
 {
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(20);
     private static readonly string[] Small = { "RB", "RR" };
@@ -53,7 +53,7 @@ public sealed class ShellHostileFilesTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_hostile_folder_neither_hangs_the_game_nor_loses_what_the_player_made(string row)
+    public void AHostileFolderNeitherHangsTheGameNorLosesWhatThePlayerMade(string row)
     {
         if (!OperatingSystem.IsLinux()) return;
         string root = Path.Combine(Path.GetTempPath(), "quillmere-hostile-" + Guid.NewGuid().ToString("N"));

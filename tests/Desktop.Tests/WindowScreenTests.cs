@@ -2,7 +2,7 @@ namespace Quillmere.Desktop.Tests;
 
 /// <summary>The first window's size on the screen it opens on, and a remembered window brought back onto the
 /// screens there are.</summary>
-public sealed class ShellScreenTests
+public sealed class WindowScreenTests
 {
     [Theory]
     [InlineData(1920, 1080, 1.0, 1280, 720)]    // room for the game's own size

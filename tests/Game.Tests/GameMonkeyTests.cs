@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 namespace Quillmere.Game.Tests;
 
 /// <summary>Random input with a fixed seed through every scene of the game.</summary>
-public class ShellMonkeyTests(ITestOutputHelper output)
+public class GameMonkeyTests(ITestOutputHelper output)
 {
     [Fact]
     public void HundredThousandRandomFramesThroughEveryScene()

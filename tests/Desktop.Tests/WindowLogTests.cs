@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Quillmere.Desktop.Tests;
 
 /// <summary>The log file a parent can send, the crash logs kept beside it, and the help a player reads.</summary>
-public sealed class ShellLogTests : IDisposable
+public sealed class WindowLogTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "qm-logs-" + Guid.NewGuid().ToString("N"));
 

@@ -5,7 +5,7 @@ namespace Quillmere.Desktop.Tests;
 
 /// <summary>One copy of the game per data folder, and what a crash leaves the player: a second start brings the
 /// first window forward and writes nothing; a killed copy blocks no later start; a crash shows a message box.</summary>
-public sealed class ShellInstanceWindowTests
+public sealed class WindowSingleInstanceTests
 {
     private static void WaitFor(Func<bool> done, Process game, ConcurrentQueue<string> log, string what)
     {

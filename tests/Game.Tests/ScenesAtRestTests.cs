@@ -6,7 +6,7 @@ namespace Quillmere.Game.Tests;
 
 /// <summary>Whether the game asks the window for frames: not once a scene has settled with nothing moving, and again
 /// at once when input comes or something starts to move.</summary>
-public class ShellFramePacingTests
+public class ScenesAtRestTests
 {
     [Theory]
     [InlineData(2)] // the dress-up room

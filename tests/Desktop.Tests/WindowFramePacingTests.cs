@@ -6,7 +6,7 @@ namespace Quillmere.Desktop.Tests;
 
 /// <summary>The window draws and presents only what changed, and rests when nothing moves: at the display's
 /// refresh while anything changes, a few times a second at rest, and never makes input wait for its frame.</summary>
-public class ShellFramePacingTests
+public class WindowFramePacingTests
 {
     // At 60 Hz: a frame that started at 0 and ended at `now`.
     [Theory]
@@ -84,7 +84,7 @@ public class ShellFramePacingTests
                 // Then the click, while it rests.
                 long before = Stopwatch.GetTimestamp();
                 sent.Add((before, XInput.ClickNow()));
-                ShellWindowInputTests.WaitFor(log, $"input up {(int)(x * 1.5)} 630");
+                WindowInputTests.WaitFor(log, $"input up {(int)(x * 1.5)} 630");
                 rests++;
             }
             WaitForCount(log, "bench: at rest", rests);
