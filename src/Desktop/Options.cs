@@ -109,7 +109,10 @@ public sealed class Options
                 case "--log-level":
                     Engine.LogLevel? level = Value() switch
                     {
-                        "debug" => Engine.LogLevel.Debug, "info" => Engine.LogLevel.Info, "error" => Engine.LogLevel.Error, _ => null,
+                        "debug" => Engine.LogLevel.Debug,
+                        "info" => Engine.LogLevel.Info,
+                        "error" => Engine.LogLevel.Error,
+                        _ => null,
                     };
                     if (level == null) return Fail(out error, "--log-level is one of debug, info, error");
                     o.LogLevel = level.Value;

@@ -236,7 +236,7 @@ public sealed class GameRun : IDisposable
         // /usr/lib/quillmere/Quillmere) instead of the build beside the tests.
         var packaged = Environment.GetEnvironmentVariable("QUILLMERE_TEST_PROGRAM");
         var psi = new ProcessStartInfo(string.IsNullOrEmpty(packaged) ? "dotnet" : packaged)
-            { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         if (string.IsNullOrEmpty(packaged)) psi.ArgumentList.Add(ProgramDll);
         if (ownFolders)
             foreach (var a in new[] { "--data-dir", DataDir, "--pictures-dir", PicturesDir }) psi.ArgumentList.Add(a);

@@ -89,7 +89,8 @@ public sealed class SharingToolLimitTests : IDisposable
             "DISPLAY" => ":99",
             "WAYLAND_DISPLAY" => wayland ? "wayland-0" : null,
             _ => null,
-        }) { Timeout = Limit };
+        })
+        { Timeout = Limit };
         // A picture far larger than a pipe holds: writing it blocks until the tool reads it.
         var picture = new PixelCanvas(1024, 1024);
         new Random(3).NextBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(picture.Pixels.AsSpan()));

@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Text;
 using Microsoft.Xna.Framework.Input;
 using Quillmere.Engine;
-using XVec2 = Microsoft.Xna.Framework.Vector2;
 using NVec2 = System.Numerics.Vector2;
+using XVec2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Quillmere.Desktop.Tests;
 

@@ -312,7 +312,8 @@ public class StorageTests
         {
             made++;
             return new[] { new Color32(1, 2, 3, 4), default, default, new Color32(5, 6, 7, 8) };
-        }) { Name = "layer", Filter = FilterMode.Point };
+        })
+        { Name = "layer", Filter = FilterMode.Point };
         Assert.False(t.HoldsPixels);
         Assert.Equal(0, made);
         Assert.Equal(new Color32(5, 6, 7, 8), t.PixelsForDevice()[3]); // the window uploading it

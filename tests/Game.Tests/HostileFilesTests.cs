@@ -37,7 +37,8 @@ public sealed class HostileFilesTests
         {
             try { run(); }
             catch (Exception e) { failure = e; }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         thread.Start();
         Assert.True(thread.Join(Bound), $"not done within {Bound.TotalSeconds:0} s");
         if (failure != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(failure).Throw();

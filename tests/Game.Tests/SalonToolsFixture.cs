@@ -1,7 +1,7 @@
 using System.Numerics;
+using Inkwell;
 using Quillmere.Engine;
 using Quillmere.Engine.Testing;
-using Inkwell;
 using Quillmere.Game.salon;
 using Quillmere.Game.scenes;
 using Quillmere.Game.shell;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quillmere.Engine;
 using Quillmere.Engine.Testing;
-using Quillmere.Game.scenes;
 using Quillmere.Game.salon;
+using Quillmere.Game.scenes;
 using Quillmere.Game.shell;
 using Xunit.Abstractions;
 

@@ -1,6 +1,6 @@
 using SkiaSharp;
-using static Quillmere.ArtGen.Pen;
 using static Quillmere.ArtGen.FaceCanvas;
+using static Quillmere.ArtGen.Pen;
 
 namespace Quillmere.ArtGen;
 

@@ -1,7 +1,7 @@
 using Quillmere.Game.scenes;
 using SkiaSharp;
-using static Quillmere.ArtGen.Pen;
 using static Quillmere.ArtGen.FaceCanvas;
+using static Quillmere.ArtGen.Pen;
 
 namespace Quillmere.ArtGen;
 

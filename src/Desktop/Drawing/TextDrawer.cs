@@ -154,7 +154,8 @@ internal sealed class TextDrawer
     {
         public GraphicsDevice GraphicsDevice => device;
         public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
-            ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight) { }
+            ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+        { }
     }
 
     /// <summary>Lays out the labels of the loaded scenes ahead (measuring needs no GL, only the glyphs' metrics), so

@@ -32,7 +32,8 @@ internal sealed class WornPictures
         if (TrimmedPictures.ShowingRect(whole.Pixels, w, h) is not { } r)
             return Sprite.Create(new Picture(w, h, () => _assets.LoadTexture(path)?.Pixels, whole.Pixels) { Name = path, Filter = whole.Filter }, 100f, path);
         var cut = new Picture(r.W, r.H, () => _assets.LoadTexture(path) is { } again ? TrimmedPictures.Crop(again.Pixels, again.Width, r) : null,
-            TrimmedPictures.Crop(whole.Pixels, w, r)) { Name = path, Filter = whole.Filter };
+            TrimmedPictures.Crop(whole.Pixels, w, r))
+        { Name = path, Filter = whole.Filter };
         return TrimmedPictures.Over(cut, w, h, r, path);
     }
 

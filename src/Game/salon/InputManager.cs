@@ -3,8 +3,8 @@ using System.Numerics;
 using Inkwell;
 using Quillmere.Engine;
 using Quillmere.Game.ads;
-using Quillmere.Game.sharing;
 using Quillmere.Game.scenes;
+using Quillmere.Game.sharing;
 using Quillmere.Game.shell;
 
 namespace Quillmere.Game.salon;
