@@ -155,7 +155,10 @@ public class PixelArtKillTests(ITestOutputHelper output)
         {
             if (game.HasExited) throw new InvalidOperationException("the game ended before its window appeared: " + string.Join("\n", log));
             var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "search", "--onlyvisible", "--name", "^Quillmere$" }) psi.ArgumentList.Add(a);
+            // This game's own window: the one a test before it on the same server may still be taking down is
+            // named the same.
+            foreach (var a in new[] { "search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Quillmere$" })
+                psi.ArgumentList.Add(a);
             psi.Environment["DISPLAY"] = display;
             using var p = Process.Start(psi)!;
             var id = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();

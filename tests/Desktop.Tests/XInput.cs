@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Quillmere.Desktop.Tests;
@@ -42,7 +43,10 @@ public static class XInput
         {
             Assert.False(game.HasExited, "the game ended before its window appeared: " + string.Join("\n", log));
             var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "search", "--onlyvisible", "--name", "^Quillmere$" }) psi.ArgumentList.Add(a);
+            // This game's own window: the one a test before it on the same server may still be taking down is
+            // named the same.
+            foreach (var a in new[] { "search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Quillmere$" })
+                psi.ArgumentList.Add(a);
             psi.Environment["DISPLAY"] = Display.Name;
             using var p = Process.Start(psi)!;
             var id = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();

@@ -3,7 +3,7 @@ namespace Quillmere.Desktop.Tests;
 /// <summary>Pictures that are only drawn go to the device at the size the window shows them. The window's picture
 /// changes only a little, captures (the gallery's, sharing's, scripts') not at all, and a window that grows gets the
 /// full pictures back.</summary>
-public class WindowPictureSizeTests
+public class WindowDeviceCopySizeTests
 {
     private static readonly Dictionary<string, string> FullSize = new() { ["QUILLMERE_RENDER_OFF"] = "scale" };
 
