@@ -52,7 +52,8 @@ public class WindowInputTests
             // A program makes the window far larger than any screen (X's largest size), past the window manager: the
             // drawing is capped and the game goes on.
             XInput.Run("windowsize", w, "32767", "32767");
-            WaitFor(log, "capped");
+            // A window that large takes the server and the driver a while under load: the bound is generous.
+            WaitFor(log, "capped", seconds: 90);
             // It goes on: a key pressed after the resize is still seen.
             Reaches(w, "w", "input key W down", log);
             Assert.False(game.HasExited, "the game ended after the resize: " + string.Join("\n", log));

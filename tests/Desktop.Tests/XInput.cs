@@ -39,6 +39,10 @@ public static class XInput
     public static string FindWindow(Process game, ConcurrentQueue<string> log)
     {
         var deadline = DateTime.UtcNow.AddSeconds(60);
+        // The window the game draws into is the one it has once its first frame is on screen (before that the window
+        // may still be made again as the device is set up).
+        while (DateTime.UtcNow < deadline && !game.HasExited && !log.Any(l => l.Contains("First frame shown", StringComparison.Ordinal)))
+            Thread.Sleep(20);
         while (DateTime.UtcNow < deadline)
         {
             Assert.False(game.HasExited, "the game ended before its window appeared: " + string.Join("\n", log));

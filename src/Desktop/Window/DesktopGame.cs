@@ -264,8 +264,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game, IScreenReader
             _sound?.BeginOpening();
             _instance?.Listen(() => Interlocked.Exchange(ref _raiseAsked, 1));
             FirstFrameAt = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            if (_options.Bench != null || _options.Frames != null)
-                Log.Info($"First frame shown {FirstFrameAt.Value.TotalMilliseconds:0} ms after the process started");
+            // Said in every run: how long a start took is worth having in a log sent with a question, and the window
+            // tests wait for it before they look for the window.
+            Log.Info($"First frame shown {FirstFrameAt.Value.TotalMilliseconds:0} ms after the process started");
         }
         double present = _watch.Elapsed.TotalMilliseconds;
         double interval = _interval.IsRunning ? _interval.Elapsed.TotalMilliseconds : 0;
