@@ -15,6 +15,8 @@ namespace Quillmere.Desktop.Tests;
 /// clicked in the last few seconds (the board saves while it is open). QUILLMERE_KILL_ROUNDS kills (2 unless told),
 /// QUILLMERE_KILL_LANES games side by side, each on an X server of its own; QUILLMERE_KILL_REPORT=FILE writes a line a
 /// kill.</summary>
+// It surveys the board with the game booted in this process, which only one test at a time may do.
+[Collection(InProcessGame.Name)]
 public class PixelArtKillTests(ITestOutputHelper output)
 {
     [DllImport("libc", SetLastError = true)]
