@@ -20,17 +20,14 @@ internal static class SdlDisplay
     [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
     private static extern int SDL_GetNumVideoDisplays();
 
-    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
-    private static extern unsafe int SDL_SetHint(byte* name, byte* value);
-
     /// <summary>On Windows, before the window is made: the program draws at each screen's own resolution (the system
     /// does not enlarge a blurred copy), and sizes itself in the screen's scale (<see cref="ScreenScale"/>).</summary>
-    public static unsafe void AskForHighDpi()
+    public static void AskForHighDpi()
     {
         if (!OperatingSystem.IsWindows()) return;
         try
         {
-            fixed (byte* n = "SDL_WINDOWS_DPI_AWARENESS\0"u8, v = "permonitorv2\0"u8) SDL_SetHint(n, v);
+            Sdl.SetHint("SDL_WINDOWS_DPI_AWARENESS", "permonitorv2");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
